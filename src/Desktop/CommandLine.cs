@@ -1,0 +1,68 @@
+namespace Lupine.Desktop;
+
+/// <summary>The desktop program's options.</summary>
+public sealed class CommandLine
+{
+    public string? DataDir;
+    public string? Scene;
+    public int? Level;
+    public bool Headless;
+    public int? Frames;
+    public int Seed = 12345;
+    public string? Screenshot;
+    public string? Report;
+    public string? InputFile;
+    public bool Autoplay;
+    public bool Verbose;
+    public bool Help;
+
+    public const string Usage = """
+        Lupine — a wolf's hunt.
+        Usage: Lupine [options]
+          --data-dir DIR      keep saves and analytics in DIR
+          --scene NAME|INDEX  open this scene instead of the main menu
+          --level N           with --scene Mode1|Mode2: start that level
+          --headless          no window; fixed 1/60 s frames
+          --frames N          quit normally after N frames
+          --seed N            seed of the random source
+          --screenshot PATH   write the last frame as PNG (needs a window)
+          --report PATH|-     on quit, write a JSON report to PATH or stdout
+          --input FILE        replay a JSON-lines input script
+          --autoplay          let the game drive the wolf (for demos)
+          --verbose           echo the debug log to stderr
+        """;
+
+    public static CommandLine Parse(string[] args)
+    {
+        var c = new CommandLine();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{a} needs a value.");
+            int NextInt()
+            {
+                string v = Next();
+                return int.TryParse(v, out int n) ? n : throw new ArgumentException($"{a} needs a number, not '{v}'.");
+            }
+            switch (a)
+            {
+                case "--data-dir": c.DataDir = Next(); break;
+                case "--scene": c.Scene = Next(); break;
+                case "--level": c.Level = NextInt(); break;
+                case "--headless": c.Headless = true; break;
+                case "--frames": c.Frames = NextInt(); break;
+                case "--seed": c.Seed = NextInt(); break;
+                case "--screenshot": c.Screenshot = Next(); break;
+                case "--report": c.Report = Next(); break;
+                case "--input": c.InputFile = Next(); break;
+                case "--autoplay": c.Autoplay = true; break;
+                case "--verbose": c.Verbose = true; break;
+                case "-h": case "--help": c.Help = true; break;
+                default: throw new ArgumentException($"Unknown option '{a}'.");
+            }
+        }
+        if (c.Frames is < 0) throw new ArgumentException("--frames must not be negative.");
+        if (c.Screenshot != null && c.Headless) throw new ArgumentException("--screenshot needs a window; drop --headless.");
+        return c;
+    }
+}

@@ -1,0 +1,68 @@
+using Lupine.Engine;
+using Lupine.Engine.Services;
+using Lupine.Game.Content;
+
+namespace Lupine.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        CommandLine options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (ArgumentException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        var host = new GameHost(options.Seed);
+        Log.Echo = options.Verbose;
+        string dataDir = options.DataDir ?? DataFolder.Default();
+        PreferenceStore.Current = new PreferenceStore(dataDir);
+        AnalyticsClient.Current = new AnalyticsClient(dataDir);
+        GameContent.Register(host);
+
+        if (options.InputFile != null)
+        {
+            try { host.Input.Script = InputScript.Parse(File.ReadAllText(options.InputFile)); }
+            catch (Exception ex) when (ex is IOException or FormatException or System.Text.Json.JsonException)
+            {
+                Console.Error.WriteLine($"Could not read the input script: {ex.Message}");
+                return 2;
+            }
+        }
+
+        string firstScene = options.Scene ?? GameContent.MainMenuScene;
+        if (host.Registry.Resolve(firstScene) == null)
+        {
+            Console.Error.WriteLine($"Unknown scene '{firstScene}'. Known: {string.Join(", ", host.Registry.All.Select(d => d.Name))}");
+            return 2;
+        }
+        GameContent.PrepareStart(firstScene, options.Level, options.Autoplay);
+        host.LoadNow(firstScene);
+
+        int code = options.Headless ? RunHeadless(host, options) : new DesktopWindow(host, options).Run();
+
+        host.Quit();
+        if (PreferenceStore.Current.Dirty) PreferenceStore.Current.Save();
+        if (options.Report != null) Report.Write(host, options.Report);
+        return code;
+    }
+
+    private static int RunHeadless(GameHost host, CommandLine options)
+    {
+        int limit = options.Frames ?? int.MaxValue;
+        for (int i = 0; i < limit && !host.QuitRequested; i++) host.Step(1f / 60f);
+        return 0;
+    }
+}

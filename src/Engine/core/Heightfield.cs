@@ -1,0 +1,69 @@
+using System.Numerics;
+
+namespace Lupine.Engine;
+
+/// <summary>
+/// A terrain's heights on a regular grid: <see cref="Resolution"/> samples a side covering
+/// <see cref="Size"/> metres from <see cref="Origin"/> on X and Z. Physics, navigation and the
+/// renderer all read the same data.
+/// </summary>
+public sealed class Heightfield
+{
+    private readonly float[] _heights;
+
+    public Heightfield(int resolution, float size, Vector3 origin)
+    {
+        if (resolution < 2) throw new ArgumentOutOfRangeException(nameof(resolution));
+        Resolution = resolution;
+        Size = size;
+        Origin = origin;
+        _heights = new float[resolution * resolution];
+    }
+
+    public int Resolution { get; }
+    public float Size { get; }
+    public Vector3 Origin { get; }
+    public float CellSize => Size / (Resolution - 1);
+
+    public float this[int x, int z]
+    {
+        get => _heights[Math.Clamp(z, 0, Resolution - 1) * Resolution + Math.Clamp(x, 0, Resolution - 1)];
+        set => _heights[z * Resolution + x] = value;
+    }
+
+    public bool Contains(float worldX, float worldZ) =>
+        worldX >= Origin.X && worldZ >= Origin.Z && worldX <= Origin.X + Size && worldZ <= Origin.Z + Size;
+
+    /// <summary>World height at (x, z), bilinear between samples; clamped to the edge outside.</summary>
+    public float HeightAt(float worldX, float worldZ)
+    {
+        float gx = (worldX - Origin.X) / CellSize;
+        float gz = (worldZ - Origin.Z) / CellSize;
+        gx = MathX.Clamp(gx, 0f, Resolution - 1.0001f);
+        gz = MathX.Clamp(gz, 0f, Resolution - 1.0001f);
+        int x0 = (int)gx, z0 = (int)gz;
+        float fx = gx - x0, fz = gz - z0;
+        float h00 = this[x0, z0], h10 = this[x0 + 1, z0], h01 = this[x0, z0 + 1], h11 = this[x0 + 1, z0 + 1];
+        float h = MathX.LerpUnclamped(MathX.LerpUnclamped(h00, h10, fx), MathX.LerpUnclamped(h01, h11, fx), fz);
+        return Origin.Y + h;
+    }
+
+    /// <summary>Surface normal at (x, z) from central differences.</summary>
+    public Vector3 NormalAt(float worldX, float worldZ)
+    {
+        float e = CellSize * 0.5f;
+        float hl = HeightAt(worldX - e, worldZ), hr = HeightAt(worldX + e, worldZ);
+        float hd = HeightAt(worldX, worldZ - e), hu = HeightAt(worldX, worldZ + e);
+        return Vector3.Normalize(new Vector3(hl - hr, 2f * e, hd - hu));
+    }
+
+    /// <summary>Slope in degrees from horizontal at (x, z).</summary>
+    public float SlopeAt(float worldX, float worldZ) => MathX.Angle(NormalAt(worldX, worldZ), Vector3.UnitY);
+
+    public void Fill(Func<float, float, float> heightOfWorldXZ)
+    {
+        for (int z = 0; z < Resolution; z++)
+        for (int x = 0; x < Resolution; x++)
+            this[x, z] = heightOfWorldXZ(Origin.X + x * CellSize, Origin.Z + z * CellSize) - Origin.Y;
+    }
+}

@@ -1,0 +1,121 @@
+using System.Collections;
+
+namespace Lupine.Engine;
+
+/// <summary>
+/// A running timed sequence. It belongs to the behaviour that started it and stops when that
+/// behaviour is destroyed or its object deactivated, or when stopped by hand.
+/// </summary>
+public sealed class Sequence
+{
+    private enum WaitKind { None, Frame, GameTime, Realtime, Condition, Child }
+
+    private readonly Stack<IEnumerator> _stack = new(2);
+    private WaitKind _wait;
+    private double _deadline;
+    private Func<bool>? _condition;
+    private Sequence? _child;
+    private int _resumeFrame;
+
+    internal Sequence(Behaviour owner, IEnumerator routine, string? name)
+    {
+        Owner = owner;
+        Name = name;
+        _stack.Push(routine);
+    }
+
+    public Behaviour Owner { get; }
+    public string? Name { get; }
+    public bool IsRunning { get; private set; } = true;
+
+    internal void Stop()
+    {
+        IsRunning = false;
+        _stack.Clear();
+        _condition = null;
+        _child = null;
+    }
+
+    /// <summary>True when the current wait is over.</summary>
+    internal bool Due()
+    {
+        switch (_wait)
+        {
+            case WaitKind.None: return true;
+            case WaitKind.Frame: return Time.FrameCount >= _resumeFrame;
+            case WaitKind.GameTime: return Time.GameTimeD >= _deadline - 1e-9;
+            case WaitKind.Realtime: return Time.RealTimeD >= _deadline - 1e-9;
+            case WaitKind.Condition: return Time.FrameCount >= _resumeFrame && _condition!();
+            case WaitKind.Child: return !_child!.IsRunning;
+            default: return true;
+        }
+    }
+
+    /// <summary>Runs steps until the sequence waits again or finishes.</summary>
+    internal void Advance()
+    {
+        while (IsRunning)
+        {
+            if (_stack.Count == 0) { Stop(); return; }
+            var top = _stack.Peek();
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"{Owner.GetType().Name}.{Name ?? "sequence"}");
+                Stop();
+                return;
+            }
+            if (!IsRunning) return; // stopped from inside its own step
+            if (!more)
+            {
+                _stack.Pop();
+                continue;
+            }
+            if (Begin(top.Current)) return;
+        }
+    }
+
+    /// <summary>Interprets a yielded value; false means "go on at once" (a nested routine was pushed).</summary>
+    private bool Begin(object? yielded)
+    {
+        _condition = null;
+        _child = null;
+        switch (yielded)
+        {
+            case null:
+            case WaitFrame:
+                _wait = WaitKind.Frame;
+                _resumeFrame = Time.FrameCount + 1;
+                return true;
+            case WaitSeconds s:
+                if (s.Seconds <= 0f) goto case null;
+                _wait = WaitKind.GameTime;
+                _deadline = Time.GameTimeD + s.Seconds;
+                return true;
+            case WaitRealtime r:
+                if (r.Seconds <= 0f) goto case null;
+                _wait = WaitKind.Realtime;
+                _deadline = Time.RealTimeD + r.Seconds;
+                return true;
+            case WaitUntil u:
+                _wait = WaitKind.Condition;
+                _condition = u.Condition;
+                _resumeFrame = Time.FrameCount + 1;
+                return true;
+            case Sequence child:
+                _wait = WaitKind.Child;
+                _child = child;
+                return true;
+            case IEnumerator nested:
+                _stack.Push(nested);
+                _wait = WaitKind.None;
+                return false;
+            default:
+                goto case null;
+        }
+    }
+}
