@@ -1,6 +1,6 @@
 using System.Numerics;
 using Lupine.Engine;
-using Lupine.Engine.UI;
+using Lupine.Desktop.Rendering;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -11,8 +11,8 @@ public sealed class DesktopWindow
 {
     private readonly GameHost _host;
     private readonly CommandLine _options;
-    private readonly List<MeshRenderer> _renderers = new();
-    private readonly List<Text> _texts = new();
+    private readonly SceneRenderer _scene = new();
+    private readonly UiRenderer _ui = new();
 
     public DesktopWindow(GameHost host, CommandLine options)
     {
@@ -68,41 +68,7 @@ public sealed class DesktopWindow
 
     private void Draw()
     {
-        Raylib.ClearBackground(new RColor(150, 190, 225, 255));
-        var camera = new Camera3D(new Vector3(0, 6, -12), new Vector3(0, 1, 0), Vector3.UnitY, 50f, CameraProjection.Perspective);
-        Raylib.BeginMode3D(camera);
-        _renderers.Clear();
-        SceneObject.FindObjectsOfType(_renderers);
-        foreach (var r in _renderers)
-        {
-            if (!r.IsActiveAndEnabled || r.Mesh == null) continue;
-            Rlgl.PushMatrix();
-            Rlgl.MultMatrixf(Matrix4x4.Transpose(r.Transform.LocalToWorld));
-            Vector3 size = r.Mesh.BoundsMax - r.Mesh.BoundsMin;
-            Vector3 centre = (r.Mesh.BoundsMax + r.Mesh.BoundsMin) * 0.5f;
-            Raylib.DrawCubeV(centre, size, ToRaylib(r.Color));
-            Raylib.DrawCubeWiresV(centre, size, new RColor(0, 0, 0, 60));
-            Rlgl.PopMatrix();
-        }
-        Raylib.EndMode3D();
-
-        float scale = Raylib.GetScreenHeight() / 1080f;
-        _texts.Clear();
-        SceneObject.FindObjectsOfType(_texts);
-        foreach (var t in _texts)
-        {
-            if (!t.IsActiveAndEnabled || t.Value.Length == 0) continue;
-            float size = t.Size * scale;
-            Vector2 pos = t.Position * scale;
-            pos.X += (Raylib.GetScreenWidth() - 1920 * scale) * 0.5f;
-            var font = Raylib.GetFontDefault();
-            Vector2 measure = Raylib.MeasureTextEx(font, t.Value, size, size / 10f);
-            if (t.Centered) pos -= measure * 0.5f;
-            Raylib.DrawTextEx(font, t.Value, pos + new Vector2(3, 3) * scale, size, size / 10f, new RColor(0, 0, 0, 140));
-            Raylib.DrawTextEx(font, t.Value, pos, size, size / 10f, ToRaylib(t.Color));
-        }
+        _scene.Draw(_host);
+        _ui.Draw(_host);
     }
-
-    private static RColor ToRaylib(Engine.Color c) =>
-        new((byte)(MathX.Clamp01(c.R) * 255), (byte)(MathX.Clamp01(c.G) * 255), (byte)(MathX.Clamp01(c.B) * 255), (byte)(MathX.Clamp01(c.A) * 255));
 }
