@@ -1,5 +1,7 @@
 using System.Numerics;
 using Lupine.Engine;
+using Lupine.Desktop.Audio;
+using Lupine.Desktop.Input;
 using Lupine.Desktop.Rendering;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -13,6 +15,8 @@ public sealed class DesktopWindow
     private readonly CommandLine _options;
     private readonly SceneRenderer _scene = new();
     private readonly UiRenderer _ui = new();
+    private readonly DesktopInput _input = new();
+    private readonly DesktopAudio _audio = new();
 
     public DesktopWindow(GameHost host, CommandLine options)
     {
@@ -32,6 +36,7 @@ public sealed class DesktopWindow
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it must not close the window
         Raylib.SetTargetFPS(60);
+        _audio.Start();
         int frame = 0;
         int limit = _options.Frames ?? int.MaxValue;
         while (!Raylib.WindowShouldClose() && !_host.QuitRequested && frame < limit)
@@ -39,13 +44,16 @@ public sealed class DesktopWindow
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             _host.SetFocus(Raylib.IsWindowFocused());
             float dt = _options.Frames != null ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), 0.25f);
+            _input.Read(_host);
             _host.Step(dt);
+            _audio.Update(_host);
             frame++;
             Raylib.BeginDrawing();
             Draw();
             if (frame == limit && _options.Screenshot != null) SaveScreenshot(_options.Screenshot);
             Raylib.EndDrawing();
         }
+        _audio.Dispose();
         Raylib.CloseWindow();
         return 0;
     }
