@@ -45,6 +45,9 @@ public sealed class SceneObject
 
     public IReadOnlyList<Behaviour> Components => _components;
 
+    /// <summary>The identity of this object's transform.</summary>
+    public int GetInstanceID() => Transform.GetInstanceID();
+
     public SceneObject? Parent => Transform.Parent?.SceneObject;
 
     /// <summary>False for a missing or destroyed object: the one test for "is it still there".</summary>

@@ -17,7 +17,18 @@ public sealed class Transform
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
-    internal Transform(SceneObject owner) => SceneObject = owner;
+    private static int _nextId;
+
+    internal Transform(SceneObject owner)
+    {
+        SceneObject = owner;
+        _instanceId = Interlocked.Increment(ref _nextId);
+    }
+
+    private readonly int _instanceId;
+
+    /// <summary>A number unique to this transform for the whole run; identifies a spawned object.</summary>
+    public int GetInstanceID() => _instanceId;
 
     public SceneObject SceneObject { get; }
     public string Name => SceneObject.Name;
