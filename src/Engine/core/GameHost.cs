@@ -154,7 +154,7 @@ public sealed class GameHost
             _physicsAccumulator -= Time.FixedDeltaTime;
             steps++;
             Time.InPhysicsStep = true;
-            RunPhase(_physics, Phase.Physics);
+            RunPhase(_physics, Phase.PhysicsStep);
             foreach (var s in _systems) Guard(s, static (sys, d) => sys.PhysicsStep(d), Time.FixedDeltaTime);
             Time.InPhysicsStep = false;
         }
@@ -166,7 +166,7 @@ public sealed class GameHost
         Sequences.RunDue();
         RunDelayedDestroys();
         foreach (var s in _systems) Guard(s, static (sys, d) => sys.FrameUpdate(d), dt);
-        RunPhase(_late, Phase.Late);
+        RunPhase(_late, Phase.LateUpdate);
         foreach (var s in _systems) Guard(s, static (sys, d) => sys.AfterLateUpdate(d), dt);
 
         EndOfFrame();
@@ -174,7 +174,8 @@ public sealed class GameHost
         Time.FrameCount++;
     }
 
-    private enum Phase { Update, Late, Physics }
+    // Named after the calls, so a caught exception says which call threw.
+    private enum Phase { Update, LateUpdate, PhysicsStep }
 
     private void RunPhase(List<Behaviour> list, Phase phase)
     {
@@ -191,8 +192,8 @@ public sealed class GameHost
                 switch (phase)
                 {
                     case Phase.Update: b.Update(); break;
-                    case Phase.Late: b.LateUpdate(); break;
-                    case Phase.Physics: b.PhysicsStep(); break;
+                    case Phase.LateUpdate: b.LateUpdate(); break;
+                    case Phase.PhysicsStep: b.PhysicsStep(); break;
                 }
             }
             catch (Exception ex)
