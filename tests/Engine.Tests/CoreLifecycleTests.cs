@@ -304,12 +304,12 @@ public class CoreLifecycleTests
             Label = "Killer",
             OnUpdate = _ =>
             {
-                if (Time.FrameCount != 2) return;
+                if (Time.FrameCount != 3) return;
                 SceneObject.Destroy(root);
                 SceneObject.Destroy(root); // twice is harmless
                 existsDuringFrame.Add(SceneObject.Exists(root));
             },
-            OnLate = _ => { if (Time.FrameCount == 2) existsDuringFrame.Add(Behaviour.Exists(rootProbe)); },
+            OnLate = _ => { if (Time.FrameCount == 3) existsDuringFrame.Add(Behaviour.Exists(rootProbe)); },
         });
         host.Step(Frames.Dt); // the killer starts
         trace.Clear();

@@ -52,8 +52,9 @@ public sealed class Runner : Behaviour
 {
     public Trace Trace = new();
     public int Ticks;
+    public List<float> TickTimes = new();
 
-    public void Tick() { Ticks++; Trace.Add("Tick"); }
+    public void Tick() { Ticks++; TickTimes.Add(Time.GameTime); Trace.Add("Tick"); }
     public void Other() => Trace.Add("Other");
     public void Fail() => throw new InvalidOperationException("scheduled failure");
 

@@ -136,6 +136,10 @@ public sealed class GameHost
         _current = this;
         if (unscaledDeltaTime < 0f || float.IsNaN(unscaledDeltaTime)) unscaledDeltaTime = 0f;
 
+        // The frame's number is counted when it begins, so whatever runs between two steps (a scene
+        // loaded at once, a test's set-up) belongs to the frame just finished, and "the next frame"
+        // of a sequence started there is the next step.
+        Time.FrameCount++;
         ApplySceneChanges();
 
         Time.UnscaledFrameDelta = unscaledDeltaTime;
@@ -171,7 +175,6 @@ public sealed class GameHost
 
         EndOfFrame();
         Input.EndFrame();
-        Time.FrameCount++;
     }
 
     // Named after the calls, so a caught exception says which call threw.

@@ -15,6 +15,7 @@ public sealed class Sequence
     private double _deadline;
     private Func<bool>? _condition;
     private Sequence? _child;
+    private Sequence? _waiter;
     private int _resumeFrame;
 
     internal Sequence(Behaviour owner, IEnumerator routine, string? name)
@@ -34,6 +35,7 @@ public sealed class Sequence
         _stack.Clear();
         _condition = null;
         _child = null;
+        _waiter = null;
     }
 
     /// <summary>True when the current wait is over.</summary>
@@ -56,7 +58,14 @@ public sealed class Sequence
     {
         while (IsRunning)
         {
-            if (_stack.Count == 0) { Stop(); return; }
+            if (_stack.Count == 0)
+            {
+                // A sequence that waits on this one goes on in the same pass, as if the two were one routine.
+                var waiter = _waiter;
+                Stop();
+                if (waiter is { IsRunning: true, _wait: WaitKind.Child } && waiter._child == this) waiter.Advance();
+                return;
+            }
             var top = _stack.Peek();
             bool more;
             try
@@ -107,8 +116,14 @@ public sealed class Sequence
                 _resumeFrame = Time.FrameCount + 1;
                 return true;
             case Sequence child:
+                if (!child.IsRunning)
+                {
+                    _wait = WaitKind.None;
+                    return false; // already over: go on at once
+                }
                 _wait = WaitKind.Child;
                 _child = child;
+                child._waiter = this;
                 return true;
             case IEnumerator nested:
                 _stack.Push(nested);
