@@ -1,0 +1,259 @@
+using System.Collections;
+using Lupine.Engine;
+
+namespace Lupine.Engine.Tests;
+
+public class CoreSceneTests
+{
+    /// <summary>Finds another object of the scene while waking: the whole scene is built before anything wakes.</summary>
+    private sealed class Finder : Behaviour
+    {
+        public string Look = "";
+        public SceneObject? Found;
+        public string? SceneAtAwake;
+
+        protected internal override void Awake()
+        {
+            Found = SceneObject.Find(Look);
+            SceneAtAwake = Scenes.Active.Name;
+        }
+    }
+
+    private sealed class Keeper : Behaviour
+    {
+        public int Frames;
+        public int Wakes;
+
+        protected internal override void Awake()
+        {
+            Wakes++;
+            SceneObject.SurviveSceneLoads();
+            StartSequence(Count());
+        }
+
+        private IEnumerator Count()
+        {
+            while (true)
+            {
+                Frames++;
+                yield return null;
+            }
+        }
+    }
+
+    private static (GameHost host, Trace trace) Setup()
+    {
+        var host = new GameHost();
+        var trace = new Trace();
+        host.Registry.Register("Menu", 0, _ =>
+        {
+            new SceneObject("MenuThing").Add(new Probe { Trace = trace, Label = "Menu" });
+            new SceneObject("MenuChild", new SceneObject("MenuRoot"));
+        });
+        host.Registry.Register("Level", 1, _ =>
+        {
+            new SceneObject("First").Add(new Finder { Look = "Second" });
+            new SceneObject("Second").Add(new Probe { Trace = trace, Label = "Level" });
+        });
+        return (host, trace);
+    }
+
+    [Theory]
+    [InlineData("Menu", "Menu", 0)]
+    [InlineData("0", "Menu", 0)]
+    [InlineData("Level", "Level", 1)]
+    [InlineData("1", "Level", 1)]
+    public void ASceneLoadsAtOnceByNameOrByBuildIndex(string asked, string name, int index)
+    {
+        var (host, _) = Setup();
+        host.LoadNow(asked);
+        Assert.Equal(name, host.ActiveScene.Name);
+        Assert.Equal(index, host.ActiveScene.BuildIndex);
+        Assert.True(host.ActiveScene.IsLoaded);
+        Assert.Equal(2, Scenes.Count);
+    }
+
+    [Fact]
+    public void EveryObjectOfASceneIsBuiltBeforeAnyOfThemWakes()
+    {
+        var (host, _) = Setup();
+        host.LoadNow("Level");
+        var finder = SceneObject.Find("First")!.GetComponent<Finder>()!;
+        Assert.Same(SceneObject.Find("Second"), finder.Found);
+        Assert.Equal("Level", finder.SceneAtAwake);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALoadAskedDuringAFrameReplacesTheSceneAtTheStartOfTheNext(bool byIndex)
+    {
+        var (host, trace) = Setup();
+        host.LoadNow("Menu");
+        host.Step(Frames.Dt);
+        var menuThing = SceneObject.Find("MenuThing")!;
+        var menuChild = SceneObject.Find("MenuChild")!;
+        trace.Clear();
+
+        menuThing.GetComponent<Probe>()!.OnUpdate = _ =>
+        {
+            if (byIndex) Scenes.Load(1);
+            else Scenes.Load("Level");
+        };
+        host.Step(Frames.Dt);
+        Assert.Equal("Menu", Scenes.Active.Name); // not within the frame that asked
+        Assert.True(SceneObject.Exists(menuThing));
+        menuThing.GetComponent<Probe>()!.OnUpdate = null;
+
+        host.Step(Frames.Dt);
+        Assert.Equal("Level", Scenes.Active.Name);
+        Assert.False(SceneObject.Exists(menuThing));
+        Assert.False(SceneObject.Exists(menuChild));
+        Assert.Equal(["Menu.Update", "Menu.LateUpdate", "Menu.OnDisable", "Menu.OnDestroy",
+                      "Level.Awake", "Level.OnEnable", "Level.Start", "Level.Update", "Level.LateUpdate"], trace.WithoutPhysics());
+        Assert.DoesNotContain("MenuThing", host.ActiveObjectNames());
+    }
+
+    [Fact]
+    public void ObjectsMarkedToSurviveLoadsLiveOnAndKeepTheirSequences()
+    {
+        var (host, _) = Setup();
+        host.Registry.Register("Menu", 0, _ =>
+        {
+            var keeperObject = new SceneObject("Keeper");
+            new SceneObject("KeeperPart", keeperObject);
+            keeperObject.Add(new Keeper());
+            new SceneObject("MenuThing");
+        });
+        host.LoadNow("Menu");
+        host.RunFrames(3);
+        var keeper = SceneObject.Find("Keeper")!.GetComponent<Keeper>()!;
+        var menuThing = SceneObject.Find("MenuThing")!;
+        int framesBefore = keeper.Frames;
+
+        Scenes.Load("Level");
+        host.RunFrames(3);
+
+        Assert.Equal("Level", Scenes.Active.Name);
+        Assert.True(Behaviour.Exists(keeper));
+        Assert.Same(host.PersistentScene, keeper.SceneObject.Scene);
+        Assert.Same(host.PersistentScene, SceneObject.Find("KeeperPart")!.Scene);
+        Assert.Same(keeper.SceneObject, SceneObject.Find("Keeper"));
+        Assert.Equal(framesBefore + 3, keeper.Frames);
+        Assert.Equal(1, keeper.Wakes);
+        Assert.False(SceneObject.Exists(menuThing));
+        Assert.Contains("Keeper", host.ActiveObjectNames());
+        Assert.Contains("Second", host.ActiveObjectNames());
+    }
+
+    [Fact]
+    public void ABackgroundLoadWithHeldActivationWaitsUntilAllowed()
+    {
+        var (host, trace) = Setup();
+        host.LoadNow("Menu");
+        host.Step(Frames.Dt);
+        var menuThing = SceneObject.Find("MenuThing")!;
+
+        var op = Scenes.LoadAsync("Level");
+        Assert.NotNull(op);
+        op.AllowSceneActivation = false;
+        Assert.Equal(0f, op.Progress);
+        host.RunFrames(120);
+
+        Assert.Equal(0.9f, op.Progress);
+        Assert.False(op.IsDone);
+        Assert.Equal("Menu", Scenes.Active.Name);
+        Assert.True(SceneObject.Exists(menuThing));
+        Assert.Null(SceneObject.Find("Second"));
+        Assert.DoesNotContain("Level.Awake", trace.Lines); // built but asleep
+
+        op.AllowSceneActivation = true;
+        host.Step(Frames.Dt);
+        Assert.True(op.IsDone);
+        Assert.Equal(1f, op.Progress);
+        Assert.Equal("Level", Scenes.Active.Name);
+        Assert.False(SceneObject.Exists(menuThing));
+        Assert.NotNull(SceneObject.Find("Second"));
+        Assert.Equal(1, trace.Count("Level.Awake"));
+        Assert.Equal(1, trace.Count("Level.Update"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABackgroundLoadLeftToItselfActivatesOnTheSecondFrame(bool byIndex)
+    {
+        var (host, _) = Setup();
+        host.LoadNow("Menu");
+        var op = byIndex ? Scenes.LoadAsync(1) : Scenes.LoadAsync("Level");
+        host.Step(Frames.Dt);
+        Assert.Equal("Menu", Scenes.Active.Name);
+        host.Step(Frames.Dt);
+        Assert.Equal("Level", Scenes.Active.Name);
+        Assert.True(op!.IsDone);
+    }
+
+    [Theory]
+    [InlineData("load by name")]
+    [InlineData("load by index")]
+    [InlineData("background by name")]
+    [InlineData("background by index")]
+    public void AnUnknownSceneIsLoggedAndTheGameGoesOn(string how)
+    {
+        var (host, _) = Setup();
+        host.LoadNow("Menu");
+        SceneLoadOperation? op = null;
+        switch (how)
+        {
+            case "load by name": Scenes.Load("Mode3"); break;
+            case "load by index": Scenes.Load(42); break;
+            case "background by name": op = Scenes.LoadAsync("Mode3"); break;
+            case "background by index": op = Scenes.LoadAsync(42); break;
+        }
+        host.RunFrames(3);
+        Assert.Null(op);
+        Assert.Equal("Menu", Scenes.Active.Name);
+        Assert.NotNull(SceneObject.Find("MenuThing"));
+        string expected = how.EndsWith("name")
+            ? "Scene 'Mode3' couldn't be loaded because it has not been added to the build settings."
+            : "Scene with build index 42 couldn't be loaded because it has not been added to the build settings.";
+        Assert.Contains(expected, Log.Lines);
+        Assert.Empty(Log.Errors);
+    }
+
+    [Fact]
+    public void LoadingAnUnknownSceneAtOnceIsTheCallersMistake()
+    {
+        var (host, _) = Setup();
+        Assert.Throws<ArgumentException>(() => host.LoadNow("Mode3"));
+    }
+
+    [Fact]
+    public void ASceneThatFailsToBuildIsReportedAndStillOpens()
+    {
+        var (host, _) = Setup();
+        host.Registry.Register("Broken", 5, _ =>
+        {
+            new SceneObject("BeforeTheFault");
+            throw new InvalidOperationException("bad template");
+        });
+        host.LoadNow("Broken");
+        Assert.Equal("Broken", Scenes.Active.Name);
+        Assert.NotNull(SceneObject.Find("BeforeTheFault"));
+        Assert.Contains("bad template", Assert.Single(Log.Errors));
+    }
+
+    [Fact]
+    public void RegisteringABuildIndexAgainReplacesTheSceneThere()
+    {
+        var registry = new SceneRegistry();
+        registry.Register("A", 3, _ => { });
+        registry.Register("B", 3, _ => { });
+        registry.Register("C", 1, _ => { });
+        Assert.Null(registry.Get("A"));
+        Assert.Equal("B", registry.Get(3)!.Name);
+        Assert.Equal(["C", "B"], registry.All.Select(d => d.Name));
+        Assert.Equal("C", registry.Resolve("1")!.Name);
+        Assert.Null(registry.Resolve("7"));
+    }
+}
