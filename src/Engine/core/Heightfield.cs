@@ -28,7 +28,13 @@ public sealed class Heightfield
     public float this[int x, int z]
     {
         get => _heights[Math.Clamp(z, 0, Resolution - 1) * Resolution + Math.Clamp(x, 0, Resolution - 1)];
-        set => _heights[z * Resolution + x] = value;
+        set
+        {
+            // Unchecked, a column past the edge would land in the next row.
+            if ((uint)x >= (uint)Resolution) throw new ArgumentOutOfRangeException(nameof(x));
+            if ((uint)z >= (uint)Resolution) throw new ArgumentOutOfRangeException(nameof(z));
+            _heights[z * Resolution + x] = value;
+        }
     }
 
     public bool Contains(float worldX, float worldZ) =>
