@@ -27,7 +27,7 @@ public sealed class AnalyticsClient
             string line = JsonSerializer.Serialize(new { time = DateTimeOffset.UtcNow.ToString("O"), @event = eventName });
             File.AppendAllText(_file, line + "\n");
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Analytics: could not write {_file}: {ex.Message}");
         }

@@ -102,14 +102,17 @@ public sealed class PreferenceStore
         if (!File.Exists(path)) return;
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(path, Encoding.UTF8));
-            if (node is not JsonObject obj) throw new JsonException("The preference file is not a JSON object.");
-            foreach (var (key, value) in obj)
+            // A document rather than a node tree: a key written twice (a hand edit) keeps its last value
+            // instead of failing the whole file.
+            using var doc = JsonDocument.Parse(File.ReadAllText(path, Encoding.UTF8));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("The preference file is not a JSON object.");
+            foreach (var member in doc.RootElement.EnumerateObject())
             {
-                if (value is not JsonValue jv) continue;
-                if (jv.TryGetValue(out int i)) Set(key, i);
-                else if (jv.TryGetValue(out string? s) && s != null) Set(key, s);
-                else if (jv.TryGetValue(out long l)) Set(key, (int)Math.Clamp(l, int.MinValue, int.MaxValue));
+                var value = member.Value;
+                if (value.ValueKind == JsonValueKind.String) Set(member.Name, value.GetString()!);
+                else if (value.ValueKind != JsonValueKind.Number) continue;
+                else if (value.TryGetInt32(out int i)) Set(member.Name, i);
+                else if (value.TryGetInt64(out long l)) Set(member.Name, (int)Math.Clamp(l, int.MinValue, int.MaxValue));
             }
             Dirty = false;
         }
@@ -117,7 +120,10 @@ public sealed class PreferenceStore
         {
             _values.Clear();
             _order.Clear();
-            string aside = path + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssZ");
+            string stamped = path + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssZ");
+            string aside = stamped;
+            // Never over an earlier unreadable file: that one is the player's too.
+            for (int n = 2; File.Exists(aside); n++) aside = $"{stamped}-{n}";
             try { File.Move(path, aside); }
             catch (IOException) { aside = "(could not be moved)"; }
             Log.Warning($"The preference file could not be read ({ex.Message}); it was kept as {aside} and the game starts with empty preferences.");
