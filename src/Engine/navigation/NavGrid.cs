@@ -1,0 +1,289 @@
+using System.Numerics;
+
+namespace Lupine.Engine;
+
+/// <summary>What a bake reads: the ground, where it stops being walkable, and how fat the walkers are.</summary>
+public sealed class NavBakeSettings
+{
+    /// <summary>The ground; null for a flat area at <see cref="FlatHeight"/>.</summary>
+    public Heightfield? Terrain;
+
+    /// <summary>South-west corner of the baked area (Y ignored).</summary>
+    public Vector3 Origin;
+
+    /// <summary>Extent of the baked area on X and Z, metres.</summary>
+    public Vector2 Size = new(50f, 50f);
+
+    public float CellSize = 0.5f;
+
+    /// <summary>Ground below this height is water.</summary>
+    public float WaterLevel = float.NegativeInfinity;
+
+    /// <summary>Steepest walkable ground, degrees.</summary>
+    public float MaxSlope = 45f;
+
+    /// <summary>Obstacle footprints grow by this much so an agent's body clears them.</summary>
+    public float AgentRadius = 0.5f;
+
+    public float FlatHeight;
+
+    /// <summary>Footprints of the trees and rocks that block walking.</summary>
+    public List<NavObstacle> Obstacles = new();
+}
+
+/// <summary>
+/// The walkable grid: one cell per <see cref="CellSize"/> square of ground, blocked where the
+/// ground is water or too steep or an obstacle stands. Cells are labelled with connected regions
+/// so a destination that cannot be reached is known before any search.
+/// </summary>
+public sealed class NavGrid
+{
+    private readonly bool[] _walkable;
+    private readonly int[] _region;
+    private readonly Heightfield? _terrain;
+    private readonly float _flatHeight;
+
+    private NavGrid(Vector3 origin, int width, int depth, float cellSize, Heightfield? terrain, float flatHeight)
+    {
+        Origin = new Vector3(origin.X, 0f, origin.Z);
+        Width = width;
+        Depth = depth;
+        CellSize = cellSize;
+        _terrain = terrain;
+        _flatHeight = flatHeight;
+        _walkable = new bool[width * depth];
+        _region = new int[width * depth];
+    }
+
+    public Vector3 Origin { get; }
+    public int Width { get; }
+    public int Depth { get; }
+    public float CellSize { get; }
+    public int CellCount => Width * Depth;
+    public int WalkableCount { get; private set; }
+    public int RegionCount { get; private set; }
+
+    // ---------------- baking ----------------
+
+    public static NavGrid Bake(NavBakeSettings s)
+    {
+        if (s.CellSize <= 0f) throw new ArgumentOutOfRangeException(nameof(s), "Cell size must be positive.");
+        int w = Math.Max(1, (int)MathF.Ceiling(s.Size.X / s.CellSize));
+        int d = Math.Max(1, (int)MathF.Ceiling(s.Size.Y / s.CellSize));
+        var grid = new NavGrid(s.Origin, w, d, s.CellSize, s.Terrain, s.FlatHeight);
+        grid.MarkGround(s);
+        foreach (var o in s.Obstacles) grid.Carve(o, s.AgentRadius);
+        grid.LabelRegions();
+        return grid;
+    }
+
+    private void MarkGround(NavBakeSettings s)
+    {
+        float half = CellSize * 0.5f;
+        float maxGradient = MathF.Tan(MathX.Clamp(s.MaxSlope, 0f, 89.9f) * MathX.Deg2Rad);
+        for (int z = 0; z < Depth; z++)
+        for (int x = 0; x < Width; x++)
+        {
+            float cx = Origin.X + (x + 0.5f) * CellSize, cz = Origin.Z + (z + 0.5f) * CellSize;
+            bool ok = true;
+            if (_terrain != null)
+            {
+                float h = _terrain.HeightAt(cx, cz);
+                if (h < s.WaterLevel) ok = false;
+                else
+                {
+                    // The terrain's own slope at the centre, and the rise across the whole cell, so a
+                    // cell wider than the terrain's samples cannot hide a cliff.
+                    float gx = (_terrain.HeightAt(cx + half, cz) - _terrain.HeightAt(cx - half, cz)) / CellSize;
+                    float gz = (_terrain.HeightAt(cx, cz + half) - _terrain.HeightAt(cx, cz - half)) / CellSize;
+                    if (gx * gx + gz * gz > maxGradient * maxGradient || _terrain.SlopeAt(cx, cz) > s.MaxSlope) ok = false;
+                }
+            }
+            else if (_flatHeight < s.WaterLevel) ok = false;
+            _walkable[z * Width + x] = ok;
+        }
+    }
+
+    private void Carve(NavObstacle o, float agentRadius)
+    {
+        if (o.SceneObject == null || !o.SceneObject.ActiveInHierarchy || !o.Enabled) return;
+        o.GetFootprint(out var centre, out var halfExtents, out float radius, out var axisX, out var axisZ);
+        // A cell is blocked when its centre lies within the grown footprint plus half a cell: the
+        // agent's body then clears the obstacle wherever it stands in a walkable cell.
+        float grow = agentRadius + CellSize * 0.5f;
+        float reach = (o.Shape == NavObstacleShape.Circle ? radius : halfExtents.Length()) + grow;
+        CellRange(centre.X - reach, centre.Y - reach, out int x0, out int z0);
+        CellRange(centre.X + reach, centre.Y + reach, out int x1, out int z1);
+        for (int z = z0; z <= z1; z++)
+        for (int x = x0; x <= x1; x++)
+        {
+            var p = new Vector2(Origin.X + (x + 0.5f) * CellSize, Origin.Z + (z + 0.5f) * CellSize) - centre;
+            bool inside;
+            if (o.Shape == NavObstacleShape.Circle) inside = p.LengthSquared() < (radius + grow) * (radius + grow);
+            else
+            {
+                float lx = MathF.Abs(Vector2.Dot(p, axisX)) - halfExtents.X;
+                float lz = MathF.Abs(Vector2.Dot(p, axisZ)) - halfExtents.Y;
+                float ox = MathF.Max(lx, 0f), oz = MathF.Max(lz, 0f);
+                inside = ox * ox + oz * oz < grow * grow;
+            }
+            if (inside) _walkable[z * Width + x] = false;
+        }
+    }
+
+    private void CellRange(float wx, float wz, out int x, out int z)
+    {
+        x = Math.Clamp((int)MathF.Floor((wx - Origin.X) / CellSize), 0, Width - 1);
+        z = Math.Clamp((int)MathF.Floor((wz - Origin.Z) / CellSize), 0, Depth - 1);
+    }
+
+    private void LabelRegions()
+    {
+        Array.Clear(_region);
+        var queue = new int[CellCount];
+        int label = 0, walkable = 0;
+        for (int i = 0; i < CellCount; i++)
+        {
+            if (!_walkable[i] || _region[i] != 0) continue;
+            label++;
+            int head = 0, tail = 0;
+            queue[tail++] = i;
+            _region[i] = label;
+            while (head < tail)
+            {
+                int c = queue[head++];
+                walkable++;
+                int cx = c % Width, cz = c / Width;
+                // Diagonal steps need both side cells, so four-way flooding gives the same regions.
+                if (cx > 0) Visit(c - 1);
+                if (cx < Width - 1) Visit(c + 1);
+                if (cz > 0) Visit(c - Width);
+                if (cz < Depth - 1) Visit(c + Width);
+            }
+
+            void Visit(int n)
+            {
+                if (!_walkable[n] || _region[n] != 0) return;
+                _region[n] = label;
+                queue[tail++] = n;
+            }
+        }
+        RegionCount = label;
+        WalkableCount = walkable;
+    }
+
+    // ---------------- queries ----------------
+
+    public bool InBounds(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Depth;
+
+    public bool IsWalkable(int x, int z) => InBounds(x, z) && _walkable[z * Width + x];
+
+    public bool IsWalkable(int cell) => (uint)cell < (uint)_walkable.Length && _walkable[cell];
+
+    /// <summary>Whether a world point stands on a walkable cell.</summary>
+    public bool IsWalkable(Vector3 p) => WorldToCell(p, out int x, out int z) && _walkable[z * Width + x];
+
+    /// <summary>Connected region of a cell; 0 for blocked or outside.</summary>
+    public int RegionOf(int x, int z) => InBounds(x, z) ? _region[z * Width + x] : 0;
+
+    public int RegionOf(int cell) => _region[cell];
+
+    public int RegionOf(Vector3 p) => WorldToCell(p, out int x, out int z) ? _region[z * Width + x] : 0;
+
+    /// <summary>The cell under a world point; false outside the grid.</summary>
+    public bool WorldToCell(Vector3 p, out int x, out int z)
+    {
+        float fx = (p.X - Origin.X) / CellSize, fz = (p.Z - Origin.Z) / CellSize;
+        x = (int)MathF.Floor(fx);
+        z = (int)MathF.Floor(fz);
+        return InBounds(x, z);
+    }
+
+    public int CellIndex(int x, int z) => z * Width + x;
+
+    /// <summary>Centre of a cell on the ground.</summary>
+    public Vector3 CellCenter(int cell) => CellCenter(cell % Width, cell / Width);
+
+    public Vector3 CellCenter(int x, int z)
+    {
+        float wx = Origin.X + (x + 0.5f) * CellSize, wz = Origin.Z + (z + 0.5f) * CellSize;
+        return new Vector3(wx, HeightAt(wx, wz), wz);
+    }
+
+    /// <summary>Ground height at a world position.</summary>
+    public float HeightAt(float wx, float wz) => _terrain?.HeightAt(wx, wz) ?? _flatHeight;
+
+    /// <summary>
+    /// The walkable cell nearest to <paramref name="p"/> within <paramref name="maxDistance"/>,
+    /// optionally only in one region (0: any). Searches rings outward, so cost grows with the distance.
+    /// </summary>
+    public bool FindNearestWalkable(Vector3 p, float maxDistance, int region, out int cell)
+    {
+        cell = -1;
+        float fx = (p.X - Origin.X) / CellSize - 0.5f, fz = (p.Z - Origin.Z) / CellSize - 0.5f;
+        int px = (int)MathF.Round(fx), pz = (int)MathF.Round(fz);
+        int maxRing = (int)MathF.Ceiling(maxDistance / CellSize) + 1;
+        // The ring search may start far outside the grid; jump to the first ring that touches it.
+        int outside = Math.Max(Math.Max(-px, px - (Width - 1)), Math.Max(-pz, pz - (Depth - 1)));
+        int startRing = Math.Max(0, outside);
+        float best = float.MaxValue;
+        float maxSq = maxDistance * maxDistance;
+        for (int r = startRing; r <= maxRing; r++)
+        {
+            // Once a hit is known, rings whose nearest cell is farther cannot beat it.
+            float ringNear = (r - 1) * CellSize;
+            if (cell >= 0 && ringNear > 0 && ringNear * ringNear > best) break;
+            if (ringNear > maxDistance) break;
+            for (int dz = -r; dz <= r; dz++)
+            {
+                bool edgeRow = dz == -r || dz == r;
+                int step = edgeRow ? 1 : 2 * r;
+                for (int dx = -r; dx <= r; dx += Math.Max(1, step))
+                {
+                    int x = px + dx, z = pz + dz;
+                    if (!InBounds(x, z)) continue;
+                    int i = z * Width + x;
+                    if (!_walkable[i] || (region != 0 && _region[i] != region)) continue;
+                    float cxw = Origin.X + (x + 0.5f) * CellSize - p.X, czw = Origin.Z + (z + 0.5f) * CellSize - p.Z;
+                    float dsq = cxw * cxw + czw * czw;
+                    if (dsq < best && dsq <= maxSq + CellSize * CellSize * 0.5f) { best = dsq; cell = i; }
+                }
+            }
+        }
+        return cell >= 0;
+    }
+
+    /// <summary>
+    /// True when the straight segment a→b (on X and Z) crosses only walkable cells. Passing exactly
+    /// through a cell corner needs both side cells, so a line never slips between two diagonal blocks.
+    /// </summary>
+    public bool LineOfSight(Vector3 a, Vector3 b)
+    {
+        float ax = (a.X - Origin.X) / CellSize, az = (a.Z - Origin.Z) / CellSize;
+        float bx = (b.X - Origin.X) / CellSize, bz = (b.Z - Origin.Z) / CellSize;
+        int ix = (int)MathF.Floor(ax), iz = (int)MathF.Floor(az);
+        int ex = (int)MathF.Floor(bx), ez = (int)MathF.Floor(bz);
+        if (!IsWalkable(ix, iz) || !IsWalkable(ex, ez)) return false;
+        float dx = bx - ax, dz = bz - az;
+        int stepX = dx > 0 ? 1 : (dx < 0 ? -1 : 0);
+        int stepZ = dz > 0 ? 1 : (dz < 0 ? -1 : 0);
+        float tDeltaX = stepX != 0 ? MathF.Abs(1f / dx) : float.PositiveInfinity;
+        float tDeltaZ = stepZ != 0 ? MathF.Abs(1f / dz) : float.PositiveInfinity;
+        float tMaxX = stepX > 0 ? (ix + 1 - ax) * tDeltaX : (stepX < 0 ? (ax - ix) * tDeltaX : float.PositiveInfinity);
+        float tMaxZ = stepZ > 0 ? (iz + 1 - az) * tDeltaZ : (stepZ < 0 ? (az - iz) * tDeltaZ : float.PositiveInfinity);
+        int guard = Math.Abs(ex - ix) + Math.Abs(ez - iz) + 2;
+        while ((ix != ex || iz != ez) && guard-- > 0)
+        {
+            if (MathF.Abs(tMaxX - tMaxZ) < 1e-5f)
+            {
+                if (!IsWalkable(ix + stepX, iz) || !IsWalkable(ix, iz + stepZ)) return false;
+                ix += stepX; iz += stepZ;
+                tMaxX += tDeltaX; tMaxZ += tDeltaZ;
+            }
+            else if (tMaxX < tMaxZ) { ix += stepX; tMaxX += tDeltaX; }
+            else { iz += stepZ; tMaxZ += tDeltaZ; }
+            if (!IsWalkable(ix, iz)) return false;
+        }
+        return true;
+    }
+}
