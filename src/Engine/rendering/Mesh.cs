@@ -2,11 +2,16 @@ using System.Numerics;
 
 namespace Lupine.Engine;
 
-/// <summary>Triangle mesh data built in code: positions, normals, optional vertex colours, indices.</summary>
-public sealed class Mesh
+/// <summary>
+/// Triangle mesh data built in code: positions, normals, optional vertex colours, indices.
+/// Front faces wind so that cross(b - a, c - a) points out of the surface, the same way the
+/// normals point; the renderer culls the other side.
+/// </summary>
+public sealed partial class Mesh
 {
     public Mesh(Vector3[] vertices, Vector3[] normals, int[] indices, Color[]? colors = null)
     {
+        Validate(vertices, normals, indices, colors);
         Vertices = vertices;
         Normals = normals;
         Indices = indices;
@@ -22,15 +27,28 @@ public sealed class Mesh
     public Vector3 BoundsMin { get; private set; }
     public Vector3 BoundsMax { get; private set; }
 
+    public int VertexCount => Vertices.Length;
+    public int TriangleCount => Indices.Length / 3;
+
     /// <summary>Bumped when the data changes, so the renderer re-uploads it.</summary>
     public int Version { get; private set; }
 
     public void SetData(Vector3[] vertices, Vector3[] normals, int[] indices, Color[]? colors)
     {
+        Validate(vertices, normals, indices, colors);
         Vertices = vertices;
         Normals = normals;
         Indices = indices;
         Colors = colors;
+        MarkChanged();
+    }
+
+    /// <summary>
+    /// Call after editing the arrays in place (a mesh posed each frame): the bounds follow and the
+    /// renderer uploads the new data on its next frame.
+    /// </summary>
+    public void MarkChanged()
+    {
         RecalculateBounds();
         Version++;
     }
@@ -48,40 +66,77 @@ public sealed class Mesh
         BoundsMax = max;
     }
 
-    /// <summary>An axis-aligned box centred on the origin, flat-shaded.</summary>
-    public static Mesh Box(Vector3 size, Color? color = null)
+    private static void Validate(Vector3[] vertices, Vector3[] normals, int[] indices, Color[]? colors)
     {
-        Vector3 h = size * 0.5f;
-        var verts = new List<Vector3>();
-        var norms = new List<Vector3>();
-        var idx = new List<int>();
-        void Face(Vector3 n, Vector3 u, Vector3 v)
-        {
-            int b = verts.Count;
-            Vector3 c = new Vector3(n.X * h.X, n.Y * h.Y, n.Z * h.Z);
-            Vector3 du = new(u.X * h.X, u.Y * h.Y, u.Z * h.Z);
-            Vector3 dv = new(v.X * h.X, v.Y * h.Y, v.Z * h.Z);
-            verts.Add(c - du - dv); verts.Add(c + du - dv); verts.Add(c + du + dv); verts.Add(c - du + dv);
-            for (int i = 0; i < 4; i++) norms.Add(n);
-            idx.AddRange([b, b + 1, b + 2, b, b + 2, b + 3]);
-        }
-        Face(Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
-        Face(-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
-        Face(Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ);
-        Face(-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
-        Face(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
-        Face(-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
-        Color[]? colors = color is { } c0 ? Enumerable.Repeat(c0, verts.Count).ToArray() : null;
-        return new Mesh(verts.ToArray(), norms.ToArray(), idx.ToArray(), colors) { Name = "Box" };
+        if (normals.Length != vertices.Length)
+            throw new ArgumentException($"A mesh needs one normal per vertex ({normals.Length} for {vertices.Length}).");
+        if (colors != null && colors.Length != vertices.Length)
+            throw new ArgumentException($"A mesh needs one colour per vertex ({colors.Length} for {vertices.Length}).");
+        if (indices.Length % 3 != 0) throw new ArgumentException("Indices must come in threes.");
     }
+
+    public override string ToString() => $"Mesh({Name}, {VertexCount} vertices, {TriangleCount} triangles)";
 }
 
 /// <summary>Draws a mesh at its object's transform, tinted by <see cref="Color"/>.</summary>
 public sealed class MeshRenderer : Behaviour
 {
-    public Mesh? Mesh { get; set; }
-    public Color Color { get; set; } = Color.White;
+    private Mesh? _mesh;
+    private Color _color = Color.White;
+    private bool _static;
+    private RenderSystem? _system;
 
-    /// <summary>Scenery that never moves; the renderer may merge it into chunks.</summary>
-    public bool Static { get; set; }
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set { if (_mesh != value) { _mesh = value; ContentVersion++; } }
+    }
+
+    public Color Color
+    {
+        get => _color;
+        set { if (_color != value) { _color = value; ContentVersion++; } }
+    }
+
+    /// <summary>
+    /// Scenery that never moves; the renderer merges it into chunks. Moving one still shows, at the
+    /// price of rebuilding its chunk.
+    /// </summary>
+    public bool Static
+    {
+        get => _static;
+        set
+        {
+            if (_static == value) return;
+            _system?.Unregister(this);
+            _static = value;
+            _system?.Register(this);
+        }
+    }
+
+    /// <summary>Bumped when the mesh or the tint is swapped, so merged chunks notice.</summary>
+    public int ContentVersion { get; private set; }
+
+    /// <summary>Slot in the render system's list, for removal without a search.</summary>
+    internal int SlotIndex = -1;
+
+    protected internal override void OnEnable()
+    {
+        _system = Host.System<RenderSystem>();
+        _system.Register(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        _system?.Unregister(this);
+        _system = null;
+    }
+
+    /// <summary>World-space box around the mesh at this object's transform.</summary>
+    public bool TryGetWorldBounds(out Vector3 min, out Vector3 max)
+    {
+        if (_mesh == null) { min = max = Transform.Position; return false; }
+        Bounds.Transform(_mesh.BoundsMin, _mesh.BoundsMax, Transform.LocalToWorld, out min, out max);
+        return true;
+    }
 }

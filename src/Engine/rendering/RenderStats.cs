@@ -1,0 +1,24 @@
+namespace Lupine.Engine;
+
+/// <summary>What the renderer did in its last frame, for benchmarks, reports and the budget.</summary>
+public sealed class RenderStats
+{
+    public int DrawCalls;
+    public int Triangles;
+    public int ChunksTotal;
+    public int ChunksDrawn;
+    public int DynamicTotal;
+    public int DynamicDrawn;
+    public int StaticRenderers;
+    /// <summary>Meshes sent to the GPU this frame (new or changed).</summary>
+    public int Uploads;
+    public int GpuMeshes;
+
+    public void BeginFrame()
+    {
+        DrawCalls = Triangles = ChunksTotal = ChunksDrawn = DynamicTotal = DynamicDrawn = StaticRenderers = Uploads = 0;
+    }
+
+    public override string ToString() =>
+        $"{DrawCalls} draws, {Triangles} triangles, chunks {ChunksDrawn}/{ChunksTotal}, dynamic {DynamicDrawn}/{DynamicTotal}";
+}

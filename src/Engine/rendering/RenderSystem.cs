@@ -1,0 +1,76 @@
+namespace Lupine.Engine;
+
+/// <summary>
+/// The register of what there is to draw: live mesh renderers (static ones apart, merged into
+/// chunks), lights and the scene environment. The desktop renderer reads it every frame without
+/// searching the scene graph.
+/// </summary>
+public sealed class RenderSystem : EngineSystem
+{
+    private readonly List<MeshRenderer> _dynamic = new();
+    private readonly List<MeshRenderer> _static = new();
+    private readonly List<DirectionalLight> _lights = new();
+    private readonly List<SceneEnvironment> _environments = new();
+    private long _staticSetVersion;
+
+    public IReadOnlyList<MeshRenderer> DynamicRenderers => _dynamic;
+    public IReadOnlyList<MeshRenderer> StaticRenderers => _static;
+
+    public StaticBatcher Statics { get; } = new();
+    public RenderStats Stats { get; } = new();
+
+    /// <summary>The view the last frame was drawn through (particles and markers face it).</summary>
+    public RenderView View { get; set; } = RenderView.For(null, 16f / 9f);
+
+    /// <summary>The light enabled last, or none (the renderer then lights from a default sun).</summary>
+    public DirectionalLight? Sun => _lights.Count > 0 ? _lights[^1] : null;
+
+    /// <summary>The environment enabled last, or none (the renderer's defaults).</summary>
+    public SceneEnvironment? Environment => _environments.Count > 0 ? _environments[^1] : null;
+
+    /// <summary>Re-merges static scenery that changed since the last call; true if chunks changed.</summary>
+    public bool RefreshStatics() => Statics.Refresh(_static, _staticSetVersion);
+
+    internal void Register(MeshRenderer r)
+    {
+        if (r.SlotIndex >= 0) return;
+        var list = r.Static ? _static : _dynamic;
+        r.SlotIndex = list.Count;
+        list.Add(r);
+        if (r.Static) _staticSetVersion++;
+    }
+
+    internal void Unregister(MeshRenderer r)
+    {
+        if (r.SlotIndex < 0) return;
+        var list = r.Static ? _static : _dynamic;
+        int i = r.SlotIndex;
+        if (i >= list.Count || list[i] != r) i = list.IndexOf(r);
+        r.SlotIndex = -1;
+        if (i < 0) return;
+        int last = list.Count - 1;
+        if (i != last)
+        {
+            list[i] = list[last];
+            list[i].SlotIndex = i;
+        }
+        list.RemoveAt(last);
+        if (r.Static) _staticSetVersion++;
+    }
+
+    internal void Register(DirectionalLight light)
+    {
+        _lights.Remove(light);
+        _lights.Add(light);
+    }
+
+    internal void Unregister(DirectionalLight light) => _lights.Remove(light);
+
+    internal void Register(SceneEnvironment environment)
+    {
+        _environments.Remove(environment);
+        _environments.Add(environment);
+    }
+
+    internal void Unregister(SceneEnvironment environment) => _environments.Remove(environment);
+}

@@ -1,0 +1,30 @@
+namespace Lupine.Engine;
+
+public enum FogMode { None, Linear, Exponential, ExponentialSquared }
+
+/// <summary>
+/// A scene's sky, ambient light and fog. The scene adds one (the last one enabled counts); a scene
+/// without one is drawn with these defaults and its camera's background as the horizon.
+/// </summary>
+public sealed class SceneEnvironment : Behaviour
+{
+    /// <summary>Sky colour at the top of the screen, fading to <see cref="SkyHorizon"/> at the horizon.</summary>
+    public Color SkyTop { get; set; } = Color.Rgb(86, 138, 206);
+    public Color SkyHorizon { get; set; } = Color.Rgb(178, 208, 232);
+
+    /// <summary>Light from the sky on faces turned up, and bounced from the ground on faces turned down.</summary>
+    public Color AmbientSky { get; set; } = Color.Rgb(150, 172, 200);
+    public Color AmbientGround { get; set; } = Color.Rgb(96, 88, 72);
+    public float AmbientIntensity { get; set; } = 0.55f;
+
+    public FogMode Fog { get; set; } = FogMode.Linear;
+    public Color FogColor { get; set; } = Color.Rgb(178, 208, 232);
+    /// <summary>Linear fog: metres from the camera where it starts and where it hides everything.</summary>
+    public float FogStart { get; set; } = 40f;
+    public float FogEnd { get; set; } = 220f;
+    /// <summary>Exponential fog: how thick, per metre.</summary>
+    public float FogDensity { get; set; } = 0.01f;
+
+    protected internal override void OnEnable() => Host.System<RenderSystem>().Register(this);
+    protected internal override void OnDisable() => Host.System<RenderSystem>().Unregister(this);
+}

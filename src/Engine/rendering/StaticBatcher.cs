@@ -1,0 +1,141 @@
+using System.Numerics;
+
+namespace Lupine.Engine;
+
+/// <summary>The merged scenery of one square cell of the ground.</summary>
+public sealed class StaticChunk
+{
+    internal StaticChunk(int cellX, int cellZ)
+    {
+        CellX = cellX;
+        CellZ = cellZ;
+    }
+
+    public int CellX { get; }
+    public int CellZ { get; }
+    /// <summary>World box around everything merged in (it may reach past the cell).</summary>
+    public Vector3 BoundsMin { get; internal set; }
+    public Vector3 BoundsMax { get; internal set; }
+    public IReadOnlyList<Mesh> Meshes { get; internal set; } = [];
+    public int TriangleCount { get; internal set; }
+    public int RendererCount { get; internal set; }
+    /// <summary>How many times this chunk has been merged.</summary>
+    public int Builds { get; internal set; }
+
+    internal long Signature;
+    internal readonly List<MeshRenderer> Members = new();
+    internal bool Seen;
+}
+
+/// <summary>
+/// Keeps static renderers merged into one chunk per cell (by the centre of each renderer's world
+/// box). A frame with no change costs one pass over the renderers; a change re-merges only the
+/// cells whose content changed.
+/// </summary>
+public sealed class StaticBatcher
+{
+    private readonly Dictionary<long, StaticChunk> _cells = new();
+    private readonly List<StaticChunk> _chunks = new();
+    private readonly List<long> _emptied = new();
+    private readonly List<MeshInstance> _parts = new();
+    private long _lastSignature;
+    private bool _built;
+
+    public StaticBatcher(float cellSize = 32f)
+    {
+        if (!(cellSize > 0f)) throw new ArgumentOutOfRangeException(nameof(cellSize));
+        CellSize = cellSize;
+    }
+
+    public float CellSize { get; }
+    public IReadOnlyList<StaticChunk> Chunks => _chunks;
+
+    /// <summary>Chunks merged over the batcher's life (a rebuild of one chunk counts one).</summary>
+    public int ChunkBuilds { get; private set; }
+
+    /// <summary>Brings the chunks up to date with <paramref name="renderers"/>; true if any was re-merged or dropped.</summary>
+    public bool Refresh(IReadOnlyList<MeshRenderer> renderers, long setVersion = 0)
+    {
+        long signature = Mix(setVersion, renderers.Count);
+        for (int i = 0; i < renderers.Count; i++) signature += Signature(renderers[i]);
+        if (_built && signature == _lastSignature) return false;
+        _lastSignature = signature;
+        _built = true;
+
+        foreach (var chunk in _cells.Values)
+        {
+            chunk.Members.Clear();
+            chunk.Seen = false;
+        }
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh == null || r.Mesh.VertexCount == 0 || r.Mesh.TriangleCount == 0) continue;
+            r.TryGetWorldBounds(out var min, out var max);
+            Vector3 centre = (min + max) * 0.5f;
+            int cx = (int)MathF.Floor(centre.X / CellSize), cz = (int)MathF.Floor(centre.Z / CellSize);
+            long key = ((long)cx << 32) ^ (uint)cz;
+            if (!_cells.TryGetValue(key, out var cell)) _cells[key] = cell = new StaticChunk(cx, cz) { Signature = long.MinValue };
+            cell.Members.Add(r);
+            cell.Seen = true;
+        }
+
+        bool changed = false;
+        _emptied.Clear();
+        foreach (var (key, cell) in _cells)
+        {
+            if (!cell.Seen) { _emptied.Add(key); changed = true; continue; }
+            long cellSignature = cell.Members.Count;
+            foreach (var m in cell.Members) cellSignature += Signature(m);
+            if (cellSignature == cell.Signature) continue;
+            Build(cell);
+            cell.Signature = cellSignature;
+            changed = true;
+        }
+        foreach (var key in _emptied) _cells.Remove(key);
+
+        _chunks.Clear();
+        foreach (var cell in _cells.Values) _chunks.Add(cell);
+        _chunks.Sort(static (a, b) => a.CellZ != b.CellZ ? a.CellZ.CompareTo(b.CellZ) : a.CellX.CompareTo(b.CellX));
+        return changed;
+    }
+
+    private void Build(StaticChunk cell)
+    {
+        _parts.Clear();
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var r in cell.Members)
+        {
+            _parts.Add(new MeshInstance(r.Mesh!, r.Transform.LocalToWorld, r.Color));
+            r.TryGetWorldBounds(out var a, out var b);
+            min = Vector3.Min(min, a);
+            max = Vector3.Max(max, b);
+        }
+        var meshes = MeshMerger.Merge(_parts, $"Chunk {cell.CellX},{cell.CellZ}");
+        int triangles = 0;
+        foreach (var m in meshes) triangles += m.TriangleCount;
+        cell.Meshes = meshes;
+        cell.TriangleCount = triangles;
+        cell.RendererCount = cell.Members.Count;
+        cell.BoundsMin = min;
+        cell.BoundsMax = max;
+        cell.Builds++;
+        ChunkBuilds++;
+        _parts.Clear();
+    }
+
+    /// <summary>
+    /// Changes whenever the renderer moves or swaps its mesh, tint or mesh data; mixed with its
+    /// identity so that two renderers trading places still change their cells' sums.
+    /// </summary>
+    private static long Signature(MeshRenderer r) =>
+        Mix(r.Transform.GetInstanceID(), ((long)r.Transform.Version << 32) ^ ((long)(r.Mesh?.Version ?? -1) << 16) ^ r.ContentVersion);
+
+    private static long Mix(long a, long b)
+    {
+        ulong z = (ulong)a * 0x9E3779B97F4A7C15UL + (ulong)b;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return (long)(z ^ (z >> 31));
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Lupine.Engine;
+
+namespace Lupine.Engine.Tests;
+
+public class RenderingSystemTests
+{
+    private static MeshRenderer Prop(string name, Vector3 at, bool isStatic, Color? tint = null)
+    {
+        var o = new SceneObject(name);
+        o.Transform.LocalPosition = at;
+        return o.Add(new MeshRenderer { Mesh = Mesh.Box(Vector3.One), Static = isStatic, Color = tint ?? Color.White });
+    }
+
+    [Fact]
+    public void LiveRenderersAreListedByKindAndLeaveWhenSwitchedOffOrDestroyed()
+    {
+        var host = new GameHost();
+        var render = host.System<RenderSystem>();
+        var tree = Prop("Tree", Vector3.Zero, isStatic: true);
+        var deer = Prop("Deer", Vector3.One, isStatic: false);
+        Assert.Equal([tree], render.StaticRenderers);
+        Assert.Equal([deer], render.DynamicRenderers);
+
+        deer.SceneObject.SetActive(false);
+        Assert.Empty(render.DynamicRenderers);
+        deer.SceneObject.SetActive(true);
+        deer.Static = true;
+        Assert.Empty(render.DynamicRenderers);
+        Assert.Equal(2, render.StaticRenderers.Count);
+
+        SceneObject.Destroy(tree.SceneObject);
+        host.Step(1f / 60f);
+        Assert.Equal([deer], render.StaticRenderers);
+        deer.Enabled = false;
+        Assert.Empty(render.StaticRenderers);
+    }
+
+    [Fact]
+    public void StaticScenerySharesOneChunkPerCell()
+    {
+        var host = new GameHost();
+        var render = host.System<RenderSystem>();
+        Prop("A", new Vector3(1f, 0f, 1f), true);
+        Prop("B", new Vector3(20f, 0f, 5f), true);
+        Prop("C", new Vector3(40f, 0f, 5f), true);
+        Prop("Deer", new Vector3(2f, 0f, 2f), false);
+
+        Assert.True(render.RefreshStatics());
+        Assert.Equal(2, render.Statics.Chunks.Count);
+        var first = render.Statics.Chunks[0];
+        Assert.Equal((0, 0, 2, 24), (first.CellX, first.CellZ, first.RendererCount, first.TriangleCount));
+        Assert.Equal(0.5f, first.BoundsMin.X, 4);
+        Assert.Equal(20.5f, first.BoundsMax.X, 4);
+        Assert.Equal((1, 0, 1), (render.Statics.Chunks[1].CellX, render.Statics.Chunks[1].CellZ, render.Statics.Chunks[1].RendererCount));
+    }
+
+    [Fact]
+    public void AnUnchangedFrameMergesNothingAndAChangeMergesOnlyItsCells()
+    {
+        var host = new GameHost();
+        var render = host.System<RenderSystem>();
+        var a = Prop("A", new Vector3(1f, 0f, 1f), true);
+        Prop("B", new Vector3(40f, 0f, 1f), true);
+        render.RefreshStatics();
+        int builds = render.Statics.ChunkBuilds;
+
+        host.RunFrames(3);
+        Assert.False(render.RefreshStatics());
+        Assert.Equal(builds, render.Statics.ChunkBuilds);
+
+        a.Color = Color.Red;
+        Assert.True(render.RefreshStatics());
+        Assert.Equal(builds + 1, render.Statics.ChunkBuilds);
+        Assert.Equal(Color.Red, render.Statics.Chunks[0].Meshes[0].Colors![0]);
+        Assert.Equal(1, render.Statics.Chunks[1].Builds);
+
+        a.Mesh!.Vertices[0] += Vector3.UnitY;
+        a.Mesh.MarkChanged();
+        Assert.True(render.RefreshStatics());
+        Assert.Equal(builds + 2, render.Statics.ChunkBuilds);
+    }
+
+    [Fact]
+    public void MovingScenerySendsItToItsNewCell()
+    {
+        var host = new GameHost();
+        var render = host.System<RenderSystem>();
+        var a = Prop("A", new Vector3(1f, 0f, 1f), true);
+        Prop("B", new Vector3(2f, 0f, 1f), true);
+        render.RefreshStatics();
+        Assert.Single(render.Statics.Chunks);
+
+        a.Transform.Position = new Vector3(-10f, 0f, 40f);
+        Assert.True(render.RefreshStatics());
+        Assert.Equal(2, render.Statics.Chunks.Count);
+        Assert.Equal((-1, 1), (render.Statics.Chunks[1].CellX, render.Statics.Chunks[1].CellZ));
+        Assert.Equal(-10.5f, render.Statics.Chunks[1].BoundsMin.X, 4);
+        Assert.Equal(12, render.Statics.Chunks[0].TriangleCount);
+
+        a.SceneObject.SetActive(false);
+        Assert.True(render.RefreshStatics());
+        Assert.Single(render.Statics.Chunks);
+    }
+
+    [Fact]
+    public void TheLastEnabledLightAndEnvironmentCount()
+    {
+        var host = new GameHost();
+        var render = host.System<RenderSystem>();
+        Assert.Null(render.Sun);
+        Assert.Null(render.Environment);
+        var sun = new SceneObject("Sun").Add(new DirectionalLight());
+        var moon = new SceneObject("Moon").Add(new DirectionalLight { Intensity = 0.2f });
+        var day = new SceneObject("Day").Add(new SceneEnvironment());
+        Assert.Same(moon, render.Sun);
+        Assert.Same(day, render.Environment);
+        moon.Enabled = false;
+        Assert.Same(sun, render.Sun);
+        day.SceneObject.SetActive(false);
+        Assert.Null(render.Environment);
+    }
+
+    [Fact]
+    public void ALightShinesAlongItsObjectsForward()
+    {
+        var host = new GameHost();
+        var sun = new SceneObject("Sun").Add(new DirectionalLight());
+        sun.Transform.Rotation = MathX.Euler(90f, 0f, 0f);
+        Assert.True(Vector3.Distance(-Vector3.UnitY, sun.Direction) < 1e-5f);
+    }
+}
