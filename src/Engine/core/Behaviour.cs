@@ -121,6 +121,19 @@ public abstract class Behaviour
         return true;
     }
 
+    /// <summary>
+    /// Calls an animation event handler by name: one taking the <see cref="AnimationEvent"/>, else
+    /// one taking a float (the event's float parameter), else a parameterless one.
+    /// </summary>
+    public bool SendMessage(string methodName, AnimationEvent animationEvent)
+    {
+        var target = MethodCache.FindEventMessage(GetType(), methodName);
+        if (target == null) return SendMessage(methodName, animationEvent.FloatParameter);
+        try { target(this, animationEvent); }
+        catch (Exception ex) { Log.Exception(ex, $"{GetType().Name}.{methodName}"); }
+        return true;
+    }
+
     private Action? ResolveScheduled(string methodName)
     {
         _scheduledActions ??= new Dictionary<string, Action>();
@@ -201,6 +214,35 @@ internal static class MethodCache
             _messages[(type, name)] = t;
             return t;
         }
+    }
+
+    private static readonly Dictionary<(Type, string), Action<Behaviour, AnimationEvent>?> _eventMessages = new();
+
+    /// <summary>A handler taking an <see cref="AnimationEvent"/>, or null (callers fall back to <see cref="FindMessage"/>).</summary>
+    public static Action<Behaviour, AnimationEvent>? FindEventMessage(Type type, string name)
+    {
+        lock (_eventMessages)
+        {
+            if (_eventMessages.TryGetValue((type, name), out var t)) return t;
+            var m = Walk(type, name, mi => mi.GetParameters().Length == 1 && mi.GetParameters()[0].ParameterType == typeof(AnimationEvent));
+            if (m == null) t = null;
+            else if (m.ReturnType == typeof(void))
+                t = (Action<Behaviour, AnimationEvent>)typeof(MethodCache).GetMethod(nameof(OpenEvent), BindingFlags.Static | BindingFlags.NonPublic)!
+                    .MakeGenericMethod(m.DeclaringType!).Invoke(null, [m])!;
+            else
+            {
+                var mm = m;
+                t = (b, e) => mm.Invoke(b, [e]);
+            }
+            _eventMessages[(type, name)] = t;
+            return t;
+        }
+    }
+
+    private static Action<Behaviour, AnimationEvent> OpenEvent<T>(MethodInfo m) where T : class
+    {
+        var d = (Action<T, AnimationEvent>)Delegate.CreateDelegate(typeof(Action<T, AnimationEvent>), m);
+        return (b, e) => d((T)(object)b, e);
     }
 
     private static Action<Behaviour> BuildInvoker0(MethodInfo m)
