@@ -2,40 +2,6 @@ using System.Numerics;
 
 namespace Lupine.Engine;
 
-public enum InputActionType { Button, Vector2 }
-
-/// <summary>A named action the player performs: a button (attack, jump) or a 2D value (move, look).</summary>
-public sealed class InputAction
-{
-    internal InputAction(string name, InputActionType type)
-    {
-        Name = name;
-        Type = type;
-    }
-
-    public string Name { get; }
-    public InputActionType Type { get; }
-
-    /// <summary>This frame's value: (1, 0) while a button is down, the stick or delta for 2D actions.</summary>
-    public Vector2 Value { get; internal set; }
-    public bool IsPressed => Value != Vector2.Zero;
-
-    /// <summary>True on the frame the action was performed (button went down, 2D value changed).</summary>
-    public bool WasPerformedThisFrame { get; internal set; }
-    public bool WasReleasedThisFrame { get; internal set; }
-
-    /// <summary>Called when the action is performed, with its value.</summary>
-    public event Action<InputAction>? Performed;
-
-    internal Vector2 Scripted;
-    internal float HoldUntil = -1f;
-    internal bool PressQueued;
-    internal Vector2 Device;
-    internal Vector2 Previous;
-
-    internal void RaisePerformed() => Performed?.Invoke(this);
-}
-
 /// <summary>Implemented by widgets an input script can click by their object's name.</summary>
 public interface IClickable
 {
@@ -43,39 +9,98 @@ public interface IClickable
 }
 
 /// <summary>
-/// The input actions of the run. Devices (the desktop's keyboard, mouse and gamepad) write raw
-/// values each frame; tests and <c>--input</c> scripts press and hold actions by name.
+/// The input actions of the run. Each action has bindings per control scheme; the desktop writes
+/// the raw state of the keyboard, mouse and gamepad each frame, and tests and <c>--input</c>
+/// scripts press and hold actions by name. The current scheme follows the device used last.
 /// </summary>
 public sealed class InputActions
 {
     private readonly Dictionary<string, InputAction> _actions = new(StringComparer.Ordinal);
     private readonly List<InputAction> _list = new();
+    private readonly InputBinding _mouseLook;
+    private readonly InputBinding _stickLook;
+    private float _mouseLookSensitivity = 0.25f;
+    private float _stickLookSpeed = 150f;
 
     public InputActions()
     {
-        Define("Move", InputActionType.Vector2);
-        Define("Look", InputActionType.Vector2);
-        Define("Jump", InputActionType.Button);
-        Define("Sprint", InputActionType.Button);
-        Define("Attack", InputActionType.Button);
-        Define("SpecialAttack", InputActionType.Button);
-        Define("PickUp", InputActionType.Button);
-        Define("Pause", InputActionType.Button);
+        Define("Move", InputActionType.Vector2,
+            InputBinding.OfKeys(Key.W, Key.S, Key.A, Key.D),
+            InputBinding.OfKeys(Key.Up, Key.Down, Key.Left, Key.Right),
+            InputBinding.OfStick(GamepadStick.Left, Vector2.One));
+        // Screen y grows downwards: moving the mouse down (or pulling the stick back) tilts the view down.
+        _mouseLook = InputBinding.OfMouseDelta(new Vector2(_mouseLookSensitivity));
+        _stickLook = InputBinding.OfStick(GamepadStick.Right, new Vector2(_stickLookSpeed, -_stickLookSpeed));
+        Define("Look", InputActionType.Vector2, _mouseLook, _stickLook);
+        Define("Jump", InputActionType.Button, InputBinding.OfKey(Key.Space), InputBinding.OfPad(GamepadButton.South));
+        Define("Sprint", InputActionType.Button, InputBinding.OfKey(Key.LeftShift), InputBinding.OfPad(GamepadButton.LeftShoulder));
+        Define("Attack", InputActionType.Button,
+            InputBinding.OfMouse(MouseButton.Left), InputBinding.OfKey(Key.F), InputBinding.OfPad(GamepadButton.West));
+        Define("SpecialAttack", InputActionType.Button,
+            InputBinding.OfMouse(MouseButton.Right), InputBinding.OfKey(Key.Q), InputBinding.OfPad(GamepadButton.North));
+        Define("PickUp", InputActionType.Button, InputBinding.OfKey(Key.E), InputBinding.OfPad(GamepadButton.East));
+        Define("Pause", InputActionType.Button, InputBinding.OfKey(Key.Escape), InputBinding.OfPad(GamepadButton.Start));
+
+        // Menu navigation (the UI's focus moves with these).
+        Define("Navigate", InputActionType.Vector2, UiMap,
+            InputBinding.OfKeys(Key.Up, Key.Down, Key.Left, Key.Right),
+            InputBinding.OfDpad(),
+            InputBinding.OfStick(GamepadStick.Left, Vector2.One));
+        Define("Submit", InputActionType.Button, UiMap,
+            InputBinding.OfKey(Key.Enter), InputBinding.OfKey(Key.NumpadEnter), InputBinding.OfPad(GamepadButton.South));
+        Define("Cancel", InputActionType.Button, UiMap, InputBinding.OfKey(Key.Escape), InputBinding.OfPad(GamepadButton.East));
     }
+
+    public KeyboardDevice Keyboard { get; } = new();
+    public MouseDevice Mouse { get; } = new();
+    public GamepadDevice Gamepad { get; } = new();
 
     public InputScript? Script { get; set; }
 
     /// <summary>The control scheme of the device used last: "KeyboardMouse" or "Gamepad".</summary>
-    public string CurrentScheme { get; set; } = "KeyboardMouse";
+    public string CurrentScheme { get; set; } = ControlSchemes.KeyboardMouse;
+
+    /// <summary>Raised when the device in use changes scheme.</summary>
+    public event Action<string>? SchemeChanged;
+
+    /// <summary>Degrees of look per pixel of mouse movement.</summary>
+    public float MouseLookSensitivity
+    {
+        get => _mouseLookSensitivity;
+        set { _mouseLookSensitivity = value; _mouseLook.Scale = new Vector2(value); }
+    }
+
+    /// <summary>Degrees per second of look at full right-stick travel.</summary>
+    public float StickLookSpeed
+    {
+        get => _stickLookSpeed;
+        set { _stickLookSpeed = value; _stickLook.Scale = new Vector2(value, -value); }
+    }
 
     public IReadOnlyList<InputAction> All => _list;
 
-    public InputAction Define(string name, InputActionType type)
+    /// <summary>
+    /// Set by the UI: whether a screen point lies on a control that takes mouse clicks. A mouse
+    /// press that starts there belongs to the UI and performs no action until every button is up.
+    /// </summary>
+    internal Func<Vector2, bool>? PointerOverControl;
+    internal bool MouseCapturedByUi;
+
+    public const string PlayerMap = "Player";
+    public const string UiMap = "UI";
+
+    public InputAction Define(string name, InputActionType type, params InputBinding[] bindings) =>
+        Define(name, type, PlayerMap, bindings);
+
+    public InputAction Define(string name, InputActionType type, string map, params InputBinding[] bindings)
     {
-        if (_actions.TryGetValue(name, out var a)) return a;
-        a = new InputAction(name, type);
-        _actions[name] = a;
-        _list.Add(a);
+        if (!_actions.TryGetValue(name, out var a))
+        {
+            a = new InputAction(name, type, map);
+            _actions[name] = a;
+            _list.Add(a);
+        }
+        foreach (var b in bindings) a.AddBinding(b);
         return a;
     }
 
@@ -103,7 +128,7 @@ public sealed class InputActions
         a.HoldUntil = -1f;
     }
 
-    /// <summary>A device's raw value for this frame (the desktop writes these before each step).</summary>
+    /// <summary>A raw value for this action that stays until it is set again (a device without bindings of its own).</summary>
     public void SetDeviceValue(string name, Vector2 value) => this[name].Device = value;
 
     /// <summary>Clicks the active button whose scene object has this name; false if there is none.</summary>
@@ -123,32 +148,85 @@ public sealed class InputActions
     internal void BeginFrame(float unscaledDeltaTime)
     {
         Script?.Apply(this, Time.RealTime);
-        foreach (var a in _list)
+        Keyboard.BeginFrame();
+        Mouse.BeginFrame();
+        Gamepad.BeginFrame();
+        UpdateMouseCapture();
+        FollowDeviceInUse();
+
+        for (int i = 0; i < _list.Count; i++) Evaluate(_list[i]);
+    }
+
+    private void UpdateMouseCapture()
+    {
+        bool anyDown = false, anyNew = false;
+        for (int b = 0; b < (int)MouseButton.Count; b++)
         {
-            if (a.HoldUntil >= 0f && Time.RealTime > a.HoldUntil)
-            {
-                a.Scripted = Vector2.Zero;
-                a.HoldUntil = -1f;
-            }
-            Vector2 v = a.Device != Vector2.Zero ? a.Device : a.Scripted;
-            if (a.PressQueued) { v = Vector2.UnitX; a.PressQueued = false; }
-            a.Value = v;
-            bool performed = a.Type == InputActionType.Button
-                ? v != Vector2.Zero && a.Previous == Vector2.Zero
-                : v != a.Previous;
-            a.WasPerformedThisFrame = performed;
-            a.WasReleasedThisFrame = v == Vector2.Zero && a.Previous != Vector2.Zero;
-            a.Previous = v;
-            if (performed)
-            {
-                try { a.RaisePerformed(); }
-                catch (Exception ex) { Log.Exception(ex, $"Input action {a.Name}"); }
-            }
+            anyDown |= Mouse.IsDown((MouseButton)b);
+            anyNew |= Mouse.WasPressedThisFrame((MouseButton)b);
+        }
+        if (!anyDown) MouseCapturedByUi = false;
+        else if (anyNew && !MouseCapturedByUi && !Cursor.IsLocked && PointerOverControl != null)
+            MouseCapturedByUi = PointerOverControl(Mouse.Position);
+    }
+
+    private void FollowDeviceInUse()
+    {
+        string scheme = CurrentScheme;
+        if (Keyboard.AnyPressedThisFrame || Mouse.AnyUsedThisFrame) scheme = ControlSchemes.KeyboardMouse;
+        if (Gamepad.AnyUsedThisFrame) scheme = ControlSchemes.Gamepad;
+        if (scheme == CurrentScheme) return;
+        CurrentScheme = scheme;
+        try { SchemeChanged?.Invoke(scheme); }
+        catch (Exception ex) { Log.Exception(ex, "Input scheme change"); }
+    }
+
+    private void Evaluate(InputAction a)
+    {
+        if (a.HoldUntil >= 0f && Time.RealTime > a.HoldUntil)
+        {
+            a.Scripted = Vector2.Zero;
+            a.HoldUntil = -1f;
+        }
+        // The strongest source wins, so a stick at rest never masks a held key.
+        Vector2 v = Vector2.Zero;
+        float best = 0f;
+        string? scheme = null;
+        var bindings = a.Bindings;
+        for (int i = 0; i < bindings.Count; i++)
+        {
+            var bv = bindings[i].Read(this);
+            float m = bv.LengthSquared();
+            if (m > best) { best = m; v = bv; scheme = bindings[i].Scheme; }
+        }
+        if (a.Device.LengthSquared() > best) { best = a.Device.LengthSquared(); v = a.Device; scheme = null; }
+        if (a.Scripted.LengthSquared() > best) { v = a.Scripted; scheme = null; }
+        if (a.PressQueued) { v = Vector2.UnitX; a.PressQueued = false; scheme = null; }
+
+        a.Value = v;
+        a.ValueScheme = scheme;
+        bool performed = a.Type == InputActionType.Button
+            ? v != Vector2.Zero && a.Previous == Vector2.Zero
+            : v != Vector2.Zero && v != a.Previous;
+        bool canceled = v == Vector2.Zero && a.Previous != Vector2.Zero;
+        a.WasPerformedThisFrame = performed;
+        a.WasReleasedThisFrame = canceled;
+        a.Previous = v;
+        try
+        {
+            if (performed) a.RaisePerformed();
+            else if (canceled) a.RaiseCanceled();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"Input action {a.Name}");
         }
     }
 
     internal void EndFrame()
     {
-        // Device values are rewritten by the desktop every frame; nothing carries over here yet.
+        Keyboard.EndFrame();
+        Mouse.EndFrame();
+        Gamepad.EndFrame();
     }
 }

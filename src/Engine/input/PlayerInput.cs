@@ -1,0 +1,156 @@
+using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Lupine.Engine;
+
+/// <summary>The value an action handler receives: the action's value, read as the handler needs it.</summary>
+public readonly struct InputValue
+{
+    private readonly Vector2 _value;
+
+    public InputValue(Vector2 value) => _value = value;
+
+    public bool IsPressed => _value != Vector2.Zero;
+    public Vector2 Vector => _value;
+
+    /// <summary>A <see cref="Vector2"/>, a float (the x component) or a bool (pressed).</summary>
+    public T Get<T>()
+    {
+        if (typeof(T) == typeof(Vector2)) { var v = _value; return Unsafe.As<Vector2, T>(ref v); }
+        if (typeof(T) == typeof(float)) { float f = _value.X; return Unsafe.As<float, T>(ref f); }
+        if (typeof(T) == typeof(bool)) { bool b = IsPressed; return Unsafe.As<bool, T>(ref b); }
+        throw new InvalidOperationException($"An input value cannot be read as {typeof(T).Name}.");
+    }
+}
+
+/// <summary>
+/// The player's input component. Each frame, for every action of the "Player" map that was
+/// performed or went back to zero, it calls <c>On{Action}(InputValue)</c> (or <c>On{Action}()</c>)
+/// on the behaviours of its own scene object, right after the devices are read.
+/// </summary>
+public sealed class PlayerInput : Behaviour
+{
+    /// <summary>When false no handler is called; the actions and their events still work.</summary>
+    public bool SendMessages { get; set; } = true;
+
+    public InputActions Actions => Host.Input;
+
+    /// <summary>The control scheme in use: "KeyboardMouse" or "Gamepad".</summary>
+    public string CurrentControlScheme => Host.Input.CurrentScheme;
+
+    public InputAction? FindAction(string name) => Host.Input.TryGet(name, out var a) ? a : null;
+
+    protected internal override void OnEnable()
+    {
+        Cursor.LivePlayerInputs++;
+        Host.System<PlayerInputSystem>().Register(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        Cursor.LivePlayerInputs--;
+        Host.System<PlayerInputSystem>().Unregister(this);
+    }
+
+    internal void Dispatch(InputActions input)
+    {
+        if (!SendMessages) return;
+        var actions = input.All;
+        for (int i = 0; i < actions.Count; i++)
+        {
+            var a = actions[i];
+            if (a.Map != InputActions.PlayerMap || (!a.WasPerformedThisFrame && !a.WasReleasedThisFrame)) continue;
+            var value = new InputValue(a.Value);
+            var comps = SceneObject.Components;
+            for (int c = 0; c < comps.Count; c++)
+            {
+                var b = comps[c];
+                if (b == this || !b.IsActiveAndEnabled) continue;
+                var handler = InputHandlers.Find(b.GetType(), a.MessageName);
+                if (handler == null) continue;
+                try { handler(b, value); }
+                catch (Exception ex) { Log.Exception(ex, $"{b.GetType().Name}.{a.MessageName}"); }
+            }
+        }
+    }
+}
+
+/// <summary>Sends the player input components their handler calls, after input and before physics.</summary>
+public sealed class PlayerInputSystem : EngineSystem
+{
+    private readonly List<PlayerInput> _live = new();
+    private PlayerInput[] _buffer = new PlayerInput[4];
+
+    public override int Order => -100;
+
+    internal void Register(PlayerInput p)
+    {
+        if (!_live.Contains(p)) _live.Add(p);
+    }
+
+    internal void Unregister(PlayerInput p) => _live.Remove(p);
+
+    public override void FrameStart(float unscaledDeltaTime)
+    {
+        int n = _live.Count;
+        if (n == 0) return;
+        if (_buffer.Length < n) _buffer = new PlayerInput[n * 2];
+        _live.CopyTo(_buffer);
+        for (int i = 0; i < n; i++)
+        {
+            var p = _buffer[i];
+            _buffer[i] = null!;
+            if (p.IsActiveAndEnabled) p.Dispatch(Host.Input);
+        }
+    }
+}
+
+/// <summary>Handler methods by type and name, found once and called without reflection afterwards.</summary>
+internal static class InputHandlers
+{
+    private static readonly Dictionary<(Type, string), Action<Behaviour, InputValue>?> _cache = new();
+
+    public static Action<Behaviour, InputValue>? Find(Type type, string name)
+    {
+        lock (_cache)
+        {
+            if (_cache.TryGetValue((type, name), out var h)) return h;
+            h = Build(type, name);
+            _cache[(type, name)] = h;
+            return h;
+        }
+    }
+
+    private static Action<Behaviour, InputValue>? Build(Type type, string name)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(flags))
+            {
+                if (m.Name != name || m.ReturnType != typeof(void) || m.IsGenericMethodDefinition) continue;
+                var ps = m.GetParameters();
+                string helper = ps.Length == 0 ? nameof(Open0)
+                    : ps.Length == 1 && ps[0].ParameterType == typeof(InputValue) ? nameof(Open1) : "";
+                if (helper.Length == 0) continue;
+                var generic = typeof(InputHandlers).GetMethod(helper, BindingFlags.Static | BindingFlags.NonPublic)!
+                    .MakeGenericMethod(t);
+                return (Action<Behaviour, InputValue>)generic.Invoke(null, [m])!;
+            }
+        }
+        return null;
+    }
+
+    private static Action<Behaviour, InputValue> Open0<T>(MethodInfo m) where T : class
+    {
+        var d = (Action<T>)Delegate.CreateDelegate(typeof(Action<T>), m);
+        return (b, _) => d((T)(object)b);
+    }
+
+    private static Action<Behaviour, InputValue> Open1<T>(MethodInfo m) where T : class
+    {
+        var d = (Action<T, InputValue>)Delegate.CreateDelegate(typeof(Action<T, InputValue>), m);
+        return (b, v) => d((T)(object)b, v);
+    }
+}
