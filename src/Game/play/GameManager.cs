@@ -1,0 +1,284 @@
+using System.Collections;
+using Lupine.Engine;
+using Lupine.Engine.Services;
+using Lupine.Engine.UI;
+using Lupine.Game.Ads;
+
+namespace Lupine.Game.Play;
+
+/// <summary>
+/// Runs one level of a campaign: dresses the wolf, announces the level start, fills the water bar
+/// while the wolf drinks, and owns both ends of the level — the won sequence that pays and opens
+/// the next level, and the failed sequence with its one second chance per load.
+/// </summary>
+public sealed class GameManager : Behaviour
+{
+    public static GameManager? Instance;
+
+    public GameData gameData = null!;
+    public Transform? player;
+    public VirtualCamera? playerVirtualCam;
+    public List<Color> playerSkins = new();
+    public bool GameOver { get; private set; }
+    public bool secondChance;
+    public Image? Water_fillbar;
+    public float water_fillbar_value = 10f;
+    public bool water_bool;
+    public bool First_bool;
+    public int num;
+    public MeshRenderer? playerSkinnedMeshRenderer;
+    public int CurrentLevelCoins { get; private set; }
+    public Button? Collect_reward_one_time;
+
+    private static bool is_FirstTime = true;
+
+    /// <summary>How the coming level start was reached; picks the level-start event. Lasts the whole run.</summary>
+    public static int analyticsChange;
+
+    public bool Double_amount;
+    public bool is_fail;
+
+    // A start level from the command line is applied to the first level scene of the run only.
+    private static bool _startOptionsApplied;
+
+    static GameManager() => StaticResets.Register(() =>
+    {
+        Instance = null;
+        is_FirstTime = true;
+        analyticsChange = 0;
+        _startOptionsApplied = false;
+    });
+
+    public Transform? Player => player;
+    public short CurrentPlayerNo => gameData.selectedPlayer;
+    public short CurrentLevel => gameData.level;
+    public string CurrentMode => gameData.mode;
+    public int Coins => gameData.coins;
+    public bool Music => gameData.musicOn;
+
+    /// <summary>True while this scene has used up its second chance.</summary>
+    public bool SecondChanceUsed => !secondChance;
+
+    private const string WonCoinsText = "200";
+    private const string DoubledCoinsText = "400";
+
+    protected internal override void Awake()
+    {
+        Instance = this;
+        secondChance = true;
+        ApplyStartOptions();
+    }
+
+    protected internal override void Start()
+    {
+        if (Double_amount) CurrentLevelCoins = 200;
+        GameOver = false;
+        UpdateSkin();
+        gameData.ShowData();
+        if (gameData.level == 2) TellWolf("ReduceHitPoints", 170f);
+        if (AdsController.Instance != null) AdsController.Instance.HideRectBanner();
+        AnalyticsEventDesigne();
+    }
+
+    protected internal override void Update()
+    {
+        if (Double_amount)
+        {
+            var hud = GamePlayUI.Instance;
+            if (hud?.Competed_coins != null) hud.Competed_coins.Value = DoubledCoinsText;
+            if (Collect_reward_one_time != null) Collect_reward_one_time.Interactable = false;
+        }
+        if (First_bool && water_bool && Water_fillbar != null && Water_fillbar.FillAmount < 1f)
+        {
+            float rate = water_fillbar_value > 0f ? 1f / water_fillbar_value : float.PositiveInfinity;
+            Water_fillbar.FillAmount = MathX.Clamp(Water_fillbar.FillAmount + rate * Time.DeltaTime, 0f, 1f);
+        }
+    }
+
+    // ---- operations ----
+
+    public void EnablePlayerCamera()
+    {
+        if (playerVirtualCam != null) playerVirtualCam.SceneObject.SetActive(true);
+    }
+
+    /// <summary>Bound to the end of a level's closing cutscene: shows the level's cleared picture and wins.</summary>
+    public void EndSceneEnd()
+    {
+        int index = gameData.level + 4;
+        var cleared = GamePlayUI.Instance?.ClearedPanel;
+        if (cleared != null && index >= 0 && index < cleared.Transform.ChildCount)
+            cleared.Transform.GetChild(index).SceneObject.SetActive(true);
+        Log.Info(index);
+        StartSequence(IEGameWon());
+    }
+
+    public void OnCameraLive() => Log.Info("Using player Camera now");
+
+    public void NextLevel() => gameData.level += 1;
+
+    public IEnumerator IEGameWon()
+    {
+        var hud = GamePlayUI.Instance;
+        gameData.coins += 200;
+        if (gameData.mode == "Mode2" && gameData.level > 4)
+        {
+            if (hud?.Next_btn != null) hud.Next_btn.Interactable = false;
+            gameData.mode2Levels = 1;
+        }
+        if (gameData.mode == "Mode1" && gameData.level == 15)
+        {
+            if (hud?.Next_btn != null) hud.Next_btn.Interactable = false;
+            if (hud?.Complete_level != null) hud.Complete_level.Value = gameData.level.ToString();
+        }
+        yield return Wait.Seconds(2f);
+
+        Log.Info("IEGameWon");
+        Time.TimeScale = 0f;
+        hud = GamePlayUI.Instance;
+        if (hud != null)
+        {
+            hud.ShowPanel(GamePlayUI.Cleared, true);
+            hud.ShowPanel(GamePlayUI.GamePlay, false);
+            hud.ShowPanel(GamePlayUI.MiniMap, false);
+            hud.ShowPanel(GamePlayUI.StatusElement, false);
+            if (hud.Competed_coins != null) hud.Competed_coins.Value = WonCoinsText;
+        }
+        AnalyticsClient.Current.DesignEvent("Level" + gameData.level + " Completed ");
+        UpdateMaxLevels();
+    }
+
+    public IEnumerator IEGameOver(float delay)
+    {
+        GameOver = true;
+        yield return Wait.Seconds(delay);
+
+        Log.Info("<color=red><b>Failed</b></color>");
+        GamePlayUI.Instance?.ShowPanel(GamePlayUI.Failed, true);
+        if (!is_fail)
+        {
+            is_fail = true;
+            AnalyticsClient.Current.DesignEvent("Level" + gameData.level + "Failed");
+        }
+        ShowAd(0);
+    }
+
+    /// <summary>
+    /// The reward of a video watched on the failed panel: the wolf lives again with the full
+    /// level time, once per load. The level is back in play afterwards, so it can be lost again
+    /// by time or by bites, and a later video pays its coins.
+    /// </summary>
+    public void SecondChance()
+    {
+        if (!secondChance) return;
+        AdsController.Instance?.HideRectBanner();
+        Log.Info("<color=orange>Player used 2nd Chance</color>");
+        // Failed sequences still waiting out their delay would show the panel over the revived wolf.
+        StopSequence("IEGameOver");
+        GamePlayUI.Instance?.ShowPanel(GamePlayUI.Failed, false);
+        TellWolf("Revive");
+        LevelManager.Instance?.ReTimeLevel();
+        secondChance = false;
+        GameOver = false;
+        GamePlayUI.Instance?.timer?.Rearm();
+    }
+
+    public void DoublePP()
+    {
+        gameData.coins += 200;
+        Double_amount = true;
+    }
+
+    public void ShowAd(int type) => StartSequence(RewardIntAds((byte)type));
+
+    /// <summary>A reward request: 1 asks for a rewarded video; 2 only reports a missing network.</summary>
+    public IEnumerator RewardIntAds(byte type)
+    {
+        if (!Platform.Network.IsReachable)
+        {
+            if (type is 1 or 2)
+            {
+                var hud = GamePlayUI.Instance;
+                hud?.ShowPanel(GamePlayUI.AdsNotAvailable, true);
+                yield return Wait.Realtime(2f);
+                hud?.ShowPanel(GamePlayUI.AdsNotAvailable, false);
+                Log.Info("notinteriate");
+            }
+            yield break;
+        }
+        if (type == 1) AdsController.Instance?.ShowRewardedAd();
+    }
+
+    // ---- private steps ----
+
+    private void TellWolf(string operation, float argument = 0f)
+    {
+        if (player == null || !Exists(player.SceneObject)) return;
+        var parts = player.SceneObject.Components;
+        for (int i = 0; i < parts.Count; i++)
+            if (parts[i].SendMessage(operation, argument)) return;
+    }
+
+    private void UpdateSkin()
+    {
+        if (player == null) return;
+        playerSkinnedMeshRenderer = player.SceneObject.GetComponentInChildren<MeshRenderer>(true);
+        int skin = gameData.selectedPlayer - 1;
+        if (playerSkinnedMeshRenderer != null && skin >= 0 && skin < playerSkins.Count)
+            playerSkinnedMeshRenderer.Color = playerSkins[skin];
+    }
+
+    /// <summary>
+    /// Opens the next level of the mode and saves. The last level of a mode opens nothing, but its
+    /// win (the coins, and in "Mode2" the campaign starting over) is saved like any other.
+    /// </summary>
+    private void UpdateMaxLevels()
+    {
+        if (gameData.mode == "Mode1")
+        {
+            StartSequence(RewardIntAds(0));
+            if (gameData.level >= gameData.mode1Levels && gameData.level != 15) gameData.mode1Levels += 1;
+        }
+        if (gameData.mode == "Mode2")
+        {
+            StartSequence(RewardIntAds(2));
+            if (gameData.level >= gameData.mode2Levels && gameData.level != 5) gameData.mode2Levels += 1;
+        }
+        PersistentDataManager.instance?.SaveData();
+    }
+
+    private void AnalyticsEventDesigne()
+    {
+        if (is_FirstTime)
+        {
+            analyticsChange = 0;
+            is_FirstTime = false;
+        }
+        string? prefix = analyticsChange switch
+        {
+            0 => "Level Start  ",
+            1 => "Restart Paused Level ",
+            2 => "Restart Completed Level ",
+            3 => "Mode1 Restart Failed ",
+            4 => "Mode2 Restart Failed  ",
+            _ => null,
+        };
+        if (prefix != null) AnalyticsClient.Current.DesignEvent(prefix + gameData.level);
+    }
+
+    /// <summary>
+    /// "--scene Mode1 --level N": the first level scene of the run plays level N of the scene's
+    /// mode, after the record keeper has loaded the saved record.
+    /// </summary>
+    private void ApplyStartOptions()
+    {
+        if (_startOptionsApplied) return;
+        _startOptionsApplied = true;
+        if (Content.GameContent.StartLevel is not int level || gameData == null) return;
+        string mode = Scenes.Active.Name;
+        int last = mode == "Mode2" ? 5 : mode == "Mode1" ? 15 : 0;
+        if (last == 0) return;
+        gameData.mode = mode;
+        gameData.level = (short)Math.Clamp(level, 1, last);
+    }
+}

@@ -1,0 +1,230 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Lupine.Engine;
+using System.Reflection;
+
+namespace Lupine.Game.Play;
+
+/// <summary>
+/// Turns the current level record into play: spawns the listed animals with their patrol points,
+/// opens with the level's cutscene or straight into the instructions, sets the countdown, and
+/// ends the level when the last listed animal has died.
+/// </summary>
+public sealed class LevelManager : Behaviour
+{
+    public static LevelManager? Instance;
+
+    public GameData GameData = null!;
+    public Transform? enemiesParent;
+    public List<Level> levels = new();
+    public List<LevelSpawnTemplate?> animalsTemplates = new();
+    public VirtualCamera? timeLineCam;
+    public SceneObject? Player_cam;
+    public SceneObject? Blend_Cam;
+    public List<Cutscene?> timeLines = new();
+    public List<Cutscene?> endTimeLines = new();
+    public Transform? patrolPointsParent;
+    public List<Transform?> mode2Levels = new();
+    public byte currentLevel;
+    public List<Transform> currentEnemies = new();
+
+    static LevelManager() => StaticResets.Register(() => Instance = null);
+
+    /// <summary>The level being played.</summary>
+    public Level CurrentLevel => levels[GameManager.Instance!.CurrentLevel - 1];
+
+    /// <summary>Handing the view back to the player lowers the cutscene camera below the player's.</summary>
+    public const int HandOverPriority = 8;
+
+    protected internal override void Awake() => Instance = this;
+
+    protected internal override void Start()
+    {
+        var manager = GameManager.Instance;
+        currentLevel = (byte)Math.Max(0, (manager != null ? manager.CurrentLevel : GameData.level) - 1);
+        InstantiateEnemies(currentLevel);
+
+        var opening = At(timeLines, currentLevel);
+        if (HoldsCutscene(opening))
+        {
+            opening!.SceneObject.SetActive(true);
+            GamePlayUI.Instance?.ShowPanel(GamePlayUI.Cinematic, true);
+            opening.Play();
+        }
+        else
+        {
+            Log.Info("No opening cutscene found for level " + currentLevel);
+            if (timeLineCam != null) timeLineCam.Priority = HandOverPriority;
+            manager?.EnablePlayerCamera();
+            Schedule(nameof(EnableInstructions), 0.5f);
+            var hud = GamePlayUI.Instance;
+            hud?.ShowPanel(GamePlayUI.GamePlay, true);
+            hud?.ShowPanel(GamePlayUI.StatusPanelIndex, true);
+        }
+
+        if (GameData.mode == "Mode2")
+        {
+            var only = At(mode2Levels, currentLevel);
+            if (only != null) only.SceneObject.SetActive(true);
+            Schedule(nameof(Off_blend_cam_On_player_cam), 20f);
+        }
+        ReTimeLevel();
+    }
+
+    // ---- operations ----
+
+    public void InstantiateEnemies() => InstantiateEnemies(0);
+
+    public void InstantiateEnemies(byte currentLevel)
+    {
+        if (currentLevel >= levels.Count) return;
+        var animals = levels[currentLevel].Animals;
+        var group = patrolPointsParent != null && currentLevel < patrolPointsParent.ChildCount
+            ? patrolPointsParent.GetChild(currentLevel)
+            : null;
+        for (int k = 0; k < animals.Count; k++)
+        {
+            var entry = animals[k];
+            var template = At(animalsTemplates, (int)entry.animal - 1);
+            if (template == null) continue;
+            var animal = template.Instantiate(entry.position, MathX.Euler(entry.rotation), enemiesParent);
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "Instantiated {0} at position {1}", animal.Name, FormatVector(entry.position)));
+            if (group != null && 2 * k + 1 < group.ChildCount)
+            {
+                GivePatrolPoints(animal, new List<Transform> { group.GetChild(2 * k), group.GetChild(2 * k + 1) });
+            }
+            currentEnemies.Add(animal.Transform);
+        }
+    }
+
+    /// <summary>An animal reports its death with the identity of its own transform.</summary>
+    public void CheckTarget(int instanceID)
+    {
+        Log.Info("Checking Dead Target with ID: " + instanceID);
+        int index = -1;
+        for (int i = 0; i < currentEnemies.Count; i++)
+        {
+            if (currentEnemies[i].GetInstanceID() != instanceID) continue;
+            index = i;
+            break;
+        }
+        if (index < 0) return;
+        currentEnemies.RemoveAt(index);
+        if (currentEnemies.Count > 0) return;
+
+        GamePlayUI.Instance?.ShowPanel(GamePlayUI.GamePlay, false);
+        if (HoldsCutscene(At(endTimeLines, currentLevel))) Schedule(nameof(PlayEndTimeLine), Rng.Range(3f, 4.5f));
+        if (GameData.mode == "Mode1")
+        {
+            GameManager.Instance?.StartSequence("IEGameWon");
+            Log.Info("Completed");
+        }
+    }
+
+    public void ReTimeLevel()
+    {
+        if (currentLevel < levels.Count) GamePlayUI.Instance?.UpdateTimer(levels[currentLevel].levelTime);
+    }
+
+    /// <summary>The cutscene's skip button; the end of an opening cutscene hands over the same way.</summary>
+    public void SkipCutScene()
+    {
+        var opening = At(timeLines, currentLevel);
+        opening?.Stop();
+        if (timeLineCam != null) timeLineCam.Priority = HandOverPriority;
+        GameManager.Instance?.EnablePlayerCamera();
+        var hud = GamePlayUI.Instance;
+        hud?.ShowPanel(GamePlayUI.Cinematic, false);
+        if (GameData.mode == "Mode1")
+        {
+            Schedule(nameof(EnableInstructions), 0.5f);
+        }
+        else if (GameData.mode == "Mode2")
+        {
+            opening?.SceneObject.SetActive(false);
+            // The instructions wait for the wolf to reach the trigger; until then it needs its controls.
+            hud?.ShowPanel(GamePlayUI.GamePlay, true);
+            if (currentLevel == 0) hud?.StartSequence("Off_animation");
+        }
+    }
+
+    public void Off_blend_cam_On_player_cam()
+    {
+        Player_cam?.SetActive(true);
+        Blend_Cam?.SetActive(false);
+    }
+
+    private void EnableInstructions()
+    {
+        var hud = GamePlayUI.Instance;
+        if (hud != null && currentLevel < levels.Count)
+        {
+            hud.NewInstructions(levels[currentLevel].InstructionText);
+            hud.ShowPanel(GamePlayUI.Instruction, true);
+        }
+        Time.TimeScale = 0f;
+    }
+
+    private void PlayEndTimeLine()
+    {
+        var closing = At(endTimeLines, currentLevel);
+        if (closing == null) return;
+        closing.SceneObject.SetActive(true);
+        closing.Play();
+    }
+
+    // ---- designer tools ----
+
+    /// <summary>Checks that the template list follows the order of <see cref="Animal"/>.</summary>
+    public void CheckAnimals()
+    {
+        var text = new StringBuilder();
+        for (byte i = 0; i < animalsTemplates.Count; i++)
+        {
+            var template = animalsTemplates[i];
+            if (template == null) text.AppendFormat(CultureInfo.InvariantCulture, "There is no template at index {0}\n", i);
+            else if (template.Name == ((Animal)(i + 1)).ToString()) text.AppendFormat(CultureInfo.InvariantCulture, "Matched {0}\n", i);
+            else text.AppendFormat(CultureInfo.InvariantCulture, "Animals Sequence Mismatch, at index {0}\n", i);
+            if (i == byte.MaxValue) break;
+        }
+        text.Append('\b');
+        Log.Info(text.ToString());
+    }
+
+    public void ShowData()
+    {
+        if (levels.Count == 0) return;
+        var first = levels[0];
+        Log.Info(first.Animals.Count);
+        foreach (var a in first.Animals) Log.Info(a.animal.ToString());
+    }
+
+    public void RandomTimer()
+    {
+        foreach (var level in levels) level.levelTime = Rng.Range(300f, 420f);
+    }
+
+    // ---- helpers ----
+
+    /// <summary>An entry may be empty, or a player with nothing to play: both mean "no cutscene".</summary>
+    private static bool HoldsCutscene(Cutscene? c) =>
+        c != null && Exists(c) && (c.Tracks.Count > 0 || c.Signals.Count > 0 || c.Duration > 0f);
+
+    private static T? At<T>(List<T?> list, int index) where T : class =>
+        index >= 0 && index < list.Count ? list[index] : null;
+
+    private static void GivePatrolPoints(SceneObject animal, List<Transform> points)
+    {
+        foreach (var part in animal.Components)
+        {
+            var method = part.GetType().GetMethod("SetPatrolPoints", BindingFlags.Instance | BindingFlags.Public, [typeof(List<Transform>)]);
+            if (method == null) continue;
+            method.Invoke(part, [points]);
+            return;
+        }
+    }
+
+    private static string FormatVector(Vector3 v) =>
+        string.Format(CultureInfo.InvariantCulture, "({0:F2}, {1:F2}, {2:F2})", v.X, v.Y, v.Z);
+}

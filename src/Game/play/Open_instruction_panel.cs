@@ -1,0 +1,42 @@
+using Lupine.Engine;
+
+namespace Lupine.Game.Play;
+
+/// <summary>
+/// In "Mode2" the objective is told when the wolf reaches this spot: the first time a collider of
+/// the wolf's layer comes within <see cref="radius"/>, the instruction panel opens once.
+/// </summary>
+public sealed class Open_instruction_panel : Behaviour
+{
+    public int playerLayer = 1 << Layers.Wolf;
+    public float radius = 4f;
+    public GameData gameData = null!;
+    public bool One_time;
+
+    protected internal override void Update()
+    {
+        if (gameData == null || gameData.mode != "Mode2") return;
+        if (One_time || !Physics.CheckSphere(Transform.Position, radius, playerLayer)) return;
+
+        One_time = true;
+        var hud = GamePlayUI.Instance;
+        hud?.ReleaseJoystick();
+        // Nothing else puts this level's objective on the panel in "Mode2".
+        var levels = LevelManager.Instance;
+        if (hud != null && levels != null && levels.currentLevel < levels.levels.Count)
+            hud.NewInstructions(levels.levels[levels.currentLevel].InstructionText);
+        hud?.ShowPanel(GamePlayUI.Instruction, true);
+        hud?.ShowPanel(GamePlayUI.GamePlay, false);
+        StopWolf();
+        Enabled = false;
+    }
+
+    private static void StopWolf()
+    {
+        var wolf = GameManager.Instance?.Player;
+        if (wolf == null || !SceneObject.Exists(wolf.SceneObject)) return;
+        var parts = wolf.SceneObject.Components;
+        for (int i = 0; i < parts.Count; i++)
+            if (parts[i].SendMessage("StopPlayer")) return;
+    }
+}
