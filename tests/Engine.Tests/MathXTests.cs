@@ -1,0 +1,254 @@
+using System.Numerics;
+using Lupine.Engine;
+
+namespace Lupine.Engine.Tests;
+
+public class MathXTests
+{
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+
+    // ---------------- smooth-damp ----------------
+
+    [Theory]
+    [InlineData(0.12f, 0.12f)]
+    [InlineData(0.3f, 0.15f)]
+    [InlineData(1f, 2.5f)]
+    public void SmoothDamp_follows_the_critically_damped_spring(float smoothTime, float seconds)
+    {
+        // x(t) = target + c·(1 + ωt)·e^(−ωt), ω = 2 / smoothTime, starting at rest c away from the target.
+        float omega = 2f / smoothTime;
+        float x = 0f, v = 0f, dt = 1f / 240f;
+        int steps = (int)MathF.Round(seconds / dt);
+        for (int i = 0; i < steps; i++) x = MathX.SmoothDamp(x, 10f, ref v, smoothTime, dt);
+        float t = steps * dt;
+        float exact = 10f - 10f * (1f + omega * t) * MathF.Exp(-omega * t);
+        Assert.InRange(x - exact, -0.02f, 0.02f);
+        Assert.True(v > 0f);
+    }
+
+    [Fact]
+    public void SmoothDamp_never_passes_its_target_even_when_thrown_at_it()
+    {
+        float x = 0f, v = 100f;
+        for (int i = 0; i < 120; i++)
+        {
+            x = MathX.SmoothDamp(x, 1f, ref v, 0.2f, 1f / 60f);
+            Assert.True(x <= 1f, $"overshot to {x} at step {i}");
+        }
+        Assert.Equal(1f, x, 3);
+    }
+
+    [Fact]
+    public void SmoothDamp_with_a_top_speed_moves_no_faster_than_it()
+    {
+        float x = 0f, v = 0f, dt = 1f / 60f;
+        float fastest = 0f;
+        for (int i = 0; i < 120; i++)
+        {
+            float before = x;
+            x = MathX.SmoothDamp(x, 100f, ref v, 0.3f, dt, maxSpeed: 2f);
+            fastest = MathF.Max(fastest, (x - before) / dt);
+        }
+        Assert.InRange(fastest, 1.9f, 2.02f);
+    }
+
+    [Fact]
+    public void SmoothDamp_with_no_time_passing_stays_put()
+    {
+        float v = 3f;
+        Assert.Equal(5f, MathX.SmoothDamp(5f, 10f, ref v, 0.2f, 0f));
+        Assert.Equal(3f, v);
+    }
+
+    [Theory]
+    [InlineData(350f, 10f, 370f)]   // forwards through 360, not back the long way
+    [InlineData(10f, 350f, -10f)]
+    [InlineData(170f, -170f, 190f)]
+    public void SmoothDampAngle_takes_the_short_way_round(float from, float to, float settlesAt)
+    {
+        float a = from, v = 0f;
+        float first = MathX.SmoothDampAngle(a, to, ref v, 0.1f, 1f / 60f);
+        Assert.Equal(MathF.Sign(settlesAt - from), MathF.Sign(first - from));
+        a = first;
+        for (int i = 0; i < 300; i++) a = MathX.SmoothDampAngle(a, to, ref v, 0.1f, 1f / 60f);
+        Assert.Equal(settlesAt, a, 2);
+    }
+
+    [Fact]
+    public void Vector_SmoothDamp_limits_the_speed_of_the_whole_vector_not_each_axis()
+    {
+        var p = Vector3.Zero;
+        var v = Vector3.Zero;
+        float dt = 1f / 60f, fastest = 0f;
+        for (int i = 0; i < 120; i++)
+        {
+            var before = p;
+            p = MathX.SmoothDamp(p, new Vector3(100f, 100f, 0f), ref v, 0.3f, dt, maxSpeed: 2f);
+            fastest = MathF.Max(fastest, Vector3.Distance(p, before) / dt);
+        }
+        Assert.InRange(fastest, 1.9f, 2.02f);
+        Assert.Equal(p.X, p.Y, 4);
+    }
+
+    [Fact]
+    public void Vector_SmoothDamp_matches_the_scalar_spring_along_an_axis_and_does_not_overshoot()
+    {
+        var p = Vector3.Zero;
+        var v = new Vector3(0f, 0f, 30f);
+        float x = 0f, vx = 30f;
+        var target = new Vector3(0f, 0f, 2f);
+        for (int i = 0; i < 90; i++)
+        {
+            p = MathX.SmoothDamp(p, target, ref v, 0.25f, 1f / 60f);
+            x = MathX.SmoothDamp(x, 2f, ref vx, 0.25f, 1f / 60f);
+            Assert.Equal(x, p.Z, 4);
+            Assert.True(p.Z <= 2f);
+        }
+    }
+
+    // ---------------- interpolation ----------------
+
+    [Theory]
+    [InlineData(0f, 10f, 0.25f, 2.5f)]
+    [InlineData(0f, 10f, 1.5f, 10f)]
+    [InlineData(0f, 10f, -1f, 0f)]
+    [InlineData(10f, 0f, 0.5f, 5f)]
+    public void Lerp_clamps_its_factor(float a, float b, float t, float expected) => Assert.Equal(expected, MathX.Lerp(a, b, t), 5);
+
+    [Theory]
+    [InlineData(350f, 10f, 0.5f, 360f)]
+    [InlineData(10f, 350f, 0.5f, 0f)]
+    [InlineData(0f, 90f, 2f, 90f)]
+    [InlineData(0f, 270f, 0.5f, -45f)]
+    public void LerpAngle_goes_the_short_way_and_clamps(float a, float b, float t, float expected) =>
+        Assert.Equal(expected, MathX.LerpAngle(a, b, t), 4);
+
+    [Theory]
+    [InlineData(0f, 190f, -170f)]
+    [InlineData(10f, 350f, -20f)]
+    [InlineData(350f, 10f, 20f)]
+    [InlineData(0f, 180f, 180f)]
+    [InlineData(0f, -180f, 180f)]
+    [InlineData(720f, 30f, 30f)]
+    public void DeltaAngle_wraps_into_minus_180_to_180(float current, float target, float expected) =>
+        Assert.Equal(expected, MathX.DeltaAngle(current, target), 4);
+
+    [Theory]
+    [InlineData(0f, 10f, 3f, 3f)]
+    [InlineData(0f, 1f, 3f, 1f)]
+    [InlineData(5f, 0f, 2f, 3f)]
+    public void MoveTowards_steps_at_most_its_delta_and_lands_on_the_target(float from, float to, float step, float expected) =>
+        Assert.Equal(expected, MathX.MoveTowards(from, to, step));
+
+    [Fact]
+    public void Vector_MoveTowards_steps_along_the_line()
+    {
+        Near(new Vector3(0.6f, 0.8f, 0f), MathX.MoveTowards(Vector3.Zero, new Vector3(3f, 4f, 0f), 1f));
+        Assert.Equal(new Vector3(3f, 4f, 0f), MathX.MoveTowards(Vector3.Zero, new Vector3(3f, 4f, 0f), 6f));
+    }
+
+    [Theory]
+    [InlineData(350f, 20f, 5f, 355f)]
+    [InlineData(350f, 20f, 40f, 20f)]
+    public void MoveTowardsAngle_turns_the_short_way(float from, float to, float step, float expected) =>
+        Assert.Equal(expected, MathX.MoveTowardsAngle(from, to, step), 4);
+
+    // ---------------- rotations ----------------
+
+    [Theory]
+    [InlineData(0f, 90f, 0f, 0f, 0f, 1f, 1f, 0f, 0f)]    // yaw turns forward towards +X
+    [InlineData(90f, 0f, 0f, 0f, 0f, 1f, 0f, -1f, 0f)]   // pitch tips forward down
+    [InlineData(0f, 0f, 90f, 1f, 0f, 0f, 0f, 1f, 0f)]    // roll lifts +X towards +Y
+    [InlineData(90f, 90f, 0f, 1f, 0f, 0f, 0f, 0f, -1f)]  // pitch before yaw
+    [InlineData(0f, 90f, 90f, 1f, 0f, 0f, 0f, 1f, 0f)]   // roll before yaw
+    public void Euler_angles_in_degrees_apply_Z_then_X_then_Y(float x, float y, float z,
+        float vx, float vy, float vz, float ex, float ey, float ez)
+    {
+        Near(new Vector3(ex, ey, ez), MathX.Rotate(MathX.Euler(x, y, z), new Vector3(vx, vy, vz)));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(30f, 45f, 60f)]
+    [InlineData(-30f, 200f, 10f)]
+    [InlineData(80f, -120f, 300f)]
+    [InlineData(89.9f, 10f, 0f)]
+    [InlineData(90f, 40f, 0f)]
+    [InlineData(-90f, 0f, 25f)]
+    public void ToEuler_gives_angles_in_0_to_360_that_rebuild_the_rotation(float x, float y, float z)
+    {
+        var q = MathX.Euler(x, y, z);
+        var e = MathX.ToEuler(q);
+        foreach (float a in new[] { e.X, e.Y, e.Z }) Assert.InRange(a, 0f, 359.9999f);
+        Assert.True(MathX.Angle(q, MathX.Euler(e)) < 0.05f, $"{(x, y, z)} read back as {e}");
+    }
+
+    [Fact]
+    public void ToEuler_reads_plain_turns_back_as_the_same_angles()
+    {
+        Near(new Vector3(0f, 90f, 0f), MathX.ToEuler(MathX.Euler(0f, 90f, 0f)), 1e-3f);
+        Near(new Vector3(30f, 0f, 0f), MathX.ToEuler(MathX.Euler(30f, 0f, 0f)), 1e-3f);
+        Near(new Vector3(0f, 270f, 0f), MathX.ToEuler(MathX.Euler(0f, -90f, 0f)), 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(0f, 0f, -1f)]
+    [InlineData(1f, 1f, 1f)]
+    [InlineData(0f, 1f, 0f)]      // straight up: any sideways axis will do
+    [InlineData(0.3f, -2f, 0.1f)]
+    public void LookRotation_points_forward_along_the_direction_and_keeps_right_level(float x, float y, float z)
+    {
+        var dir = new Vector3(x, y, z);
+        var q = MathX.LookRotation(dir);
+        Near(Vector3.Normalize(dir), MathX.Forward(q));
+        if (MathF.Abs(Vector3.Normalize(dir).Y) < 0.99f)
+        {
+            Assert.Equal(0f, MathX.Right(q).Y, 4);
+            Assert.True(MathX.Up(q).Y > 0f);
+        }
+    }
+
+    [Fact]
+    public void LookRotation_with_no_direction_is_no_rotation() =>
+        Assert.Equal(Quaternion.Identity, MathX.LookRotation(Vector3.Zero));
+
+    [Theory]
+    [InlineData(0f, 0f, 1f, 1f, 0f, 0f, 90f)]
+    [InlineData(1f, 0f, 0f, 0f, 0f, 1f, -90f)]
+    [InlineData(0f, 0f, 1f, 0f, 0f, -1f, 180f)]
+    [InlineData(0f, 0f, 1f, 1f, 0f, 1f, 45f)]
+    [InlineData(0f, 0f, 1f, 0f, 0f, 0f, 0f)]
+    public void SignedAngle_is_positive_for_a_turn_like_positive_yaw(float fx, float fy, float fz, float tx, float ty, float tz, float expected) =>
+        Assert.Equal(expected, MathX.SignedAngle(new Vector3(fx, fy, fz), new Vector3(tx, ty, tz), Vector3.UnitY), 3);
+
+    [Fact]
+    public void Angle_between_rotations_ignores_the_sign_of_the_quaternion()
+    {
+        var q = MathX.Euler(0f, 90f, 0f);
+        Assert.Equal(90f, MathX.Angle(Quaternion.Identity, q), 2);
+        Assert.Equal(0f, MathX.Angle(q, Quaternion.Negate(q)));
+    }
+
+    [Fact]
+    public void Slerp_clamps_and_takes_the_short_way()
+    {
+        var a = Quaternion.Identity;
+        var b = MathX.Euler(0f, 90f, 0f);
+        Assert.True(MathX.Angle(b, MathX.Slerp(a, b, 2f)) < 0.01f);
+        Assert.True(MathX.Angle(a, MathX.Slerp(a, b, -1f)) < 0.01f);
+        var half = MathX.Slerp(a, Quaternion.Negate(b), 0.5f);
+        Assert.Equal(45f, MathX.Angle(a, half), 2);
+    }
+
+    [Fact]
+    public void RotateTowards_turns_by_at_most_its_step_and_lands_on_the_target()
+    {
+        var target = MathX.Euler(0f, 90f, 0f);
+        var step = MathX.RotateTowards(Quaternion.Identity, target, 30f);
+        Assert.Equal(30f, MathX.Angle(Quaternion.Identity, step), 2);
+        Assert.Equal(60f, MathX.Angle(step, target), 2);
+        Assert.True(MathX.Angle(target, MathX.RotateTowards(step, target, 90f)) < 0.01f);
+    }
+}
