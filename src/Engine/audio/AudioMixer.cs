@@ -1,0 +1,104 @@
+namespace Lupine.Engine;
+
+/// <summary>
+/// Mixes the audible voices of a run into one mono buffer for a sound device. It keeps its own
+/// read head per voice, so the device's steady pull is not tied to the game's frame steps; the
+/// game's view of where a voice is (<see cref="AudioVoice.Position"/>) only seeds it.
+/// </summary>
+public sealed class AudioMixer
+{
+    private AudioVoice[] _chosen = new AudioVoice[64];
+    private float[] _keys = new float[64];
+
+    public AudioMixer(int sampleRate = 44100, int maxMixedVoices = 32)
+    {
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        SampleRate = sampleRate;
+        MaxMixedVoices = Math.Max(1, maxMixedVoices);
+    }
+
+    public int SampleRate { get; }
+
+    /// <summary>Most voices heard at once; beyond it the most important (then the loudest) win.</summary>
+    public int MaxMixedVoices { get; set; }
+
+    /// <summary>Voices mixed into the last buffer.</summary>
+    public int LastMixedCount { get; private set; }
+
+    /// <summary>Fills <paramref name="output"/> with the next stretch of sound, -1..1.</summary>
+    public void Render(AudioSystem system, Span<float> output)
+    {
+        output.Clear();
+        var voices = system.Voices;
+        int n = 0;
+        if (_chosen.Length < voices.Count)
+        {
+            _chosen = new AudioVoice[voices.Count * 2];
+            _keys = new float[voices.Count * 2];
+        }
+        for (int i = 0; i < voices.Count; i++)
+        {
+            var v = voices[i];
+            if (!v.Audible)
+            {
+                if (v.Paused || v.HeldByListener) continue; // keeps its read head
+                v.MixSerial = -1;
+                continue;
+            }
+            _keys[n] = v.Priority - MathX.Clamp01(v.Gain) * 0.5f;
+            _chosen[n++] = v;
+        }
+        if (n > MaxMixedVoices)
+        {
+            Array.Sort(_keys, _chosen, 0, n);
+            for (int i = MaxMixedVoices; i < n; i++) _chosen[i].MixSerial = -1;
+            n = MaxMixedVoices;
+        }
+        for (int i = 0; i < n; i++) MixVoice(_chosen[i], output);
+        for (int i = 0; i < n; i++) _chosen[i] = null!;
+        LastMixedCount = n;
+
+        for (int i = 0; i < output.Length; i++)
+        {
+            float x = output[i];
+            output[i] = x > 1f ? 1f : (x < -1f ? -1f : x);
+        }
+    }
+
+    private void MixVoice(AudioVoice v, Span<float> output)
+    {
+        var clip = v.Clip;
+        float[] samples = clip.Samples;
+        int count = samples.Length;
+        if (v.MixSerial != v.Serial)
+        {
+            v.MixSerial = v.Serial;
+            v.MixCursor = v.Position * clip.SampleRate;
+            v.MixGain = v.Gain;
+        }
+        double step = (double)clip.SampleRate / SampleRate * v.Pitch;
+        double cursor = v.MixCursor;
+        bool loop = v.Loop;
+        // Ramp towards the new loudness over the buffer: a sudden step clicks.
+        float gain = v.MixGain;
+        float gainStep = (v.Gain - gain) / output.Length;
+        for (int i = 0; i < output.Length; i++)
+        {
+            if (cursor >= count)
+            {
+                if (!loop) break;
+                cursor %= count;
+            }
+            int i0 = (int)cursor;
+            float frac = (float)(cursor - i0);
+            int i1 = i0 + 1;
+            if (i1 >= count) i1 = loop ? 0 : i0;
+            float s = samples[i0] + (samples[i1] - samples[i0]) * frac;
+            output[i] += s * gain;
+            gain += gainStep;
+            cursor += step;
+        }
+        v.MixCursor = cursor;
+        v.MixGain = v.Gain;
+    }
+}

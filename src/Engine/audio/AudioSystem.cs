@@ -1,0 +1,174 @@
+using System.Numerics;
+
+namespace Lupine.Engine;
+
+/// <summary>
+/// The run's sounding voices. Each frame, after the cameras have moved, it moves every voice on
+/// by the frame's realtime (unless paused), ends the ones that ran out, and works out how loud
+/// each is for the listener. A sound device, if any, mixes from here; without one nothing else happens.
+/// </summary>
+public sealed class AudioSystem : EngineSystem
+{
+    public const float PointMinDistance = 1f;
+    public const float PointMaxDistance = 500f;
+
+    private readonly List<AudioVoice> _active = new(64);
+    private readonly Stack<AudioVoice> _free = new(64);
+    private long _serial;
+
+    public AudioSystem()
+    {
+        for (int i = 0; i < 64; i++) _free.Push(new AudioVoice());
+    }
+
+    public override int Order => 200;
+
+    /// <summary>Most voices at once; a newcomer displaces the least important, or is refused if it is the least.</summary>
+    public int MaxVoices { get; set; } = 64;
+
+    /// <summary>Sounding voices, oldest first.</summary>
+    public IReadOnlyList<AudioVoice> Voices => _active;
+
+    internal AudioVoice? Start(AudioClip clip, AudioSource? source, bool oneShot, float volumeScale, Vector3 worldPosition)
+    {
+        if (clip.SampleCount == 0) return null;
+        int priority = source?.Priority ?? AudioSource.DefaultPriority;
+        if (_active.Count >= Math.Max(1, MaxVoices) && !MakeRoom(priority)) return null;
+
+        var v = _free.Count > 0 ? _free.Pop() : new AudioVoice();
+        v.Active = true;
+        v.Serial = ++_serial;
+        v.Clip = clip;
+        v.Source = source;
+        v.IsOneShot = oneShot;
+        v.VolumeScale = volumeScale;
+        v.Position = 0;
+        v.WorldPosition = worldPosition;
+        v.Paused = false;
+        v.HeldByListener = false;
+        v.MixSerial = -1;
+        if (source != null && oneShot) source.OneShotCount++;
+        _active.Add(v);
+        bool hasListener = AudioListener.TryGetPosition(out var listener);
+        v.Gain = GainOf(v, hasListener, listener);
+        return v;
+    }
+
+    /// <summary>Drops the least important voice (the oldest among equals) to make room for one of <paramref name="priority"/>.</summary>
+    private bool MakeRoom(int priority)
+    {
+        int worst = -1;
+        for (int i = 0; i < _active.Count; i++)
+            if (worst < 0 || _active[i].Priority > _active[worst].Priority) worst = i;
+        if (worst < 0 || _active[worst].Priority < priority) return false;
+        Release(_active[worst]);
+        return true;
+    }
+
+    internal void Release(AudioVoice v)
+    {
+        if (!v.Active) return;
+        int i = _active.IndexOf(v);
+        if (i >= 0) _active.RemoveAt(i);
+        ReleaseDetached(v);
+    }
+
+    private void ReleaseDetached(AudioVoice v)
+    {
+        v.Active = false;
+        var source = v.Source;
+        v.Source = null;
+        source?.OnVoiceReleased(v);
+        v.Clip = null!;
+        _free.Push(v);
+    }
+
+    internal void StopAll(AudioSource source)
+    {
+        for (int i = _active.Count - 1; i >= 0; i--)
+        {
+            var v = _active[i];
+            if (v.Source != source) continue;
+            _active.RemoveAt(i);
+            ReleaseDetached(v);
+        }
+    }
+
+    public override void AfterLateUpdate(float deltaTime)
+    {
+        double dt = Time.UnscaledDeltaTime;
+        bool hasListener = AudioListener.TryGetPosition(out var listener);
+        bool listenerPaused = AudioListener.Pause;
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var v = _active[i];
+            var source = v.Source;
+            v.Paused = source != null && source.IsPaused;
+            v.HeldByListener = listenerPaused && !(source != null && source.IgnoreListenerPause);
+            if (!v.Paused && !v.HeldByListener)
+            {
+                double length = v.Clip.Length;
+                v.Position += dt * v.Pitch;
+                if (v.Position >= length)
+                {
+                    if (v.Loop && length > 0) v.Position %= length;
+                    else
+                    {
+                        _active.RemoveAt(i);
+                        ReleaseDetached(v);
+                        i--;
+                        continue;
+                    }
+                }
+            }
+            v.Gain = GainOf(v, hasListener, listener);
+        }
+    }
+
+    /// <summary>Point one-shots belong to the scene they were played in.</summary>
+    public override void SceneUnloaded(Scene scene)
+    {
+        for (int i = _active.Count - 1; i >= 0; i--)
+        {
+            var v = _active[i];
+            if (v.Source != null) continue;
+            _active.RemoveAt(i);
+            ReleaseDetached(v);
+        }
+    }
+
+    private static float GainOf(AudioVoice v, bool hasListener, Vector3 listener)
+    {
+        var s = v.Source;
+        float gain;
+        float spatial;
+        Vector3 at;
+        float min, max;
+        AudioRolloff rolloff;
+        if (s != null)
+        {
+            if (s.Mute) return 0f;
+            gain = s.Volume * (v.IsOneShot ? v.VolumeScale : 1f);
+            spatial = s.SpatialBlend;
+            at = spatial > 0f ? s.Transform.Position : Vector3.Zero;
+            min = s.MinDistance;
+            max = s.MaxDistance;
+            rolloff = s.Rolloff;
+        }
+        else
+        {
+            gain = v.VolumeScale;
+            spatial = 1f;
+            at = v.WorldPosition;
+            min = PointMinDistance;
+            max = PointMaxDistance;
+            rolloff = AudioRolloff.Logarithmic;
+        }
+        if (spatial > 0f && hasListener)
+        {
+            float a = AudioSource.Attenuation(Vector3.Distance(at, listener), min, max, rolloff);
+            gain *= 1f + (a - 1f) * spatial;
+        }
+        return gain * AudioListener.Volume;
+    }
+}
