@@ -1,0 +1,93 @@
+using System.Numerics;
+
+namespace Lupine.Engine;
+
+/// <summary>
+/// Broad phase: colliders filed by the square cells (on X and Z) their bounds cover. The cells
+/// wrap onto a fixed table of buckets, so any world size works without growing; colliders that
+/// share a bucket from far apart are told apart by their bounds. Colliders wider than
+/// <see cref="MaxCellsPerCollider"/> cells (the terrain, huge walls) sit in a list every query visits.
+/// </summary>
+internal sealed class SpatialGrid
+{
+    public const int Side = 64;
+    public const int MaxCellsPerCollider = 64;
+    private const int Mask = Side - 1;
+
+    private readonly List<Collider>?[] _buckets = new List<Collider>?[Side * Side];
+    private readonly List<Collider> _large = new();
+    private Aabb _occupied = new(new Vector3(float.MaxValue), new Vector3(float.MinValue));
+
+    public SpatialGrid(float cellSize)
+    {
+        CellSize = cellSize;
+        InverseCell = 1f / cellSize;
+    }
+
+    public float CellSize { get; }
+    public float InverseCell { get; }
+    public int Count { get; private set; }
+
+    public List<Collider> Large => _large;
+
+    /// <summary>Bounds of everything ever filed in cells (grows only); rays are clipped to it.</summary>
+    public Aabb Occupied => _occupied;
+    public bool HasCellEntries => _occupied.Min.X <= _occupied.Max.X;
+
+    public int Cell(float v) => (int)MathF.Floor(v * InverseCell);
+
+    public List<Collider>? Bucket(int cx, int cz) => _buckets[((cx & Mask) << 6) | (cz & Mask)];
+
+    public void Insert(Collider c)
+    {
+        Count++;
+        ref readonly Aabb b = ref c.WorldBounds;
+        int x0 = Cell(b.Min.X), x1 = Cell(b.Max.X), z0 = Cell(b.Min.Z), z1 = Cell(b.Max.Z);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider || !float.IsFinite(b.Min.X + b.Max.X + b.Min.Z + b.Max.Z))
+        {
+            c.InLarge = true;
+            _large.Add(c);
+            return;
+        }
+        c.InLarge = false;
+        c.CellX0 = x0; c.CellX1 = x1; c.CellZ0 = z0; c.CellZ1 = z1;
+        for (int x = x0; x <= x1; x++)
+        for (int z = z0; z <= z1; z++)
+        {
+            int i = ((x & Mask) << 6) | (z & Mask);
+            var list = _buckets[i] ??= new List<Collider>(4);
+            if (!list.Contains(c)) list.Add(c);
+        }
+        _occupied = _occupied.Union(b);
+    }
+
+    public void Remove(Collider c)
+    {
+        Count--;
+        if (c.InLarge)
+        {
+            _large.Remove(c);
+            return;
+        }
+        for (int x = c.CellX0; x <= c.CellX1; x++)
+        for (int z = c.CellZ0; z <= c.CellZ1; z++)
+            _buckets[((x & Mask) << 6) | (z & Mask)]?.Remove(c);
+    }
+
+    /// <summary>Refiles a collider whose bounds changed; nothing to do while it stays in the same cells.</summary>
+    public void Update(Collider c)
+    {
+        ref readonly Aabb b = ref c.WorldBounds;
+        if (!c.InLarge)
+        {
+            int x0 = Cell(b.Min.X), x1 = Cell(b.Max.X), z0 = Cell(b.Min.Z), z1 = Cell(b.Max.Z);
+            if (x0 == c.CellX0 && x1 == c.CellX1 && z0 == c.CellZ0 && z1 == c.CellZ1)
+            {
+                _occupied = _occupied.Union(b);
+                return;
+            }
+        }
+        Remove(c);
+        Insert(c);
+    }
+}
