@@ -1,1 +1,17 @@
-class P { static void Main(){} }
+using BenchmarkDotNet.Running;
+
+namespace Lupine.Bench;
+
+/// <summary>
+/// <c>-- --quick [name]</c>: a Stopwatch spot check of every <see cref="IQuickBenchmark"/> (seconds);
+/// anything else goes to BenchmarkDotNet (<c>-- --filter *Frame*</c>, <c>-- --list flat</c>).
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "--quick") return QuickRunner.Run(args[1..]);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
+}

@@ -517,11 +517,11 @@ public sealed class GameHost
             var root = FindByName(name[..slash]);
             return root?.Transform.Find(name[(slash + 1)..])?.SceneObject is { ActiveInHierarchy: true } o ? o : null;
         }
-        return FindIn(ActiveScene, o => o.Name == name) ?? FindIn(PersistentScene, o => o.Name == name);
+        return FindIn(ActiveScene, name, byTag: false) ?? FindIn(PersistentScene, name, byTag: false);
     }
 
     internal SceneObject? FindByTag(string tag) =>
-        FindIn(ActiveScene, o => o.Tag == tag) ?? FindIn(PersistentScene, o => o.Tag == tag);
+        FindIn(ActiveScene, tag, byTag: true) ?? FindIn(PersistentScene, tag, byTag: true);
 
     internal void FindAllByTag(string tag, List<SceneObject> results)
     {
@@ -552,23 +552,26 @@ public sealed class GameHost
         foreach (var o in all) o.GetComponents(results);
     }
 
-    private static SceneObject? FindIn(Scene scene, Func<SceneObject, bool> match)
+    // Lookups run every frame (the main camera, the game's "is it still there" tests), so they
+    // take the name or tag itself rather than a capturing predicate, and index the lists: no garbage.
+    private static SceneObject? FindIn(Scene scene, string key, bool byTag)
     {
-        foreach (var r in scene.Roots)
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
         {
-            var f = FindIn(r, match);
+            var f = FindIn(roots[i], key, byTag);
             if (f != null) return f;
         }
         return null;
     }
 
-    private static SceneObject? FindIn(SceneObject o, Func<SceneObject, bool> match)
+    private static SceneObject? FindIn(SceneObject o, string key, bool byTag)
     {
         if (!o.ActiveInHierarchy) return null;
-        if (match(o)) return o;
+        if ((byTag ? o.Tag : o.Name) == key) return o;
         for (int i = 0; i < o.Transform.ChildCount; i++)
         {
-            var f = FindIn(o.Transform.GetChild(i).SceneObject, match);
+            var f = FindIn(o.Transform.GetChild(i).SceneObject, key, byTag);
             if (f != null) return f;
         }
         return null;
