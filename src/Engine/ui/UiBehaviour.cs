@@ -21,8 +21,8 @@ public abstract class UiBehaviour : Behaviour
     /// <summary>False while a canvas group above the widget lets pointers through.</summary>
     public bool GroupBlocksRaycasts { get; internal set; } = true;
 
-    /// <summary>The layout pass that last saw the widget; a hidden widget keeps an older one.</summary>
-    internal int LayoutStamp = -1;
+    /// <summary>The layout pass that last saw the widget (see <see cref="UiSystem.LayoutCount"/>); a hidden widget keeps an older one.</summary>
+    public int LayoutStamp { get; internal set; } = -1;
 
     internal UiSystem Ui => Host.System<UiSystem>();
 
