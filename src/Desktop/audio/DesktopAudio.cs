@@ -1,11 +1,82 @@
 using Lupine.Engine;
+using Raylib_cs;
 
 namespace Lupine.Desktop.Audio;
 
-/// <summary>Plays the engine's audio through the sound device, if there is one; silent otherwise.</summary>
-public sealed class DesktopAudio : IDisposable
+/// <summary>
+/// Plays the engine's audio through the sound device, if there is one: one float stream fed by the
+/// engine's mixer whenever the device has used up a block. Without a device every call does
+/// nothing and the game runs silent; the engine's sources report their state either way.
+/// </summary>
+public sealed unsafe class DesktopAudio : IDisposable
 {
-    public void Start() { }
-    public void Update(GameHost host) { }
-    public void Dispose() { }
+    private const int SampleRate = 44100;
+
+    /// <summary>Frames per block: about 46 ms, so a slow frame or two does not starve the device.</summary>
+    private const int BlockFrames = 2048;
+
+    private readonly float[] _block = new float[BlockFrames];
+    private readonly AudioMixer _mixer = new(SampleRate);
+    private AudioStream _stream;
+    private bool _deviceOpen;
+    private bool _ready;
+
+    /// <summary>Sound is reaching a device.</summary>
+    public bool IsAvailable => _ready;
+
+    public void Start()
+    {
+        try
+        {
+            Raylib.InitAudioDevice();
+            _deviceOpen = Raylib.IsAudioDeviceReady();
+            if (!_deviceOpen)
+            {
+                Log.Warning("No sound device: the game runs silent.");
+                return;
+            }
+            Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);
+            _stream = Raylib.LoadAudioStream(SampleRate, 32, 1);
+            if (!Raylib.IsAudioStreamValid(_stream))
+            {
+                Log.Warning("The sound device refused a stream: the game runs silent.");
+                return;
+            }
+            Raylib.PlayAudioStream(_stream);
+            _ready = true;
+        }
+        catch (Exception ex)
+        {
+            // A missing or broken audio library on a player's machine must never stop the game.
+            Log.Warning($"Sound is not available ({ex.GetType().Name}): the game runs silent.");
+            _ready = false;
+        }
+    }
+
+    /// <summary>Tops up the device with freshly mixed blocks; called once after each frame step.</summary>
+    public void Update(GameHost host)
+    {
+        if (!_ready) return;
+        var audio = host.System<AudioSystem>();
+        for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(_stream); i++)
+        {
+            _mixer.Render(audio, _block);
+            fixed (float* samples = _block) Raylib.UpdateAudioStream(_stream, samples, BlockFrames);
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (_ready) Raylib.UnloadAudioStream(_stream);
+            if (_deviceOpen) Raylib.CloseAudioDevice();
+        }
+        catch (Exception)
+        {
+            // Closing down: nothing left to tell.
+        }
+        _ready = false;
+        _deviceOpen = false;
+    }
 }
