@@ -619,7 +619,7 @@ public sealed class GameHost
     }
 }
 
-/// <summary>The game's quit request, as the design's behaviours call it.</summary>
+/// <summary>The game's quit request, as its behaviours call it.</summary>
 public static class Application
 {
     public static void Quit() => GameHost.Current.RequestQuit();
