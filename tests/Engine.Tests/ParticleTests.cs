@@ -127,6 +127,24 @@ public class ParticleTests
     }
 
     [Fact]
+    public void A_template_given_after_the_effect_woke_replaces_the_default_one()
+    {
+        var host = new GameHost();
+        var fx = new SceneObject("Late").AddComponent<ParticleEffect>(); // woke with the default template, playing
+        Assert.True(fx.IsPlaying);
+        fx.Template = new ParticleTemplate { PlayOnAwake = false, MaxParticles = 7 };
+        Assert.False(fx.IsPlaying);
+        Assert.Equal(7, fx.Capacity);
+
+        var burst = new SceneObject("Late burst").AddComponent<ParticleEffect>();
+        burst.Template = Burst(4);
+        host.Step(Frame);
+        Assert.Equal(4, burst.ParticleCount);
+        host.RunFrames(5);
+        Assert.Equal(0, fx.ParticleCount);
+    }
+
+    [Fact]
     public void Particles_fly_within_the_cone_of_the_effects_rotation_and_fall_with_gravity()
     {
         var host = new GameHost();

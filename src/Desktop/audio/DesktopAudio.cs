@@ -24,6 +24,9 @@ public sealed unsafe class DesktopAudio : IDisposable
     /// <summary>Sound is reaching a device.</summary>
     public bool IsAvailable => _ready;
 
+    /// <summary>Blocks handed to the device so far (the frame report can show that sound flows).</summary>
+    public long BlocksQueued { get; private set; }
+
     public void Start()
     {
         try
@@ -62,6 +65,7 @@ public sealed unsafe class DesktopAudio : IDisposable
         {
             _mixer.Render(audio, _block);
             fixed (float* samples = _block) Raylib.UpdateAudioStream(_stream, samples, BlockFrames);
+            BlocksQueued++;
         }
     }
 

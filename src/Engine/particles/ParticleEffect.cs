@@ -16,9 +16,27 @@ public sealed class ParticleEffect : Behaviour
     private float _emitCarry;
     private bool _playing;
     private bool _emitting;
+    private bool _autoPlayed;
     private Vector3 _lastPosition;
+    private ParticleTemplate _template = new();
 
-    public ParticleTemplate Template { get; set; } = new();
+    /// <summary>
+    /// What the effect emits. Swapping it on a live effect takes effect at once: a running effect
+    /// restarts with the new one, and one started only by waking stops if the new one would not have.
+    /// </summary>
+    public ParticleTemplate Template
+    {
+        get => _template;
+        set
+        {
+            _template = value ?? new ParticleTemplate();
+            if (SceneObject == null || !Awoken) return;
+            EnsureBuffer();
+            if (!_playing) return;
+            if (_autoPlayed && !_template.PlayOnAwake) Stop(clear: true);
+            else Restart();
+        }
+    }
 
     /// <summary>From Play until stopped, or until a one-shot cycle is over and its last particle gone.</summary>
     public bool IsPlaying => _playing;
@@ -42,7 +60,11 @@ public sealed class ParticleEffect : Behaviour
     protected internal override void OnEnable()
     {
         Host.System<ParticleSimulation>().Register(this);
-        if (Template.PlayOnAwake) Play();
+        if (Template.PlayOnAwake)
+        {
+            Play();
+            _autoPlayed = true;
+        }
     }
 
     protected internal override void OnDisable()
@@ -62,6 +84,12 @@ public sealed class ParticleEffect : Behaviour
 
     /// <summary>Starts a fresh emission cycle (bursts again); particles already out live on.</summary>
     public void Play()
+    {
+        _autoPlayed = false;
+        Restart();
+    }
+
+    private void Restart()
     {
         EnsureBuffer();
         _playing = true;
