@@ -29,5 +29,6 @@ public static class GameContent
     {
         host.Registry.Register(MainMenuScene, 0, MainMenuSceneBuilder.Build);
         host.ReportSections["record"] = () => System.Text.Json.Nodes.JsonNode.Parse(Record.ToJson());
+        HudReport.Register(host);
     }
 }

@@ -1,0 +1,242 @@
+using System.Numerics;
+using Lupine.Engine;
+using Lupine.Engine.Services;
+using Lupine.Game.Play;
+
+namespace Lupine.Game.Tests;
+
+/// <summary>Whole levels played headless, from the instructions to the cleared or failed panel.</summary>
+public class ScenarioTests
+{
+    [Fact]
+    public void Mode1_level_without_cutscene_opens_on_its_instructions_with_time_stopped_until_the_player_goes()
+    {
+        using var kit = new ScenarioKit().Open("Mode1", 3);
+
+        Assert.True(kit.Until(() => kit.Hud.IsShown(GamePlayUI.Instruction), 2f));
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(kit.Levels.levels[2].InstructionText, kit.Hud.instructionsText!.Value);
+        float left = kit.Hud.timer!.getRemainingTime();
+        kit.Seconds(5f);
+        Assert.Equal(left, kit.Hud.timer.getRemainingTime());
+
+        kit.Click("InstructionNext");
+        kit.Seconds(1.5f);
+
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(["GamePlayPanel", "StatusPanel", "HUD_MINI_MAP", "Status"], kit.ShownPanels());
+        // The clock ran for the half second before the instructions opened, then for 1.5 s of play.
+        Assert.InRange(kit.Hud.timer.getRemainingTime(), 200f - 2.1f, 200f - 1.9f);
+        Assert.Equal("03:18", kit.Hud.timer._timerText!.Value);
+    }
+
+    [Fact]
+    public void Killing_every_listed_animal_in_Mode1_wins_pays_opens_the_next_level_and_saves()
+    {
+        using var kit = new ScenarioKit().Open("Mode1", 4);
+        kit.Record.mode1Levels = 4;
+        kit.StartPlaying();
+        int coins = kit.Record.coins;
+        Assert.Equal(4, kit.Levels.currentEnemies.Count);
+
+        kit.KillAll();
+
+        Assert.Equal(coins + 200, kit.Record.coins);
+        Assert.False(kit.Hud.IsShown(GamePlayUI.GamePlay));
+        Assert.False(kit.Hud.IsShown(GamePlayUI.Cleared));
+        kit.Seconds(2.1f);
+
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(["StatusPanel", "ClearedPanel"], kit.ShownPanels());
+        Assert.Equal("200", kit.Hud.Competed_coins!.Value);
+        Assert.Equal(5, kit.Record.mode1Levels);
+        Assert.Equal(1, kit.Events.Count(e => e == "Level4 Completed "));
+        var saved = GameData.FromJson(PreferenceStore.Current.GetString(GameData.PrefsKey));
+        Assert.Equal(5, saved.mode1Levels);
+        Assert.Equal(coins + 200, saved.coins);
+        Assert.True(kit.Hud.Next_btn!.Interactable);
+    }
+
+    [Fact]
+    public void Mode2_level_ends_only_when_its_closing_cutscene_ends()
+    {
+        using var kit = new ScenarioKit().Open("Mode2", 2);
+        Assert.True(kit.Hud.IsShown(GamePlayUI.Cinematic));
+        kit.Click("SkipButton");
+        kit.Wolf.Transform.Position = new Vector3(20f, 0f, 0f);
+        Assert.True(kit.Until(() => kit.Hud.IsShown(GamePlayUI.Instruction), 2f));
+        kit.Click("InstructionNext");
+        int coins = kit.Record.coins;
+
+        kit.KillAll();
+        kit.Seconds(2.5f);
+        Assert.Equal(coins, kit.Record.coins);
+        Assert.False(kit.Hud.IsShown(GamePlayUI.Cleared));
+        Assert.False(kit.Hud.IsShown(GamePlayUI.GamePlay));
+
+        var closing = kit.Levels.endTimeLines[1]!;
+        Assert.True(kit.Until(() => closing.IsPlaying, 3f), "the closing cutscene never started");
+        Assert.True(kit.Until(() => !closing.IsPlaying, 4f));
+        Assert.True(kit.Hud.ClearedPanel!.Transform.GetChild(2 + 4).SceneObject.ActiveSelf);
+        kit.Seconds(2.1f);
+
+        Assert.Equal(coins + 200, kit.Record.coins);
+        Assert.True(kit.Hud.IsShown(GamePlayUI.Cleared));
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(3, kit.Record.mode2Levels);
+    }
+
+    [Fact]
+    public void Running_out_of_time_shows_the_failed_panel_and_sends_one_failure_event()
+    {
+        using var kit = new ScenarioKit().Open("Mode1", 1);
+        kit.StartPlaying();
+
+        kit.Seconds(180f);
+        Assert.True(kit.Game.GameOver);
+        kit.Seconds(0.6f);
+
+        Assert.True(kit.Hud.IsShown(GamePlayUI.Failed));
+        Assert.Equal("00:00", kit.Hud.timer!._timerText!.Value);
+        kit.Seconds(10f);
+        Assert.Equal("00:00", kit.Hud.timer._timerText.Value);
+        Assert.Equal(1, kit.Events.Count(e => e == "Level1Failed"));
+        Assert.Contains("<color=red><b>Failed</b></color>", Log.Lines);
+    }
+
+    [Fact]
+    public void Hit_points_at_zero_show_the_failed_panel_and_repeated_blows_send_no_second_event()
+    {
+        using var kit = new ScenarioKit().Open("Mode1", 5);
+        kit.StartPlaying();
+
+        kit.Wolf.ReduceHitPoints(250f);
+        kit.Seconds(0.2f);
+        kit.Wolf.ReduceHitPoints(20f);
+        kit.Seconds(1f);
+
+        Assert.True(kit.Hud.IsShown(GamePlayUI.Failed));
+        Assert.Equal(1, kit.Events.Count(e => e == "Level5Failed"));
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_second_chance_revives_once_per_load_and_the_level_can_be_lost_again()
+    {
+        using var kit = new ScenarioKit().Open("Mode1", 1);
+        kit.StartPlaying();
+        kit.Wolf.ReduceHitPoints(300f);
+        kit.Seconds(1f);
+        Assert.True(kit.Hud.IsShown(GamePlayUI.Failed));
+
+        kit.Click("SecondChanceButton");
+        Assert.True(kit.Until(() => !kit.Hud.IsShown(GamePlayUI.Failed), 3f));
+
+        Assert.Equal(1, kit.Wolf.revives);
+        Assert.Equal(200f, kit.Wolf.hitPoints);
+        Assert.False(kit.Game.GameOver);
+        Assert.InRange(kit.Hud.timer!.getRemainingTime(), 179f, 180f);
+        Assert.Contains("<color=orange>Player used 2nd Chance</color>", Log.Lines);
+
+        // The countdown can end the level again, without a second failure event.
+        kit.Seconds(181f);
+        Assert.True(kit.Hud.IsShown(GamePlayUI.Failed));
+        Assert.True(kit.Game.GameOver);
+        Assert.Equal(1, kit.Events.Count(e => e == "Level1Failed"));
+
+        // The second chance is spent: another video changes nothing.
+        kit.Click("SecondChanceButton");
+        kit.Seconds(3f);
+        Assert.Equal(1, kit.Wolf.revives);
+        Assert.True(kit.Hud.IsShown(GamePlayUI.Failed));
+    }
+
+    [Fact]
+    public void After_a_second_chance_a_rewarded_video_on_the_cleared_panel_doubles_the_coins()
+    {
+        using var kit = new ScenarioKit().Open("Mode1", 1);
+        kit.StartPlaying();
+        kit.Wolf.ReduceHitPoints(300f);
+        kit.Seconds(1f);
+        kit.Click("SecondChanceButton");
+        kit.Seconds(2.5f);
+        int coins = kit.Record.coins;
+
+        kit.KillAll();
+        kit.Seconds(2.1f);
+        kit.Click("Collect_reward_one_time");
+        kit.Seconds(2.5f);
+
+        Assert.Equal(coins + 400, kit.Record.coins);
+        Assert.True(kit.Game.Double_amount);
+        Assert.Equal("400", kit.Hud.Competed_coins!.Value);
+        Assert.False(kit.Game.Collect_reward_one_time!.Interactable);
+    }
+
+    public static TheoryData<string, int, string, string, int> RestartButtons => new()
+    {
+        // mode, level, panel that holds the button, button, analyticsChange
+        { "Mode1", 2, "PausePanel", "RestartButton", 1 },
+        { "Mode1", 2, "ClearedPanel", "RestartButton", 2 },
+        { "Mode1", 2, "FailedPanel", "RestartButton", 3 },
+        { "Mode2", 3, "PausePanel", "RestartButton", 1 },
+        { "Mode2", 3, "ClearedPanel", "RestartButton", 2 },
+        { "Mode2", 3, "FailedPanel", "RestartButton", 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RestartButtons))]
+    public void Each_restart_button_reloads_the_level_and_names_how_it_was_reached(string mode, int level, string panel, string button, int change)
+    {
+        using var kit = new ScenarioKit().Open(mode, level);
+        var hud = kit.Hud;
+        int index = Array.IndexOf(GamePlayUI.PanelNames, panel);
+        hud.ShowPanel(index, true);
+        Time.TimeScale = 0f;
+
+        ClickWithin(hud.panels[index]!, button);
+        kit.Host.Step(ScenarioKit.Frame);
+
+        Assert.Equal(change, GameManager.analyticsChange);
+        Assert.NotSame(hud, GamePlayUI.Instance);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(mode, Lupine.Engine.Scenes.Active.Name);
+        string prefix = change switch
+        {
+            1 => "Restart Paused Level ",
+            2 => "Restart Completed Level ",
+            3 => "Mode1 Restart Failed ",
+            _ => "Mode2 Restart Failed  ",
+        };
+        Assert.Equal(prefix + level, kit.Events[^1]);
+    }
+
+    [Theory]
+    [InlineData("Mode1", 15)]
+    [InlineData("Mode2", 5)]
+    public void The_next_level_button_is_off_on_the_last_level_of_each_mode(string mode, int level)
+    {
+        using var kit = new ScenarioKit(new TestSceneOptions { Opening = (_, _) => false }).Open(mode, level);
+        Assert.False(kit.Hud.Next_btn!.Interactable);
+        Assert.True(kit.Until(() => kit.Hud.IsShown(GamePlayUI.Instruction), 2f));
+        kit.Click("InstructionNext");
+
+        kit.KillAll();
+        if (mode == "Mode2") kit.Until(() => kit.Hud.IsShown(GamePlayUI.Cleared), 12f);
+        else kit.Seconds(2.1f);
+
+        Assert.True(kit.Hud.IsShown(GamePlayUI.Cleared));
+        Assert.False(kit.Hud.Next_btn.Interactable);
+        var saved = GameData.FromJson(PreferenceStore.Current.GetString(GameData.PrefsKey));
+        Assert.Equal(kit.Record.coins, saved.coins);
+        if (mode == "Mode1") Assert.Equal(15, saved.mode1Levels);
+        else Assert.Equal(1, saved.mode2Levels);
+    }
+
+    private static void ClickWithin(SceneObject panel, string name)
+    {
+        var buttons = panel.GetComponentsInChildren<Lupine.Engine.UI.Button>();
+        var button = buttons.Single(b => b.Name == name);
+        button.Click();
+    }
+}
