@@ -1,0 +1,176 @@
+using System.Numerics;
+using Lupine.Engine;
+using Lupine.Game.Content.Maps;
+using Lupine.Game.Play;
+
+namespace Lupine.Game.Content;
+
+/// <summary>What differs between the two level scenes.</summary>
+public sealed class ModeSceneOptions
+{
+    public required string Mode { get; init; }
+
+    /// <summary>Levels (from 1) that open with a fly-over of their animals.</summary>
+    public required IReadOnlySet<int> OpeningLevels { get; init; }
+
+    /// <summary>Every level ends with a shot round the wolf, whose end wins the level.</summary>
+    public bool ClosingCutscenes { get; init; }
+
+    /// <summary>Each level has an object of its own (with the spot that tells the objective), and a blend camera.</summary>
+    public bool PerLevelObjects { get; init; }
+}
+
+/// <summary>The parts of a built level scene, for the mode builders to finish and for tests to inspect.</summary>
+public sealed class ModeScene
+{
+    public required GameMap Map { get; init; }
+    public required SceneryObjects Scenery { get; init; }
+    public required Camera MainCamera { get; init; }
+    public required Transform Wolf { get; init; }
+    public required VirtualCamera PlayerCamera { get; init; }
+    public required VirtualCamera CutsceneCamera { get; init; }
+    public VirtualCamera? BlendCamera { get; init; }
+    public required Transform Enemies { get; init; }
+    public required Transform PatrolPoints { get; init; }
+    public required List<Cutscene?> Openings { get; init; }
+    public required List<Cutscene?> Closings { get; init; }
+    public required List<Transform?> LevelObjects { get; init; }
+    public required List<SceneObject> MealSpots { get; init; }
+    public required LevelPlay Play { get; init; }
+}
+
+/// <summary>
+/// Builds a level scene: the mode's map, the cameras, the wolf, the parent of the animals, every
+/// level's patrol points, the cutscenes, the meal spots and the level's managers and HUD.
+/// </summary>
+public static class ModeSceneBuilder
+{
+    /// <summary>Wolf coats, one per wolf the player can own.</summary>
+    private static readonly Color[] Coats =
+    [
+        Color.Rgb(128, 130, 138), Color.Rgb(232, 232, 228), Color.Rgb(48, 46, 50), Color.Rgb(140, 100, 70), Color.Rgb(176, 92, 52),
+    ];
+
+    public static ModeScene Build(ModeSceneOptions options)
+    {
+        var map = GameMap.For(options.Mode);
+        var levels = LevelCatalogue.Load(options.Mode);
+
+        var scenery = SceneryBuilder.Build(map);
+        var (wolf, cameraTarget) = ModeSceneStandIns.Wolf(map.WolfStart, map.WolfYaw);
+        var playerCamera = ModeSceneStandIns.FollowCamera(cameraTarget);
+
+        var mainCamera = BuildMainCamera(map);
+        var cutsceneCamera = BuildCutsceneCamera(map);
+        VirtualCamera? blendCamera = options.PerLevelObjects ? BuildBlendCamera(map, wolf.Transform) : null;
+
+        var enemies = new SceneObject("Enemies");
+        var patrolPoints = BuildPatrolPoints(map);
+        var mealSpots = BuildMealSpots(map);
+
+        var cutscenes = new SceneObject("Cutscenes");
+        var openings = new List<Cutscene?>();
+        var closings = new List<Cutscene?>();
+        for (int i = 0; i < levels.Count; i++)
+        {
+            openings.Add(options.OpeningLevels.Contains(i + 1) ? ModeSceneCutscenes.BuildOpening(cutscenes, i, levels[i], map, cutsceneCamera) : null);
+            closings.Add(options.ClosingCutscenes ? ModeSceneCutscenes.BuildClosing(cutscenes, i, wolf.Transform) : null);
+        }
+
+        var levelObjects = new List<Transform?>();
+        if (options.PerLevelObjects)
+        {
+            var parent = new SceneObject("Level Objects");
+            for (int i = 0; i < levels.Count; i++) levelObjects.Add(new SceneObject($"Mode2 Level {i + 1}", parent, active: false).Transform);
+        }
+
+        var play = LevelPlayBuilder.Build(new LevelPlaySetup
+        {
+            Mode = options.Mode,
+            Levels = levels,
+            Wolf = wolf.Transform,
+            PlayerCamera = playerCamera,
+            PlayerCamObject = playerCamera.SceneObject,
+            BlendCamObject = blendCamera?.SceneObject,
+            CutsceneCamera = cutsceneCamera,
+            Skins = new List<Color>(Coats),
+            EnemiesParent = enemies.Transform,
+            PatrolPointsParent = patrolPoints,
+            OpeningCutscenes = openings,
+            ClosingCutscenes = closings,
+            Mode2Objects = levelObjects,
+            AnimalTemplates = ModeSceneStandIns.Animals(map),
+        });
+
+        return new ModeScene
+        {
+            Map = map, Scenery = scenery, MainCamera = mainCamera, Wolf = wolf.Transform, PlayerCamera = playerCamera,
+            CutsceneCamera = cutsceneCamera, BlendCamera = blendCamera, Enemies = enemies.Transform, PatrolPoints = patrolPoints,
+            Openings = openings, Closings = closings, LevelObjects = levelObjects, MealSpots = mealSpots, Play = play,
+        };
+    }
+
+    private static Camera BuildMainCamera(GameMap map)
+    {
+        var obj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var (position, rotation) = BehindWolf(map);
+        obj.Transform.SetPositionAndRotation(position, rotation);
+        var camera = obj.Add(new Camera { FieldOfView = 60f, NearClip = 0.2f, FarClip = 900f, Background = map.Definition.Sky.Horizon });
+        // Blends run on realtime: the instructions freeze the game a moment after the view is handed over.
+        obj.Add(new CameraBrain { DefaultBlend = 1.2f, IgnoreTimeScale = true });
+        return camera;
+    }
+
+    /// <summary>The camera the cutscenes move; it waits behind the wolf, so a level without an opening hands over without a sweep.</summary>
+    private static VirtualCamera BuildCutsceneCamera(GameMap map)
+    {
+        var obj = new SceneObject("TimeLine Cam");
+        var (position, rotation) = BehindWolf(map);
+        obj.Transform.SetPositionAndRotation(position, rotation);
+        return obj.Add(new VirtualCamera { Priority = 20, FieldOfView = 58f });
+    }
+
+    /// <summary>A high view over the wolf, live whenever neither a cutscene nor the player camera is.</summary>
+    private static VirtualCamera BuildBlendCamera(GameMap map, Transform wolf)
+    {
+        var obj = new SceneObject("Blend Cam");
+        Vector3 ahead = ModeSceneCutscenes.Heading(map.WolfYaw);
+        obj.Transform.Position = map.WolfStart - ahead * 9f + new Vector3(0f, 5f, 0f);
+        return obj.Add(new VirtualCamera { Priority = 9, LookAt = wolf, FieldOfView = 60f });
+    }
+
+    private static (Vector3, Quaternion) BehindWolf(GameMap map)
+    {
+        Vector3 ahead = ModeSceneCutscenes.Heading(map.WolfYaw);
+        Vector3 eye = map.WolfStart - ahead * 5.5f + new Vector3(0f, 2.4f, 0f);
+        Vector3 look = map.WolfStart + ahead * 6f + new Vector3(0f, 1.2f, 0f);
+        return (eye, MathX.LookRotation(look - eye));
+    }
+
+    /// <summary>Child i for level i + 1; within it, points 2k and 2k + 1 for the level's animal k.</summary>
+    private static Transform BuildPatrolPoints(GameMap map)
+    {
+        var root = new SceneObject("Patrol Points");
+        for (int i = 0; i < map.PatrolPoints.Count; i++)
+        {
+            var group = new SceneObject($"Level {i + 1}", root);
+            var points = map.PatrolPoints[i];
+            for (int j = 0; j < points.Length; j++)
+                new SceneObject($"Point {j}", group).Transform.Position = points[j];
+        }
+        return root.Transform;
+    }
+
+    private static List<SceneObject> BuildMealSpots(GameMap map)
+    {
+        var root = new SceneObject("Meal Spots");
+        var spots = new List<SceneObject>();
+        foreach (var m in map.MealSpots)
+        {
+            var spot = ModeSceneStandIns.MealSpot(m.Water, m.Position);
+            spot.Transform.SetParent(root.Transform);
+            spots.Add(spot);
+        }
+        return spots;
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Lupine.Engine;
+using Lupine.Game.Play;
+
+namespace Lupine.Game.Content.Maps;
+
+/// <summary>One placed plant, rock or mound: its model, where it stands, and its trunk or body on the ground.</summary>
+public readonly record struct SceneryItem(SceneryKind Kind, Vector3 Position, float Yaw, float Scale, float Footprint, int Variant)
+{
+    /// <summary>Trees and rocks block walking; grass, flowers and bushes do not.</summary>
+    public bool Blocks => Footprint > 0f;
+}
+
+/// <summary>A meal spot placed on the ground.</summary>
+public readonly record struct MealSpotPlacement(bool Water, Vector3 Position);
+
+/// <summary>
+/// A built map: the ground, the water, the scenery and the places the levels use (the wolf's
+/// start, the meal spots and each level's patrol points), all on walkable ground.
+/// </summary>
+public sealed class GameMap
+{
+    private static readonly Dictionary<string, GameMap> _byMode = new(StringComparer.Ordinal);
+
+    public GameMap(MapDefinition definition, IReadOnlyList<Level> levels)
+    {
+        Definition = definition;
+        Levels = levels;
+        Shaper = new TerrainShaper(definition);
+        Ground = Shaper.Build();
+        WolfStart = OnGround(definition.WolfStart);
+        var planner = new ScatterPlanner(this);
+        MealSpots = planner.PlaceMealSpots();
+        Markers = planner.PlaceMarkers();
+        PatrolPoints = planner.PlacePatrolPoints();
+        Scenery = planner.Scatter();
+    }
+
+    public MapDefinition Definition { get; }
+    public TerrainShaper Shaper { get; }
+    public Heightfield Ground { get; }
+    public IReadOnlyList<Level> Levels { get; }
+    public float WaterLevel => Definition.WaterLevel;
+    public float MaxSlope => Definition.MaxSlope;
+    public Vector3 WolfStart { get; }
+    public float WolfYaw => Definition.WolfYaw;
+    public IReadOnlyList<MealSpotPlacement> MealSpots { get; }
+
+    /// <summary>The waymark spots, one per <see cref="MapDefinition.MarkerHints"/> entry, on open ground.</summary>
+    public IReadOnlyList<Vector3> Markers { get; }
+
+    /// <summary>Entry i: the patrol points of level i + 1, two per listed animal (2k and 2k + 1 for animal k).</summary>
+    public IReadOnlyList<Vector3[]> PatrolPoints { get; }
+
+    public IReadOnlyList<SceneryItem> Scenery { get; }
+
+    /// <summary>The map of a mode's scene, built once per run (a map never changes).</summary>
+    public static GameMap For(string mode)
+    {
+        lock (_byMode)
+        {
+            if (_byMode.TryGetValue(mode, out var map)) return map;
+            var definition = mode == "Mode2" ? MapCatalogue.Savanna : MapCatalogue.Meadow;
+            map = new GameMap(definition, LevelCatalogue.Load(mode));
+            _byMode[mode] = map;
+            return map;
+        }
+    }
+
+    public float HeightAt(float x, float z) => Ground.HeightAt(x, z);
+
+    public Vector3 OnGround(Vector2 xz) => new(xz.X, Ground.HeightAt(xz.X, xz.Y), xz.Y);
+
+    public Vector3 OnGround(Vector3 p) => new(p.X, Ground.HeightAt(p.X, p.Z), p.Z);
+
+    public bool IsUnderWater(float x, float z) => Ground.HeightAt(x, z) < WaterLevel;
+
+    /// <summary>
+    /// Dry ground gentle enough to walk and to stand a patrol point on; the same tests as the
+    /// nav bake, with a margin so a point never sits on the very edge of a bank.
+    /// </summary>
+    public bool IsOpenGround(float x, float z, float slopeMargin = 10f)
+    {
+        if (!Ground.Contains(x, z)) return false;
+        if (Ground.HeightAt(x, z) < WaterLevel + 0.3f) return false;
+        return Ground.SlopeAt(x, z) < MaxSlope - slopeMargin;
+    }
+
+    /// <summary>Every level's every animal position as the catalogue gives it, with its level index.</summary>
+    public IEnumerable<(int level, int animal, Vector3 position)> AnimalSpots()
+    {
+        for (int i = 0; i < Levels.Count; i++)
+            for (int k = 0; k < Levels[i].Animals.Count; k++)
+                yield return (i, k, Levels[i].Animals[k].position);
+    }
+}

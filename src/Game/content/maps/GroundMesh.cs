@@ -1,0 +1,141 @@
+using System.Numerics;
+using Lupine.Engine;
+
+namespace Lupine.Game.Content.Maps;
+
+/// <summary>
+/// The drawn ground and water of a map: faceted terrain in chunks (grass, sandy shores, bare rock
+/// on the steeps, darker earth under the trees), a sheet of water, and far mountains for a horizon.
+/// </summary>
+public static class GroundMesh
+{
+    /// <summary>Chunks a side; each chunk is drawn (and culled) on its own.</summary>
+    public const int ChunksPerSide = 8;
+
+    /// <summary>The terrain chunk meshes, with the world box of each chunk's cell range.</summary>
+    public static List<Mesh> BuildGround(GameMap map)
+    {
+        var g = map.Ground;
+        int cells = g.Resolution - 1;
+        int per = (cells + ChunksPerSide - 1) / ChunksPerSide;
+        var meshes = new List<Mesh>();
+        var colours = new GroundColours(map);
+        for (int cz = 0; cz < ChunksPerSide; cz++)
+        for (int cx = 0; cx < ChunksPerSide; cx++)
+        {
+            var builder = new FacetBuilder($"Terrain {cx},{cz}");
+            for (int z = cz * per; z < Math.Min(cells, (cz + 1) * per); z++)
+            for (int x = cx * per; x < Math.Min(cells, (cx + 1) * per); x++)
+            {
+                Vector3 a = Corner(g, x, z), b = Corner(g, x + 1, z), c = Corner(g, x + 1, z + 1), d = Corner(g, x, z + 1);
+                // Alternate the diagonal so the facets do not all lean one way.
+                if (((x + z) & 1) == 0)
+                {
+                    builder.TriangleUp(a, b, c, colours.At(a, b, c));
+                    builder.TriangleUp(a, c, d, colours.At(a, c, d));
+                }
+                else
+                {
+                    builder.TriangleUp(a, b, d, colours.At(a, b, d));
+                    builder.TriangleUp(b, c, d, colours.At(b, c, d));
+                }
+            }
+            meshes.AddRange(builder.Build());
+        }
+        return meshes;
+    }
+
+    private static Vector3 Corner(Heightfield g, int x, int z) =>
+        new(g.Origin.X + x * g.CellSize, g.Origin.Y + g[x, z], g.Origin.Z + z * g.CellSize);
+
+    /// <summary>Flat water over every cell that dips below the water level, deeper water darker.</summary>
+    public static List<Mesh> BuildWater(GameMap map)
+    {
+        var g = map.Ground;
+        var pal = map.Definition.Palette;
+        float level = map.WaterLevel;
+        var builder = new FacetBuilder("Water");
+        for (int z = 0; z < g.Resolution - 1; z++)
+        for (int x = 0; x < g.Resolution - 1; x++)
+        {
+            float lowest = MathF.Min(MathF.Min(g[x, z], g[x + 1, z]), MathF.Min(g[x, z + 1], g[x + 1, z + 1])) + g.Origin.Y;
+            if (lowest >= level) continue;
+            float x0 = g.Origin.X + x * g.CellSize, z0 = g.Origin.Z + z * g.CellSize, x1 = x0 + g.CellSize, z1 = z0 + g.CellSize;
+            float depth = level - map.HeightAt(x0 + g.CellSize * 0.5f, z0 + g.CellSize * 0.5f);
+            var colour = Color.Lerp(pal.WaterShallow, pal.WaterDeep, MathX.Clamp01(depth / 2.2f));
+            var a = new Vector3(x0, level, z0);
+            var b = new Vector3(x1, level, z0);
+            var c = new Vector3(x1, level, z1);
+            var d = new Vector3(x0, level, z1);
+            builder.TriangleUp(a, b, c, colour);
+            builder.TriangleUp(a, c, d, SceneryModels.Shade(colour, 1.03f));
+        }
+        return builder.Build();
+    }
+
+    /// <summary>A ring of far peaks beyond the hills, tinted towards the haze.</summary>
+    public static List<Mesh> BuildHorizon(GameMap map)
+    {
+        var def = map.Definition;
+        var rng = new MapRandom(def.Seed + 7);
+        var builder = new FacetBuilder("Horizon");
+        const int peaks = 56;
+        float baseRadius = def.Size * 0.95f;
+        var centre = new Vector3(def.Centre.X, 0f, def.Centre.Y);
+        Vector3 Around(float angle, float radius, float height) =>
+            centre + new Vector3(MathF.Cos(angle) * radius, height, MathF.Sin(angle) * radius);
+        for (int layer = 0; layer < 2; layer++)
+        {
+            float radius = baseRadius + layer * 60f;
+            float tall = def.HorizonHeight * (layer == 0 ? 0.8f : 1.25f);
+            var colour = Color.Lerp(def.Palette.Horizon, def.Sky.Fog, layer * 0.35f);
+            for (int i = 0; i < peaks; i++)
+            {
+                float a0 = (i + rng.Range(-0.2f, 0.2f)) * MathF.Tau / peaks;
+                float a1 = (i + 1) * MathF.Tau / peaks;
+                float am = (a0 + a1) * 0.5f;
+                float h = tall * rng.Range(0.45f, 1.1f);
+                var foot0 = Around(a0, radius, -8f);
+                var foot1 = Around(a1, radius, -8f);
+                var peak = Around(am, radius + rng.Range(-12f, 12f), h);
+                // Facing the valley: the back of the range is never seen.
+                builder.Triangle(foot0, foot1, peak, SceneryModels.Shade(colour, rng.Range(0.9f, 1.06f)), centre + (peak - centre) * 1.5f);
+            }
+        }
+        return builder.Build();
+    }
+
+    /// <summary>Paints the ground by what lies there.</summary>
+    private sealed class GroundColours(GameMap map)
+    {
+        private readonly MapDefinition _def = map.Definition;
+        private readonly MapNoise _noise = new(map.Definition.Seed + 55);
+
+        public Color At(Vector3 a, Vector3 b, Vector3 c)
+        {
+            var pal = _def.Palette;
+            Vector3 m = (a + b + c) / 3f;
+            Vector3 n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            float slope = MathF.Acos(MathX.Clamp(MathF.Abs(n.Y), 0f, 1f)) * MathX.Rad2Deg;
+            float water = _def.WaterLevel;
+            float patch = 0.5f + 0.5f * _noise.Fractal(m.X / 22f, m.Z / 22f, 3);
+            float fine = _noise.Hash((int)MathF.Floor(m.X * 3f), (int)MathF.Floor(m.Z * 3f));
+
+            Color ground = Color.Lerp(pal.GrassLow, pal.GrassHigh, patch);
+            if (patch < 0.32f) ground = Color.Lerp(ground, pal.GrassPatch, (0.32f - patch) * 3f);
+            // Earth darkens where the woods close in.
+            float r = map.Shaper.RingDistance(m.X, m.Z);
+            float wood = TerrainShaper.SmoothStep(_def.PlainRadius - 12f, _def.PlainRadius + 10f, r);
+            ground = Color.Lerp(ground, pal.ForestFloor, wood * 0.75f);
+            // Bare rock on the steeps and the tops.
+            float rocky = MathX.Clamp01((slope - (_def.MaxSlope - 10f)) / 12f);
+            rocky = MathF.Max(rocky, MathX.Clamp01((m.Y - _def.HillHeight * 0.95f) / 8f) * 0.7f);
+            ground = Color.Lerp(ground, Color.Lerp(pal.Rock, pal.RockDark, fine), rocky);
+            // Sand at the water's edge, mud below it.
+            float aboveWater = m.Y - water;
+            if (aboveWater < 0.9f) ground = Color.Lerp(ground, pal.Sand, MathX.Clamp01((0.9f - aboveWater) / 0.7f));
+            if (aboveWater < 0f) ground = Color.Lerp(pal.Sand, pal.LakeBed, MathX.Clamp01(-aboveWater / 1.2f));
+            return SceneryModels.Shade(ground, 0.96f + fine * 0.08f);
+        }
+    }
+}

@@ -1,0 +1,187 @@
+using System.Numerics;
+using Lupine.Engine;
+using Lupine.Game.Content;
+using Lupine.Game.Content.Maps;
+
+namespace Lupine.Game.Tests;
+
+/// <summary>A headless scene holding one mode's map, with its walkable grid baked.</summary>
+internal sealed class MapKit
+{
+    public GameHost Host { get; }
+    public GameMap Map { get; }
+    public SceneryObjects Scenery { get; }
+    public NavGrid Grid { get; }
+
+    public MapKit(string mode)
+    {
+        Host = new GameHost();
+        Map = GameMap.For(mode);
+        SceneryObjects? built = null;
+        Host.Registry.Register("Map " + mode, 40, _ => built = SceneryBuilder.Build(Map));
+        Host.LoadNow("Map " + mode);
+        Host.Step(1f / 60f);
+        Scenery = built!;
+        Grid = Host.System<NavigationSystem>().Grid ?? throw new InvalidOperationException("The map baked no walkable grid.");
+    }
+
+    /// <summary>The connected stretch of ground the wolf starts on.</summary>
+    public int HomeRegion => Grid.RegionOf(Map.WolfStart);
+}
+
+public class MapTests
+{
+    [Theory]
+    [InlineData("Mode1")]
+    [InlineData("Mode2")]
+    public void The_wolf_starts_on_walkable_ground_with_room_to_move(string mode)
+    {
+        var kit = new MapKit(mode);
+        Assert.True(kit.Grid.IsWalkable(kit.Map.WolfStart));
+        // Not a pocket between trees: a good stretch of the valley is one connected region.
+        int home = kit.HomeRegion;
+        int connected = 0;
+        for (int i = 0; i < kit.Grid.CellCount; i++) if (kit.Grid.RegionOf(i) == home) connected++;
+        Assert.True(connected * kit.Grid.CellSize * kit.Grid.CellSize > 20000f, $"only {connected} cells reachable from the start");
+    }
+
+    [Theory]
+    [InlineData("Mode1")]
+    [InlineData("Mode2")]
+    public void Every_catalogue_animal_stands_on_ground_the_wolf_can_reach(string mode)
+    {
+        var kit = new MapKit(mode);
+        var stranded = new List<string>();
+        foreach (var (level, animal, position) in kit.Map.AnimalSpots())
+            if (kit.Grid.RegionOf(kit.Map.OnGround(position)) != kit.HomeRegion)
+                stranded.Add($"level {level + 1} animal {animal} at {position}");
+        Assert.Empty(stranded);
+    }
+
+    [Theory]
+    [InlineData("Mode1")]
+    [InlineData("Mode2")]
+    public void Every_level_has_two_reachable_patrol_points_per_animal_near_it(string mode)
+    {
+        var kit = new MapKit(mode);
+        var map = kit.Map;
+        Assert.Equal(map.Levels.Count, map.PatrolPoints.Count);
+        for (int i = 0; i < map.Levels.Count; i++)
+        {
+            var animals = map.Levels[i].Animals;
+            var points = map.PatrolPoints[i];
+            Assert.Equal(2 * animals.Count, points.Length);
+            for (int k = 0; k < animals.Count; k++)
+            {
+                var home = animals[k].position;
+                for (int j = 2 * k; j <= 2 * k + 1; j++)
+                {
+                    var p = points[j];
+                    Assert.True(kit.Grid.RegionOf(p) == kit.HomeRegion, $"level {i + 1} point {j} at {p} is off the wolf's ground");
+                    Assert.InRange(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(home.X, home.Z)), 0f, 10f);
+                    Assert.Equal(map.HeightAt(p.X, p.Z), p.Y, 3);
+                }
+                // Two different points, so the animal actually walks.
+                Assert.True(Vector3.Distance(points[2 * k], points[2 * k + 1]) > 4f, $"level {i + 1} animal {k} has no walk");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("Mode1")]
+    [InlineData("Mode2")]
+    public void Food_and_water_spots_are_reachable_and_water_lies_by_a_shore(string mode)
+    {
+        var kit = new MapKit(mode);
+        var spots = kit.Map.MealSpots;
+        Assert.Contains(spots, s => s.Water);
+        Assert.Contains(spots, s => !s.Water);
+        foreach (var spot in spots)
+        {
+            Assert.Equal(kit.HomeRegion, kit.Grid.RegionOf(spot.Position));
+            if (!spot.Water) continue;
+            bool shore = false;
+            for (int a = 0; a < 16; a++)
+            {
+                var q = spot.Position + new Vector3(MathF.Cos(a * MathF.Tau / 16f), 0f, MathF.Sin(a * MathF.Tau / 16f)) * 3f;
+                shore |= kit.Map.IsUnderWater(q.X, q.Z);
+            }
+            Assert.True(shore, $"water spot at {spot.Position} is not by the water");
+        }
+    }
+
+    [Theory]
+    [InlineData("Mode1")]
+    [InlineData("Mode2")]
+    public void The_map_edge_is_walled_all_round(string mode)
+    {
+        var kit = new MapKit(mode);
+        var start = kit.Map.WolfStart;
+        for (int i = 0; i < 16; i++)
+        {
+            float a = i * MathF.Tau / 16f;
+            var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            // Above every hill and treetop: only the walls stand that high.
+            var origin = new Vector3(start.X, 55f, start.Z);
+            Assert.True(Physics.Raycast(origin, dir, out var hit, kit.Map.Definition.Size), $"nothing stops the wolf heading {i * 22.5f} degrees");
+            Assert.StartsWith("Wall", hit.SceneObject!.Name);
+        }
+    }
+
+    [Theory]
+    [InlineData("Mode1")]
+    [InlineData("Mode2")]
+    public void Scenery_is_plentiful_but_drawn_in_few_merged_static_meshes(string mode)
+    {
+        var kit = new MapKit(mode);
+        Assert.InRange(kit.Map.Scenery.Count, 1500, 2500);
+        var renderers = kit.Scenery.Root.GetComponentsInChildren<MeshRenderer>();
+        Assert.InRange(renderers.Count, 1, 200);
+        Assert.All(renderers, r => Assert.True(r.Static, $"{r.Name} is not static"));
+        Assert.All(renderers, r => Assert.InRange(r.Mesh!.VertexCount, 3, 65535));
+    }
+
+    [Theory]
+    [InlineData("Mode1")]
+    [InlineData("Mode2")]
+    public void Trunks_and_rocks_block_walking_where_they_stand(string mode)
+    {
+        var kit = new MapKit(mode);
+        var obstacles = kit.Scenery.Obstacles.GetComponentsInChildren<NavObstacle>();
+        Assert.Equal(kit.Scenery.ObstacleCount, obstacles.Count);
+        Assert.True(obstacles.Count > 400, $"only {obstacles.Count} footprints");
+        Assert.All(obstacles, o => Assert.False(kit.Grid.IsWalkable(o.Transform.Position), $"{o.Name} at {o.Transform.Position} can be walked through"));
+        Assert.All(obstacles, o => Assert.NotNull(o.GetComponent<CapsuleCollider>()));
+    }
+
+    [Theory]
+    [InlineData("Mode1")]
+    [InlineData("Mode2")]
+    public void Nothing_grows_out_of_the_water_but_reeds(string mode)
+    {
+        var map = GameMap.For(mode);
+        var wet = map.Scenery.Where(s => s.Kind != SceneryKind.Reeds && map.IsUnderWater(s.Position.X, s.Position.Z)).ToList();
+        Assert.Empty(wet);
+    }
+
+    [Fact]
+    public void A_map_grows_the_same_way_every_time()
+    {
+        var first = GameMap.For("Mode1");
+        var again = new GameMap(MapCatalogue.Meadow, first.Levels);
+        Assert.Equal(first.Scenery.Count, again.Scenery.Count);
+        Assert.Equal(first.Scenery, again.Scenery);
+        Assert.Equal(first.Ground.HeightAt(31.7f, -12.2f), again.Ground.HeightAt(31.7f, -12.2f));
+    }
+
+    [Fact]
+    public void The_two_modes_are_different_places()
+    {
+        var meadow = GameMap.For("Mode1");
+        var savanna = GameMap.For("Mode2");
+        Assert.Contains(meadow.Scenery, s => s.Kind == SceneryKind.Conifer);
+        Assert.DoesNotContain(savanna.Scenery, s => s.Kind == SceneryKind.Conifer);
+        Assert.Contains(savanna.Scenery, s => s.Kind == SceneryKind.Acacia);
+        Assert.NotEqual(meadow.Definition.Palette.GrassLow, savanna.Definition.Palette.GrassLow);
+    }
+}
