@@ -386,6 +386,37 @@ public class NavigationTests
     }
 
     [Fact]
+    public void Chasing_a_target_that_moves_every_frame_reuses_the_path_and_keeps_every_leg_clear()
+    {
+        var host = new GameHost();
+        Box(Vector3.Zero, new Vector3(20f, 2f, 1f));
+        var grid = Ground().Bake();
+        var predator = Agent(new Vector3(0f, 0f, -6f), speed: 3f, stopping: 0.5f);
+        var wolf = new Vector3(-6f, 0f, 6f);
+        predator.SetDestination(wolf);
+        host.Step(Dt);
+
+        int searches = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            wolf += new Vector3(0.1f, 0f, 0f);   // trotting along the far side of the wall
+            Assert.True(predator.SetDestination(wolf));
+            searches += Nav.SearchesThisFrame;
+            var from = predator.Transform.Position;
+            foreach (var c in predator.Corners)
+            {
+                Assert.True(grid.LineOfSight(from, c));
+                from = c;
+            }
+            Assert.Equal(wolf.X, predator.Corners[^1].X, 3);
+            host.Step(Dt);
+        }
+        Assert.InRange(searches, 0, 6);
+        Assert.True(host.RunUntil(() => Arrived(predator), 60 * 20, Dt));
+        Assert.InRange(Vector3.Distance(predator.Transform.Position, wolf), 0f, 0.55f);
+    }
+
+    [Fact]
     public void Forty_agents_repathing_at_once_share_the_frame_budget_and_all_get_paths()
     {
         var host = new GameHost();
@@ -400,7 +431,7 @@ public class NavigationTests
         int largestFrame = 0, framesUsed = 0;
         foreach (var a in agents) Assert.True(a.SetDestination(new Vector3(-a.Transform.Position.X, 0f, 8f)));
         largestFrame = nav.ExpansionsThisFrame;
-        Assert.True(nav.PendingRequests > 0, "a crowd over the budget waits");
+        Assert.InRange(nav.PendingRequests, 1, 40);   // a crowd over the budget waits, each agent once
         while (nav.PendingRequests > 0 && framesUsed < 60)
         {
             host.Step(Dt);

@@ -40,6 +40,7 @@ public sealed class NavGrid
 {
     private readonly bool[] _walkable;
     private readonly int[] _region;
+    private readonly byte[] _links;
     private readonly Heightfield? _terrain;
     private readonly float _flatHeight;
 
@@ -53,7 +54,11 @@ public sealed class NavGrid
         _flatHeight = flatHeight;
         _walkable = new bool[width * depth];
         _region = new int[width * depth];
+        _links = new byte[width * depth];
     }
+
+    /// <summary>Bits of <see cref="Links"/>: E, W, N, S, NE, NW, SE, SW.</summary>
+    internal const int LinkE = 1, LinkW = 2, LinkN = 4, LinkS = 8, LinkNE = 16, LinkNW = 32, LinkSE = 64, LinkSW = 128;
 
     public Vector3 Origin { get; }
     public int Width { get; }
@@ -73,6 +78,7 @@ public sealed class NavGrid
         var grid = new NavGrid(s.Origin, w, d, s.CellSize, s.Terrain, s.FlatHeight);
         grid.MarkGround(s);
         foreach (var o in s.Obstacles) grid.Carve(o, s.AgentRadius);
+        grid.Link();
         grid.LabelRegions();
         return grid;
     }
@@ -136,6 +142,30 @@ public sealed class NavGrid
         x = Math.Clamp((int)MathF.Floor((wx - Origin.X) / CellSize), 0, Width - 1);
         z = Math.Clamp((int)MathF.Floor((wz - Origin.Z) / CellSize), 0, Depth - 1);
     }
+
+    /// <summary>
+    /// Which neighbours each walkable cell steps to. A diagonal step needs both side cells, so a path
+    /// never squeezes between two blocked corners.
+    /// </summary>
+    private void Link()
+    {
+        for (int z = 0; z < Depth; z++)
+        for (int x = 0; x < Width; x++)
+        {
+            int i = z * Width + x;
+            if (!_walkable[i]) { _links[i] = 0; continue; }
+            bool e = IsWalkable(x + 1, z), w = IsWalkable(x - 1, z), n = IsWalkable(x, z + 1), s = IsWalkable(x, z - 1);
+            int m = (e ? LinkE : 0) | (w ? LinkW : 0) | (n ? LinkN : 0) | (s ? LinkS : 0);
+            if (e && n && IsWalkable(x + 1, z + 1)) m |= LinkNE;
+            if (w && n && IsWalkable(x - 1, z + 1)) m |= LinkNW;
+            if (e && s && IsWalkable(x + 1, z - 1)) m |= LinkSE;
+            if (w && s && IsWalkable(x - 1, z - 1)) m |= LinkSW;
+            _links[i] = (byte)m;
+        }
+    }
+
+    /// <summary>The neighbour steps open from a cell, as <see cref="LinkE"/>… bits.</summary>
+    internal int Links(int cell) => _links[cell];
 
     private void LabelRegions()
     {

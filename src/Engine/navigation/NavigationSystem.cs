@@ -14,20 +14,23 @@ public sealed class NavigationSystem : EngineSystem
     /// <summary>Within this of its destination an agent with no stopping distance has arrived.</summary>
     public const float ArriveEpsilon = 0.01f;
 
+    /// <summary>A chased path grows by small detours up to this many corners, then is searched afresh.</summary>
+    private const int MaxCornersByExtension = 12;
+
     private readonly List<NavAgent> _agents = new();
     private readonly List<NavSurface> _surfaces = new();
     private readonly NavPathfinder _finder = new();
     private NavAgent[] _frameAgents = new NavAgent[64];
     private Vector3[] _positions = new Vector3[64];
     private NavAgent?[] _queue = new NavAgent?[64];
-    private int _queueHead, _queueCount;
+    private int _queueHead, _queueCount, _pending;
     private NavSurface? _surface;
     private bool _rebake;
 
     public override int Order => 100;
 
     /// <summary>Cells all searches of one frame may expand before further requests wait a frame.</summary>
-    public int MaxExpansionsPerFrame { get; set; } = 20000;
+    public int MaxExpansionsPerFrame { get; set; } = 5000;
 
     /// <summary>Cells one search may expand; past it the path leads as near as the search got.</summary>
     public int MaxExpansionsPerSearch { get; set; } = 60000;
@@ -37,7 +40,7 @@ public sealed class NavigationSystem : EngineSystem
 
     public int SearchesThisFrame { get; private set; }
     public int ExpansionsThisFrame { get; private set; }
-    public int PendingRequests => _queueCount;
+    public int PendingRequests => _pending;
 
     /// <summary>Bumped with every bake; agents' paths from an older grid are searched again.</summary>
     public int GridVersion { get; private set; }
@@ -173,7 +176,6 @@ public sealed class NavigationSystem : EngineSystem
                 NavAgent.Flat(goal - pos).Length() <= MathF.Max(agent.StoppingDistance, ArriveEpsilon)) return true;
         }
 
-        int previousGoalCell = agent.GoalCell;
         agent.SetDestinationPoint(goal);
         agent.GoalCell = goalCell;
         agent.GridVersion = GridVersion;
@@ -186,13 +188,25 @@ public sealed class NavigationSystem : EngineSystem
             return true;
         }
 
-        // A chased target that moved within its cell: keep the path, move its end.
+        // A chased target that moved a little: keep the path and move its end, or walk on from the
+        // old end to the new one while that detour stays small.
         int last = agent.CornerCount - 1;
-        if (agent.HasPath && previousGoalCell == goalCell && last >= 1 && agent.CornerIndex < last &&
-            grid.LineOfSight(agent.CornerBuffer[last - 1], goal))
+        if (agent.HasPath && !agent.Queued && last >= 0 && agent.CornerIndex <= last)
         {
-            agent.CornerBuffer[last] = goal;
-            return true;
+            if (last >= 1 && agent.CornerIndex < last && grid.LineOfSight(agent.CornerBuffer[last - 1], goal))
+            {
+                agent.CornerBuffer[last] = goal;
+                return true;
+            }
+            var oldGoal = agent.CornerBuffer[last];
+            float shift = NavAgent.Flat(goal - oldGoal).Length();
+            if (last + 1 < MaxCornersByExtension && shift <= MathF.Max(1f, 0.1f * agent.RemainingDistance) &&
+                grid.LineOfSight(oldGoal, goal))
+            {
+                if (agent.CornerBuffer.Length == agent.CornerCount) Array.Resize(ref agent.CornerBuffer, agent.CornerCount * 2);
+                agent.CornerBuffer[agent.CornerCount++] = goal;
+                return true;
+            }
         }
 
         if (HasBudget) Search(grid, agent);
@@ -253,12 +267,15 @@ public sealed class NavigationSystem : EngineSystem
         }
         _queue[(_queueHead + _queueCount) % _queue.Length] = agent;
         _queueCount++;
+        _pending++;
         agent.Queued = true;
     }
 
     internal void CancelRequest(NavAgent agent)
     {
+        if (!agent.Queued) return;
         agent.Queued = false;
+        _pending--;
         for (int i = 0; i < _queueCount; i++)
         {
             int at = (_queueHead + i) % _queue.Length;
@@ -277,6 +294,7 @@ public sealed class NavigationSystem : EngineSystem
             _queueCount--;
             if (agent == null || !agent.Queued) continue;
             agent.Queued = false;
+            _pending--;
             if (grid != null && agent.IsActiveAndEnabled) Search(grid, agent);
         }
     }
