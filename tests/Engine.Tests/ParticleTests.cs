@@ -7,11 +7,11 @@ public class ParticleTests
 {
     private const float Frame = 1f / 60f;
 
-    private static ParticleEffect Effect(ParticleTemplate template, Vector3 at = default, bool active = true)
+    private static ParticleEmitter Effect(ParticleTemplate template, Vector3 at = default, bool active = true)
     {
         var obj = new SceneObject("Effect", active: active);
         obj.Transform.Position = at;
-        return obj.Add(new ParticleEffect { Template = template });
+        return obj.Add(new ParticleEmitter { Template = template });
     }
 
     private static ParticleTemplate Burst(int count, float lifetime = 1f, int max = 100) => new()
@@ -130,13 +130,13 @@ public class ParticleTests
     public void A_template_given_after_the_effect_woke_replaces_the_default_one()
     {
         var host = new GameHost();
-        var fx = new SceneObject("Late").AddComponent<ParticleEffect>(); // woke with the default template, playing
+        var fx = new SceneObject("Late").AddComponent<ParticleEmitter>(); // woke with the default template, playing
         Assert.True(fx.IsPlaying);
         fx.Template = new ParticleTemplate { PlayOnAwake = false, MaxParticles = 7 };
         Assert.False(fx.IsPlaying);
         Assert.Equal(7, fx.Capacity);
 
-        var burst = new SceneObject("Late burst").AddComponent<ParticleEffect>();
+        var burst = new SceneObject("Late burst").AddComponent<ParticleEmitter>();
         burst.Template = Burst(4);
         host.Step(Frame);
         Assert.Equal(4, burst.ParticleCount);

@@ -58,7 +58,7 @@ public static class ParticleRenderer
         LastDrawn = drawn;
     }
 
-    private static int DrawEffect(ParticleEffect effect, Vector3 right, Vector3 up)
+    private static int DrawEffect(ParticleEmitter effect, Vector3 right, Vector3 up)
     {
         var template = effect.Template;
         var colourOverLife = template.ColorOverLife;

@@ -9,7 +9,7 @@ namespace Lupine.Engine;
 /// </summary>
 public sealed class ParticleSimulation : EngineSystem
 {
-    private readonly List<ParticleEffect> _effects = new();
+    private readonly List<ParticleEmitter> _effects = new();
     private readonly Dictionary<int, Stack<Particle[]>> _shelf = new();
 
     internal ParticleRandom Random;
@@ -19,7 +19,7 @@ public sealed class ParticleSimulation : EngineSystem
     public override int Order => 50;
 
     /// <summary>Effects on active objects (drawn by the renderer).</summary>
-    public IReadOnlyList<ParticleEffect> Effects => _effects;
+    public IReadOnlyList<ParticleEmitter> Effects => _effects;
 
     public int LiveParticles
     {
@@ -31,12 +31,12 @@ public sealed class ParticleSimulation : EngineSystem
         }
     }
 
-    internal void Register(ParticleEffect effect)
+    internal void Register(ParticleEmitter effect)
     {
         if (!_effects.Contains(effect)) _effects.Add(effect);
     }
 
-    internal void Unregister(ParticleEffect effect) => _effects.Remove(effect);
+    internal void Unregister(ParticleEmitter effect) => _effects.Remove(effect);
 
     internal Particle[] RentBuffer(int capacity)
     {

@@ -7,7 +7,7 @@ namespace Lupine.Engine;
 /// following its <see cref="Template"/>. The particle simulation moves it every frame from a
 /// buffer taken once, when the effect wakes, so running it costs no memory per frame.
 /// </summary>
-public sealed class ParticleEffect : Behaviour
+public sealed class ParticleEmitter : Behaviour
 {
     private Particle[] _particles = Array.Empty<Particle>();
     private int _count;
