@@ -243,8 +243,12 @@ public sealed class Transform
     internal void DetachChildrenList() => _children.Clear();
     internal void RemoveChildInternal(Transform child) => _children.Remove(child);
 
+    /// <summary>Bumped on every change of any transform; lets a cache skip its scan when nothing moved.</summary>
+    internal static int AnyChange;
+
     private void MarkDirty()
     {
+        AnyChange++;
         Version++;
         _dirty = true;
         foreach (var c in _children) c.MarkDirty();

@@ -25,6 +25,7 @@ public abstract class Collider : Behaviour
     internal bool InLarge;
     internal int CellX0, CellX1, CellZ0, CellZ1;
     internal RigidBody? Body;
+    internal Transform? Xf;
     internal int Id;
     internal bool MovedInPass;
     internal int PairCount;
@@ -64,12 +65,16 @@ public abstract class Collider : Behaviour
     protected internal override void OnDisable() => World?.Remove(this);
 
     /// <summary>Shape fields call this so the cached world shape is rebuilt before the next query.</summary>
-    protected void ShapeChanged() => ShapeDirty = true;
+    protected void ShapeChanged()
+    {
+        ShapeDirty = true;
+        World?.ShapeEdited();
+    }
 
     /// <summary>Rebuilds the cached world shape if the transform or a shape field changed; true when it did.</summary>
     internal bool EnsureShape()
     {
-        int v = Transform.Version;
+        int v = (Xf ??= Transform).Version;
         if (!ShapeDirty && v == ShapeVersion) return false;
         ShapeDirty = false;
         ShapeVersion = v;

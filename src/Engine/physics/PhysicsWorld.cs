@@ -19,6 +19,8 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly int[] _collisionMasks = new int[32];
     private int _queryStamp;
     private int _passStamp;
+    private int _syncedChange = -1;
+    private bool _shapeEdited;
 
     // Trigger contacts, one entry per (trigger, other) pair.
     private readonly Dictionary<long, TriggerPair> _pairs = new();
@@ -110,6 +112,8 @@ public sealed class PhysicsWorld : EngineSystem
         c.Body = null;
     }
 
+    internal void ShapeEdited() => _shapeEdited = true;
+
     internal void Reclassify(Collider c)
     {
         if (c.World != this) return;
@@ -147,6 +151,10 @@ public sealed class PhysicsWorld : EngineSystem
     /// <summary>Brings every collider's cached shape and cell up to date with its transform.</summary>
     public void SyncTransforms()
     {
+        // Shape edits set ShapeDirty without moving anything, so they count as a change too.
+        if (Transform.AnyChange == _syncedChange && !_shapeEdited) return;
+        _syncedChange = Transform.AnyChange;
+        _shapeEdited = false;
         var list = _colliders;
         for (int i = 0; i < list.Count; i++)
         {
@@ -357,7 +365,7 @@ public sealed class PhysicsWorld : EngineSystem
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            int v = c.Transform.Version;
+            int v = c.Xf!.Version;
             bool moved = v != c.TriggerVersion;
             c.TriggerVersion = v;
             c.MovedInPass = moved;
