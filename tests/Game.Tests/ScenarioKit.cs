@@ -139,6 +139,9 @@ public sealed class ScenarioKit : IDisposable
         return list;
     }
 
+    /// <summary>No behaviour threw during the run.</summary>
+    public void AssertNoErrors() => Assert.Empty(Log.Errors);
+
     public void KillAll()
     {
         foreach (var a in Animals()) a.Die();

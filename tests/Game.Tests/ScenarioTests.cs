@@ -55,6 +55,7 @@ public class ScenarioTests
         Assert.Equal(5, saved.mode1Levels);
         Assert.Equal(coins + 200, saved.coins);
         Assert.True(kit.Hud.Next_btn!.Interactable);
+        kit.AssertNoErrors();
     }
 
     [Fact]
@@ -84,6 +85,7 @@ public class ScenarioTests
         Assert.True(kit.Hud.IsShown(GamePlayUI.Cleared));
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(3, kit.Record.mode2Levels);
+        kit.AssertNoErrors();
     }
 
     [Fact]
@@ -102,6 +104,7 @@ public class ScenarioTests
         Assert.Equal("00:00", kit.Hud.timer._timerText.Value);
         Assert.Equal(1, kit.Events.Count(e => e == "Level1Failed"));
         Assert.Contains("<color=red><b>Failed</b></color>", Log.Lines);
+        kit.AssertNoErrors();
     }
 
     [Fact]
@@ -149,6 +152,7 @@ public class ScenarioTests
         kit.Seconds(3f);
         Assert.Equal(1, kit.Wolf.revives);
         Assert.True(kit.Hud.IsShown(GamePlayUI.Failed));
+        kit.AssertNoErrors();
     }
 
     [Fact]
@@ -231,6 +235,7 @@ public class ScenarioTests
         Assert.Equal(kit.Record.coins, saved.coins);
         if (mode == "Mode1") Assert.Equal(15, saved.mode1Levels);
         else Assert.Equal(1, saved.mode2Levels);
+        kit.AssertNoErrors();
     }
 
     private static void ClickWithin(SceneObject panel, string name)

@@ -86,6 +86,7 @@ public static class HudBuilder
         var runHint = Node("RunHint", panel, right, new Vector2(-300f, -480f), new Vector2(300f, 70f));
         var graph = new AnimationGraph("RunHint");
         graph.AddInt("RUN_NOW_int");
+        graph.AddState("Hint", new AnimationClip("Hint"));
         hud.Run = runHint.Add(new AnimationController { Graph = graph });
         var runLabel = Fill("Label", runHint, active: false);
         Picture(runLabel, Shade, Sprite.Rounded(1f));
