@@ -484,6 +484,18 @@ public class AnimationTests
     }
 
     [Fact]
+    public void Children_added_after_the_controller_are_posed_from_its_first_frame()
+    {
+        var host = new GameHost();
+        var body = new SceneObject("Bear");
+        body.Add(new AnimationController { Graph = Locomotion() });
+        var leg = new SceneObject("Leg", body).Transform;
+        leg.LocalRotation = MathX.Euler(0f, 0f, 5f);
+        host.Step(Dt);
+        Assert.Equal(0f, LegPitch(leg), 2);
+    }
+
+    [Fact]
     public void A_graph_is_fixed_once_in_use_and_a_condition_on_a_missing_parameter_is_caught()
     {
         new GameHost();

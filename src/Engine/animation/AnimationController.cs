@@ -58,6 +58,7 @@ public sealed class AnimationController : Behaviour
     private Run _current = new(), _next = new();
     private bool _inTransition;
     private bool _initialised;
+    private bool _unresolved;
     private float _blendElapsed, _blendDuration;
     private int _changes;
     private readonly AnimationEvent _event = new();
@@ -107,6 +108,15 @@ public sealed class AnimationController : Behaviour
     }
 
     protected internal override void Awake() => EnsureInitialised();
+
+    // A template may add the animated children after the controller: look again once they exist.
+    protected internal override void Start()
+    {
+        if (!_unresolved || _graph == null) return;
+        RestorePose();
+        Bind();
+        ApplyPose();
+    }
 
     protected internal override void OnEnable() => Host.System<AnimationSystem>().Register(this);
     protected internal override void OnDisable() => Host.System<AnimationSystem>().Unregister(this);
@@ -304,6 +314,7 @@ public sealed class AnimationController : Behaviour
 
     private void Bind()
     {
+        _unresolved = false;
         var keys = new Dictionary<(Transform, ChannelProperty), int>();
         var targets = new List<Transform>();
         var props = new List<ChannelProperty>();
@@ -316,7 +327,7 @@ public sealed class AnimationController : Behaviour
             for (int k = 0; k < channels.Count; k++)
             {
                 var t = ResolvePath(channels[k].Path);
-                if (t == null) { map[k] = -1; continue; }
+                if (t == null) { map[k] = -1; _unresolved = true; continue; }
                 var key = (t, channels[k].Property);
                 if (!keys.TryGetValue(key, out int b))
                 {

@@ -41,6 +41,8 @@ public sealed class NavGrid
     private readonly bool[] _walkable;
     private readonly int[] _region;
     private readonly byte[] _links;
+    private bool[] _ground = Array.Empty<bool>();   // walkability before obstacles; shared by later bakes
+    private NavBakeSettings? _groundSettings;
     private readonly Heightfield? _terrain;
     private readonly float _flatHeight;
 
@@ -70,18 +72,41 @@ public sealed class NavGrid
 
     // ---------------- baking ----------------
 
-    public static NavGrid Bake(NavBakeSettings s)
+    /// <summary>
+    /// Builds a grid. With the <paramref name="previous"/> grid of the same ground (an obstacle came or
+    /// went) the terrain is not read again: only the obstacles, links and regions are redone.
+    /// </summary>
+    public static NavGrid Bake(NavBakeSettings s, NavGrid? previous = null)
     {
         if (s.CellSize <= 0f) throw new ArgumentOutOfRangeException(nameof(s), "Cell size must be positive.");
         int w = Math.Max(1, (int)MathF.Ceiling(s.Size.X / s.CellSize));
         int d = Math.Max(1, (int)MathF.Ceiling(s.Size.Y / s.CellSize));
         var grid = new NavGrid(s.Origin, w, d, s.CellSize, s.Terrain, s.FlatHeight);
-        grid.MarkGround(s);
+        if (previous?._groundSettings != null && SameGround(previous._groundSettings, s))
+        {
+            grid._ground = previous._ground;
+            grid._groundSettings = previous._groundSettings;
+        }
+        else
+        {
+            grid.MarkGround(s);
+            grid._ground = (bool[])grid._walkable.Clone();
+            grid._groundSettings = new NavBakeSettings
+            {
+                Terrain = s.Terrain, Origin = s.Origin, Size = s.Size, CellSize = s.CellSize,
+                WaterLevel = s.WaterLevel, MaxSlope = s.MaxSlope, FlatHeight = s.FlatHeight,
+            };
+        }
+        Array.Copy(grid._ground, grid._walkable, grid._walkable.Length);
         foreach (var o in s.Obstacles) grid.Carve(o, s.AgentRadius);
         grid.Link();
         grid.LabelRegions();
         return grid;
     }
+
+    private static bool SameGround(NavBakeSettings a, NavBakeSettings b) =>
+        a.Terrain == b.Terrain && a.Origin == b.Origin && a.Size == b.Size && a.CellSize == b.CellSize &&
+        a.WaterLevel == b.WaterLevel && a.MaxSlope == b.MaxSlope && a.FlatHeight == b.FlatHeight;
 
     private void MarkGround(NavBakeSettings s)
     {

@@ -27,8 +27,13 @@ public sealed class NavSurface : Behaviour
 
     protected internal override void OnDestroy() => Host.System<NavigationSystem>().Unregister(this);
 
-    /// <summary>Builds the grid now and makes it the one agents walk on.</summary>
-    public NavGrid Bake()
+    /// <summary>Builds the grid now, reading the terrain afresh, and makes it the one agents walk on.</summary>
+    public NavGrid Bake() => Bake(reuseGround: false);
+
+    /// <summary>Builds the grid again for changed obstacles, keeping what the terrain gave last time.</summary>
+    internal NavGrid BakeObstacles() => Bake(reuseGround: true);
+
+    private NavGrid Bake(bool reuseGround)
     {
         var settings = new NavBakeSettings
         {
@@ -52,7 +57,7 @@ public sealed class NavSurface : Behaviour
             settings.Size = size;
         }
         CollectObstacles(settings.Obstacles);
-        Grid = NavGrid.Bake(settings);
+        Grid = NavGrid.Bake(settings, reuseGround ? Grid : null);
         var system = Host.System<NavigationSystem>();
         system.Register(this);
         system.GridBaked(this);

@@ -85,11 +85,12 @@ public sealed class NavigationSystem : EngineSystem
     public NavGrid? EnsureGrid()
     {
         if (_surface == null) return null;
-        if (_surface.Grid == null || _rebake) _surface.Bake();
+        if (_surface.Grid == null) _surface.Bake();
+        else if (_rebake) _surface.BakeObstacles();
         return _surface.Grid;
     }
 
-    /// <summary>Throws away the grid and bakes it again from the current obstacles.</summary>
+    /// <summary>Bakes the grid again from the current obstacles (the terrain as it was read last).</summary>
     public NavGrid? Rebake()
     {
         _rebake = true;
