@@ -97,6 +97,57 @@ public class NavigationTests
         Box(c + new Vector3(-3f, 0f, 0f), new Vector3(1f, 1f, 7f));
     }
 
+    [Fact]
+    public void A_scene_bakes_its_surface_with_its_obstacles_when_it_loads_and_takes_the_grid_away_when_it_goes()
+    {
+        var host = new GameHost();
+        NavAgent? agent = null;
+        host.Registry.Register("Meadow", 1, _ =>
+        {
+            Ground();
+            Box(Vector3.Zero, new Vector3(20f, 2f, 1f));   // built after the surface: still in the bake
+            agent = Agent(new Vector3(0f, 0f, -5f));
+        });
+        host.Registry.Register("Empty", 2, _ => { });
+        host.LoadNow("Meadow");
+
+        var grid = Nav.Grid;
+        Assert.NotNull(grid);
+        Assert.False(grid!.IsWalkable(Vector3.Zero));
+        Assert.True(agent!.SetDestination(new Vector3(0f, 0f, 5f)));
+        Assert.True(agent.Corners.Length > 1);
+
+        host.LoadNow("Empty");
+        Assert.Null(Nav.Grid);
+        var stray = Agent(Vector3.Zero);
+        Assert.False(stray.SetDestination(new Vector3(3f, 0f, 0f)));
+    }
+
+    [Fact]
+    public void Warp_puts_an_agent_on_the_nearest_walkable_ground_and_drops_its_path()
+    {
+        var host = new GameHost();
+        Tree(Vector3.Zero, 1f);
+        var grid = Ground().Bake();
+        var agent = Agent(new Vector3(-10f, 0f, 0f));
+        agent.SetDestination(new Vector3(10f, 0f, 0f));
+        host.RunFrames(20, Dt);
+
+        Assert.True(agent.Warp(new Vector3(0.2f, 5f, 0.1f)));   // into the trunk
+        Assert.True(grid.IsWalkable(agent.Transform.Position));
+        Assert.True(agent.IsOnNavGrid);
+        Assert.InRange(Vector3.Distance(agent.Transform.Position, Vector3.Zero), 1f, 2.5f);
+        Assert.Equal(0f, agent.Transform.Position.Y);
+        Assert.False(agent.HasPath);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+
+        Assert.False(agent.Warp(new Vector3(500f, 0f, 500f)));
+        Assert.False(agent.IsOnNavGrid);
+        Assert.True(Nav.SamplePosition(new Vector3(0.3f, 0f, 0f), 3f, out var hit));
+        Assert.True(grid.IsWalkable(hit));
+        Assert.False(Nav.SamplePosition(new Vector3(500f, 0f, 500f), 3f, out _));
+    }
+
     // ---------------- paths ----------------
 
     [Fact]

@@ -73,7 +73,7 @@ public sealed class NavAgent : Behaviour
     /// <summary>The last path search ended at the destination rather than as near as the search got.</summary>
     public bool PathComplete { get; internal set; } = true;
 
-    /// <summary>Length of the path left, on the ground plane; 0 with no path.</summary>
+    /// <summary>Length of the path left, on the ground plane; once arrived, the distance still to the destination; 0 with no destination.</summary>
     public float RemainingDistance
     {
         get
