@@ -510,6 +510,20 @@ public class AnimationTests
         Assert.Contains("Missing", e.Message);
     }
 
+    [Fact]
+    public void A_graph_with_only_parameters_leaves_its_controller_idle()
+    {
+        var host = new GameHost();
+        var g = new AnimationGraph("Hint");
+        g.AddBool("Show");
+        var (anim, _, _) = Rig(g);
+        anim.SetBool("Show", true);
+        host.RunFrames(5, Dt);
+        Assert.True(anim.GetBool("Show"));
+        Assert.Equal("", anim.CurrentStateName);
+        Assert.Empty(Log.Errors);
+    }
+
     // ---------------- cost ----------------
 
     [Fact]

@@ -300,7 +300,8 @@ public sealed class AnimationController : Behaviour
             _bools[p.Index] = p.DefaultBool;
         }
         Bind();
-        _current.Enter(_graph.Entry!, 0);
+        if (_graph.Entry == null) return;
+        _current.Enter(_graph.Entry, 0);
         SizeWeights(_current);
         ApplyPose();
     }

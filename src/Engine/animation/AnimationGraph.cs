@@ -217,7 +217,7 @@ public sealed class AnimationGraph
     /// <summary>Every clip the states play, each once.</summary>
     public IReadOnlyList<AnimationClip> Clips => _clips;
 
-    /// <summary>The state a controller starts in and returns to on Rebind; the first state added unless set.</summary>
+    /// <summary>The state a controller starts in and returns to on Rebind; the first state added unless set. A graph with no states leaves its controllers idle.</summary>
     public AnimationState? Entry
     {
         get => _entry;
@@ -291,7 +291,6 @@ public sealed class AnimationGraph
     internal void Freeze()
     {
         if (IsFrozen) return;
-        if (_entry == null) throw new InvalidOperationException($"{Name} has no states.");
         foreach (var s in _states)
         {
             if (s.SpeedParameter != null) s.SpeedParameterIndex = ResolveParameter(s.SpeedParameter, AnimationParameterType.Float).Index;
