@@ -121,6 +121,30 @@ public class UiNavigationTests
     }
 
     [Fact]
+    public void FocusRestsWhilePlayIsLiveSoMovingAndJumpingClickNothing()
+    {
+        var (s, clicks) = Menu();
+        new SceneObject("Wolf").Add(new PlayerInput());
+        var pad = s.Host.Input.Gamepad;
+        pad.Connected = true;
+        pad.LeftStick = new Vector2(1f, 0f);
+        s.Step(3);
+        pad.LeftStick = Vector2.Zero;
+        pad.SetButton(GamepadButton.South, true);
+        s.Step();
+        pad.SetButton(GamepadButton.South, false);
+        Assert.Null(s.Ui_.Focused);
+        Assert.Empty(clicks);
+
+        Time.TimeScale = 0f; // paused: the pause panel's buttons are reachable
+        Key(s, Engine.Key.Right);
+        Assert.Equal("Play", FocusedName(s));
+        Time.TimeScale = 1f;
+        s.Step();
+        Assert.Null(s.Ui_.Focused);
+    }
+
+    [Fact]
     public void AFocusedSliderTakesSidewaysSteps()
     {
         var s = new UiScene();

@@ -48,8 +48,15 @@ public sealed class UiSystem : EngineSystem
     /// <summary>Pixels a pressed pointer must travel before its movement counts as a drag.</summary>
     public float DragThreshold { get; set; } = 5f;
 
-    /// <summary>Arrow keys, the d-pad and the stick move focus; submit presses and cancel backs out.</summary>
+    /// <summary>
+    /// Arrow keys, the d-pad and the stick move focus; submit presses and cancel backs out. This
+    /// rests while play is live (a player's input component is on and the game clock runs), where
+    /// the same keys and buttons move the wolf and jump: menus, the pause panel and the end-of-level
+    /// panels all stop the clock or have no player.
+    /// </summary>
     public bool NavigationEnabled { get; set; } = true;
+
+    private static bool PlayIsLive => Cursor.LivePlayerInputs > 0 && Time.TimeScale > 0f;
 
     /// <summary>Where focus lands first when the player starts navigating (a menu's first button).</summary>
     public Selectable? DefaultSelection { get; set; }
@@ -532,6 +539,12 @@ public sealed class UiSystem : EngineSystem
     private void Navigate()
     {
         if (!NavigationEnabled) return;
+        if (PlayIsLive)
+        {
+            _focused = null;
+            _navHeld = Vector2.Zero;
+            return;
+        }
         var input = Host.Input;
         if (input.TryGet("Cancel", out var cancel) && cancel.WasPerformedThisFrame) OnCancel.Invoke();
         if (input.TryGet("Submit", out var submit) && submit.WasPerformedThisFrame && Focused is { } f && Usable(f))
