@@ -16,6 +16,7 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly SpatialGrid _solids = new(CellSize);
     private readonly SpatialGrid _triggers = new(CellSize);
     private readonly List<RigidBody> _bodies = new();
+    private readonly List<CharacterJoint> _joints = new();
     private readonly int[] _collisionMasks = new int[32];
     private int _queryStamp;
     private int _passStamp;
@@ -137,6 +138,13 @@ public sealed class PhysicsWorld : EngineSystem
         _bodies.Remove(b);
         AttachBody(b, null);
     }
+
+    internal void Add(CharacterJoint j)
+    {
+        if (!_joints.Contains(j)) _joints.Add(j);
+    }
+
+    internal void Remove(CharacterJoint j) => _joints.Remove(j);
 
     private static void AttachBody(RigidBody b, RigidBody? to)
     {
@@ -349,7 +357,7 @@ public sealed class PhysicsWorld : EngineSystem
         SyncTransforms();
         if (_bodies.Count > 0)
         {
-            _solver.Step(_bodies, fixedDeltaTime);
+            _solver.Step(_bodies, _joints, fixedDeltaTime);
             SyncTransforms();
         }
         CollectMoved();

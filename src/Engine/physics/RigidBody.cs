@@ -32,6 +32,8 @@ public sealed class RigidBody : Behaviour
     internal Vector3 PendingPosition;
     internal Quaternion PendingRotation;
     internal int Depth;
+    internal int SolverStamp;
+    internal int SolverIndex;
 
     internal bool InWorld { get; private set; }
 
