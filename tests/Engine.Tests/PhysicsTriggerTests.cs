@@ -131,6 +131,27 @@ public class PhysicsTriggerTests
     }
 
     [Fact]
+    public void AVolumeCarriedByACharacterNeverMeetsThatCharacter()
+    {
+        var host = new GameHost();
+        var trace = new Trace();
+        var wolf = PhysicsKit.Mover("Wolf", new Vector3(-5f, 0f, 0f));
+        var reach = new SceneObject("BiteReach", wolf.SceneObject);
+        reach.Transform.LocalPosition = new Vector3(0f, 0.6f, 0.5f);
+        reach.Add(new SphereCollider { Radius = 1f, IsTrigger = true });
+        reach.Add(new ContactLog { Trace = trace });
+        PhysicsKit.Sphere("Deer", new Vector3(0f, 0.6f, 1.5f), 0.5f, Layers.Enemy);
+
+        for (int i = 0; i < 30; i++)
+        {
+            wolf.Move(new Vector3(5f / 30f, 0f, 0f));
+            host.Step(Frames.Dt);
+        }
+
+        Assert.Equal(["BiteReach: Enter Deer"], trace.Lines);
+    }
+
+    [Fact]
     public void NoContactsAreEvaluatedWhileTimeStandsStill()
     {
         var host = new GameHost();

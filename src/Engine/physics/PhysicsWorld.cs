@@ -485,6 +485,8 @@ public sealed class PhysicsWorld : EngineSystem
         {
             bool eligible = x.IsMoverOrBody || y.IsMoverOrBody || x.MovedInPass || (y.CandidateStamp == pass && y.MovedInPass);
             if (!eligible) return;
+            // A volume carried by a character never meets that character's own colliders.
+            if (x.Transform.IsChildOf(y.Transform) || y.Transform.IsChildOf(x.Transform)) return;
         }
         if (!Shapes.Overlap(x, y)) return;
         if (exists)
