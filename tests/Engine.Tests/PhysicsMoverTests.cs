@@ -55,6 +55,41 @@ public class PhysicsMoverTests
     }
 
     [Theory]
+    [InlineData(30f)]
+    [InlineData(240f)]
+    public void AJumpLeavesTheGroundAtAnyFrameRate(float fps)
+    {
+        var host = new GameHost();
+        PhysicsKit.FlatGround();
+        var wolf = PhysicsKit.Mover("Wolf", Vector3.Zero);
+        float dt = 1f / fps;
+        for (int i = 0; i < 10; i++)
+        {
+            wolf.Move(new Vector3(0f, -2f, 0f) * dt);
+            host.Step(dt);
+        }
+        Assert.True(wolf.IsGrounded);
+
+        // The wolf's jump: 6 m/s up, then gravity of 15 m/s², as the frames add it up.
+        float rest = wolf.Transform.Position.Y, expectedPeak = rest;
+        for (float v = 6f; v > 0f; v -= 15f * dt) expectedPeak += v * dt;
+        float up = 6f, peak = 0f;
+        int airborne = 0;
+        for (int i = 0; i < fps * 2; i++)
+        {
+            wolf.Move(new Vector3(1f, up, 0f) * dt);
+            host.Step(dt);
+            if (wolf.IsGrounded) { up = -2f; continue; }
+            airborne++;
+            up -= 15f * dt;
+            peak = MathF.Max(peak, wolf.Transform.Position.Y);
+        }
+        Assert.Equal(expectedPeak, peak, 3);
+        Assert.InRange(airborne / fps, 0.75f, 0.85f);
+        Assert.True(wolf.IsGrounded);
+    }
+
+    [Theory]
     [InlineData(0.2f, true)]
     [InlineData(0.29f, true)]
     [InlineData(0.45f, false)]

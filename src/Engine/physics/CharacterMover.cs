@@ -101,8 +101,9 @@ public sealed class CharacterMover : Collider
         if (horizontal.LengthSquared() > 0f)
             MoveChunked(ref mover, ref pos, horizontal, Pass.Side, ref flags, ref grounded, ref groundNormal);
 
-        // Down: the fall of the move, the lift given back, and a little more to find the ground we stand on.
-        float probe = skin * 2f;
+        // Down: the fall of the move, the lift given back, and a little more to find the ground we stand on
+        // (not while rising: a jump's first short step must leave the ground).
+        float probe = rise > 0f ? 0f : skin * 2f;
         float yBeforeDown = pos.Y;
         MoveChunked(ref mover, ref pos, new Vector3(0f, -(fall + raise + probe), 0f), Pass.Down, ref flags, ref grounded, ref groundNormal);
         if (!grounded)
