@@ -242,5 +242,34 @@ public class GameManagerTests
         Assert.Same(ads, Assert.Single(all));
     }
 
+    [Theory]
+    [InlineData("Mode1", 6, 6)]
+    [InlineData("Mode1", 40, 15)]
+    [InlineData("Mode2", 0, 1)]
+    [InlineData("Mode2", 4, 4)]
+    public void A_start_level_from_the_command_line_plays_that_level_of_the_scene_mode_once(string mode, int requested, int expected)
+    {
+        using var kit = new ScenarioKit(NoCutscenes);
+        kit.Record.mode = mode == "Mode1" ? "Mode2" : "Mode1";
+        Content.GameContent.PrepareStart(mode, requested, autoplay: false);
+        try
+        {
+            kit.Host.LoadNow(mode);
+            kit.Host.Step(ScenarioKit.Frame);
+            Assert.Equal(mode, kit.Record.mode);
+            Assert.Equal(expected, kit.Record.level);
+            Assert.Equal(expected, kit.Levels.currentLevel + 1);
+
+            kit.Record.level = 2;
+            kit.Host.LoadNow(mode);
+            kit.Host.Step(ScenarioKit.Frame);
+            Assert.Equal(2, kit.Record.level);
+        }
+        finally
+        {
+            Content.GameContent.PrepareStart(mode, null, autoplay: false);
+        }
+    }
+
     private static GameData GameContent() => Content.GameContent.Record;
 }

@@ -272,7 +272,8 @@ public sealed class GameManager : Behaviour
     /// </summary>
     private void ApplyStartOptions()
     {
-        if (_startOptionsApplied) return;
+        // Only a level scene opened before the first frame was asked for on the command line.
+        if (_startOptionsApplied || Time.FrameCount > 0) return;
         _startOptionsApplied = true;
         if (Content.GameContent.StartLevel is not int level || gameData == null) return;
         string mode = Scenes.Active.Name;
