@@ -229,6 +229,68 @@ public class RenderingTerrainTests
         Assert.Equal(expected, closest);
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void CoarseTilesKeepTheFieldsCornersAndEdgesAndFaceOut(int step)
+    {
+        var field = Valley();
+        var fine = TerrainMesh.BuildTiles(field, Palette, tileCells: 16);
+        var coarse = TerrainMesh.BuildTiles(field, Palette, tileCells: 16, step: step, skirt: 1f);
+        Assert.Equal(fine.Length, coarse.Length);
+        for (int i = 0; i < fine.Length; i++)
+        {
+            // Same footprint, and a fraction of the ground's triangles (plus the skirt's).
+            Assert.Equal(fine[i].BoundsMax.X, coarse[i].BoundsMax.X, 4);
+            Assert.Equal(fine[i].BoundsMin.Z, coarse[i].BoundsMin.Z, 4);
+            Assert.Equal(fine[i].BoundsMin.Y - 1f, coarse[i].BoundsMin.Y, 4);
+            int cellsPerSide = 16 / step;
+            Assert.Equal(2 * cellsPerSide * cellsPerSide + 4 * cellsPerSide * 2, coarse[i].TriangleCount);
+
+            Vector3 centre = (fine[i].BoundsMin + fine[i].BoundsMax) * 0.5f;
+            var m = coarse[i];
+            for (int t = 0; t < m.Indices.Length; t += 3)
+            {
+                Vector3 face = MeshChecks.FaceNormal(m, t);
+                Vector3 a = m.Vertices[m.Indices[t]], b = m.Vertices[m.Indices[t + 1]], c = m.Vertices[m.Indices[t + 2]];
+                if (MathF.Abs(Vector3.Normalize(face).Y) > 0.3f) Assert.True(face.Y > 0f, "a ground triangle faces down");
+                else
+                {
+                    // A skirt quad: it must face away from the tile, where a gap would be seen from.
+                    Vector3 outward = (a + b + c) / 3f - centre;
+                    outward.Y = 0f;
+                    Assert.True(Vector3.Dot(face, outward) > 0f, "a skirt triangle faces into its tile");
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void TheSkirtIsDeepEnoughForTheWorstCoarseEdge()
+    {
+        // A single bump in the middle of an edge segment: the coarse edge cuts straight under it.
+        var field = new Heightfield(9, 8f, Vector3.Zero);
+        field[1, 0] = 3f;
+        Assert.InRange(TerrainMesh.SkirtDepth(field, 2), 3f, 3.2f);
+        Assert.InRange(TerrainMesh.SkirtDepth(new Heightfield(9, 8f, Vector3.Zero), 2), 0f, 0.1f);
+    }
+
+    [Fact]
+    public void TerrainRenderersAreStaticTilesWithAFarVersion()
+    {
+        var host = new GameHost();
+        var root = new SceneObject("Terrain");
+        var renderers = TerrainMesh.CreateRenderers(root, Valley(), Palette, tileCells: 16, farStep: 2);
+        Assert.Equal(16, renderers.Count);
+        Assert.All(renderers, r =>
+        {
+            Assert.True(r.Static);
+            Assert.NotNull(r.LowDetailMesh);
+            Assert.True(r.LowDetailMesh!.TriangleCount < r.Mesh!.TriangleCount);
+        });
+        Assert.Equal(16, root.Transform.ChildCount);
+    }
+
     [Fact]
     public void TheWatersEdgeIsSand()
     {

@@ -104,6 +104,39 @@ public class RenderingSystemTests
     }
 
     [Fact]
+    public void ChunksKeepAFarVersionOnlyWhenSomeMemberHasOne()
+    {
+        var host = new GameHost();
+        var render = host.System<RenderSystem>();
+        var tree = Prop("Tree", new Vector3(1f, 0f, 1f), true);
+        Prop("Stone", new Vector3(2f, 0f, 1f), true);
+        var plain = Prop("Post", new Vector3(40f, 0f, 1f), true);
+        tree.LowDetailMesh = Mesh.Empty();
+        render.RefreshStatics();
+        var withFar = render.Statics.Chunks[0];
+        Assert.Equal(24, withFar.TriangleCount);
+        Assert.Equal(12, withFar.FarTriangleCount); // the tree vanishes afar, the stone stays
+        Assert.Same(render.Statics.Chunks[1].Meshes, render.Statics.Chunks[1].FarMeshes);
+
+        plain.LowDetailMesh = Mesh.Plane(Vector2.One);
+        Assert.True(render.RefreshStatics());
+        Assert.Equal(2, render.Statics.Chunks[1].FarTriangleCount);
+    }
+
+    [Theory]
+    [InlineData(FogMode.None, 0f, float.PositiveInfinity)]
+    [InlineData(FogMode.Linear, 0f, 220f)]
+    [InlineData(FogMode.Exponential, 0.02f, 277.25f)]
+    [InlineData(FogMode.ExponentialSquared, 0.02f, 117.75f)]
+    public void FogHidesEverythingPastItsOpaqueDistance(FogMode mode, float density, float expected)
+    {
+        var env = new SceneEnvironment { Fog = mode, FogDensity = density, FogEnd = 220f };
+        Assert.Equal(expected, env.FogOpaqueDistance, 2);
+        if (mode is FogMode.Exponential) Assert.True(MathF.Exp(-density * expected) < 1f / 255f);
+        if (mode is FogMode.ExponentialSquared) Assert.True(MathF.Exp(-MathF.Pow(density * expected, 2f)) < 1f / 255f);
+    }
+
+    [Fact]
     public void TheLastEnabledLightAndEnvironmentCount()
     {
         var host = new GameHost();

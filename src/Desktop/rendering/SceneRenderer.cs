@@ -1,43 +1,180 @@
 using System.Numerics;
 using Lupine.Engine;
 using Raylib_cs;
-using RColor = Raylib_cs.Color;
 
 namespace Lupine.Desktop.Rendering;
 
-/// <summary>Draws the 3D scene through the main camera.</summary>
+/// <summary>
+/// Draws the 3D scene through the main camera: the sky, the merged static chunks in view, every
+/// dynamic renderer in view, then the particles. All meshes go through our lit, fogged shader from
+/// vertex arrays cached per engine mesh.
+/// </summary>
 public sealed class SceneRenderer
 {
-    private readonly List<MeshRenderer> _renderers = new();
+    private const int CullFront = 0, CullBack = 1;
+
+    /// <summary>Lighting for a scene without a sun of its own: high, from behind the left shoulder.</summary>
+    private static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.45f));
+    private static readonly Engine.Color DefaultSunColor = Engine.Color.Rgb(255, 244, 226);
+
+    private readonly SceneEnvironment _defaults = new() { Fog = FogMode.None };
+    private readonly FrameProbe _probe = new();
+    private GpuMeshCache? _cache;
+    private LitShader? _shader;
+    private GameHost? _reportedHost;
+    private bool _warnedShader;
 
     public void Draw(GameHost host)
     {
-        var cam = Camera.Main;
-        Raylib.ClearBackground(Colors.ToRaylib(cam?.Background ?? Engine.Color.Rgb(150, 190, 225)));
-        Vector3 pos = cam?.Transform.Position ?? new Vector3(0, 6, -12);
-        Vector3 target = cam != null ? pos + cam.Transform.Forward : new Vector3(0, 1, 0);
-        var camera = new Camera3D(pos, target, Vector3.UnitY, cam?.FieldOfView ?? 50f, CameraProjection.Perspective);
-        Raylib.BeginMode3D(camera);
-        _renderers.Clear();
-        SceneObject.FindObjectsOfType(_renderers);
-        foreach (var r in _renderers)
-        {
-            if (!r.IsActiveAndEnabled || r.Mesh == null) continue;
-            Rlgl.PushMatrix();
-            Rlgl.MultMatrixf(Matrix4x4.Transpose(r.Transform.LocalToWorld));
-            Vector3 size = r.Mesh.BoundsMax - r.Mesh.BoundsMin;
-            Vector3 centre = (r.Mesh.BoundsMax + r.Mesh.BoundsMin) * 0.5f;
-            Raylib.DrawCubeV(centre, size, Colors.ToRaylib(r.Color));
-            Raylib.DrawCubeWiresV(centre, size, new RColor(0, 0, 0, 60));
-            Rlgl.PopMatrix();
-        }
-        ParticleRenderer.Draw(host, camera);
-        Raylib.EndMode3D();
-    }
-}
+        _probe.FrameStart();
+        EnsureResources(host);
+        var system = host.System<RenderSystem>();
+        var stats = system.Stats;
+        stats.BeginFrame();
+        _cache!.BeginFrame();
 
-public static class Colors
-{
-    public static RColor ToRaylib(Engine.Color c) =>
-        new((byte)(MathX.Clamp01(c.R) * 255), (byte)(MathX.Clamp01(c.G) * 255), (byte)(MathX.Clamp01(c.B) * 255), (byte)(MathX.Clamp01(c.A) * 255));
+        int width = Math.Max(1, Raylib.GetScreenWidth()), height = Math.Max(1, Raylib.GetScreenHeight());
+        var camera = Camera.Main;
+        var view = RenderView.For(camera, (float)width / height);
+        system.View = view;
+
+        var env = system.Environment ?? _defaults;
+        var horizon = system.Environment != null ? env.SkyHorizon : camera?.Background ?? env.SkyHorizon;
+        var below = env.Fog != FogMode.None ? env.FogColor : horizon;
+        SkyBackground.Draw(view, env.SkyTop, horizon, below, width, height);
+        Rlgl.DrawRenderBatchActive(); // the sky must be down before the meshes are drawn over it
+
+        var camera3D = new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective);
+        Raylib.BeginMode3D(camera3D);
+        // Our own matrices replace raylib's, which would mirror the left-handed world.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view.Projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view.View));
+
+        if (_shader!.IsReady) DrawMeshes(system, view, env, stats);
+        else if (!_warnedShader)
+        {
+            _warnedShader = true;
+            Log.Error("The scene shader did not compile; the 3D scene is not drawn.");
+        }
+
+        // Particles are drawn by raylib's own batch, whatever their winding.
+        Rlgl.DisableBackfaceCulling();
+        ParticleRenderer.Draw(host, camera3D);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+
+        stats.GpuMeshes = _cache.Count;
+        stats.Uploads = _cache.UploadsThisFrame;
+        _probe.DrawEnd(stats.Uploads);
+    }
+
+    private void DrawMeshes(RenderSystem system, in RenderView view, SceneEnvironment env, RenderStats stats)
+    {
+        var sun = system.Sun;
+        Vector3 sunDirection = sun != null ? MathX.NormalizeSafe(sun.Direction) : DefaultSunDirection;
+        var sunColor = (sun?.Color ?? DefaultSunColor) * (sun?.Intensity ?? 1f);
+        float fogMode = env.Fog switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, FogMode.ExponentialSquared => 3f, _ => 0f };
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront); // our front faces are clockwise on screen; see RenderView
+        _shader!.Begin();
+        _shader.SetFrame(view, sunDirection, Rgb(sunColor), Rgb(env.AmbientSky * env.AmbientIntensity),
+            Rgb(env.AmbientGround * env.AmbientIntensity), new Vector4(env.FogStart, env.FogEnd, env.FogDensity, fogMode),
+            Rgb(env.FogColor));
+
+        var frustum = view.Frustum;
+        Vector3 eye = view.Position;
+        float lowDetailSq = env.LowDetailDistance * env.LowDetailDistance;
+        // Past the fog's opaque distance a surface is fog colour on fog colour: skip it.
+        float reach = MathF.Min(env.FogOpaqueDistance, view.FarClip);
+        float reachSq = reach * reach;
+
+        system.RefreshStatics();
+        stats.StaticRenderers = system.StaticRenderers.Count;
+        var chunks = system.Statics.Chunks;
+        stats.ChunksTotal = chunks.Count;
+        _shader.SetWorldSpace(view.ViewProjection);
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var chunk = chunks[i];
+            float distanceSq = DistanceSquared(eye, chunk.BoundsMin, chunk.BoundsMax);
+            if (distanceSq > reachSq || !frustum.Intersects(chunk.BoundsMin, chunk.BoundsMax)) continue;
+            stats.ChunksDrawn++;
+            bool far = distanceSq > lowDetailSq;
+            if (far) stats.ChunksFar++;
+            var meshes = far ? chunk.FarMeshes : chunk.Meshes;
+            for (int m = 0; m < meshes.Count; m++) Submit(_cache!.Get(meshes[m]), stats);
+        }
+
+        var dynamic = system.DynamicRenderers;
+        stats.DynamicTotal = dynamic.Count;
+        for (int i = 0; i < dynamic.Count; i++)
+        {
+            var r = dynamic[i];
+            var mesh = r.Mesh;
+            if (mesh == null || mesh.TriangleCount == 0 || !r.IsActiveAndEnabled) continue;
+            var model = r.Transform.LocalToWorld;
+            Bounds.Transform(mesh.BoundsMin, mesh.BoundsMax, model, out var min, out var max);
+            float distanceSq = DistanceSquared(eye, min, max);
+            if (distanceSq > reachSq || !frustum.Intersects(min, max)) continue;
+            if (distanceSq > lowDetailSq && r.LowDetailMesh != null)
+            {
+                mesh = r.LowDetailMesh;
+                if (mesh.TriangleCount == 0) continue;
+            }
+            stats.DynamicDrawn++;
+            _shader.SetObject(model, view.ViewProjection, r.Color);
+            // A mirroring transform turns the winding round, and with it the side to cull.
+            bool mirrored = model.GetDeterminant() < 0f;
+            if (mirrored) Rlgl.SetCullFace(CullBack);
+            Submit(_cache!.Get(mesh), stats);
+            if (mirrored) Rlgl.SetCullFace(CullFront);
+        }
+
+        Rlgl.DisableVertexArray();
+        _shader.End();
+        Rlgl.SetCullFace(CullBack);
+    }
+
+    private static unsafe void Submit(GpuMesh gpu, RenderStats stats)
+    {
+        if (gpu.Pieces != null)
+        {
+            foreach (var piece in gpu.Pieces) Submit(piece, stats);
+            return;
+        }
+        if (gpu.IndexCount == 0) return;
+        Rlgl.EnableVertexArray(gpu.Vao);
+        Rlgl.DrawVertexArrayElements(0, gpu.IndexCount, null);
+        stats.DrawCalls++;
+        stats.Triangles += gpu.IndexCount / 3;
+    }
+
+    private void EnsureResources(GameHost host)
+    {
+        if (_cache == null)
+        {
+            _cache = new GpuMeshCache();
+            _shader = new LitShader();
+            if (System.Environment.GetEnvironmentVariable("LUPINE_UNCAPPED") == "1") Raylib.SetTargetFPS(0);
+        }
+        if (_reportedHost != host)
+        {
+            _reportedHost = host;
+            var stats = host.System<RenderSystem>().Stats;
+            host.ReportSections["render"] = () => _probe.Report(stats);
+        }
+    }
+
+    /// <summary>Squared distance from a point to the nearest point of a box (0 inside it).</summary>
+    private static float DistanceSquared(Vector3 p, Vector3 min, Vector3 max) =>
+        Vector3.DistanceSquared(p, Vector3.Clamp(p, min, max));
+
+    private static Vector3 Rgb(Engine.Color c) => new(c.R, c.G, c.B);
 }

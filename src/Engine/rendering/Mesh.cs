@@ -75,6 +75,9 @@ public sealed partial class Mesh
         if (indices.Length % 3 != 0) throw new ArgumentException("Indices must come in threes.");
     }
 
+    /// <summary>A mesh with nothing in it: as a low-detail mesh, "not drawn from afar".</summary>
+    public static Mesh Empty() => new([], [], []) { Name = "Empty" };
+
     public override string ToString() => $"Mesh({Name}, {VertexCount} vertices, {TriangleCount} triangles)";
 }
 
@@ -82,6 +85,7 @@ public sealed partial class Mesh
 public sealed class MeshRenderer : Behaviour
 {
     private Mesh? _mesh;
+    private Mesh? _lowDetail;
     private Color _color = Color.White;
     private bool _static;
     private RenderSystem? _system;
@@ -96,6 +100,16 @@ public sealed class MeshRenderer : Behaviour
     {
         get => _color;
         set { if (_color != value) { _color = value; ContentVersion++; } }
+    }
+
+    /// <summary>
+    /// Drawn instead of <see cref="Mesh"/> beyond the scene's low-detail distance (fewer faces for
+    /// far trees and terrain); an empty mesh draws nothing out there. Null: the same mesh near and far.
+    /// </summary>
+    public Mesh? LowDetailMesh
+    {
+        get => _lowDetail;
+        set { if (_lowDetail != value) { _lowDetail = value; ContentVersion++; } }
     }
 
     /// <summary>
@@ -114,7 +128,7 @@ public sealed class MeshRenderer : Behaviour
         }
     }
 
-    /// <summary>Bumped when the mesh or the tint is swapped, so merged chunks notice.</summary>
+    /// <summary>Bumped when a mesh or the tint is swapped, so merged chunks notice.</summary>
     public int ContentVersion { get; private set; }
 
     /// <summary>Slot in the render system's list, for removal without a search.</summary>

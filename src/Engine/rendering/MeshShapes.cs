@@ -92,16 +92,21 @@ public sealed partial class Mesh
         return Lathe.Build("Capsule", list, segments, color);
     }
 
-    /// <summary>A closed cylinder along Y: smooth sides, flat caps.</summary>
-    public static Mesh Cylinder(float radius, float height, int segments = 12, Color? color = null)
+    /// <summary>
+    /// A cylinder along Y: smooth sides and, unless <paramref name="capped"/> is false, flat caps
+    /// (a trunk standing in the ground under its canopy never shows its ends).
+    /// </summary>
+    public static Mesh Cylinder(float radius, float height, int segments = 12, Color? color = null, bool capped = true)
     {
         float h = height * 0.5f;
-        LatheRing[] rings =
-        [
-            new(h, 0f, 0f, 1f), new(h, radius, 0f, 1f),
-            new(h, radius, 1f, 0f), new(-h, radius, 1f, 0f),
-            new(-h, radius, 0f, -1f), new(-h, 0f, 0f, -1f),
-        ];
+        LatheRing[] rings = capped
+            ?
+            [
+                new(h, 0f, 0f, 1f), new(h, radius, 0f, 1f),
+                new(h, radius, 1f, 0f), new(-h, radius, 1f, 0f),
+                new(-h, radius, 0f, -1f), new(-h, 0f, 0f, -1f),
+            ]
+            : [new(h, radius, 1f, 0f), new(-h, radius, 1f, 0f)];
         return Lathe.Build("Cylinder", rings, segments, color);
     }
 

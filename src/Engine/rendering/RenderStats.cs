@@ -7,6 +7,8 @@ public sealed class RenderStats
     public int Triangles;
     public int ChunksTotal;
     public int ChunksDrawn;
+    /// <summary>Of the chunks drawn, those far enough for their low-detail meshes.</summary>
+    public int ChunksFar;
     public int DynamicTotal;
     public int DynamicDrawn;
     public int StaticRenderers;
@@ -16,7 +18,7 @@ public sealed class RenderStats
 
     public void BeginFrame()
     {
-        DrawCalls = Triangles = ChunksTotal = ChunksDrawn = DynamicTotal = DynamicDrawn = StaticRenderers = Uploads = 0;
+        DrawCalls = Triangles = ChunksTotal = ChunksDrawn = ChunksFar = DynamicTotal = DynamicDrawn = StaticRenderers = Uploads = 0;
     }
 
     public override string ToString() =>

@@ -25,6 +25,22 @@ public sealed class SceneEnvironment : Behaviour
     /// <summary>Exponential fog: how thick, per metre.</summary>
     public float FogDensity { get; set; } = 0.01f;
 
+    /// <summary>Metres from the camera past which renderers show their low-detail meshes.</summary>
+    public float LowDetailDistance { get; set; } = 90f;
+
+    /// <summary>
+    /// How far the fog lets anything show: past this distance a surface is all fog colour, so the
+    /// renderer need not draw it. Infinite without fog.
+    /// </summary>
+    public float FogOpaqueDistance => Fog switch
+    {
+        FogMode.Linear => FogEnd,
+        // Where less than one part in 256 of the surface's own colour is left.
+        FogMode.Exponential => FogDensity > 0f ? 5.545f / FogDensity : float.PositiveInfinity,
+        FogMode.ExponentialSquared => FogDensity > 0f ? 2.355f / FogDensity : float.PositiveInfinity,
+        _ => float.PositiveInfinity,
+    };
+
     protected internal override void OnEnable() => Host.System<RenderSystem>().Register(this);
     protected internal override void OnDisable() => Host.System<RenderSystem>().Unregister(this);
 }

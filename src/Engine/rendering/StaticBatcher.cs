@@ -17,7 +17,10 @@ public sealed class StaticChunk
     public Vector3 BoundsMin { get; internal set; }
     public Vector3 BoundsMax { get; internal set; }
     public IReadOnlyList<Mesh> Meshes { get; internal set; } = [];
+    /// <summary>What is drawn past the low-detail distance: the same list as <see cref="Meshes"/> when no member has a low-detail mesh.</summary>
+    public IReadOnlyList<Mesh> FarMeshes { get; internal set; } = [];
     public int TriangleCount { get; internal set; }
+    public int FarTriangleCount { get; internal set; }
     public int RendererCount { get; internal set; }
     /// <summary>How many times this chunk has been merged.</summary>
     public int Builds { get; internal set; }
@@ -104,18 +107,32 @@ public sealed class StaticBatcher
     {
         _parts.Clear();
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        bool anyLowDetail = false;
         foreach (var r in cell.Members)
         {
             _parts.Add(new MeshInstance(r.Mesh!, r.Transform.LocalToWorld, r.Color));
+            anyLowDetail |= r.LowDetailMesh != null;
             r.TryGetWorldBounds(out var a, out var b);
             min = Vector3.Min(min, a);
             max = Vector3.Max(max, b);
         }
-        var meshes = MeshMerger.Merge(_parts, $"Chunk {cell.CellX},{cell.CellZ}");
-        int triangles = 0;
-        foreach (var m in meshes) triangles += m.TriangleCount;
-        cell.Meshes = meshes;
-        cell.TriangleCount = triangles;
+        string name = $"Chunk {cell.CellX},{cell.CellZ}";
+        var near = MeshMerger.Merge(_parts, name);
+        var far = near;
+        if (anyLowDetail)
+        {
+            _parts.Clear();
+            foreach (var r in cell.Members)
+            {
+                var mesh = r.LowDetailMesh ?? r.Mesh!;
+                if (mesh.TriangleCount > 0) _parts.Add(new MeshInstance(mesh, r.Transform.LocalToWorld, r.Color));
+            }
+            far = MeshMerger.Merge(_parts, name + " far");
+        }
+        cell.Meshes = near;
+        cell.FarMeshes = far;
+        cell.TriangleCount = Triangles(near);
+        cell.FarTriangleCount = Triangles(far);
         cell.RendererCount = cell.Members.Count;
         cell.BoundsMin = min;
         cell.BoundsMax = max;
@@ -124,12 +141,20 @@ public sealed class StaticBatcher
         _parts.Clear();
     }
 
+    private static int Triangles(List<Mesh> meshes)
+    {
+        int n = 0;
+        foreach (var m in meshes) n += m.TriangleCount;
+        return n;
+    }
+
     /// <summary>
     /// Changes whenever the renderer moves or swaps its mesh, tint or mesh data; mixed with its
     /// identity so that two renderers trading places still change their cells' sums.
     /// </summary>
     private static long Signature(MeshRenderer r) =>
-        Mix(r.Transform.GetInstanceID(), ((long)r.Transform.Version << 32) ^ ((long)(r.Mesh?.Version ?? -1) << 16) ^ r.ContentVersion);
+        Mix(Mix(r.Transform.GetInstanceID(), ((long)r.Transform.Version << 32) ^ r.ContentVersion),
+            ((long)(r.Mesh?.Version ?? -1) << 32) ^ (r.LowDetailMesh?.Version ?? -1));
 
     private static long Mix(long a, long b)
     {

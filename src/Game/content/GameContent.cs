@@ -28,6 +28,7 @@ public static class GameContent
     public static void Register(GameHost host)
     {
         host.Registry.Register(MainMenuScene, 0, MainMenuSceneBuilder.Build);
+        host.Registry.Register(Dev.RenderTestScene.Name, Dev.RenderTestScene.BuildIndex, Dev.RenderTestScene.Build);
         host.Registry.Register(Mode1SceneBuilder.SceneName, Mode1SceneBuilder.BuildIndex, Mode1SceneBuilder.Build);
         host.Registry.Register(Mode2SceneBuilder.SceneName, Mode2SceneBuilder.BuildIndex, Mode2SceneBuilder.Build);
         host.ReportSections["record"] = () => System.Text.Json.Nodes.JsonNode.Parse(Record.ToJson());
