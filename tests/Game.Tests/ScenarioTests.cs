@@ -245,3 +245,127 @@ public class ScenarioTests
         button.Click();
     }
 }
+
+/// <summary>The same level flows on the game's own "Mode1" and "Mode2" scenes.</summary>
+public class RealSceneScenarioTests
+{
+    private sealed class Run : IDisposable
+    {
+        public readonly GameHost Host = new();
+
+        public Run(string mode, int level, bool network = true)
+        {
+            Platform.Network = new FixedNetwork(network);
+            Content.GameContent.Register(Host);
+            var record = Content.GameContent.Record;
+            record.mode = mode;
+            record.level = (short)level;
+            record.mode1Levels = 15;
+            record.mode2Levels = (short)level;
+            Host.LoadNow(mode);
+            Host.Step(ScenarioKit.Frame);
+        }
+
+        public GamePlayUI Hud => GamePlayUI.Instance!;
+        public LevelManager Levels => LevelManager.Instance!;
+        public GameData Record => Content.GameContent.Record;
+
+        public bool Until(Func<bool> condition, float seconds) => Host.RunUntil(condition, (int)(seconds / ScenarioKit.Frame) + 1, ScenarioKit.Frame);
+
+        public void Click(string name) => Assert.True(Host.Input.Click(name), "no button " + name);
+
+        /// <summary>Reports every listed animal dead, as each dying animal does.</summary>
+        public void KillAll()
+        {
+            foreach (var animal in Levels.currentEnemies.ToArray())
+            {
+                Levels.CheckTarget(animal.GetInstanceID());
+                SceneObject.Destroy(animal.SceneObject);
+            }
+            Host.Step(ScenarioKit.Frame);
+        }
+
+        public void Dispose()
+        {
+            Platform.Network = new FixedNetwork(true);
+            Time.TimeScale = 1f;
+        }
+    }
+
+    [Fact]
+    public void Mode1_opens_on_the_instructions_kills_win_and_the_next_level_opens()
+    {
+        using var run = new Run("Mode1", 2);
+        Assert.True(run.Until(() => run.Hud.IsShown(GamePlayUI.Instruction), 1f));
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(run.Levels.levels[1].InstructionText, run.Hud.instructionsText!.Value);
+        run.Click("InstructionNext");
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(3, run.Levels.currentEnemies.Count);
+        run.Record.mode1Levels = 2;
+
+        run.KillAll();
+        Assert.True(run.Until(() => run.Hud.IsShown(GamePlayUI.Cleared), 3f));
+
+        Assert.Equal(200, run.Record.coins);
+        Assert.Equal(3, run.Record.mode1Levels);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(PreferenceStore.Current.HasKey(GameData.PrefsKey));
+        Assert.Empty(Log.Errors);
+    }
+
+    [Fact]
+    public void A_Mode1_opening_fly_over_hands_over_to_the_instructions_when_skipped()
+    {
+        using var run = new Run("Mode1", 1);
+        Assert.True(run.Hud.IsShown(GamePlayUI.Cinematic));
+        run.Click("SkipButton");
+        Assert.True(run.Until(() => run.Hud.IsShown(GamePlayUI.Instruction), 1f));
+        Assert.False(run.Hud.IsShown(GamePlayUI.Cinematic));
+    }
+
+    [Fact]
+    public void Mode2_tells_the_objective_at_its_waymark_and_ends_through_the_closing_cutscene()
+    {
+        using var run = new Run("Mode2", 1);
+        run.Click("SkipButton");
+        var spot = SceneObject.FindObjectOfType<Open_instruction_panel>()!;
+        var wolf = GameManager.Instance!.Player!;
+        // A body the waymark can sense, where the scene's wolf has none yet.
+        if (wolf.SceneObject.GetComponent<Collider>() == null) wolf.SceneObject.Add(new SphereCollider { Radius = 0.5f });
+        wolf.Position = spot.Transform.Position;
+        Assert.True(run.Until(() => run.Hud.IsShown(GamePlayUI.Instruction), 1f));
+        run.Click("InstructionNext");
+
+        run.KillAll();
+        Host(run).RunFrames(60);
+        Assert.Equal(0, run.Record.coins);
+        Assert.True(run.Until(() => run.Hud.IsShown(GamePlayUI.Cleared), 30f), "the closing cutscene never won the level");
+        Assert.Equal(200, run.Record.coins);
+        Assert.Equal(2, run.Record.mode2Levels);
+        Assert.Empty(Log.Errors);
+    }
+
+    [Fact]
+    public void Running_out_of_time_fails_the_level_once()
+    {
+        using var run = new Run("Mode1", 3);
+        Assert.True(run.Until(() => run.Hud.IsShown(GamePlayUI.Instruction), 1f));
+        run.Click("InstructionNext");
+        Assert.True(run.Until(() => run.Hud.IsShown(GamePlayUI.Failed), 210f));
+        run.Until(() => false, 5f);
+        Assert.Equal(1, AnalyticsClient.Current.Events.Count(e => e == "Level3Failed"));
+        Assert.Equal("00:00", run.Hud.timer!._timerText!.Value);
+    }
+
+    [Theory]
+    [InlineData("Mode1", 15)]
+    [InlineData("Mode2", 5)]
+    public void The_next_level_button_is_off_on_the_last_level(string mode, int level)
+    {
+        using var run = new Run(mode, level);
+        Assert.False(run.Hud.Next_btn!.Interactable);
+    }
+
+    private static GameHost Host(Run run) => run.Host;
+}
