@@ -73,3 +73,11 @@ public sealed class ContactLog : Behaviour
 
     protected internal override void OnTriggerExit(Collider other) => Trace.Add($"{Name}: Exit {other.Name}");
 }
+
+/// <summary>Counts trigger calls without writing anything, for allocation checks.</summary>
+public sealed class ContactCounter : Behaviour
+{
+    public int Enters, Exits;
+    protected internal override void OnTriggerEnter(Collider other) => Enters++;
+    protected internal override void OnTriggerExit(Collider other) => Exits++;
+}

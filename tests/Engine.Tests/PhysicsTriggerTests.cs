@@ -202,4 +202,33 @@ public class PhysicsTriggerTests
         Assert.Equal(["Volume: Enter Wolf", "Wolf: Enter Volume"], trace.Lines);
         Assert.Contains(Log.Errors, e => e.Contains("boom"));
     }
+
+    [Fact]
+    public void ContactsAllocateNothingOnceWarm()
+    {
+        var host = new GameHost();
+        var counter = new ContactCounter();
+        for (int i = 0; i < 10; i++)
+        {
+            var v = PhysicsKit.Box($"Volume{i}", new Vector3(i * 6f, 1f, 0f), new Vector3(3f), trigger: true);
+            if (i == 0) v.SceneObject.Add(counter);
+        }
+        var walkers = new List<Transform>();
+        for (int i = 0; i < 20; i++) walkers.Add(PhysicsKit.Sphere($"Deer{i}", new Vector3(0f, 1f, i * 0.5f), 0.4f).Transform);
+        void Run(int frames)
+        {
+            for (int f = 0; f < frames; f++)
+            {
+                float x = 30f + 30f * MathF.Sin(Time.GameTime * 2f);
+                for (int i = 0; i < walkers.Count; i++) walkers[i].Position = new Vector3(x + i * 0.3f, 1f, (i % 4) * 0.4f);
+                host.Step(Time.FixedDeltaTime);
+            }
+        }
+        Run(400);
+        int warm = counter.Enters;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Run(400);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(counter.Enters > warm && counter.Exits > 0, "the walkers kept going in and out");
+    }
 }
