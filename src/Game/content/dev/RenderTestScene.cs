@@ -5,7 +5,7 @@ namespace Lupine.Game.Content.Dev;
 
 /// <summary>
 /// A developer's scene for the renderer's frame budget: a hilly map with a lake, about 2,000 trees
-/// and rocks, 40 walking box animals and a camera circling high over it all. Open it with
+/// and rocks, 40 walking box animals and a camera circling over it all. Open it with
 /// <c>--scene RenderTest</c>.
 /// </summary>
 public static class RenderTestScene
@@ -55,7 +55,7 @@ public static class RenderTestScene
 
         var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cam.Add(new Camera { FarClip = 400f, FieldOfView = 55f });
-        cam.Add(new Orbit());
+        cam.Add(new Orbit { Field = field });
     }
 
     private static void PlantScenery(Heightfield field)
@@ -148,15 +148,23 @@ public static class RenderTestScene
         }
     }
 
-    /// <summary>Circles the map's centre high up, always looking in towards it, so nearly all of it is in view.</summary>
+    /// <summary>
+    /// Circles the map's centre, rising to an overview of nearly all of it and sinking to a few
+    /// metres over the ground, so a run of frames sees both the far and the near detail.
+    /// </summary>
     private sealed class Orbit : Behaviour
     {
+        public Heightfield Field = null!;
 
         protected internal override void LateUpdate()
         {
-            float angle = Time.GameTime * 0.12f;
-            Transform.Position = new Vector3(MathF.Sin(angle) * 130f, 70f, -MathF.Cos(angle) * 130f);
-            Transform.LookAt(new Vector3(0f, 0f, 0f));
+            float t = Time.GameTime;
+            float angle = t * 0.12f;
+            float radius = 100f + 30f * MathF.Cos(t * 0.25f);
+            var eye = new Vector3(MathF.Sin(angle) * radius, 0f, -MathF.Cos(angle) * radius);
+            eye.Y = MathF.Max(Field.HeightAt(eye.X, eye.Z) + 4f, 38f + 32f * MathF.Cos(t * 0.25f));
+            Transform.Position = eye;
+            Transform.LookAt(new Vector3(0f, Field.HeightAt(0f, 0f), 0f));
         }
     }
 }
