@@ -11,8 +11,9 @@ namespace Lupine.Game.Content;
 /// </summary>
 public static class ModeSceneCutscenes
 {
-    /// <summary>Seconds the opening spends on each animal it shows.</summary>
-    public const float SecondsPerAnimal = 2.6f;
+    /// <summary>Seconds the opening holds on each animal it shows, and takes to swoop to the next.</summary>
+    public const float HoldSeconds = 1.4f;
+    public const float SwoopSeconds = 1.9f;
 
     /// <summary>The opening shows at most this many of the level's animals.</summary>
     public const int MaxAnimalsShown = 4;
@@ -28,7 +29,7 @@ public static class ModeSceneCutscenes
     {
         var obj = new SceneObject($"Opening Cutscene {levelIndex + 1}", parent, active: false);
         var cutscene = obj.Add(new Cutscene());
-        var track = cutscene.AddTrack(new TransformTrack(camera.Transform));
+        var track = cutscene.AddTrack(new FlyOverTrack(camera.Transform));
 
         Vector3 start = map.WolfStart;
         Vector3 ahead = Heading(map.WolfYaw);
@@ -37,22 +38,25 @@ public static class ModeSceneCutscenes
         foreach (var p in shown) middle += (p - start) / Math.Max(1, shown.Count);
 
         float t = 0f;
-        track.KeyLookingAt(t, start - ahead * 18f + new Vector3(0f, 26f, 0f), middle);
+        track.Key(t, start - ahead * 18f + new Vector3(0f, 26f, 0f), middle);
         t += 2.2f;
         foreach (var p in shown)
         {
-            // From the wolf's side of the animal, a little above it, so the valley fills the frame behind.
+            // From the wolf's side of the animal, a little above it, so the valley fills the frame
+            // behind; the camera drifts sideways while it holds, then swoops on.
             Vector3 towardStart = MathX.NormalizeSafe(new Vector3(start.X - p.X, 0f, start.Z - p.Z));
             Vector3 side = new(-towardStart.Z, 0f, towardStart.X);
-            Vector3 eye = p + towardStart * 11f + side * 4f + new Vector3(0f, 5.5f, 0f);
-            eye.Y = MathF.Max(eye.Y, map.HeightAt(eye.X, eye.Z) + 3f);
-            track.KeyLookingAt(t, eye, p + new Vector3(0f, 0.8f, 0f));
-            t += SecondsPerAnimal;
+            Vector3 look = p + new Vector3(0f, 0.8f, 0f);
+            track.Key(t, Above(map, p + towardStart * 14f + side * 5f + new Vector3(0f, 4.8f, 0f)), look);
+            track.Key(t + HoldSeconds, Above(map, p + towardStart * 12.5f + side * 1.5f + new Vector3(0f, 4.2f, 0f)), look);
+            t += HoldSeconds + SwoopSeconds;
         }
         // The last key sits where the follow camera will be, so the hand-over is seamless.
-        track.KeyLookingAt(t, start - ahead * 5.5f + new Vector3(0f, 2.4f, 0f), start + ahead * 6f + new Vector3(0f, 1.2f, 0f));
+        track.Key(t, start - ahead * 5.5f + new Vector3(0f, 2.4f, 0f), start + ahead * 6f + new Vector3(0f, 1.2f, 0f));
         return cutscene;
     }
+
+    private static Vector3 Above(GameMap map, Vector3 eye) => eye with { Y = MathF.Max(eye.Y, map.HeightAt(eye.X, eye.Z) + 3f) };
 
     /// <summary>The animals to show, in a sweep round the start so the camera never doubles back.</summary>
     private static List<Vector3> PickAnimals(Level level, GameMap map)
@@ -90,6 +94,57 @@ public static class ModeSceneCutscenes
 
     public static Vector3 Heading(float yawDegrees) =>
         new(MathF.Sin(yawDegrees * MathX.Deg2Rad), 0f, MathF.Cos(yawDegrees * MathX.Deg2Rad));
+}
+
+/// <summary>
+/// Flies a camera through keyed eye points on a smooth curve while it aims at keyed look points,
+/// so it stays fixed on an animal for as long as two keys share that animal and pans across
+/// between animals in the swoops.
+/// </summary>
+public sealed class FlyOverTrack : CutsceneTrack
+{
+    private readonly List<(float time, Vector3 eye, Vector3 look)> _keys = new();
+
+    public FlyOverTrack(Transform camera) => Camera = camera;
+
+    public Transform Camera { get; }
+    public int KeyCount => _keys.Count;
+
+    /// <summary>Adds a key; keys must come in time order.</summary>
+    public FlyOverTrack Key(float time, Vector3 eye, Vector3 look)
+    {
+        _keys.Add((time, eye, look));
+        return this;
+    }
+
+    public override float EndTime => _keys.Count == 0 ? 0f : _keys[^1].time;
+
+    public (Vector3 Position, Quaternion Rotation) Sample(float time)
+    {
+        if (_keys.Count == 0) return (Camera.Position, Camera.Rotation);
+        if (_keys.Count == 1 || time <= _keys[0].time) return Pose(_keys[0].eye, _keys[0].look);
+        if (time >= _keys[^1].time) return Pose(_keys[^1].eye, _keys[^1].look);
+        int i = 0;
+        while (i + 2 < _keys.Count && time >= _keys[i + 1].time) i++;
+        var (t0, e1, l1) = _keys[i];
+        var (t1, e2, l2) = _keys[i + 1];
+        float u = t1 > t0 ? MathX.Clamp01((time - t0) / (t1 - t0)) : 1f;
+        Vector3 e0 = _keys[Math.Max(0, i - 1)].eye, e3 = _keys[Math.Min(_keys.Count - 1, i + 2)].eye;
+        float u2 = u * u, u3 = u2 * u;
+        Vector3 eye = 0.5f * (2f * e1 + (e2 - e0) * u + (2f * e0 - 5f * e1 + 4f * e2 - e3) * u2 + (3f * e1 - e0 - 3f * e2 + e3) * u3);
+        Vector3 look = Vector3.Lerp(l1, l2, u * u * (3f - 2f * u));
+        return Pose(eye, look);
+    }
+
+    private static (Vector3, Quaternion) Pose(Vector3 eye, Vector3 look) =>
+        (eye, (look - eye).LengthSquared() > 1e-8f ? MathX.LookRotation(look - eye) : Quaternion.Identity);
+
+    public override void Evaluate(float time)
+    {
+        if (!SceneObject.Exists(Camera.SceneObject)) return;
+        var (p, r) = Sample(time);
+        Camera.SetPositionAndRotation(p, r);
+    }
 }
 
 /// <summary>

@@ -79,7 +79,7 @@ public static class GroundMesh
         var def = map.Definition;
         var rng = new MapRandom(def.Seed + 7);
         var builder = new FacetBuilder("Horizon");
-        const int peaks = 56;
+        const int peaks = 30;
         float baseRadius = def.Size * 0.95f;
         var centre = new Vector3(def.Centre.X, 0f, def.Centre.Y);
         Vector3 Around(float angle, float radius, float height) =>
@@ -94,7 +94,7 @@ public static class GroundMesh
                 float a0 = (i + rng.Range(-0.2f, 0.2f)) * MathF.Tau / peaks;
                 float a1 = (i + 1) * MathF.Tau / peaks;
                 float am = (a0 + a1) * 0.5f;
-                float h = tall * rng.Range(0.45f, 1.1f);
+                float h = tall * rng.Range(0.5f, 1f);
                 var foot0 = Around(a0, radius, -8f);
                 var foot1 = Around(a1, radius, -8f);
                 var peak = Around(am, radius + rng.Range(-12f, 12f), h);
@@ -128,8 +128,10 @@ public static class GroundMesh
             float wood = TerrainShaper.SmoothStep(_def.PlainRadius - 12f, _def.PlainRadius + 10f, r);
             ground = Color.Lerp(ground, pal.ForestFloor, wood * 0.75f);
             // Bare rock on the steeps and the tops.
-            float rocky = MathX.Clamp01((slope - (_def.MaxSlope - 10f)) / 12f);
-            rocky = MathF.Max(rocky, MathX.Clamp01((m.Y - _def.HillHeight * 0.95f) / 8f) * 0.7f);
+            // Steep banks go to earth first, and only the steepest to bare rock.
+            ground = Color.Lerp(ground, pal.Dirt, MathX.Clamp01((slope - (_def.MaxSlope - 8f)) / 14f) * 0.45f);
+            float rocky = MathX.Clamp01((slope - (_def.MaxSlope + 4f)) / 10f);
+            rocky = MathF.Max(rocky, MathX.Clamp01((m.Y - _def.HillHeight * 1.1f) / 8f) * 0.6f);
             ground = Color.Lerp(ground, Color.Lerp(pal.Rock, pal.RockDark, fine), rocky);
             // Sand at the water's edge, mud below it.
             float aboveWater = m.Y - water;

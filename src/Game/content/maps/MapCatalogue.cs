@@ -14,7 +14,7 @@ public static class MapCatalogue
     {
         Name = "Meadow valley",
         Seed = 1207,
-        HillHeight = 24f,
+        HillHeight = 21f,
         RidgeHeight = 6f,
         WaterLevel = -0.6f,
         Lakes =
@@ -67,7 +67,7 @@ public static class MapCatalogue
             PaleBark = Color.Rgb(222, 220, 208),
             Grass = Color.Rgb(96, 150, 54),
             Blossoms = [Color.Rgb(245, 214, 60), Color.Rgb(240, 240, 236), Color.Rgb(168, 110, 210), Color.Rgb(224, 80, 70)],
-            Horizon = Color.Rgb(118, 146, 150),
+            Horizon = Color.Rgb(96, 122, 140),
         },
         Sky = new MapSky
         {
@@ -130,9 +130,9 @@ public static class MapCatalogue
         ],
         Palette = new MapPalette
         {
-            GrassLow = Color.Rgb(194, 166, 90),
-            GrassHigh = Color.Rgb(212, 186, 106),
-            GrassPatch = Color.Rgb(168, 146, 76),
+            GrassLow = Color.Rgb(184, 164, 98),
+            GrassHigh = Color.Rgb(202, 182, 112),
+            GrassPatch = Color.Rgb(160, 146, 84),
             ForestFloor = Color.Rgb(160, 120, 74),
             Dirt = Color.Rgb(172, 108, 68),
             Sand = Color.Rgb(206, 182, 132),
@@ -148,7 +148,7 @@ public static class MapCatalogue
             PaleBark = Color.Rgb(156, 138, 120),
             Grass = Color.Rgb(206, 178, 98),
             Blossoms = [Color.Rgb(240, 140, 50), Color.Rgb(244, 236, 220)],
-            Horizon = Color.Rgb(170, 140, 128),
+            Horizon = Color.Rgb(150, 128, 124),
         },
         Sky = new MapSky
         {

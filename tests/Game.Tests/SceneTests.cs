@@ -1,0 +1,187 @@
+using System.Numerics;
+using Lupine.Engine;
+using Lupine.Game.Content;
+using Lupine.Game.Content.Maps;
+using Lupine.Game.Play;
+
+namespace Lupine.Game.Tests;
+
+public class SceneTests
+{
+    private const float Frame = 1f / 60f;
+
+    /// <summary>Opens a level of a mode's real scene, as "--scene Mode --level N" does.</summary>
+    private static GameHost Open(string mode, int level)
+    {
+        var host = new GameHost();
+        GameContent.Register(host);
+        GameContent.PrepareStart(mode, level, autoplay: false);
+        host.LoadNow(mode);
+        host.Step(Frame);
+        return host;
+    }
+
+    [Theory]
+    [InlineData("Mode1", 15)]
+    [InlineData("Mode2", 5)]
+    public void The_scene_holds_a_main_camera_the_wolf_and_every_levels_patrol_group(string mode, int levelCount)
+    {
+        Open(mode, 1);
+        var camera = Camera.Main;
+        Assert.NotNull(camera);
+        Assert.NotNull(camera!.GetComponent<CameraBrain>());
+
+        var game = GameManager.Instance!;
+        var wolf = game.Player!;
+        Assert.Equal("Wolf", wolf.SceneObject.Tag);
+        Assert.Equal(Layers.Wolf, wolf.SceneObject.Layer);
+        var grid = GameHost.Current.System<NavigationSystem>().Grid!;
+        Assert.True(grid.IsWalkable(wolf.Position));
+
+        var manager = LevelManager.Instance!;
+        Assert.Equal(levelCount, manager.levels.Count);
+        Assert.Equal(levelCount, manager.timeLines.Count);
+        Assert.Equal(levelCount, manager.endTimeLines.Count);
+        Assert.Equal(levelCount, manager.patrolPointsParent!.ChildCount);
+        for (int i = 0; i < levelCount; i++)
+            Assert.Equal(2 * manager.levels[i].Animals.Count, manager.patrolPointsParent.GetChild(i).ChildCount);
+        Assert.Equal(levelCount, GamePlayUI.Instance!.ClearedPanel!.Transform.ChildCount - 5);
+    }
+
+    [Theory]
+    [InlineData("Mode1", 3)]
+    [InlineData("Mode2", 2)]
+    public void The_level_spawns_its_animals_on_the_ground_under_the_enemies_parent(string mode, int level)
+    {
+        Open(mode, level);
+        var manager = LevelManager.Instance!;
+        var map = GameMap.For(mode);
+        var listed = manager.levels[level - 1].Animals;
+        Assert.Equal(listed.Count, manager.currentEnemies.Count);
+        Assert.Equal(listed.Count, manager.enemiesParent!.ChildCount);
+        for (int k = 0; k < listed.Count; k++)
+        {
+            var p = manager.currentEnemies[k].Position;
+            Assert.Equal(listed[k].position.X, p.X, 3);
+            Assert.Equal(listed[k].position.Z, p.Z, 3);
+            Assert.Equal(map.HeightAt(p.X, p.Z), p.Y, 2);
+        }
+    }
+
+    [Fact]
+    public void Mode1_opens_some_levels_with_a_fly_over_and_closes_none_with_a_cutscene()
+    {
+        Open("Mode1", 1);
+        var manager = LevelManager.Instance!;
+        Assert.Contains(manager.timeLines, c => c != null);
+        Assert.Contains(manager.timeLines, c => c == null);
+        Assert.NotNull(manager.timeLines[0]);
+        Assert.Null(manager.timeLines[2]);
+        Assert.All(manager.endTimeLines, Assert.Null);
+    }
+
+    [Fact]
+    public void Every_Mode2_level_has_an_opening_a_closing_and_an_objective_waymark_of_its_own()
+    {
+        Open("Mode2", 3);
+        var manager = LevelManager.Instance!;
+        Assert.All(manager.timeLines, Assert.NotNull);
+        Assert.All(manager.endTimeLines, Assert.NotNull);
+        Assert.Equal(5, manager.mode2Levels.Count);
+        var grid = GameHost.Current.System<NavigationSystem>().Grid!;
+        for (int i = 0; i < 5; i++)
+        {
+            var own = manager.mode2Levels[i]!.SceneObject;
+            Assert.Equal(i == 2, own.ActiveSelf);
+            var trigger = own.GetComponentInChildren<Open_instruction_panel>(includeInactive: true);
+            Assert.NotNull(trigger);
+            Assert.True(grid.IsWalkable(trigger!.Transform.Position), $"level {i + 1}'s waymark stands where the wolf cannot go");
+            Assert.InRange(Vector3.Distance(trigger.Transform.Position, GameManager.Instance!.Player!.Position), 8f, 30f);
+        }
+        Assert.NotNull(manager.Blend_Cam);
+        Assert.Same(manager.Player_cam, GameManager.Instance!.playerVirtualCam!.SceneObject);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_opening_watched_to_the_end_hands_over_exactly_as_its_skip_does(bool skip)
+    {
+        var host = Open("Mode1", 1);
+        var manager = LevelManager.Instance!;
+        var opening = manager.timeLines[0]!;
+        var hud = GamePlayUI.Instance!;
+        Assert.True(opening.IsPlaying);
+        Assert.True(hud.IsShown(GamePlayUI.Cinematic));
+
+        if (skip) manager.SkipCutScene();
+        else Assert.True(host.RunUntil(() => !opening.IsPlaying, 60 * 30), "the opening never ends");
+
+        Assert.False(opening.IsPlaying);
+        Assert.Equal(LevelManager.HandOverPriority, manager.timeLineCam!.Priority);
+        Assert.True(GameManager.Instance!.playerVirtualCam!.SceneObject.ActiveSelf);
+        Assert.False(hud.IsShown(GamePlayUI.Cinematic));
+        host.RunFrames(40);
+        Assert.Same(GameManager.Instance.playerVirtualCam, Camera.Main!.GetComponent<CameraBrain>()!.ActiveCamera);
+        Assert.True(hud.IsShown(GamePlayUI.Instruction));
+        Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_Mode2_level_is_won_when_its_closing_shot_round_the_wolf_ends()
+    {
+        var host = Open("Mode2", 1);
+        var manager = LevelManager.Instance!;
+        manager.SkipCutScene();
+        var record = GameManager.Instance!.gameData;
+        int coins = record.coins;
+        foreach (var animal in manager.currentEnemies.ToArray()) manager.CheckTarget(animal.GetInstanceID());
+
+        var closing = manager.endTimeLines[0]!;
+        Assert.True(host.RunUntil(() => closing.IsPlaying, 60 * 6), "the closing shot never starts");
+        var brain = Camera.Main!.GetComponent<CameraBrain>()!;
+        host.RunFrames(10);
+        Assert.Equal("Closing Camera", brain.ActiveCamera!.Name);
+        Assert.True(host.RunUntil(() => GamePlayUI.Instance!.IsShown(GamePlayUI.Cleared), 60 * 15), "the level is never won");
+        Assert.Equal(coins + 200, record.coins);
+        Assert.True(GamePlayUI.Instance!.ClearedPanel!.Transform.GetChild(1 + 4).SceneObject.ActiveSelf);
+    }
+
+    public static TheoryData<string, int> OpeningLevels()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (int level in Mode1SceneBuilder.OpeningLevels) data.Add("Mode1", level);
+        for (int level = 1; level <= 5; level++) data.Add("Mode2", level);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(OpeningLevels))]
+    public void A_fly_over_holds_on_the_levels_animals_stays_above_ground_and_ends_behind_the_wolf(string mode, int level)
+    {
+        var map = GameMap.For(mode);
+        var levels = LevelCatalogue.Load(mode);
+        new GameHost();
+        var camera = new SceneObject("Camera").Add(new VirtualCamera());
+        var opening = ModeSceneCutscenes.BuildOpening(new SceneObject("Cutscenes"), level - 1, levels[level - 1], map, camera);
+        var track = Assert.IsType<FlyOverTrack>(Assert.Single(opening.Tracks));
+        var animals = levels[level - 1].Animals.Select(a => map.OnGround(a.position) + new Vector3(0f, 0.8f, 0f)).ToList();
+
+        int holds = Math.Min(ModeSceneCutscenes.MaxAnimalsShown, animals.Count);
+        for (int i = 0; i < holds; i++)
+        {
+            float t = 2.2f + i * (ModeSceneCutscenes.HoldSeconds + ModeSceneCutscenes.SwoopSeconds) + ModeSceneCutscenes.HoldSeconds * 0.5f;
+            var (eye, rotation) = track.Sample(t);
+            var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+            float best = animals.Min(a => MathX.Angle(forward, a - eye));
+            Assert.True(best < 3f, $"at {t:F1} s the camera looks {best:F0} degrees away from every animal");
+        }
+        for (float t = 0f; t <= opening.Duration; t += 0.1f)
+        {
+            var (eye, _) = track.Sample(t);
+            Assert.True(eye.Y > map.HeightAt(eye.X, eye.Z) + 1f, $"the camera dips into the ground at {t:F1} s");
+        }
+        var (end, _) = track.Sample(opening.Duration);
+        Assert.InRange(Vector3.Distance(end, map.WolfStart), 2f, 8f);
+    }
+}
