@@ -1,0 +1,42 @@
+using System.Collections;
+using System.Numerics;
+using Lupine.Engine;
+
+namespace Lupine.Game.Animals;
+
+/// <summary>
+/// A prop that bursts apart when the wolf runs into its trigger volume: its pieces, held still
+/// until then, fly away from the wolf, and the prop is gone a few seconds later.
+/// </summary>
+public sealed class Destructible : Behaviour
+{
+    public List<RigidBody> rigidBodies = new();
+    public float forceToApply = 1f;
+    public float dissappearAfter = 3f;
+    public AudioSource? audioSource;
+
+    protected internal override void Start() => audioSource = GetComponent<AudioSource>();
+
+    protected internal override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag("Wolf")) return;
+        // The volume goes quiet at the first entry, so a second wolf collider cannot burst it again.
+        var volume = GetComponent<BoxCollider>();
+        if (volume != null) volume.Enabled = false;
+        StartSequence(Burst(other.Transform.Position));
+    }
+
+    private IEnumerator Burst(Vector3 wolf)
+    {
+        Vector3 p = Transform.Position;
+        for (int i = 0; i < rigidBodies.Count; i++)
+        {
+            if (audioSource != null && audioSource.IsActiveAndEnabled) audioSource.Play();
+            var body = rigidBodies[i];
+            body.IsKinematic = false;
+            body.AddForce((p - wolf) * forceToApply, ForceMode.Impulse);
+        }
+        yield return Wait.Frame;
+        Destroy(SceneObject, dissappearAfter);
+    }
+}

@@ -1,0 +1,235 @@
+using System.Collections;
+using System.Numerics;
+using Lupine.Engine;
+using Lupine.Engine.UI;
+using Lupine.Game.Effects;
+using Lupine.Game.Play;
+
+namespace Lupine.Game.Animals;
+
+/// <summary>
+/// What every animal of the campaigns shares: its state, hit points and health bar, patrolling
+/// between its points, the smoothed "Speed" of its animation, taking the wolf's strikes, dying
+/// (limp through its ragdoll or by its death animation), telling the level manager, and the
+/// sounds its clips raise. Predators and prey supply the frame step.
+/// </summary>
+public abstract class Enemy : Behaviour
+{
+    public enum State
+    {
+        Processing = 0,
+        Walk = 1,
+        Run = 2,
+        Idle = 3,
+        Dead = 4,
+        Attacking = 5,
+    }
+
+    /// <summary>The hashed names of the four animation parameters every animal's controller has.</summary>
+    public struct AnimatorParameters
+    {
+        public int Speed;
+        public int Dead;
+        public int GetHit;
+        public int Attack;
+
+        public void HashAnimations()
+        {
+            Speed = AnimationController.Hash("Speed");
+            Dead = AnimationController.Hash("Dead");
+            GetHit = AnimationController.Hash("GetHit");
+            Attack = AnimationController.Hash("Attack");
+        }
+    }
+
+    /// <summary>Sound table slots.</summary>
+    public const int StepDownClip = 0, StepUpClip = 1, GotHitClip = 2, RunClip = 3, DeathClip = 4, PanicClip = 5, AttackClip = 6;
+
+    private static readonly Vector3 HitEffectHeight = new(0f, 1f, 0f);
+
+    public State CurrentState { get; protected set; }
+
+    protected internal float health = 100f;
+    protected internal float visionRadius = 1f;
+    protected internal float walkSpeed = 3f;
+    protected internal float runSpeed = 5f;
+    internal bool useRagdollDie;
+    protected internal NavAgent agent = null!;
+    protected internal AnimationController animator = null!;
+    protected internal AudioSource audioSource = null!;
+    protected internal Slider? healthSlider;
+    protected internal Ragdoll? ragdoll;
+    protected internal List<AudioClip?> clips = new();
+    protected internal List<Transform> movingPoints = new();
+    protected internal Transform? player;
+    protected internal AnimatorParameters animatorParams;
+    public bool isDead { get; private set; }
+    protected internal int patrolPointIndex;
+    protected internal float animatorMoveSpeed;
+    protected internal float newAnimatorMoveSpeed;
+
+    /// <summary>Hit points as they stand (they drain toward a strike's target over a few frames).</summary>
+    public float Health => health;
+
+    // ---- wake and first frame ----
+
+    protected internal override void Awake()
+    {
+        agent = GetComponent<NavAgent>()!;
+        animator = GetComponent<AnimationController>()!;
+        audioSource = GetComponent<AudioSource>()!;
+        animatorParams.HashAnimations();
+        if (healthSlider != null)
+        {
+            healthSlider.MaxValue = health;
+            healthSlider.MinValue = 0f;
+            healthSlider.Value = health;
+        }
+        if (useRagdollDie && ragdoll == null)
+        {
+            Log.Warning("Animal " + SceneObject.Name + " has no ragdoll component");
+            useRagdollDie = false;
+        }
+    }
+
+    protected internal override void Start()
+    {
+        player = GameManager.Instance?.Player;
+        if (movingPoints.Count > 0) agent.SetDestination(movingPoints[patrolPointIndex].Position);
+        CurrentState = State.Walk;
+        animatorMoveSpeed = 1f;
+        agent.Speed = walkSpeed;
+    }
+
+    /// <summary>The kind's own step, every frame while the component is on.</summary>
+    protected internal abstract override void Update();
+
+    // ---- operations ----
+
+    public void SetPatrolPoints(List<Transform> points)
+    {
+        Log.Info("Got Patrol points from other class");
+        movingPoints = points;
+        // A spawner may hand the points over before the animal has woken; its first frame aims it then.
+        var own = agent ?? GetComponent<NavAgent>();
+        if (own != null && points.Count > patrolPointIndex) own.SetDestination(points[patrolPointIndex].Position);
+    }
+
+    /// <summary>
+    /// The patrol: once within the agent's stopping distance of its point, head for a point drawn
+    /// from all of them (the one it stands at included, so it may draw again next frame). The
+    /// distance is measured along the ground, as the agent measures its own stop.
+    /// </summary>
+    protected void Move()
+    {
+        if (movingPoints.Count == 0) return;
+        var point = movingPoints[patrolPointIndex];
+        var to = point.Position - Transform.Position;
+        to.Y = 0f;
+        if (!(to.Length() < agent.StoppingDistance)) return;
+        patrolPointIndex = Rng.Range(0, movingPoints.Count);
+        var next = movingPoints[patrolPointIndex].Position;
+        agent.SetDestination(next);
+        if (Log.Enabled) Log.Info("Moving to next point: " + SoundManager.VectorText(next));
+    }
+
+    /// <summary>Eases "Speed" toward the agent's speed setting, capped by what the step asks for.</summary>
+    protected void UpdateAnimations()
+    {
+        float goal = MathX.Clamp(agent.Speed, 0f, newAnimatorMoveSpeed);
+        animatorMoveSpeed = MathX.Lerp(animatorMoveSpeed, goal, Time.DeltaTime);
+        animator.SetFloat(animatorParams.Speed, animatorMoveSpeed);
+        animator.SetBool(animatorParams.Dead, isDead);
+    }
+
+    /// <summary>
+    /// A strike of <paramref name="damage"/>: the animal stands while its bar drains 7 % of the way
+    /// to the target each frame; a target of 0 or less kills at once. The wolf runs it as its own
+    /// sequence, so overlapping strikes drain side by side, each toward the mark it set.
+    /// </summary>
+    public virtual IEnumerator IETakeDamage(float damage)
+    {
+        Log.Info("...IETakeDamage");
+        float target = health - damage;
+        CurrentState = State.Processing;
+        if (target > 0f)
+        {
+            animator.SetTrigger(animatorParams.GetHit);
+            ParticleManager.instance?.PlayAtPoint((ParticleEffect)0, Transform.Position + HitEffectHeight, 2f);
+        }
+        else
+        {
+            Die();
+        }
+        while (true)
+        {
+            health = MathX.Lerp(health, target, 0.07f);
+            if (healthSlider != null) healthSlider.Value = health;
+            if (target > health - 0.1f)
+            {
+                if (CurrentState == State.Processing) CurrentState = State.Idle;
+                yield break;
+            }
+            yield return Wait.Frame;
+        }
+    }
+
+    /// <summary>A designer's test strike of 15 points, run by the animal itself.</summary>
+    public void GetDamage() => StartSequence(IETakeDamage(15f));
+
+    /// <summary>Raised by a clip to stand the animal still.</summary>
+    public void ChangetoIdle()
+    {
+        CurrentState = State.Idle;
+        animatorMoveSpeed = 0f;
+        agent.Speed = 0f;
+    }
+
+    /// <summary>Switches the component off once the death has played out a little.</summary>
+    public abstract void DisableThis();
+
+    protected void Die()
+    {
+        health = 0f;
+        if (healthSlider != null) healthSlider.Value = 0f;
+        isDead = true;
+        CurrentState = State.Dead;
+        agent.Speed = 0f;
+        agent.Enabled = false;
+        var holder = healthSlider?.Transform.Parent;
+        if (holder != null) holder.SceneObject.SetActive(false);
+        if (useRagdollDie) RagdollDie();
+        LevelManager.Instance?.CheckTarget(Transform.GetInstanceID());
+        Schedule(nameof(DisableThis), 0.5f);
+    }
+
+    /// <summary>Goes limp, pushed away from the wolf: the farther the wolf, the harder (the direction is not normalised).</summary>
+    protected virtual void RagdollDie()
+    {
+        float force = Rng.Range(10f, 20f);
+        Vector3 direction = player != null ? Transform.Position - player.Position : Vector3.Zero;
+        ragdoll?.ActivateRagdollAndApplyForce(true, false, direction, force);
+    }
+
+    /// <summary>The hit clip's cue for a struck prey to flee.</summary>
+    protected void RunAfterHit()
+    {
+        Log.Info("Received hit, going to Run State");
+        CurrentState = State.Run;
+    }
+
+    // ---- sounds raised by the clips ----
+
+    public void PlayStepDownSound(float vol) => PlayClip(StepDownClip, vol);
+    public void PlayStepUpSound(float vol) => PlayClip(StepUpClip, vol);
+    public void PlayGetHitSound(float vol) => PlayClip(GotHitClip, vol);
+    public void PlayRunSound(float vol) => PlayClip(RunClip, vol);
+    public void PlayDeathSound(float vol) => PlayClip(DeathClip, vol);
+    public void PlayPanicSound(float vol) => PlayClip(PanicClip, vol);
+
+    protected void PlayClip(int index, float vol)
+    {
+        if (index < clips.Count && clips[index] != null && audioSource != null && audioSource.IsActiveAndEnabled)
+            audioSource.PlayOneShot(clips[index], vol);
+    }
+}

@@ -1,0 +1,116 @@
+using System.Collections;
+using System.Numerics;
+using Lupine.Engine;
+
+namespace Lupine.Game.Animals;
+
+/// <summary>
+/// A predator: patrols until the wolf comes within its vision radius, then chases it, and
+/// within attack range stands and bites at a fixed cadence. Losing the wolf, it runs on to
+/// where it last saw it and walks back to its patrol once its agent has stopped.
+/// </summary>
+public sealed class EnemyCarnivore : Enemy
+{
+    public float damage = 10f;
+    public float delayBetweenAttacks = 1.5f;
+    public float attackRange = 0.5f;
+    internal Vector3 distanceToPlayer;
+    internal bool playerInRange;
+    internal bool isAttacking;
+    internal float currentAttackDelay;
+
+    private static readonly WaitSeconds WindUp = Wait.Seconds(0.5f);
+
+    protected internal override void Update()
+    {
+        if (!isDead && player != null) Sense(player);
+
+        switch (CurrentState)
+        {
+            case State.Walk:
+                agent.Speed = MathX.Lerp(agent.Speed, walkSpeed, 0.05f);
+                newAnimatorMoveSpeed = 1f;
+                Move();
+                break;
+            case State.Run:
+                agent.Speed = MathX.Lerp(agent.Speed, runSpeed, 0.05f);
+                newAnimatorMoveSpeed = 1.5f;
+                Move();
+                break;
+            case State.Idle:
+                agent.Speed = 0f;
+                newAnimatorMoveSpeed = 0f;
+                break;
+            case State.Attacking:
+                if (player != null) FaceWolf(player);
+                agent.Speed = 0f;
+                AttackStep();
+                break;
+        }
+        UpdateAnimations();
+    }
+
+    private void Sense(Transform wolf)
+    {
+        distanceToPlayer = wolf.Position - Transform.Position;
+        float d = distanceToPlayer.Length();
+        if (d <= visionRadius)
+        {
+            playerInRange = true;
+            agent.SetDestination(wolf.Position);
+            CurrentState = d <= attackRange ? State.Attacking : State.Run;
+            return;
+        }
+        if (agent.Velocity.Length() == 0f)
+        {
+            Log.Info("Stopped, Moving to Old patrol point");
+            agent.IsStopped = false;
+            if (patrolPointIndex < movingPoints.Count) agent.SetDestination(movingPoints[patrolPointIndex].Position);
+            CurrentState = State.Walk;
+        }
+        playerInRange = false;
+    }
+
+    /// <summary>Turns to the wolf about the vertical axis only, so a tall animal never tips toward a small wolf.</summary>
+    private void FaceWolf(Transform wolf)
+    {
+        var to = wolf.Position - Transform.Position;
+        to.Y = 0f;
+        if (to.LengthSquared() > 1e-8f) Transform.Rotation = MathX.LookRotation(to);
+    }
+
+    private void AttackStep()
+    {
+        if (isAttacking) return;
+        if (currentAttackDelay == 0f)
+        {
+            isAttacking = true;
+            StartSequence(Bite());
+        }
+        else currentAttackDelay = MathF.Max(currentAttackDelay - Time.DeltaTime, 0f);
+    }
+
+    /// <summary>
+    /// The bite: the roll scales with the strength twice (10 bites for 10 to 20, 20 for 40 to 80),
+    /// and it lands half a second later if the wolf is still within sight, near or not.
+    /// </summary>
+    private IEnumerator Bite()
+    {
+        animator.SetTrigger(animatorParams.Attack);
+        float rolled = damage * Rng.Range(damage / 10f, damage / 5f);
+        yield return WindUp;
+        if (playerInRange && player != null) WolfLink.TakeDamage(player, rolled);
+        yield return Wait.Frame;
+    }
+
+    /// <summary>Raised by the bite clip at its end.</summary>
+    public void StopAttack()
+    {
+        isAttacking = false;
+        currentAttackDelay = delayBetweenAttacks;
+    }
+
+    public void PlayAttackSound(float vol) => PlayClip(AttackClip, vol);
+
+    public override void DisableThis() => Enabled = false;
+}
