@@ -123,6 +123,28 @@ public class RenderingSystemTests
         Assert.Equal(2, render.Statics.Chunks[1].FarTriangleCount);
     }
 
+    [Fact]
+    public void SeeThroughSceneryIsKeptApartToBeBlendedLast()
+    {
+        var host = new GameHost();
+        var render = host.System<RenderSystem>();
+        Prop("Ground", new Vector3(1f, 0f, 1f), true);
+        var water = Prop("Water", new Vector3(2f, 0f, 1f), true, Color.Blue.WithAlpha(0.8f));
+        var glass = Prop("Glass", new Vector3(3f, 0f, 1f), true);
+        glass.Mesh = Mesh.Box(Vector3.One, Color.White.WithAlpha(0.5f));
+        Assert.True(water.IsTranslucent);
+        Assert.True(glass.IsTranslucent);
+        render.RefreshStatics();
+        var chunk = Assert.Single(render.Statics.Chunks);
+        Assert.Equal(12, chunk.Meshes.Sum(m => m.TriangleCount));
+        Assert.Equal(24, chunk.TranslucentMeshes.Sum(m => m.TriangleCount));
+        Assert.Equal(36, chunk.TriangleCount);
+
+        water.Color = Color.Blue;
+        render.RefreshStatics();
+        Assert.Equal(24, render.Statics.Chunks[0].Meshes.Sum(m => m.TriangleCount));
+    }
+
     [Theory]
     [InlineData(FogMode.None, 0f, float.PositiveInfinity)]
     [InlineData(FogMode.Linear, 0f, 220f)]

@@ -19,6 +19,8 @@ public sealed class SceneRenderer
 
     private readonly SceneEnvironment _defaults = new() { Fog = FogMode.None };
     private readonly FrameProbe _probe = new();
+    private readonly List<MeshRenderer> _translucent = new(64);
+    private readonly List<Engine.Mesh> _translucentMeshes = new(64);
     private GpuMeshCache? _cache;
     private LitShader? _shader;
     private GameHost? _reportedHost;
@@ -112,6 +114,8 @@ public sealed class SceneRenderer
             for (int m = 0; m < meshes.Count; m++) Submit(_cache!.Get(meshes[m]), stats);
         }
 
+        _translucent.Clear();
+        _translucentMeshes.Clear();
         var dynamic = system.DynamicRenderers;
         stats.DynamicTotal = dynamic.Count;
         for (int i = 0; i < dynamic.Count; i++)
@@ -129,17 +133,44 @@ public sealed class SceneRenderer
                 if (mesh.TriangleCount == 0) continue;
             }
             stats.DynamicDrawn++;
-            _shader.SetObject(model, view.ViewProjection, r.Color);
-            // A mirroring transform turns the winding round, and with it the side to cull.
-            bool mirrored = model.GetDeterminant() < 0f;
-            if (mirrored) Rlgl.SetCullFace(CullBack);
-            Submit(_cache!.Get(mesh), stats);
-            if (mirrored) Rlgl.SetCullFace(CullFront);
+            if (r.IsTranslucent) { _translucent.Add(r); _translucentMeshes.Add(mesh); }
+            else DrawDynamic(r, mesh, model, view, stats);
         }
+
+        // See-through surfaces go last, over everything solid, and leave the depth buffer alone so
+        // whatever is behind them still shows through.
+        Rlgl.DisableDepthMask();
+        _shader.SetWorldSpace(view.ViewProjection);
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var meshes = chunks[i].TranslucentMeshes;
+            if (meshes.Count == 0) continue;
+            if (DistanceSquared(eye, chunks[i].BoundsMin, chunks[i].BoundsMax) > reachSq ||
+                !frustum.Intersects(chunks[i].BoundsMin, chunks[i].BoundsMax)) continue;
+            for (int m = 0; m < meshes.Count; m++) Submit(_cache!.Get(meshes[m]), stats);
+        }
+        for (int i = 0; i < _translucent.Count; i++)
+        {
+            var r = _translucent[i];
+            DrawDynamic(r, _translucentMeshes[i], r.Transform.LocalToWorld, view, stats);
+        }
+        _translucent.Clear();
+        _translucentMeshes.Clear();
+        Rlgl.EnableDepthMask();
 
         Rlgl.DisableVertexArray();
         _shader.End();
         Rlgl.SetCullFace(CullBack);
+    }
+
+    private void DrawDynamic(MeshRenderer r, Engine.Mesh mesh, in Matrix4x4 model, in RenderView view, RenderStats stats)
+    {
+        _shader!.SetObject(model, view.ViewProjection, r.Color);
+        // A mirroring transform turns the winding round, and with it the side to cull.
+        bool mirrored = model.GetDeterminant() < 0f;
+        if (mirrored) Rlgl.SetCullFace(CullBack);
+        Submit(_cache!.Get(mesh), stats);
+        if (mirrored) Rlgl.SetCullFace(CullFront);
     }
 
     private static unsafe void Submit(GpuMesh gpu, RenderStats stats)

@@ -28,6 +28,9 @@ public sealed partial class Mesh
     public Vector3 BoundsMax { get; private set; }
 
     public int VertexCount => Vertices.Length;
+
+    /// <summary>True when some vertex colour is see-through: the renderer then blends it after the solid scene.</summary>
+    public bool IsTranslucent { get; private set; }
     public int TriangleCount => Indices.Length / 3;
 
     /// <summary>Bumped when the data changes, so the renderer re-uploads it.</summary>
@@ -55,6 +58,10 @@ public sealed partial class Mesh
 
     public void RecalculateBounds()
     {
+        IsTranslucent = false;
+        if (Colors != null)
+            foreach (var c in Colors)
+                if (c.A < 1f) { IsTranslucent = true; break; }
         if (Vertices.Length == 0) { BoundsMin = BoundsMax = Vector3.Zero; return; }
         Vector3 min = Vertices[0], max = Vertices[0];
         foreach (var v in Vertices)
@@ -127,6 +134,9 @@ public sealed class MeshRenderer : Behaviour
             _system?.Register(this);
         }
     }
+
+    /// <summary>Blended after the solid scene, without writing depth: a see-through tint or mesh.</summary>
+    public bool IsTranslucent => _color.A < 1f || (_mesh?.IsTranslucent ?? false);
 
     /// <summary>Bumped when a mesh or the tint is swapped, so merged chunks notice.</summary>
     public int ContentVersion { get; private set; }

@@ -19,6 +19,9 @@ public sealed class StaticChunk
     public IReadOnlyList<Mesh> Meshes { get; internal set; } = [];
     /// <summary>What is drawn past the low-detail distance: the same list as <see cref="Meshes"/> when no member has a low-detail mesh.</summary>
     public IReadOnlyList<Mesh> FarMeshes { get; internal set; } = [];
+    /// <summary>See-through members (water), blended after every solid chunk, near and far alike.</summary>
+    public IReadOnlyList<Mesh> TranslucentMeshes { get; internal set; } = [];
+    /// <summary>Triangles drawn near: the solid ones and the see-through ones.</summary>
     public int TriangleCount { get; internal set; }
     public int FarTriangleCount { get; internal set; }
     public int RendererCount { get; internal set; }
@@ -105,40 +108,43 @@ public sealed class StaticBatcher
 
     private void Build(StaticChunk cell)
     {
-        _parts.Clear();
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         bool anyLowDetail = false;
         foreach (var r in cell.Members)
         {
-            _parts.Add(new MeshInstance(r.Mesh!, r.Transform.LocalToWorld, r.Color));
-            anyLowDetail |= r.LowDetailMesh != null;
+            anyLowDetail |= r.LowDetailMesh != null && !r.IsTranslucent;
             r.TryGetWorldBounds(out var a, out var b);
             min = Vector3.Min(min, a);
             max = Vector3.Max(max, b);
         }
         string name = $"Chunk {cell.CellX},{cell.CellZ}";
-        var near = MeshMerger.Merge(_parts, name);
-        var far = near;
-        if (anyLowDetail)
-        {
-            _parts.Clear();
-            foreach (var r in cell.Members)
-            {
-                var mesh = r.LowDetailMesh ?? r.Mesh!;
-                if (mesh.TriangleCount > 0) _parts.Add(new MeshInstance(mesh, r.Transform.LocalToWorld, r.Color));
-            }
-            far = MeshMerger.Merge(_parts, name + " far");
-        }
+        var near = MergeMembers(cell, name, translucent: false, lowDetail: false);
+        var far = anyLowDetail ? MergeMembers(cell, name + " far", translucent: false, lowDetail: true) : near;
+        var translucent = MergeMembers(cell, name + " translucent", translucent: true, lowDetail: false);
         cell.Meshes = near;
         cell.FarMeshes = far;
-        cell.TriangleCount = Triangles(near);
-        cell.FarTriangleCount = Triangles(far);
+        cell.TranslucentMeshes = translucent;
+        cell.TriangleCount = Triangles(near) + Triangles(translucent);
+        cell.FarTriangleCount = Triangles(far) + Triangles(translucent);
         cell.RendererCount = cell.Members.Count;
         cell.BoundsMin = min;
         cell.BoundsMax = max;
         cell.Builds++;
         ChunkBuilds++;
+    }
+
+    private List<Mesh> MergeMembers(StaticChunk cell, string name, bool translucent, bool lowDetail)
+    {
         _parts.Clear();
+        foreach (var r in cell.Members)
+        {
+            if (r.IsTranslucent != translucent) continue;
+            var mesh = lowDetail ? r.LowDetailMesh ?? r.Mesh! : r.Mesh!;
+            if (mesh.TriangleCount > 0) _parts.Add(new MeshInstance(mesh, r.Transform.LocalToWorld, r.Color));
+        }
+        var merged = _parts.Count > 0 ? MeshMerger.Merge(_parts, name) : new List<Mesh>();
+        _parts.Clear();
+        return merged;
     }
 
     private static int Triangles(List<Mesh> meshes)
