@@ -292,7 +292,7 @@ public class HudTests
         var map = kit.Hud.miniMap!;
         Assert.Equal(4, map.ShownAnimals);
 
-        kit.Animals()[0].Die();
+        kit.Kill(kit.Animals()[0]);
         kit.Host.Step(ScenarioKit.Frame);
         Assert.Equal(3, map.ShownAnimals);
         Assert.Equal(3, map.animalDots.Count(d => d.SceneObject.ActiveSelf));
@@ -319,7 +319,7 @@ public class HudTests
     {
         using var kit = new ScenarioKit(NoCutscenes).Open("Mode1", 4);
         kit.StartPlaying();
-        kit.Animals()[0].Die();
+        kit.Kill(kit.Animals()[0]);
         kit.Seconds(1f);
 
         var panels = Assert.IsAssignableFrom<IEnumerable<string>>(HudReport.Panels());

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lupine.Engine;
+using Lupine.Game.Animals;
 using Lupine.Game.Play;
 
 namespace Lupine.Game.Tests;
@@ -29,8 +30,8 @@ public class LevelManagerTests
         Assert.Equal(90f, spawned[2].EulerAngles.Y, 2);
 
         var group = kit.Levels.patrolPointsParent!.GetChild(0);
-        var third = spawned[2].SceneObject.GetComponent<StandInAnimal>()!;
-        Assert.Equal([group.GetChild(4), group.GetChild(5)], third.patrol!);
+        var third = spawned[2].SceneObject.GetComponentInChildren<Enemy>()!;
+        Assert.Equal([group.GetChild(4), group.GetChild(5)], third.movingPoints);
         Assert.Contains("Instantiated Lion at position (10.00, 0.00, 2.00)", Log.Lines);
     }
 

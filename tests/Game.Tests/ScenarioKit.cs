@@ -4,6 +4,7 @@ using Lupine.Engine.Services;
 using Lupine.Engine.UI;
 using Lupine.Game.Ads;
 using Lupine.Game.Content;
+using Lupine.Game.Animals;
 using Lupine.Game.Play;
 
 namespace Lupine.Game.Tests;
@@ -33,20 +34,6 @@ public sealed class StandInWolf : Behaviour
     public void StopPlayer() => stops++;
 }
 
-/// <summary>An animal that takes its patrol points and, when told to die, reports to the level manager.</summary>
-public sealed class StandInAnimal : Behaviour
-{
-    public List<Transform>? patrol;
-
-    public void SetPatrolPoints(List<Transform> points) => patrol = points;
-
-    public void Die()
-    {
-        LevelManager.Instance?.CheckTarget(Transform.GetInstanceID());
-        Destroy(SceneObject);
-    }
-}
-
 /// <summary>How the small test level scenes are laid out.</summary>
 public sealed class TestSceneOptions
 {
@@ -64,7 +51,7 @@ public sealed class TestSceneOptions
 
 /// <summary>
 /// A headless run with small "Mode1" and "Mode2" level scenes built through the level play
-/// builder: a stand-in wolf, stand-in animals, patrol groups, cutscenes and "Mode2" objects.
+/// builder: a stand-in wolf, the game's animals, patrol groups, cutscenes and "Mode2" objects.
 /// </summary>
 public sealed class ScenarioKit : IDisposable
 {
@@ -132,19 +119,24 @@ public sealed class ScenarioKit : IDisposable
         Assert.True(Host.Input.Click(buttonName), $"no active button named {buttonName}");
     }
 
-    public List<StandInAnimal> Animals()
+    /// <summary>The level's animals still alive.</summary>
+    public List<Enemy> Animals()
     {
-        var list = new List<StandInAnimal>();
+        var list = new List<Enemy>();
         SceneObject.FindObjectsOfType(list);
+        list.RemoveAll(e => e.isDead);
         return list;
     }
+
+    /// <summary>Strikes an animal down as the wolf's bite would.</summary>
+    public void Kill(Enemy animal) => animal.StartSequence(animal.IETakeDamage(animal.Health + 100f));
 
     /// <summary>No behaviour threw during the run.</summary>
     public void AssertNoErrors() => Assert.Empty(Log.Errors);
 
     public void KillAll()
     {
-        foreach (var a in Animals()) a.Die();
+        foreach (var a in Animals()) Kill(a);
         Host.Step(Frame);
     }
 
@@ -186,18 +178,7 @@ public sealed class ScenarioKit : IDisposable
             mode2Objects.Add(mode == "Mode2" ? new SceneObject("Mode2Level" + (i + 1), active: false).Transform : null);
         }
 
-        var templates = new List<LevelSpawnTemplate?>();
-        for (int n = 1; n <= 17; n++)
-        {
-            string name = ((Animal)n).ToString();
-            templates.Add(new LevelSpawnTemplate(name, (position, rotation, parent) =>
-            {
-                var animal = new SceneObject(name, parent?.SceneObject) { Layer = Layers.Enemy, Tag = "Enemy" };
-                animal.Transform.SetPositionAndRotation(position, rotation);
-                animal.Add(new StandInAnimal());
-                return animal;
-            }));
-        }
+        var templates = AnimalTemplates.All;
 
         LevelPlayBuilder.Build(new LevelPlaySetup
         {

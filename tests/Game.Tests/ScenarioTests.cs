@@ -274,13 +274,18 @@ public class RealSceneScenarioTests
 
         public void Click(string name) => Assert.True(Host.Input.Click(name), "no button " + name);
 
-        /// <summary>Reports every listed animal dead, as each dying animal does.</summary>
+        /// <summary>Strikes every listed animal down; a body without an animal behaviour reports its own death.</summary>
         public void KillAll()
         {
             foreach (var animal in Levels.currentEnemies.ToArray())
             {
-                Levels.CheckTarget(animal.GetInstanceID());
-                SceneObject.Destroy(animal.SceneObject);
+                var enemy = animal.SceneObject.GetComponentInChildren<Lupine.Game.Animals.Enemy>();
+                if (enemy != null) enemy.StartSequence(enemy.IETakeDamage(enemy.Health + 100f));
+                else
+                {
+                    Levels.CheckTarget(animal.GetInstanceID());
+                    SceneObject.Destroy(animal.SceneObject);
+                }
             }
             Host.Step(ScenarioKit.Frame);
         }

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Lupine.Engine;
-using System.Reflection;
+using Lupine.Game.Animals;
 
 namespace Lupine.Game.Play;
 
@@ -92,7 +92,8 @@ public sealed class LevelManager : Behaviour
             Log.Info(string.Format(CultureInfo.InvariantCulture, "Instantiated {0} at position {1}", animal.Name, FormatVector(entry.position)));
             if (group != null && 2 * k + 1 < group.ChildCount)
             {
-                GivePatrolPoints(animal, new List<Transform> { group.GetChild(2 * k), group.GetChild(2 * k + 1) });
+                var enemy = animal.GetComponentInChildren<Enemy>(true);
+                enemy?.SetPatrolPoints(new List<Transform> { group.GetChild(2 * k), group.GetChild(2 * k + 1) });
             }
             currentEnemies.Add(animal.Transform);
         }
@@ -213,17 +214,6 @@ public sealed class LevelManager : Behaviour
 
     private static T? At<T>(List<T?> list, int index) where T : class =>
         index >= 0 && index < list.Count ? list[index] : null;
-
-    private static void GivePatrolPoints(SceneObject animal, List<Transform> points)
-    {
-        foreach (var part in animal.Components)
-        {
-            var method = part.GetType().GetMethod("SetPatrolPoints", BindingFlags.Instance | BindingFlags.Public, [typeof(List<Transform>)]);
-            if (method == null) continue;
-            method.Invoke(part, [points]);
-            return;
-        }
-    }
 
     private static string FormatVector(Vector3 v) =>
         string.Format(CultureInfo.InvariantCulture, "({0:F2}, {1:F2}, {2:F2})", v.X, v.Y, v.Z);
