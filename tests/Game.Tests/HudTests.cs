@@ -291,6 +291,10 @@ public class HudTests
         kit.StartPlaying();
         var map = kit.Hud.miniMap!;
         Assert.Equal(4, map.ShownAnimals);
+        // Two sheep, the fox and the dog: only the dog bites back.
+        var colours = map.animalDots.Take(4).Select(d => d.SceneObject.GetComponent<Image>()!.Color).ToArray();
+        Assert.Equal(1, colours.Count(c => c == map.predatorColor));
+        Assert.Equal(3, colours.Count(c => c == map.preyColor));
 
         kit.Kill(kit.Animals()[0]);
         kit.Host.Step(ScenarioKit.Frame);

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Lupine.Engine;
 using Lupine.Engine.UI;
+using Lupine.Game.Animals;
 
 namespace Lupine.Game.Play;
 
 /// <summary>
 /// The HUD's top-down map, north up and centred on the wolf: one dot for every listed animal
-/// still alive, pinned to the rim when it is out of range, and a short mark for the wolf's heading.
+/// still alive (red for the ones that bite back), pinned to the rim when it is out of range, and a
+/// short mark for the wolf's heading.
 /// </summary>
 public sealed class MiniMap : Behaviour
 {
@@ -21,6 +23,9 @@ public sealed class MiniMap : Behaviour
 
     /// <summary>Dots for the animals, reused from frame to frame.</summary>
     public List<RectTransform> animalDots = new();
+
+    public Color predatorColor = Color.Rgb(214, 64, 52);
+    public Color preyColor = Color.Rgb(255, 204, 64);
 
     /// <summary>A dot a little ahead of the wolf's marker, showing where it faces.</summary>
     public RectTransform? headingDot;
@@ -43,6 +48,8 @@ public sealed class MiniMap : Behaviour
                 if (animal == null || !SceneObject.Exists(animal.SceneObject)) continue;
                 var dot = animalDots[shown++];
                 dot.AnchoredPosition = ToMap(animal.Position - centre);
+                var picture = dot.SceneObject.GetComponent<Image>();
+                if (picture != null) picture.Color = animal.SceneObject.GetComponent<EnemyCarnivore>() != null ? predatorColor : preyColor;
                 dot.SceneObject.SetActive(true);
             }
         }
