@@ -177,6 +177,28 @@ public class ScenarioTests
         Assert.False(kit.Game.Collect_reward_one_time!.Interactable);
     }
 
+    [Theory]
+    [InlineData("Mode1", 1)]
+    [InlineData("Mode2", 1)]
+    public void A_level_whose_last_animal_falls_in_the_last_second_is_won_not_failed(string mode, int level)
+    {
+        using var kit = new ScenarioKit().Open(mode, level);
+        if (mode == "Mode2")
+        {
+            kit.Click("SkipButton");
+            kit.Wolf.Transform.Position = new Vector3(20f, 0f, 0f);
+        }
+        kit.StartPlaying();
+        kit.Hud.timer!._time = 1f;
+
+        kit.KillAll();
+        Assert.True(kit.Until(() => kit.Hud.IsShown(GamePlayUI.Cleared), 15f));
+
+        Assert.False(kit.Hud.IsShown(GamePlayUI.Failed));
+        Assert.False(kit.Game.GameOver);
+        Assert.DoesNotContain(kit.Events, e => e.EndsWith("Failed"));
+    }
+
     public static TheoryData<string, int, string, string, int> RestartButtons => new()
     {
         // mode, level, panel that holds the button, button, analyticsChange

@@ -114,7 +114,11 @@ public sealed class LevelManager : Behaviour
         currentEnemies.RemoveAt(index);
         if (currentEnemies.Count > 0) return;
 
-        GamePlayUI.Instance?.ShowPanel(GamePlayUI.GamePlay, false);
+        var hud = GamePlayUI.Instance;
+        hud?.ShowPanel(GamePlayUI.GamePlay, false);
+        // The hunt is over: a clock left running would fail the level while it is being won
+        // (the won sequence waits 2 s, a "Mode2" closing cutscene longer).
+        if (hud?.timer != null) hud.timer.Enabled = false;
         if (HoldsCutscene(At(endTimeLines, currentLevel))) Schedule(nameof(PlayEndTimeLine), Rng.Range(3f, 4.5f));
         if (GameData.mode == "Mode1")
         {
