@@ -61,10 +61,10 @@ public class SceneTests
         Assert.Equal(listed.Count, manager.enemiesParent!.ChildCount);
         for (int k = 0; k < listed.Count; k++)
         {
+            // One frame in, an animal has barely set off on its patrol, standing on the grass.
             var p = manager.currentEnemies[k].Position;
-            Assert.Equal(listed[k].position.X, p.X, 3);
-            Assert.Equal(listed[k].position.Z, p.Z, 3);
-            Assert.Equal(map.HeightAt(p.X, p.Z), p.Y, 2);
+            Assert.InRange(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(listed[k].position.X, listed[k].position.Z)), 0f, 0.5f);
+            Assert.InRange(p.Y - map.HeightAt(p.X, p.Z), -0.05f, 0.05f);
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lupine.Engine;
 using Lupine.Game.Content.Maps;
+using Lupine.Game.Effects;
 using Lupine.Game.Play;
 
 namespace Lupine.Game.Content;
@@ -45,20 +46,14 @@ public sealed class ModeScene
 /// </summary>
 public static class ModeSceneBuilder
 {
-    /// <summary>Wolf coats, one per wolf the player can own.</summary>
-    private static readonly Color[] Coats =
-    [
-        Color.Rgb(128, 130, 138), Color.Rgb(232, 232, 228), Color.Rgb(48, 46, 50), Color.Rgb(140, 100, 70), Color.Rgb(176, 92, 52),
-    ];
-
     public static ModeScene Build(ModeSceneOptions options)
     {
         var map = GameMap.For(options.Mode);
         var levels = LevelCatalogue.Load(options.Mode);
 
         var scenery = SceneryBuilder.Build(map);
-        var (wolf, cameraTarget) = ModeSceneStandIns.Wolf(map.WolfStart, map.WolfYaw);
-        var playerCamera = ModeSceneStandIns.FollowCamera(cameraTarget);
+        var wolf = WolfTemplate.Build(map.WolfStart, map.WolfYaw);
+        var playerCamera = WolfTemplate.BuildFollowCamera(wolf);
 
         var mainCamera = BuildMainCamera(map);
         var cutsceneCamera = BuildCutsceneCamera(map);
@@ -66,7 +61,8 @@ public static class ModeSceneBuilder
 
         var enemies = new SceneObject("Enemies");
         var patrolPoints = BuildPatrolPoints(map);
-        var mealSpots = BuildMealSpots(map);
+        var mealSpots = BuildMealSpots(map, options.Mode);
+        EffectsBuilder.AddManagers(options.Mode);
 
         var cutscenes = new SceneObject("Cutscenes");
         var openings = new List<Cutscene?>();
@@ -93,13 +89,13 @@ public static class ModeSceneBuilder
             PlayerCamObject = playerCamera.SceneObject,
             BlendCamObject = blendCamera?.SceneObject,
             CutsceneCamera = cutsceneCamera,
-            Skins = new List<Color>(Coats),
+            Skins = WolfTemplate.SkinColors(),
             EnemiesParent = enemies.Transform,
             PatrolPointsParent = patrolPoints,
             OpeningCutscenes = openings,
             ClosingCutscenes = closings,
             Mode2Objects = levelObjects,
-            AnimalTemplates = ModeSceneStandIns.Animals(map),
+            AnimalTemplates = OnTheGround(AnimalTemplates.All, map),
         });
 
         return new ModeScene
@@ -161,13 +157,25 @@ public static class ModeSceneBuilder
         return root.Transform;
     }
 
-    private static List<SceneObject> BuildMealSpots(GameMap map)
+    /// <summary>The catalogue writes a height of 0 for "on the ground": each animal is set down on this map's terrain.</summary>
+    private static List<LevelSpawnTemplate?> OnTheGround(List<LevelSpawnTemplate?> templates, GameMap map)
+    {
+        var placed = new List<LevelSpawnTemplate?>(templates.Count);
+        foreach (var t in templates)
+            placed.Add(t == null ? null : new LevelSpawnTemplate(t.Name, (position, rotation, parent) => t.Instantiate(map.OnGround(position), rotation, parent)));
+        return placed;
+    }
+
+    /// <summary>Carcasses (and, in the meadow, berry bushes) on the grass; pools at the shores.</summary>
+    private static List<SceneObject> BuildMealSpots(GameMap map, string mode)
     {
         var root = new SceneObject("Meal Spots");
         var spots = new List<SceneObject>();
+        int food = 0;
         foreach (var m in map.MealSpots)
         {
-            var spot = ModeSceneStandIns.MealSpot(m.Water, m.Position);
+            var kind = m.Water ? MealKind.Water : (mode == "Mode1" && food++ % 2 == 1 ? MealKind.Berries : MealKind.Carcass);
+            var spot = MealSpotTemplate.Build(kind, m.Position);
             spot.Transform.SetParent(root.Transform);
             spots.Add(spot);
         }
