@@ -113,6 +113,23 @@ public class MapTests
     [Theory]
     [InlineData("Mode1")]
     [InlineData("Mode2")]
+    public void Camps_and_waymarks_stand_on_reachable_ground_clear_of_trunks_and_rocks(string mode)
+    {
+        var kit = new MapKit(mode);
+        var places = kit.Map.Camps.Concat(kit.Map.Markers).ToList();
+        Assert.NotEmpty(kit.Map.Camps);
+        Assert.Equal(kit.Map.Definition.MarkerHints.Length, kit.Map.Markers.Count);
+        foreach (var p in places)
+        {
+            Assert.Equal(kit.HomeRegion, kit.Grid.RegionOf(p));
+            var nearest = kit.Map.Scenery.Where(s => s.Blocks).Min(s => Vector2.Distance(new Vector2(s.Position.X, s.Position.Z), new Vector2(p.X, p.Z)));
+            Assert.True(nearest > 3f, $"a trunk or rock stands {nearest:F1} m from the spot at {p}");
+        }
+    }
+
+    [Theory]
+    [InlineData("Mode1")]
+    [InlineData("Mode2")]
     public void The_map_edge_is_walled_all_round(string mode)
     {
         var kit = new MapKit(mode);

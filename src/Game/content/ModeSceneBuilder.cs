@@ -62,6 +62,7 @@ public static class ModeSceneBuilder
         var enemies = new SceneObject("Enemies");
         var patrolPoints = BuildPatrolPoints(map);
         var mealSpots = BuildMealSpots(map, options.Mode);
+        BuildCamps(map);
         EffectsBuilder.AddManagers(options.Mode);
 
         var cutscenes = new SceneObject("Cutscenes");
@@ -155,6 +156,24 @@ public static class ModeSceneBuilder
                 new SceneObject($"Point {j}", group).Transform.Position = points[j];
         }
         return root.Transform;
+    }
+
+    /// <summary>A few crates left at each camp, for the wolf to burst on its way past.</summary>
+    private static void BuildCamps(GameMap map)
+    {
+        var root = new SceneObject("Camps");
+        for (int c = 0; c < map.Camps.Count; c++)
+        {
+            var camp = new SceneObject($"Camp {c + 1}", root);
+            var centre = map.Camps[c];
+            camp.Transform.Position = centre;
+            for (int i = 0; i < 4; i++)
+            {
+                float a = (c * 37f + i * 90f + (i % 2) * 20f) * MathX.Deg2Rad;
+                var p = map.OnGround(centre + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * (1.6f + 0.5f * (i % 2)));
+                PropTemplates.Crate(p, c * 23f + i * 31f).Transform.SetParent(camp.Transform);
+            }
+        }
     }
 
     /// <summary>The catalogue writes a height of 0 for "on the ground": each animal is set down on this map's terrain.</summary>

@@ -31,7 +31,8 @@ public sealed class GameMap
         WolfStart = OnGround(definition.WolfStart);
         var planner = new ScatterPlanner(this);
         MealSpots = planner.PlaceMealSpots();
-        Markers = planner.PlaceMarkers();
+        Markers = planner.PlaceMarkers(definition.MarkerHints, 4f);
+        Camps = planner.PlaceMarkers(definition.CampHints, 6f);
         PatrolPoints = planner.PlacePatrolPoints();
         Scenery = planner.Scatter();
     }
@@ -48,6 +49,9 @@ public sealed class GameMap
 
     /// <summary>The waymark spots, one per <see cref="MapDefinition.MarkerHints"/> entry, on open ground.</summary>
     public IReadOnlyList<Vector3> Markers { get; }
+
+    /// <summary>The camps, one per <see cref="MapDefinition.CampHints"/> entry, on open ground with room round them.</summary>
+    public IReadOnlyList<Vector3> Camps { get; }
 
     /// <summary>Entry i: the patrol points of level i + 1, two per listed animal (2k and 2k + 1 for animal k).</summary>
     public IReadOnlyList<Vector3[]> PatrolPoints { get; }

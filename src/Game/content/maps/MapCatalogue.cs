@@ -33,6 +33,7 @@ public static class MapCatalogue
             new MealSpotPlan(true, new Vector2(-6f, -3f)),
             new MealSpotPlan(true, new Vector2(14f, 95f)),
         ],
+        CampHints = [new Vector2(-38f, -52f), new Vector2(56f, 48f)],
         GroveCount = 11,
         Scenery =
         [
@@ -113,6 +114,7 @@ public static class MapCatalogue
             new MealSpotPlan(true, new Vector2(80f, -2f)),
         ],
         // Where each level's objective waits: a short trot from the start, a new way each time.
+        CampHints = [new Vector2(44f, -50f), new Vector2(-58f, 40f)],
         MarkerHints = [new Vector2(16f, 12f), new Vector2(12f, -2f), new Vector2(-2f, 24f), new Vector2(-14f, 4f), new Vector2(4f, -6f)],
         GroveCount = 14,
         Scenery =

@@ -145,6 +145,9 @@ public sealed class MapDefinition
     /// <summary>Rough spots (X, Z) for waymarks the levels put up, kept clear of trees and rocks.</summary>
     public Vector2[] MarkerHints { get; init; } = [];
 
+    /// <summary>Rough spots (X, Z) of abandoned camps: a few crates the wolf can burst through.</summary>
+    public Vector2[] CampHints { get; init; } = [];
+
     /// <summary>Heading (degrees) of a far mountain range beyond the hills, for a horizon with shape.</summary>
     public float HorizonHeight { get; init; } = 40f;
 }

@@ -59,16 +59,27 @@ internal sealed class ScatterPlanner
         return spots;
     }
 
-    public List<Vector3> PlaceMarkers()
+    /// <summary>Spots near each hint with <paramref name="room"/> metres kept clear round them.</summary>
+    public List<Vector3> PlaceMarkers(Vector2[] hints, float room)
     {
         var markers = new List<Vector3>();
-        foreach (var hint in _def.MarkerHints)
+        foreach (var hint in hints)
         {
-            var spot = NearestGood(hint, static _ => true) ?? hint;
+            var spot = NearestGood(hint, p => OpenAround(p, room)) ?? hint;
             markers.Add(_map.OnGround(spot));
-            Reserve(spot, spot, 4f);
+            Reserve(spot, spot, room);
         }
         return markers;
+    }
+
+    private bool OpenAround(Vector2 p, float room)
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.Tau / 8f;
+            if (!Open(p + new Vector2(MathF.Cos(a), MathF.Sin(a)) * room * 0.7f)) return false;
+        }
+        return true;
     }
 
     /// <summary>The nearest open, unclaimed point to <paramref name="hint"/> that also passes <paramref name="accept"/>.</summary>
