@@ -1,0 +1,264 @@
+using System.Collections;
+using System.Globalization;
+using Lupine.Engine;
+using Lupine.Game.Animals;
+using Lupine.Game.Play;
+
+namespace Lupine.Game.Player;
+
+/// <summary>The wolf's fighting half: bites, the special attack and its recharge, hits, health, death and revival.</summary>
+public sealed partial class ThirdPersonController
+{
+    /// <summary>Reach of a bite or a special attack, metres around the wolf.</summary>
+    public const float StrikeRadius = 10f;
+
+    /// <summary>What the special attack deals to every live animal in reach.</summary>
+    public const float SpecialAttackDamage = 101f;
+
+    /// <summary>Hit points a second chance gives back, whatever the health bar's maximum.</summary>
+    public const float RevivedHitPoints = 200f;
+
+    private readonly Collider[] _strikeHits = new Collider[64];
+    private bool _healthBarReady;
+    private float _fullHealth = 200f;
+
+    // ---- attacks ----
+
+    public void Attack()
+    {
+        if (_hasAnimator && (_animator!.GetBool(_animIDJump) || _animator.GetBool(_animAttack1) || _animator.GetBool(_animAttack2)))
+            return;
+        if (currentDelay > 0f) return;
+
+        Log.Info("Attackin");
+        _input.attack = true;
+        _speed = 0f;
+        _animationBlend = 0f;
+        if (_hasAnimator) _animator!.SetFloat(_animIDSpeed, 0f);
+
+        bool first = Rng.Value > 0.5f;
+        if (_hasAnimator) _animator!.SetBool(first ? _animAttack1 : _animAttack2, true);
+
+        float damage = Rng.Range(20f, 27f);
+        StartSequence(IEAttack(damage));
+    }
+
+    /// <summary>Starts the damage sequence of every live animal within reach, as sequences of the wolf.</summary>
+    public IEnumerator IEAttack(float damage)
+    {
+        Log.Info("IEAttack damage " + damage.ToString(CultureInfo.InvariantCulture));
+        int n = Physics.OverlapSphere(Transform.Position, StrikeRadius, _strikeHits, enemyLayer);
+        for (int i = 0; i < n; i++)
+        {
+            var hit = _strikeHits[i];
+            _strikeHits[i] = null!;
+            if (hit == null || !Exists(hit.SceneObject)) continue;
+            Log.Info("...enemyName " + hit.Name);
+            var enemy = hit.SceneObject.GetComponent<Enemy>();
+            if (enemy == null)
+            {
+                Log.Info("...no Enemy on " + hit.Name);
+                continue;
+            }
+            if (enemy.isDead)
+            {
+                Log.Info("...already dead " + hit.Name);
+                continue;
+            }
+            Log.Info("...damaging " + hit.Name);
+            StartSequence(enemy.IETakeDamage(damage));
+        }
+        yield return Wait.Frame;
+    }
+
+    public void SpecialAttack()
+    {
+        var hud = GamePlayUI.Instance;
+        var slider = hud?.SpecialAttackSlider;
+        if (slider != null && slider.SceneObject.ActiveSelf) return;
+        if (_hasAnimator && _animator!.GetBool(_animIDJump)) return;
+        if (_input.attack) return;
+
+        Log.Info("Special Attacking");
+        int n = GameManager.Instance?.CurrentPlayerNo ?? 1;
+        Log.Info("Special Attack of wolf " + n.ToString(CultureInfo.InvariantCulture));
+
+        _input.specialAttack = true;
+        _speed = 0f;
+        _animationBlend = 0f;
+        if (_hasAnimator) _animator!.SetFloat(_animIDSpeed, 0f);
+
+        int slot = n - 1;
+        var particles = slot >= 0 && slot < specialParticles.Count ? specialParticles[slot] : null;
+        if (particles != null)
+        {
+            Log.Info("Special Attack particles " + particles.Name);
+            particles.Play();
+        }
+        var sound = slot >= 0 && slot < SpecialAttackSounds.Count ? SpecialAttackSounds[slot] : null;
+        if (sound != null && AudioSource != null)
+        {
+            Log.Info("Special Attack sound " + sound.Name);
+            AudioSource.PlayOneShot(sound, 0.9f);
+        }
+
+        wolfNumber = "SpecialWolf" + n.ToString(CultureInfo.InvariantCulture);
+        Log.Info("Special Attack animation " + wolfNumber);
+        if (_hasAnimator) _animator!.SetBool(wolfNumber, true);
+
+        StartSequence(IEAttack(SpecialAttackDamage));
+        StartSequence(IESpecialAttackRefill());
+    }
+
+    /// <summary>Holds the special attack back while its slider fills, one frame's time a frame.</summary>
+    public IEnumerator IESpecialAttackRefill()
+    {
+        var hud = GamePlayUI.Instance;
+        var button = hud?.SpecialAttackBtn;
+        var slider = hud?.SpecialAttackSlider;
+        if (button != null) button.Interactable = false;
+        if (slider == null) yield break;
+        slider.SceneObject.SetActive(true);
+        float remaining = slider.MaxValue;
+        slider.Value = 0f;
+        while (remaining >= 0f)
+        {
+            float dt = Time.DeltaTime;
+            remaining -= dt;
+            slider.Value += dt;
+            yield return Wait.Frame;
+        }
+        Log.Info("Special Attack Refilled");
+        if (button != null) button.Interactable = true;
+        slider.SceneObject.SetActive(false);
+    }
+
+    // ---- animation events of the bite and special clips ----
+
+    private void StopAttack()
+    {
+        if (_hasAnimator)
+        {
+            _animator!.SetBool(_animAttack1, false);
+            _animator.SetBool(_animAttack2, false);
+        }
+        currentDelay = attackingDelay;
+    }
+
+    private void SpecialStop()
+    {
+        Log.Info("...SpecialStop()");
+        _input.specialAttack = false;
+        if (_hasAnimator && wolfNumber != null) _animator!.SetBool(wolfNumber, false);
+        int slot = (GameManager.Instance?.CurrentPlayerNo ?? 1) - 1;
+        var particles = slot >= 0 && slot < specialParticles.Count ? specialParticles[slot] : null;
+        if (particles != null)
+        {
+            particles.Stop();
+            // Off and on again, so the effect plays from its start next time.
+            particles.SceneObject.SetActive(false);
+            particles.SceneObject.SetActive(true);
+        }
+    }
+
+    // ---- hits and health ----
+
+    /// <summary>Which reel a hit plays for a draw r in 0..1: 1, 2 or 3 ("GetHit1" to "GetHit3").</summary>
+    internal static int HitReaction(float r)
+    {
+        if (r > 0.1f && r < 0.4f) return 1;
+        if (r > 0.4f && r < 0.7f) return 2;
+        return 3;
+    }
+
+    public void TakeDamage(float damage)
+    {
+        if (IsDead) return;
+        _inHit = true;
+        Log.Info("Got Attacked " + damage.ToString(CultureInfo.InvariantCulture));
+
+        int reaction = HitReaction(Rng.Value);
+        if (_hasAnimator) _animator!.SetTrigger(reaction == 1 ? _animGetHit1 : reaction == 2 ? _animGetHit2 : _animGetHit3);
+
+        ReduceHitPoints(damage);
+        if (_hasAnimator) _animator!.SetFloat(_animHealth, hitPoints);
+
+        StopPlayer();
+        if (_hasAnimator) _animator!.SetFloat(_animIDSpeed, 0f);
+        _speed = 0f;
+    }
+
+    public void ReduceHitPoints(float damage)
+    {
+        // A wound dealt before the wolf's first frame must land on a bar that already knows the full health.
+        EnsureHealthBar();
+        hitPoints -= damage;
+        GamePlayUI.Instance?.ReduceHealth(damage, hitPoints);
+        if (hitPoints <= 0f) GameManager.Instance?.StartSequence("IEGameOver", 0.4f);
+    }
+
+    public void AddHealth(float increment)
+    {
+        EnsureHealthBar();
+        float max = GamePlayUI.Instance is { healthSlider: not null } hud ? hud.MaxHealth : _fullHealth;
+        if (hitPoints < max)
+        {
+            hitPoints = MathF.Min(hitPoints + increment, max);
+            GamePlayUI.Instance?.IncreaseHealth(increment, hitPoints);
+        }
+        else
+        {
+            hitPoints = max;
+            Log.Info("health Already Max");
+        }
+    }
+
+    public void Test() => AddHealth(60f);
+
+    /// <summary>The second chance: alive again with 200 hit points and the animation controller back at its entry.</summary>
+    public void Revive()
+    {
+        IsDead = false;
+        hitPoints = RevivedHitPoints;
+        if (_hasAnimator) _animator!.Rebind();
+        // The rebound controller will never end a bite, special or reel cut short by death: the
+        // wolf starts its second chance free, or it would stand frozen for the rest of the level.
+        if (_input != null)
+        {
+            _input.attack = false;
+            _input.specialAttack = false;
+        }
+        currentDelay = 0f;
+        _inHit = false;
+    }
+
+    private void DoneRecevingHit() => _inHit = false;
+
+    private void MarkAsDead()
+    {
+        hitPoints = 0f;
+        IsDead = true;
+        GamePlayUI.Instance?.StopAllSequences();
+    }
+
+    /// <summary>The health bar learns the wolf's full health once, on the first frame or on the first wound before it.</summary>
+    private void EnsureHealthBar()
+    {
+        if (_healthBarReady) return;
+        _healthBarReady = true;
+        _fullHealth = hitPoints;
+        GamePlayUI.Instance?.InitiliazeHBar(hitPoints, hitPoints);
+    }
+
+    // ---- sound events ----
+
+    private void PlayAttackSound(float vol) => PlayOnSource(AttackSound, vol);
+    private void PlayHowlSound(float vol) => PlayOnSource(HowlSound, vol);
+    private void PlayGetHitSound(float vol) => PlayOnSource(GetHitSound, vol);
+    private void PlayDeathSound(float vol) => PlayOnSource(DeathSound, vol);
+
+    private void PlayOnSource(AudioClip? clip, float vol)
+    {
+        if (clip != null && AudioSource != null && AudioSource.IsActiveAndEnabled) AudioSource.PlayOneShot(clip, vol);
+    }
+}
