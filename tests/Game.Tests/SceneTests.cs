@@ -6,9 +6,12 @@ using Lupine.Game.Play;
 
 namespace Lupine.Game.Tests;
 
-public class SceneTests
+public sealed class SceneTests : IDisposable
 {
     private const float Frame = 1f / 60f;
+
+    /// <summary>The start level is a run-wide option: later tests must not start on this one's level.</summary>
+    public void Dispose() => GameContent.PrepareStart("", null, autoplay: false);
 
     /// <summary>Opens a level of a mode's real scene, as "--scene Mode --level N" does.</summary>
     private static GameHost Open(string mode, int level)
