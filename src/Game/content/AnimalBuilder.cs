@@ -1,38 +1,201 @@
 using System.Numerics;
 using Lupine.Engine;
+using Lupine.Engine.UI;
 using Lupine.Game.Animals;
+using Lupine.Game.Play;
 
 namespace Lupine.Game.Content;
 
-/// <summary>Assembles an animal's scene object: body, agent, animation, sound, health bar and its kind's behaviour.</summary>
+/// <summary>
+/// Assembles an animal: the root with its behaviour, agent, animation controller, audio source
+/// and the one collider it lives with; a bone per body segment (pelvis, head, legs, a bird's
+/// wings), each one merged mesh; the ragdoll's bodies, colliders and joints on those bones; and
+/// the health bar floating above it.
+/// </summary>
 internal static class AnimalBuilder
 {
+    /// <summary>What every animal of a kind shares: meshes, layout, clips, sounds.</summary>
+    private sealed class KindAssets
+    {
+        public required AnimalKind Kind;
+        public required AnimalParts Parts;
+        public required AnimationGraph Graph;
+        public required Mesh?[] Meshes;    // pelvis, head, legs 0..3, wing left, wing right
+    }
+
+    private static readonly Dictionary<Animal, KindAssets> _assets = new();
+    private static readonly string[] BoneNames = ["Pelvis", "Head", "LegFL", "LegFR", "LegBL", "LegBR", "WingL", "WingR"];
+
+    public static readonly Color PredatorBar = Color.Rgb(232, 74, 52);
+    public static readonly Color PreyBar = Color.Rgb(110, 210, 80);
+
     public static SceneObject Build(AnimalKind kind, Vector3 position, Quaternion rotation, Transform? parent)
     {
+        var assets = AssetsOf(kind);
+        var p = assets.Parts;
+        var look = p.Look;
         SceneObject animal;
         using (GameHost.Current.DeferWake())
         {
             animal = new SceneObject(kind.Kind.ToString(), parent?.SceneObject) { Tag = "Enemy", Layer = Layers.Enemy };
-            animal.Transform.SetPositionAndRotation(position, rotation);
-            var body = new SceneObject("Body", animal);
-            body.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
-            body.Add(new MeshRenderer { Mesh = Mesh.Box(new Vector3(0.6f, 0.8f, 1.4f)), Color = Color.Rgb(150, 110, 70) });
-            animal.Add(new NavAgent { Speed = kind.WalkSpeed, StoppingDistance = 0.6f });
-            animal.Add(new AnimationController());
-            animal.Add(new AudioSource { SpatialBlend = 1f });
-            if (kind.Predator)
-                animal.Add(new EnemyCarnivore
+            animal.Transform.SetPositionAndRotation(OnWalkableGround(position), rotation);
+
+            var bones = BuildBones(animal, assets);
+            var main = MainCollider(animal, p);
+            var agent = animal.Add(new NavAgent
+            {
+                Speed = kind.WalkSpeed, StoppingDistance = kind.StoppingDistance, Radius = MathF.Max(0.25f, look.Width * 0.6f),
+                Acceleration = 6f + 10f / MathF.Sqrt(look.Mass / 10f + 1f), AngularSpeed = 240f,
+            });
+            var animator = animal.Add(new AnimationController { Graph = assets.Graph });
+            animal.Add(new AudioSource { SpatialBlend = 1f, MinDistance = 3f, MaxDistance = 60f, Volume = 0.9f });
+
+            Ragdoll? ragdoll = null;
+            if (kind.Ragdoll) ragdoll = BuildRagdoll(animal, bones, p, animator, main);
+
+            var slider = HealthBar(animal, kind, p);
+            Enemy enemy = kind.Predator
+                ? new EnemyCarnivore
                 {
-                    health = kind.Health, visionRadius = kind.VisionRadius, walkSpeed = kind.WalkSpeed, runSpeed = kind.RunSpeed,
                     damage = kind.Damage, attackRange = kind.AttackRange, delayBetweenAttacks = kind.DelayBetweenAttacks,
-                });
-            else
-                animal.Add(new EnemyHerbivore
-                {
-                    health = kind.Health, visionRadius = kind.VisionRadius, walkSpeed = kind.WalkSpeed, runSpeed = kind.RunSpeed,
-                    runCoolDown = kind.RunCoolDown,
-                });
+                }
+                : new EnemyHerbivore { runCoolDown = kind.RunCoolDown };
+            enemy.health = kind.Health;
+            enemy.visionRadius = kind.VisionRadius;
+            enemy.walkSpeed = kind.WalkSpeed;
+            enemy.runSpeed = kind.RunSpeed;
+            enemy.useRagdollDie = kind.Ragdoll;
+            enemy.ragdoll = ragdoll;
+            enemy.healthSlider = slider;
+            enemy.clips = SoundAnimals.Table(kind.Kind, kind.Predator);
+            enemy.agent = agent;
+            animal.Add(enemy);
         }
         return animal;
+    }
+
+    /// <summary>The shared assets of a kind, built the first time one is spawned.</summary>
+    private static KindAssets AssetsOf(AnimalKind kind)
+    {
+        lock (_assets)
+        {
+            if (_assets.TryGetValue(kind.Kind, out var a)) return a;
+            var parts = AnimalModel.Build(AnimalLooks.For(kind.Kind));
+            string n = kind.Kind.ToString();
+            a = new KindAssets
+            {
+                Kind = kind,
+                Parts = parts,
+                Graph = AnimalAnimations.Build(n, parts, kind),
+                Meshes =
+                [
+                    parts.Body.Build(n + " body"), parts.Head.Build(n + " head"),
+                    parts.Legs[0].Build(n + " leg"), parts.Legs[1].Build(n + " leg"), parts.Legs[2].Build(n + " leg"), parts.Legs[3].Build(n + " leg"),
+                    parts.WingL.Build(n + " wing"), parts.WingR.Build(n + " wing"),
+                ],
+            };
+            _assets[kind.Kind] = a;
+            return a;
+        }
+    }
+
+    /// <summary>The draw calls one animal of a kind costs (one per segment with a mesh).</summary>
+    public static int SegmentCount(Animal kind)
+    {
+        var a = AssetsOf(AnimalCatalogue.Get(kind));
+        int n = 0;
+        foreach (var m in a.Meshes) if (m != null) n++;
+        return n;
+    }
+
+    private static Transform?[] BuildBones(SceneObject animal, KindAssets assets)
+    {
+        var p = assets.Parts;
+        var bones = new Transform?[BoneNames.Length];
+        var pelvis = Bone(animal, BoneNames[0], new Vector3(0f, p.BodyY, 0f), assets.Meshes[0]);
+        bones[0] = pelvis.Transform;
+        bones[1] = Bone(pelvis, BoneNames[1], p.HeadBone, assets.Meshes[1]).Transform;
+        int legs = p.Look.Plan == BodyPlan.Bird ? 2 : 4;
+        for (int i = 0; i < legs; i++) bones[2 + i] = Bone(pelvis, BoneNames[2 + i], p.LegBones[i], assets.Meshes[2 + i]).Transform;
+        if (assets.Meshes[6] != null)
+        {
+            bones[6] = Bone(pelvis, BoneNames[6], new Vector3(-p.WingBone.X, p.WingBone.Y, p.WingBone.Z), assets.Meshes[6]).Transform;
+            bones[7] = Bone(pelvis, BoneNames[7], p.WingBone, assets.Meshes[7]).Transform;
+        }
+        return bones;
+    }
+
+    private static SceneObject Bone(SceneObject parent, string name, Vector3 localPosition, Mesh? mesh)
+    {
+        var bone = new SceneObject(name, parent);
+        bone.Transform.LocalPosition = localPosition;
+        if (mesh != null) bone.Add(new MeshRenderer { Mesh = mesh, Color = Color.White });
+        return bone;
+    }
+
+    /// <summary>The one collider the animal lives with: a capsule round its body, which the wolf's bite finds.</summary>
+    private static Collider MainCollider(SceneObject animal, AnimalParts p)
+    {
+        var k = p.Look;
+        if (k.Plan == BodyPlan.Bird)
+            return animal.Add(new SphereCollider { Center = new Vector3(0f, p.BodyY, 0.02f), Radius = MathF.Max(k.Length, k.Height) * 0.55f });
+        float radius = MathF.Max(k.Height, k.Width) * 0.5f;
+        return animal.Add(new CapsuleCollider
+        {
+            Center = new Vector3(0f, p.BodyY, k.Length * 0.08f), Radius = radius, Height = k.Length + k.HeadLength * 0.8f + radius, Direction = 2,
+        });
+    }
+
+    /// <summary>
+    /// Bodies, colliders and joints on the bones, at rest until the animal dies: the pelvis takes
+    /// the push and the largest share of the weight, the head and legs hang from it.
+    /// </summary>
+    private static Ragdoll BuildRagdoll(SceneObject animal, Transform?[] bones, AnimalParts p, AnimationController animator, Collider main)
+    {
+        var k = p.Look;
+        var pelvis = bones[0]!;
+        pelvis.SceneObject.Add(new BoxCollider { Size = new Vector3(k.Width, k.Height, k.Length) * 0.9f });
+        var pelvisRb = pelvis.SceneObject.Add(new RigidBody { Mass = k.Mass * 0.46f, Drag = 0.6f, AngularDrag = 1.2f, IsKinematic = true });
+
+        var head = bones[1]!;
+        var headCentre = Vector3.Transform(Vector3.Zero, p.HeadFrame);
+        head.SceneObject.Add(new BoxCollider { Center = headCentre, Size = new Vector3(k.HeadWidth, k.HeadHeight, k.HeadLength + k.SnoutLength) * 0.9f });
+        Limp(head, k.Mass * 0.14f, pelvisRb);
+
+        for (int i = 0; i < 4; i++)
+        {
+            var leg = bones[2 + i];
+            if (leg == null) continue;
+            float len = p.LegLengths[i];
+            float t = MathF.Max(k.LegThickness * 1.4f, 0.05f);
+            leg.SceneObject.Add(new BoxCollider { Center = new Vector3(0f, -len * 0.5f, 0f), Size = new Vector3(t, len, t) });
+            Limp(leg, k.Mass * 0.1f, pelvisRb);
+        }
+
+        var ragdoll = animal.Add(new Ragdoll { root = pelvis, animator = animator, pelvisRb = pelvisRb, mainCollider = main });
+        ragdoll.Fetch();
+        return ragdoll;
+    }
+
+    private static void Limp(Transform bone, float mass, RigidBody pelvis)
+    {
+        bone.SceneObject.Add(new RigidBody { Mass = mass, Drag = 0.6f, AngularDrag = 1.2f, IsKinematic = true });
+        bone.SceneObject.Add(new CharacterJoint { ConnectedBody = pelvis });
+    }
+
+    /// <summary>The bar over the animal: red for a predator, green for prey, as wide as the animal is big.</summary>
+    private static Slider HealthBar(SceneObject animal, AnimalKind kind, AnimalParts p)
+    {
+        float width = MathX.Clamp(p.Look.Length * 0.7f, 0.5f, 1.5f);
+        var holder = Ui.WorldHolder(animal, "HealthBar", p.Top + 0.35f, new Vector2(200f, 26f), width);
+        return Ui.Slider(holder.SceneObject, "HealthSlider", Ui.Anchors.Center, Vector2.Zero, new Vector2(200f, 26f),
+            0f, kind.Health, kind.Health, kind.Predator ? PredatorBar : PreyBar, Color.Rgb(30, 26, 24, 200));
+    }
+
+    /// <summary>Onto the walkable ground when the scene has some, so a spawn point a little off still stands.</summary>
+    private static Vector3 OnWalkableGround(Vector3 position)
+    {
+        var nav = GameHost.Current.System<NavigationSystem>();
+        return nav.Grid != null && nav.SamplePosition(position, 4f, out var hit) ? hit : position;
     }
 }

@@ -33,6 +33,7 @@ public static class GameContent
         host.Registry.Register(Mode2SceneBuilder.SceneName, Mode2SceneBuilder.BuildIndex, Mode2SceneBuilder.Build);
         host.ReportSections["record"] = () => System.Text.Json.Nodes.JsonNode.Parse(Record.ToJson());
         HudReport.Register(host);
+        AnimalReport.Register(host);
         WolfReport.Register(host);
     }
 }
