@@ -73,6 +73,12 @@ public sealed class StarterAssetsInputs : Behaviour
 
     public void OnSpecialAttack(InputValue value) => Log.Info("Special Attack Button Pressed");
 
+    /// <summary>The pick key does what the pick button does, and only while the button would show.</summary>
+    public void OnPickUp(InputValue value)
+    {
+        if (value.IsPressed && ThirdPersonController.Pick is { On: true, IsServing: false } spot && Exists(spot)) PickInput(true);
+    }
+
     // ---- setters ----
 
     public void MoveInput(Vector2 newMoveDirection) => move = newMoveDirection;
