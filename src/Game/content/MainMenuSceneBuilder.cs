@@ -1,30 +1,60 @@
-using System.Numerics;
 using Lupine.Engine;
 using Lupine.Engine.UI;
+using Lupine.Game.Ads;
+using Lupine.Game.Frontend;
 using Lupine.Game.Play;
 
 namespace Lupine.Game.Content;
 
-/// <summary>Builds the main menu scene (build index 0).</summary>
+/// <summary>
+/// Builds the main menu scene (build index 0): the record keeper and the ads controller (both kept
+/// for the whole run), the dusk stage with the preview wolf, and the menu's canvas and components.
+/// </summary>
 public static class MainMenuSceneBuilder
 {
     public static void Build(Scene scene)
     {
+        // The keeper goes first, so the record is loaded from the store before anything reads it.
         var keeper = new SceneObject("PersistentDataManager");
         keeper.Add(new PersistentDataManager { gameData = GameContent.Record });
+        AdsBuilder.Build(GameContent.Record);
 
-        var stage = new SceneObject("Stage");
-        stage.Transform.LocalScale = new Vector3(12f, 0.4f, 12f);
-        stage.Add(new MeshRenderer { Mesh = Mesh.Box(Vector3.One), Color = Color.Rgb(86, 120, 64) });
+        var stage = MainMenuStage.Build();
 
-        var wolf = new SceneObject("PreviewWolf");
-        wolf.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
-        wolf.Transform.LocalScale = new Vector3(0.6f, 0.8f, 1.6f);
-        wolf.Add(new MeshRenderer { Mesh = Mesh.Box(Vector3.One), Color = Color.Rgb(120, 120, 128) });
+        var canvasRoot = new SceneObject("MenuCanvas") { Layer = Layers.UI };
+        canvasRoot.Add(new Canvas { SortOrder = 0 });
 
-        var title = new SceneObject("Title");
-        title.Add(new Text { Value = "LUPINE", Size = 140f, Position = new Vector2(960, 160), Centered = true, Color = Color.Rgb(250, 236, 200) });
-        var subtitle = new SceneObject("Subtitle");
-        subtitle.Add(new Text { Value = "a wolf's hunt", Size = 48f, Position = new Vector2(960, 300), Centered = true, Color = Color.Rgb(220, 210, 190) });
+        var menuObject = new SceneObject("MenuManager");
+        var source = menuObject.Add(new AudioSource
+        {
+            Clip = MenuSounds.Music, Loop = true, PlayOnAwake = true, Volume = 0.85f, IgnoreListenerPause = true,
+        });
+        var menu = new MenuManager
+        {
+            gameData = GameContent.Record,
+            audioSource = source,
+            buttonSound = MenuSounds.Click,
+            links = MenuLinks.Load(),
+            Blend_cam = stage.BlendCam,
+            playerMeshRenderer = stage.Wolf,
+            playerSkins = WolfTemplate.Skins,
+            NamedParticle__array = stage.Effects,
+            Particle_sounds = [.. MenuSounds.WolfCalls],
+            prices_in_int = [0, 500, 700, 800, 1000],
+            selectedLevel = 1,
+        };
+        var flow = new MenuFlow { menu = menu };
+        MainMenuPanels.Build(canvasRoot, menu, flow);
+
+        // The groups the level grid's menu button swaps.
+        menu.Main_menu = menu.MainPanel;
+        menu.Levels_mode1 = menu.LevelSelectionMode1Panel;
+        menu.Levels_mode2 = menu.LevelSelectionMode2Panel;
+        menu.Tap_panel = menu.ModeSelectionPanel;
+
+        menuObject.Add(menu);
+        menuObject.Add(flow);
+        menuObject.Add(new MainMenuAnimations());
+        MainMenuAnimations.Dmenu = source;
     }
 }

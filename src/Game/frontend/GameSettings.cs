@@ -1,0 +1,85 @@
+using Lupine.Engine;
+using Lupine.Engine.Services;
+
+namespace Lupine.Game.Frontend;
+
+/// <summary>
+/// The player's desktop settings: master volume, mouse sensitivity, inverted look and full screen.
+/// They live in the preference store under keys of their own (the music switch stays in the saved
+/// game record), are read from it whenever asked, and are put into the engine by <see cref="Apply"/>.
+/// The wolf's camera reads <see cref="InvertLook"/>.
+/// </summary>
+public static class GameSettings
+{
+    public const string MasterVolumeKey = "Settings.MasterVolume";
+    public const string MouseSensitivityKey = "Settings.MouseSensitivity";
+    public const string InvertLookKey = "Settings.InvertLook";
+    public const string FullscreenKey = "Settings.Fullscreen";
+
+    /// <summary>Degrees of look per pixel of mouse movement at sensitivity 1.</summary>
+    public const float BaseMouseLook = 0.25f;
+
+    public const float MinSensitivity = 0.2f;
+    public const float MaxSensitivity = 3f;
+
+    private static PreferenceStore Store => PreferenceStore.Current;
+
+    /// <summary>0..1; stored in percent.</summary>
+    public static float MasterVolume
+    {
+        get => Math.Clamp(Store.GetInt(MasterVolumeKey, 100), 0, 100) / 100f;
+        set
+        {
+            Store.SetInt(MasterVolumeKey, (int)MathF.Round(MathX.Clamp01(float.IsNaN(value) ? 1f : value) * 100f));
+            Apply();
+        }
+    }
+
+    /// <summary>A multiple of the usual mouse look speed, 0.2 to 3; stored in percent.</summary>
+    public static float MouseSensitivity
+    {
+        get => Math.Clamp(Store.GetInt(MouseSensitivityKey, 100), (int)(MinSensitivity * 100), (int)(MaxSensitivity * 100)) / 100f;
+        set
+        {
+            float v = MathX.Clamp(float.IsNaN(value) ? 1f : value, MinSensitivity, MaxSensitivity);
+            Store.SetInt(MouseSensitivityKey, (int)MathF.Round(v * 100f));
+            Apply();
+        }
+    }
+
+    /// <summary>Pushing the mouse or the stick forward looks down instead of up.</summary>
+    public static bool InvertLook
+    {
+        get => Store.GetInt(InvertLookKey, 0) != 0;
+        set => Store.SetInt(InvertLookKey, value ? 1 : 0);
+    }
+
+    public static bool Fullscreen
+    {
+        get => Store.GetInt(FullscreenKey, 0) != 0;
+        set
+        {
+            Store.SetInt(FullscreenKey, value ? 1 : 0);
+            Apply();
+        }
+    }
+
+    /// <summary>Puts the stored settings into the engine: the listener's volume, the look speed, the window.</summary>
+    public static void Apply()
+    {
+        AudioListener.Volume = MasterVolume;
+        if (GameHost.HasCurrent) GameHost.Current.Input.MouseLookSensitivity = BaseMouseLook * MouseSensitivity;
+        Screen.FullScreen = Fullscreen;
+    }
+
+    /// <summary>Writes the store to disk when something changed (the settings panel closing).</summary>
+    public static void Save()
+    {
+        if (!Store.Dirty) return;
+        try { Store.Save(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The settings could not be written ({ex.Message}); they hold for this run.");
+        }
+    }
+}

@@ -1,0 +1,315 @@
+using System.Collections;
+using Lupine.Engine;
+using Lupine.Engine.UI;
+using Lupine.Game.Content;
+
+namespace Lupine.Game.Frontend;
+
+/// <summary>
+/// The menu scene's own bindings: which button opens and closes which panel (the steps the menu's
+/// operations leave to the scene), what Esc or the gamepad's east button backs out of, where the
+/// keyboard and gamepad focus lands on each screen, and the small labels that follow the carousel,
+/// the classic picker and the level grid's page.
+/// </summary>
+public sealed class MenuFlow : Behaviour
+{
+    public MenuManager menu = null!;
+
+    /// <summary>The links and credits card, opened by the main panel's "more" button.</summary>
+    public SceneObject? morePanel;
+
+    /// <summary>The classic loading canvas (the loading component's).</summary>
+    public SceneObject? classicLoading;
+
+    public LevelSelection? grid;
+    public Button? gridPrev;
+    public Button? gridNext;
+
+    public Text? wolfName;
+    public Text? classicLevel;
+    public Text? mode2Level;
+    public Text? pageLabel;
+
+    public Selectable? welcomeFocus;
+    public Selectable? mainFocus;
+    public Selectable? modesFocus;
+    public Selectable? gridFocus;
+    public Selectable? settingsFocus;
+    public Selectable? moreFocus;
+    public Selectable? quitFocus;
+
+    /// <summary>Realtime seconds the "opening your browser" notice stays up after a link.</summary>
+    public float linkNoticeSeconds = 1.5f;
+
+    /// <summary>What is on top, in the order Esc backs out of them.</summary>
+    public enum Screen { None, Loading, Quit, Settings, More, Grid, Modes, Wolves, Welcome, Main }
+
+    private Screen _lastTop = (Screen)(-1);
+    private bool _keys = true;
+    private int _shownWolf = -1;
+    private int _shownClassic = -1;
+    private int _shownPage = -1;
+    private Action? _back;
+
+    private static UiSystem Ui => GameHost.Current.System<UiSystem>();
+
+    protected internal override void OnEnable()
+    {
+        _back ??= Back;
+        Ui.OnCancel.AddListener(_back);
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (_back != null && GameHost.HasCurrent) Ui.OnCancel.RemoveListener(_back);
+    }
+
+    protected internal override void Start()
+    {
+        GameSettings.Apply();
+        mode2Level?.SetNumber(menu.Mode2Levels);
+    }
+
+    protected internal override void Update()
+    {
+        var input = GameHost.Current.Input;
+        if (input.TryGet("Navigate", out var nav) && nav.WasPerformedThisFrame
+            || input.TryGet("Submit", out var submit) && submit.WasPerformedThisFrame
+            || input.TryGet("Cancel", out var cancel) && cancel.WasPerformedThisFrame)
+            _keys = true;
+        if (input.Mouse.WasPressedThisFrame(MouseButton.Left)) _keys = false;
+
+        var top = Top();
+        if (top != _lastTop)
+        {
+            _lastTop = top;
+            Refocus(top);
+        }
+        else if (_keys && Ui.Focused == null && FocusOf(top) is { } lost)
+            Ui.Select(lost); // the focused button went away (bought, last wolf reached)
+
+        FollowLabels();
+    }
+
+    // ---- what is on screen ----
+
+    public Screen Top()
+    {
+        if (Shown(menu.LoadingPanel) || Shown(classicLoading)) return Screen.Loading;
+        if (Shown(menu.QuitPanel)) return Screen.Quit;
+        if (Shown(menu.SettingPanel)) return Screen.Settings;
+        if (Shown(morePanel)) return Screen.More;
+        if (Shown(menu.LevelSelectionMode1Panel)) return Screen.Grid;
+        if (Shown(menu.ModeSelectionPanel)) return Screen.Modes;
+        if (Shown(menu.CharacterSelectionPanel)) return Screen.Wolves;
+        if (Shown(menu.WelcomePanel)) return Screen.Welcome;
+        if (Shown(menu.MainPanel)) return Screen.Main;
+        return Screen.None;
+    }
+
+    private Selectable? FocusOf(Screen screen) => screen switch
+    {
+        Screen.Welcome => welcomeFocus,
+        Screen.Main => mainFocus,
+        Screen.Wolves => Live(menu.nextBtn) ?? Live(menu.lockBtn),
+        Screen.Modes => modesFocus,
+        Screen.Grid => gridFocus,
+        Screen.Settings => settingsFocus,
+        Screen.More => moreFocus,
+        Screen.Quit => quitFocus,
+        _ => null,
+    };
+
+    private void Refocus(Screen top)
+    {
+        var focus = FocusOf(top);
+        Ui.DefaultSelection = focus;
+        // A player on the keyboard or a gamepad lands on the screen's first button; a mouse player sees no ring.
+        if (_keys || top == Screen.Welcome) Ui.Select(focus);
+    }
+
+    /// <summary>Esc or the gamepad's east button: back out of whatever is on top.</summary>
+    public void Back()
+    {
+        switch (Top())
+        {
+            case Screen.Quit: menu.QuitButtonNo(); break;
+            case Screen.Settings: CloseSettings(); break;
+            case Screen.More: CloseMore(); break;
+            case Screen.Grid: GridBack(); break;
+            case Screen.Modes: ModesBack(); break;
+            case Screen.Wolves: WolvesBack(); break;
+            case Screen.Welcome:
+            case Screen.Main: menu.QuitButton(); break;
+        }
+    }
+
+    // ---- bindings ----
+
+    /// <summary>The welcome panel's button: on to the main panel, with the close camera and the coin bar.</summary>
+    public void WelcomeStart()
+    {
+        menu.FirstStart();
+        Show(menu.Blend_cam, true);
+        Show(menu.InfoPanel, true);
+        menu.ButtonSound();
+    }
+
+    /// <summary>Back from the wolf screen to the main panel.</summary>
+    public void WolvesBack()
+    {
+        Show(menu.CharacterSelectionPanel, false);
+        Show(menu.charactersArray, false);
+        Show(menu.MainPanel, true);
+        menu.ButtonSound();
+    }
+
+    /// <summary>The carousel's next button (shown only for an owned wolf): on to the mode panel.</summary>
+    public void WolvesNext()
+    {
+        Show(menu.CharacterSelectionPanel, false);
+        Show(menu.charactersArray, false);
+        Show(menu.ModeSelectionPanel, true);
+        menu.ButtonSound();
+    }
+
+    public void ChooseMode1()
+    {
+        menu.ModeSelection("Mode1");
+        Show(menu.ModeSelectionPanel, false);
+        Show(menu.LevelSelectionMode1Panel, true);
+        menu.ButtonSound();
+    }
+
+    public void ChooseMode2()
+    {
+        menu.ButtonSound();
+        menu.ModeSelection("Mode2");
+    }
+
+    /// <summary>Back from the mode panel to the wolf screen, where the carousel still shows the chosen wolf.</summary>
+    public void ModesBack()
+    {
+        Show(menu.ModeSelectionPanel, false);
+        Show(menu.charactersArray, true);
+        Show(menu.CharacterSelectionPanel, true);
+        menu.ButtonSound();
+    }
+
+    public void ChooseLevel(int level)
+    {
+        menu.ButtonSound();
+        menu.LevelSelection(level);
+    }
+
+    public void GridBack()
+    {
+        Show(menu.LevelSelectionMode1Panel, false);
+        Show(menu.ModeSelectionPanel, true);
+        menu.ButtonSound();
+    }
+
+    /// <summary>The level grid's home button: straight back to the main menu group.</summary>
+    public void GridHome()
+    {
+        menu.Menu_transfering();
+        Show(menu.charactersArray, false);
+        menu.ButtonSound();
+    }
+
+    public void ClassicPrevious()
+    {
+        menu.PreviousLevel();
+        menu.ButtonSound();
+    }
+
+    public void ClassicNext()
+    {
+        menu.NextLevel();
+        menu.ButtonSound();
+    }
+
+    public void OpenSettings()
+    {
+        Show(menu.SettingPanel, true);
+        menu.ButtonSound();
+    }
+
+    public void CloseSettings()
+    {
+        Show(menu.SettingPanel, false);
+        GameSettings.Save();
+        menu.ButtonSound();
+    }
+
+    public void OpenMore()
+    {
+        Show(morePanel, true);
+        menu.ButtonSound();
+    }
+
+    public void CloseMore()
+    {
+        Show(morePanel, false);
+        menu.ButtonSound();
+    }
+
+    /// <summary>A link button: the address goes to the browser and a notice says so for a moment.</summary>
+    public void OpenLink(Action link)
+    {
+        menu.ButtonSound();
+        link();
+        StopSequence(nameof(LinkNotice));
+        StartSequence(nameof(LinkNotice));
+    }
+
+    private IEnumerator LinkNotice()
+    {
+        Show(menu.FetchingDetailsPanel, true);
+        yield return Wait.Realtime(linkNoticeSeconds);
+        Show(menu.FetchingDetailsPanel, false);
+    }
+
+    public void RewardForVideo()
+    {
+        menu.ButtonSound();
+        menu.MenuRewardAd();
+    }
+
+    // ---- labels that follow the menu ----
+
+    private void FollowLabels()
+    {
+        int wolf = menu.currentPlayer;
+        if (wolf != _shownWolf && wolfName != null && wolf >= 1 && wolf <= menu.playerSkins.Count)
+        {
+            _shownWolf = wolf;
+            wolfName.Value = menu.playerSkins[wolf - 1].Name.ToUpperInvariant() + " WOLF";
+        }
+        if (menu.selectedLevel != _shownClassic && classicLevel != null)
+        {
+            _shownClassic = menu.selectedLevel;
+            classicLevel.SetNumber(_shownClassic);
+        }
+        if (grid != null)
+        {
+            int page = grid.Page;
+            if (page != _shownPage)
+            {
+                _shownPage = page;
+                if (pageLabel != null) pageLabel.Value = $"{page + 1} / 3";
+                if (gridPrev != null) gridPrev.Interactable = page > 0;
+                if (gridNext != null) gridNext.Interactable = page < 2;
+            }
+        }
+    }
+
+    private static Selectable? Live(Selectable? s) => s != null && s.IsActiveAndEnabled ? s : null;
+
+    private static bool Shown(SceneObject? obj) => obj != null && obj.ActiveInHierarchy;
+
+    private static void Show(SceneObject? obj, bool shown)
+    {
+        if (obj != null && SceneObject.Exists(obj)) obj.SetActive(shown);
+    }
+}

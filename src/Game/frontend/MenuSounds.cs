@@ -1,0 +1,125 @@
+using Lupine.Engine;
+
+namespace Lupine.Game.Frontend;
+
+/// <summary>
+/// The menu's synthesised sounds: the button click, the music loop and a call for each wolf of
+/// the carousel. Rendered once per run of the program; clips are never changed after that.
+/// </summary>
+public static class MenuSounds
+{
+    private static readonly Lazy<AudioClip> _click = new(BuildClick);
+    private static readonly Lazy<AudioClip> _music = new(BuildMusic);
+    private static readonly Lazy<AudioClip[]> _calls = new(BuildCalls);
+
+    public static AudioClip Click => _click.Value;
+    public static AudioClip Music => _music.Value;
+
+    /// <summary>
+    /// Wolf n's call at entry n − 1. They stand in until the wolves' own special-attack sounds are
+    /// there to play in the carousel.
+    /// </summary>
+    public static IReadOnlyList<AudioClip> WolfCalls => _calls.Value;
+
+    private static AudioClip BuildClick()
+    {
+        var tick = Synth.Tone(1046f, 0.06f, Waveform.Triangle, 0.35f, Envelope.Pluck(0.05f), name: "tick");
+        var body = Synth.Tone(523f, 0.08f, Waveform.Sine, 0.25f, Envelope.Pluck(0.07f), name: "body");
+        var clip = Synth.Mix(tick, body);
+        clip.Name = "menu click";
+        return clip;
+    }
+
+    /// <summary>A slow dusk loop in A minor: soft chords, a walking bass and a sparse plucked tune with an echo.</summary>
+    private static AudioClip BuildMusic()
+    {
+        const float bpm = 84f;
+        const float beats = 32f;
+        int[][] chords =
+        [
+            [57, 60, 64], [53, 57, 60], [48, 52, 55], [55, 59, 62],
+            [57, 60, 64], [53, 57, 60], [55, 59, 62], [52, 56, 59],
+        ];
+        var pads = new List<Note>();
+        var bass = new List<Note>();
+        for (int bar = 0; bar < chords.Length; bar++)
+        {
+            foreach (int n in chords[bar]) pads.Add(Note.Midi(bar * 4f, 4.2f, n, 0.55f));
+            int root = chords[bar][0] - 12;
+            while (root > 45) root -= 12;
+            bass.Add(Note.Midi(bar * 4f, 1.6f, root, 0.9f));
+            bass.Add(Note.Midi(bar * 4f + 2f, 1.2f, root + 7, 0.6f));
+        }
+        // A minor pentatonic, in the voice of a wooden flute plucked rather than blown.
+        (float beat, int note)[] tune =
+        [
+            (0.5f, 76), (1.5f, 74), (2f, 72), (3f, 69),
+            (5f, 72), (6f, 74), (7.5f, 76),
+            (9f, 79), (10f, 76), (11f, 74),
+            (13f, 72), (14.5f, 74), (15f, 71),
+            (16.5f, 76), (17.5f, 79), (18f, 81), (19f, 79),
+            (21f, 76), (22f, 74), (23f, 72),
+            (25f, 74), (26f, 71), (27f, 67),
+            (29f, 69), (30.5f, 71), (31f, 68),
+        ];
+        var melody = new List<Note>();
+        foreach (var (beat, note) in tune) melody.Add(Note.Midi(beat, 0.9f, note, 0.8f));
+
+        var padClip = Synth.Sequence(pads, bpm, beats, Waveform.Triangle, new Envelope(0.6f, 0.8f, 0.7f, 0.9f), 0.16f, name: "pads");
+        var bassClip = Synth.Sequence(bass, bpm, beats, Waveform.Sine, new Envelope(0.02f, 0.4f, 0.6f, 0.2f), 0.35f, name: "bass");
+        var tuneClip = Synth.Sequence(melody, bpm, beats, Waveform.Sine, Envelope.Pluck(0.6f), 0.3f, name: "tune");
+        var echoed = Loop(Synth.Echo(tuneClip, 60f / bpm * 0.75f, 0.35f, 3), tuneClip.SampleCount);
+        var mix = Synth.Mix([(padClip, 0f, 1f), (bassClip, 0f, 0.8f), (echoed, 0f, 0.7f)], "menu music");
+        var music = Synth.Normalize(Synth.LowPass(mix, 3200f), 0.32f);
+        music.Name = "menu music";
+        return music;
+    }
+
+    /// <summary>Folds what runs past <paramref name="length"/> samples back onto the start, so the loop has no seam.</summary>
+    private static AudioClip Loop(AudioClip clip, int length)
+    {
+        var samples = new float[length];
+        for (int i = 0; i < clip.SampleCount; i++) samples[i % length] += clip.Samples[i];
+        return new AudioClip(clip.Name, samples, clip.SampleRate);
+    }
+
+    private static AudioClip[] BuildCalls()
+    {
+        // (pitch at the top of the howl, length, how far it rises, a growl under it, a shimmer over it)
+        (float pitch, float seconds, float rise, float growl, float shimmer)[] wolves =
+        [
+            (420f, 1.6f, 0.45f, 0f, 0f),
+            (330f, 1.8f, 0.35f, 0.25f, 0f),
+            (520f, 1.7f, 0.5f, 0f, 0.3f),
+            (380f, 1.2f, 0.4f, 0.1f, 0f),
+            (470f, 2.0f, 0.55f, 0f, 0.45f),
+        ];
+        var calls = new AudioClip[wolves.Length];
+        for (int i = 0; i < wolves.Length; i++)
+        {
+            var (pitch, seconds, rise, growl, shimmer) = wolves[i];
+            float low = pitch / (1f + rise);
+            var howl = Synth.Oscillate(seconds, t =>
+            {
+                float u = t / seconds;
+                float arc = MathF.Sin(MathF.PI * MathF.Min(1f, u * 1.4f)) * (u < 0.7f ? 1f : 1f - (u - 0.7f) * 1.2f);
+                return low + (pitch - low) * MathF.Max(0f, arc) + MathF.Sin(t * MathF.Tau * 5.5f) * 6f;
+            }, Waveform.Sine, 0.5f, new Envelope(0.18f, 0.3f, 0.85f, 0.5f), name: "howl", seed: i + 1);
+            var parts = new List<(AudioClip, float, float)> { (howl, 0f, 1f) };
+            var overtone = Synth.Oscillate(seconds, t => 2f * (low + (pitch - low) * MathF.Sin(MathF.PI * MathF.Min(1f, t / seconds * 1.4f))),
+                Waveform.Triangle, 0.12f, new Envelope(0.25f, 0.3f, 0.7f, 0.5f), name: "overtone");
+            parts.Add((overtone, 0f, 1f));
+            if (growl > 0f)
+                parts.Add((Synth.Noise(0.5f, growl, Envelope.Pluck(0.45f), lowPassHz: 220f, seed: 31 + i), 0f, 1f));
+            if (shimmer > 0f)
+            {
+                for (int k = 0; k < 3; k++)
+                    parts.Add((Synth.Tone(1568f + 392f * k, 0.5f, Waveform.Sine, shimmer * 0.3f, Envelope.Pluck(0.45f)), 0.25f + 0.2f * k, 1f));
+            }
+            var call = Synth.Normalize(Synth.Mix(parts, "wolf call"), 0.7f);
+            call.Name = $"wolf {i + 1} call";
+            calls[i] = call;
+        }
+        return calls;
+    }
+}
