@@ -17,6 +17,7 @@ public sealed class DesktopWindow
     private readonly UiRenderer _ui = new();
     private readonly DesktopInput _input = new();
     private readonly DesktopAudio _audio = new();
+    private bool _fullscreen;
 
     public DesktopWindow(GameHost host, CommandLine options)
     {
@@ -41,7 +42,12 @@ public sealed class DesktopWindow
         int limit = _options.Frames ?? int.MaxValue;
         while (!Raylib.WindowShouldClose() && !_host.QuitRequested && frame < limit)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Screen.FullScreen = !Screen.FullScreen;
+            if (Screen.FullScreen != _fullscreen)
+            {
+                _fullscreen = Screen.FullScreen;
+                ToggleFullscreen();
+            }
             _host.SetFocus(Raylib.IsWindowFocused());
             float dt = _options.Frames != null ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), 0.25f);
             _input.Read(_host);
