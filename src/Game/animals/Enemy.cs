@@ -151,14 +151,16 @@ public abstract class Enemy : Behaviour
     {
         Log.Info("...IETakeDamage");
         float target = health - damage;
-        CurrentState = State.Processing;
+        // A body already down stays down: a strike that was on its way in the same frame only drains.
+        if (!isDead) CurrentState = State.Processing;
         if (target > 0f)
         {
             animator.SetTrigger(animatorParams.GetHit);
             ParticleManager.instance?.PlayAtPoint((ParticleEffect)0, Transform.Position + HitEffectHeight, 2f);
         }
-        else
+        else if (!isDead)
         {
+            // Two killing strikes in one frame make one death, so the level manager hears of it once.
             Die();
         }
         while (true)

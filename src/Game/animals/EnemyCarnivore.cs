@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Lupine.Engine;
+using Lupine.Game.Player;
 
 namespace Lupine.Game.Animals;
 
@@ -99,7 +100,7 @@ public sealed class EnemyCarnivore : Enemy
         animator.SetTrigger(animatorParams.Attack);
         float rolled = damage * Rng.Range(damage / 10f, damage / 5f);
         yield return WindUp;
-        if (playerInRange && player != null) WolfLink.TakeDamage(player, rolled);
+        if (playerInRange && player != null) player.SceneObject.GetComponent<ThirdPersonController>()?.TakeDamage(rolled);
         yield return Wait.Frame;
     }
 
