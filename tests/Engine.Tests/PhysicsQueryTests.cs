@@ -241,4 +241,23 @@ public class PhysicsQueryTests
         Burst();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void AColliderWalkingIntoCellsNobodyVisitedYetAllocatesNothing()
+    {
+        var host = new GameHost();
+        PhysicsKit.FlatGround();
+        var deer = PhysicsKit.Capsule("Deer", new Vector3(-45f, 1f, -45f), 0.5f, 1.6f);
+        var buffer = new Collider[8];
+        void WalkTo(float x, float z)
+        {
+            deer.Transform.Position = new Vector3(x, 1f, z);
+            Physics.OverlapSphere(deer.Transform.Position, 1f, buffer, Physics.AllLayers, includeTriggers: false);
+        }
+        WalkTo(-44f, -45f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // Diagonally across the map: every few steps the capsule enters a broad-phase cell for the first time.
+        for (int i = 1; i <= 60; i++) WalkTo(-44f + i * 1.5f, -45f + i * 1.5f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -14,7 +14,9 @@ internal sealed class SpatialGrid
     public const int MaxCellsPerCollider = 64;
     private const int Mask = Side - 1;
 
-    private readonly List<Collider>?[] _buckets = new List<Collider>?[Side * Side];
+    // Every bucket's list is made with the grid: an animal walking into a part of the map nobody
+    // has been to yet must not allocate in the middle of a level.
+    private readonly List<Collider>[] _buckets = CreateBuckets();
     private readonly List<Collider> _large = new();
     private Aabb _occupied = new(new Vector3(float.MaxValue), new Vector3(float.MinValue));
 
@@ -22,6 +24,13 @@ internal sealed class SpatialGrid
     {
         CellSize = cellSize;
         InverseCell = 1f / cellSize;
+    }
+
+    private static List<Collider>[] CreateBuckets()
+    {
+        var buckets = new List<Collider>[Side * Side];
+        for (int i = 0; i < buckets.Length; i++) buckets[i] = new List<Collider>(4);
+        return buckets;
     }
 
     public float CellSize { get; }
@@ -55,7 +64,7 @@ internal sealed class SpatialGrid
         for (int z = z0; z <= z1; z++)
         {
             int i = ((x & Mask) << 6) | (z & Mask);
-            var list = _buckets[i] ??= new List<Collider>(4);
+            var list = _buckets[i];
             if (!list.Contains(c)) list.Add(c);
         }
         _occupied = _occupied.Union(b);
@@ -71,7 +80,7 @@ internal sealed class SpatialGrid
         }
         for (int x = c.CellX0; x <= c.CellX1; x++)
         for (int z = c.CellZ0; z <= c.CellZ1; z++)
-            _buckets[((x & Mask) << 6) | (z & Mask)]?.Remove(c);
+            _buckets[((x & Mask) << 6) | (z & Mask)].Remove(c);
     }
 
     /// <summary>Refiles a collider whose bounds changed; nothing to do while it stays in the same cells.</summary>
