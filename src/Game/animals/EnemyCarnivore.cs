@@ -93,14 +93,16 @@ public sealed class EnemyCarnivore : Enemy
 
     /// <summary>
     /// The bite: the roll scales with the strength twice (10 bites for 10 to 20, 20 for 40 to 80),
-    /// and it lands half a second later if the wolf is still within sight, near or not.
+    /// and it lands half a second later if the wolf is still within sight, near or not, and the
+    /// predator still alive.
     /// </summary>
     private IEnumerator Bite()
     {
         animator.SetTrigger(animatorParams.Attack);
         float rolled = damage * Rng.Range(damage / 10f, damage / 5f);
         yield return WindUp;
-        if (playerInRange && player != null) player.SceneObject.GetComponent<ThirdPersonController>()?.TakeDamage(rolled);
+        // A predator killed during the wind-up bites nothing.
+        if (playerInRange && !isDead && player != null) player.SceneObject.GetComponent<ThirdPersonController>()?.TakeDamage(rolled);
         yield return Wait.Frame;
     }
 

@@ -142,7 +142,7 @@ internal static class AnimalBuilder
         float radius = MathF.Max(k.Height, k.Width) * 0.5f;
         return animal.Add(new CapsuleCollider
         {
-            Center = new Vector3(0f, p.BodyY, k.Length * 0.08f), Radius = radius, Height = k.Length + k.HeadLength * 0.8f + radius, Direction = 2,
+            Center = new Vector3(0f, p.BodyY, k.Length * 0.05f), Radius = radius, Height = k.Length + radius, Direction = 2,
         });
     }
 

@@ -19,7 +19,11 @@ public sealed record AnimalKind
     /// <summary>Goes limp through a ragdoll at death; otherwise plays its death clip.</summary>
     public bool Ragdoll { get; init; }
 
-    /// <summary>How near its agent stops to where it is going (a patrol point, the wolf).</summary>
+    /// <summary>
+    /// How near its agent stops to where it is going (a patrol point, the wolf). A predator's is
+    /// its body's front reach plus the wolf's width, so it never walks into the wolf, and its
+    /// attack range lies beyond it.
+    /// </summary>
     public float StoppingDistance { get; init; } = 0.8f;
 
     public string Role => Predator ? "predator" : "prey";
@@ -38,23 +42,23 @@ public static class AnimalCatalogue
     [
         // Predators: the wolf can outrun the bear, hippo, rhino and dog, never the lion or hyena.
         new() { Kind = Animal.Bear, Predator = true, Health = 220f, VisionRadius = 13f, WalkSpeed = 2.2f, RunSpeed = 4.8f,
-            Damage = 13f, AttackRange = 2.1f, DelayBetweenAttacks = 2f, Ragdoll = true, StoppingDistance = 1.4f },
+            Damage = 13f, AttackRange = 2.1f, DelayBetweenAttacks = 2f, Ragdoll = true, StoppingDistance = 1.55f },
         new() { Kind = Animal.Bull, Predator = true, Health = 180f, VisionRadius = 13f, WalkSpeed = 2.4f, RunSpeed = 5.6f,
-            Damage = 11f, AttackRange = 2.3f, DelayBetweenAttacks = 1.8f, StoppingDistance = 1.5f },
+            Damage = 11f, AttackRange = 2.3f, DelayBetweenAttacks = 1.8f, StoppingDistance = 1.65f },
         new() { Kind = Animal.Chicken, Predator = false, Health = 40f, WalkSpeed = 1.2f, RunSpeed = 3.8f, RunCoolDown = 6f, StoppingDistance = 0.4f },
         new() { Kind = Animal.Cow, Predator = false, Health = 150f, WalkSpeed = 1.5f, RunSpeed = 3.6f, RunCoolDown = 6f, Ragdoll = true, StoppingDistance = 1f },
         new() { Kind = Animal.Dog, Predator = true, Health = 80f, VisionRadius = 15f, WalkSpeed = 2.5f, RunSpeed = 5.1f,
-            Damage = 8f, AttackRange = 1.4f, DelayBetweenAttacks = 1f, Ragdoll = true, StoppingDistance = 0.9f },
+            Damage = 8f, AttackRange = 1.4f, DelayBetweenAttacks = 1f, Ragdoll = true, StoppingDistance = 0.95f },
         new() { Kind = Animal.Duck, Predator = false, Health = 40f, WalkSpeed = 1f, RunSpeed = 3.4f, RunCoolDown = 6f, StoppingDistance = 0.4f },
         new() { Kind = Animal.Fox, Predator = false, Health = 60f, WalkSpeed = 2.2f, RunSpeed = 6f, RunCoolDown = 10f, Ragdoll = true, StoppingDistance = 0.6f },
         new() { Kind = Animal.Gazelle, Predator = false, Health = 70f, WalkSpeed = 2.4f, RunSpeed = 7f, RunCoolDown = 12f, Ragdoll = true, StoppingDistance = 0.7f },
         new() { Kind = Animal.Goat, Predator = false, Health = 90f, WalkSpeed = 1.8f, RunSpeed = 4.8f, RunCoolDown = 8f, Ragdoll = true, StoppingDistance = 0.7f },
         new() { Kind = Animal.Hippo, Predator = true, Health = 300f, VisionRadius = 12f, WalkSpeed = 1.8f, RunSpeed = 4.4f,
-            Damage = 15f, AttackRange = 2.9f, DelayBetweenAttacks = 2.8f, StoppingDistance = 2f },
+            Damage = 15f, AttackRange = 2.9f, DelayBetweenAttacks = 2.8f, StoppingDistance = 2.05f },
         new() { Kind = Animal.Hyena, Predator = true, Health = 100f, VisionRadius = 16f, WalkSpeed = 2.8f, RunSpeed = 5.8f,
-            Damage = 9f, AttackRange = 1.6f, DelayBetweenAttacks = 1.2f, Ragdoll = true, StoppingDistance = 1f },
+            Damage = 9f, AttackRange = 1.6f, DelayBetweenAttacks = 1.2f, Ragdoll = true, StoppingDistance = 1.1f },
         new() { Kind = Animal.Lion, Predator = true, Health = 160f, VisionRadius = 18f, WalkSpeed = 2.6f, RunSpeed = 6.2f,
-            Damage = 12f, AttackRange = 2f, DelayBetweenAttacks = 1.6f, Ragdoll = true, StoppingDistance = 1.3f },
+            Damage = 12f, AttackRange = 2f, DelayBetweenAttacks = 1.6f, Ragdoll = true, StoppingDistance = 1.45f },
         new() { Kind = Animal.Pig, Predator = false, Health = 90f, WalkSpeed = 1.6f, RunSpeed = 3.8f, RunCoolDown = 7f, Ragdoll = true, StoppingDistance = 0.7f },
         new() { Kind = Animal.Rhino, Predator = true, Health = 260f, VisionRadius = 12f, WalkSpeed = 2f, RunSpeed = 5f,
             Damage = 14f, AttackRange = 2.7f, DelayBetweenAttacks = 2.4f, StoppingDistance = 1.9f },
