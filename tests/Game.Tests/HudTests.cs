@@ -255,12 +255,13 @@ public class HudTests
         Assert.False(kit.Hud.IsShown(GamePlayUI.Instruction));
 
         kit.Wolf.Transform.Position = new Vector3(19f, 0f, 0f);
-        kit.Seconds(0.1f);
+        kit.WolfInput.move = new Vector2(0f, 1f);
+        kit.Host.Step(ScenarioKit.Frame);
 
         Assert.True(kit.Hud.IsShown(GamePlayUI.Instruction));
         Assert.False(kit.Hud.IsShown(GamePlayUI.GamePlay));
         Assert.False(kit.Hud.joystick.IsHeld);
-        Assert.Equal(1, kit.Wolf.stops);
+        Assert.Equal(Vector2.Zero, kit.WolfInput.move);
         Assert.Equal(kit.Levels.levels[0].InstructionText, kit.Hud.instructionsText!.Value);
         Assert.Equal(1f, Time.TimeScale);
 
@@ -270,7 +271,6 @@ public class HudTests
         kit.Wolf.Transform.Position = new Vector3(20f, 0f, 0f);
         kit.Seconds(0.5f);
         Assert.False(kit.Hud.IsShown(GamePlayUI.Instruction));
-        Assert.Equal(1, kit.Wolf.stops);
     }
 
     [Fact]

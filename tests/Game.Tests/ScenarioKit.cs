@@ -6,33 +6,9 @@ using Lupine.Game.Ads;
 using Lupine.Game.Content;
 using Lupine.Game.Animals;
 using Lupine.Game.Play;
+using Lupine.Game.Player;
 
 namespace Lupine.Game.Tests;
-
-/// <summary>A wolf that only keeps its hit points and reports as the real one does.</summary>
-public sealed class StandInWolf : Behaviour
-{
-    public float hitPoints = 200f;
-    public int revives;
-    public int stops;
-
-    protected internal override void Start() => GamePlayUI.Instance?.InitiliazeHBar(200f, hitPoints);
-
-    public void ReduceHitPoints(float damage)
-    {
-        hitPoints -= damage;
-        GamePlayUI.Instance?.ReduceHealth(damage, hitPoints);
-        if (hitPoints <= 0f) GameManager.Instance?.StartSequence("IEGameOver", 0.4f);
-    }
-
-    public void Revive()
-    {
-        hitPoints = 200f;
-        revives++;
-    }
-
-    public void StopPlayer() => stops++;
-}
 
 /// <summary>How the small test level scenes are laid out.</summary>
 public sealed class TestSceneOptions
@@ -51,7 +27,7 @@ public sealed class TestSceneOptions
 
 /// <summary>
 /// A headless run with small "Mode1" and "Mode2" level scenes built through the level play
-/// builder: a stand-in wolf, the game's animals, patrol groups, cutscenes and "Mode2" objects.
+/// builder: the game's wolf and animals on a flat ground, patrol groups, cutscenes and "Mode2" objects.
 /// </summary>
 public sealed class ScenarioKit : IDisposable
 {
@@ -96,7 +72,8 @@ public sealed class ScenarioKit : IDisposable
     public GamePlayUI Hud => GamePlayUI.Instance!;
     public GameManager Game => GameManager.Instance!;
     public LevelManager Levels => LevelManager.Instance!;
-    public StandInWolf Wolf => SceneObject.FindObjectOfType<StandInWolf>()!;
+    public ThirdPersonController Wolf => ThirdPersonController.Instance!;
+    public StarterAssetsInputs WolfInput => Wolf.SceneObject.GetComponent<StarterAssetsInputs>()!;
     public IReadOnlyList<string> Events => AnalyticsClient.Current.Events;
 
     public void Seconds(float seconds)
@@ -152,14 +129,15 @@ public sealed class ScenarioKit : IDisposable
     {
         var levels = Options.Levels?.Invoke(mode) ?? LevelCatalogue.Load(mode);
 
-        var wolf = new SceneObject("Wolf") { Layer = Layers.Wolf, Tag = "Wolf" };
-        wolf.Add(new SphereCollider { Radius = 0.5f });
-        wolf.Add(new StandInWolf());
+        var ground = new SceneObject("Ground") { Layer = Layers.Ground };
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.Add(new BoxCollider { Size = new Vector3(600f, 1f, 600f) });
+        var wolf = WolfTemplate.Build(Vector3.Zero, 0f);
 
         var mainCamera = new SceneObject("MainCamera") { Tag = "MainCamera" };
         mainCamera.Add(new Camera());
         mainCamera.Add(new CameraBrain());
-        var playerCam = new SceneObject("PlayerFollowCamera", active: false).Add(new VirtualCamera { Priority = 10 });
+        var playerCam = WolfTemplate.BuildFollowCamera(wolf);
         var cutsceneCam = new SceneObject("TimelineCamera").Add(new VirtualCamera { Priority = 20 });
         var blendCam = new SceneObject("BlendCamera");
         var enemies = new SceneObject("Enemies");

@@ -135,7 +135,7 @@ public class ScenarioTests
         kit.Click("SecondChanceButton");
         Assert.True(kit.Until(() => !kit.Hud.IsShown(GamePlayUI.Failed), 3f));
 
-        Assert.Equal(1, kit.Wolf.revives);
+        Assert.False(kit.Wolf.IsDead);
         Assert.Equal(200f, kit.Wolf.hitPoints);
         Assert.False(kit.Game.GameOver);
         Assert.InRange(kit.Hud.timer!.getRemainingTime(), 179f, 180f);
@@ -148,9 +148,10 @@ public class ScenarioTests
         Assert.Equal(1, kit.Events.Count(e => e == "Level1Failed"));
 
         // The second chance is spent: another video changes nothing.
+        kit.Wolf.ReduceHitPoints(300f);
         kit.Click("SecondChanceButton");
         kit.Seconds(3f);
-        Assert.Equal(1, kit.Wolf.revives);
+        Assert.True(kit.Wolf.hitPoints <= 0f);
         Assert.True(kit.Hud.IsShown(GamePlayUI.Failed));
         kit.AssertNoErrors();
     }
@@ -357,10 +358,7 @@ public class RealSceneScenarioTests
         using var run = new Run("Mode2", 1);
         run.Click("SkipButton");
         var spot = SceneObject.FindObjectOfType<Open_instruction_panel>()!;
-        var wolf = GameManager.Instance!.Player!;
-        // A body the waymark can sense, where the scene's wolf has none yet.
-        if (wolf.SceneObject.GetComponent<Collider>() == null) wolf.SceneObject.Add(new SphereCollider { Radius = 0.5f });
-        wolf.Position = spot.Transform.Position;
+        GameManager.Instance!.Player!.Position = spot.Transform.Position;
         Assert.True(run.Until(() => run.Hud.IsShown(GamePlayUI.Instruction), 1f));
         run.Click("InstructionNext");
 
@@ -383,6 +381,27 @@ public class RealSceneScenarioTests
         run.Until(() => false, 5f);
         Assert.Equal(1, AnalyticsClient.Current.Events.Count(e => e == "Level3Failed"));
         Assert.Equal("00:00", run.Hud.timer!._timerText!.Value);
+    }
+
+    [Fact]
+    public void A_wolf_bitten_to_death_fails_the_level_once_and_a_video_revives_it_once()
+    {
+        using var run = new Run("Mode1", 3);
+        Assert.True(run.Until(() => run.Hud.IsShown(GamePlayUI.Instruction), 1f));
+        run.Click("InstructionNext");
+        var wolf = Lupine.Game.Player.ThirdPersonController.Instance!;
+
+        wolf.ReduceHitPoints(150f);
+        wolf.ReduceHitPoints(150f);
+        Assert.True(run.Until(() => run.Hud.IsShown(GamePlayUI.Failed), 1f));
+        Assert.Equal(1, AnalyticsClient.Current.Events.Count(e => e == "Level3Failed"));
+
+        run.Click("SecondChanceButton");
+        Assert.True(run.Until(() => !run.Hud.IsShown(GamePlayUI.Failed), 3f));
+        Assert.Equal(200f, wolf.hitPoints);
+        Assert.False(wolf.IsDead);
+        Assert.InRange(run.Hud.timer!.getRemainingTime(), 198f, 200f);
+        Assert.Empty(Log.Errors);
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using Lupine.Engine;
 using Lupine.Engine.Services;
 using Lupine.Engine.UI;
 using Lupine.Game.Ads;
+using Lupine.Game.Player;
 
 namespace Lupine.Game.Play;
 
@@ -75,7 +76,7 @@ public sealed class GameManager : Behaviour
         GameOver = false;
         UpdateSkin();
         gameData.ShowData();
-        if (gameData.level == 2) TellWolf("ReduceHitPoints", 170f);
+        if (gameData.level == 2) Wolf()?.ReduceHitPoints(170f);
         if (AdsController.Instance != null) AdsController.Instance.HideRectBanner();
         AnalyticsEventDesigne();
     }
@@ -176,7 +177,7 @@ public sealed class GameManager : Behaviour
         // Failed sequences still waiting out their delay would show the panel over the revived wolf.
         StopSequence("IEGameOver");
         GamePlayUI.Instance?.ShowPanel(GamePlayUI.Failed, false);
-        TellWolf("Revive");
+        Wolf()?.Revive();
         LevelManager.Instance?.ReTimeLevel();
         secondChance = false;
         GameOver = false;
@@ -211,12 +212,10 @@ public sealed class GameManager : Behaviour
 
     // ---- private steps ----
 
-    private void TellWolf(string operation, float argument = 0f)
+    private ThirdPersonController? Wolf()
     {
-        if (player == null || !Exists(player.SceneObject)) return;
-        var parts = player.SceneObject.Components;
-        for (int i = 0; i < parts.Count; i++)
-            if (parts[i].SendMessage(operation, argument)) return;
+        var own = player != null && Exists(player.SceneObject) ? player.SceneObject.GetComponent<ThirdPersonController>() : null;
+        return own ?? ThirdPersonController.Instance;
     }
 
     private void UpdateSkin()

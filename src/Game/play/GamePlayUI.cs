@@ -4,6 +4,7 @@ using Lupine.Engine;
 using Lupine.Engine.Services;
 using Lupine.Engine.UI;
 using Lupine.Game.Ads;
+using Lupine.Game.Frontend;
 
 namespace Lupine.Game.Play;
 
@@ -215,6 +216,7 @@ public sealed class GamePlayUI : Behaviour
     public void MenuButton()
     {
         AdsController.Instance?.HideRectBanner();
+        MenuManager.menu_bool = false;
         ShowPanel(Loading, true);
         AnalyticsClient.Current.DesignEvent("Menu Clicked");
         Scenes.LoadAsync(Content.GameContent.MainMenuScene);

@@ -1,4 +1,5 @@
 using Lupine.Engine;
+using Lupine.Game.Player;
 
 namespace Lupine.Game.Play;
 
@@ -27,16 +28,7 @@ public sealed class Open_instruction_panel : Behaviour
             hud.NewInstructions(levels.levels[levels.currentLevel].InstructionText);
         hud?.ShowPanel(GamePlayUI.Instruction, true);
         hud?.ShowPanel(GamePlayUI.GamePlay, false);
-        StopWolf();
+        ThirdPersonController.Instance?.StopPlayer();
         Enabled = false;
-    }
-
-    private static void StopWolf()
-    {
-        var wolf = GameManager.Instance?.Player;
-        if (wolf == null || !SceneObject.Exists(wolf.SceneObject)) return;
-        var parts = wolf.SceneObject.Components;
-        for (int i = 0; i < parts.Count; i++)
-            if (parts[i].SendMessage("StopPlayer")) return;
     }
 }
