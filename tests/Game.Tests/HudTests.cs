@@ -336,6 +336,20 @@ public class HudTests
     }
 
     [Fact]
+    public void In_the_main_menu_the_report_lists_the_menu_panels_shown()
+    {
+        using var kit = new ScenarioKit();
+        Content.GameContent.Register(kit.Host);
+        kit.Host.LoadNow(Content.GameContent.MainMenuScene);
+        kit.Seconds(0.5f);
+
+        var panels = Assert.IsAssignableFrom<IEnumerable<string>>(HudReport.Panels()).ToArray();
+        Assert.NotEmpty(panels);
+        Assert.All(panels, p => Assert.Contains(p, Lupine.Game.Frontend.MenuManager.PanelNames));
+        Assert.Null(HudReport.Countdown());
+    }
+
+    [Fact]
     public void Outside_a_level_the_report_sections_are_empty()
     {
         using var kit = new ScenarioKit();

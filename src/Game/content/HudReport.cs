@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Lupine.Engine;
+using Lupine.Game.Frontend;
 using Lupine.Game.Play;
 
 namespace Lupine.Game.Content;
@@ -14,14 +15,21 @@ public static class HudReport
         host.ReportSections["level"] = Level;
     }
 
-    /// <summary>The HUD panels on screen, each by its property name, in panel order.</summary>
+    /// <summary>The HUD's panels on screen, or in the menu the menu's, each by its property name, in panel order.</summary>
     public static object? Panels()
     {
         var names = new List<string>();
         var hud = GamePlayUI.Instance;
-        if (hud == null || !Behaviour.Exists(hud)) return names;
-        for (int i = 0; i < GamePlayUI.PanelCount; i++)
-            if (hud.IsShown(i)) names.Add(GamePlayUI.PanelNames[i]);
+        if (hud != null && Behaviour.Exists(hud))
+        {
+            for (int i = 0; i < GamePlayUI.PanelCount; i++)
+                if (hud.IsShown(i)) names.Add(GamePlayUI.PanelNames[i]);
+            return names;
+        }
+        var menu = MenuManager.instance;
+        if (menu != null && Behaviour.Exists(menu))
+            for (int i = 0; i < menu.panels.Length && i < MenuManager.PanelNames.Length; i++)
+                if (menu.panels[i] is { ActiveInHierarchy: true }) names.Add(MenuManager.PanelNames[i]);
         return names;
     }
 
