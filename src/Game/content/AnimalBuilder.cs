@@ -147,20 +147,24 @@ internal static class AnimalBuilder
     }
 
     /// <summary>
-    /// Bodies, colliders and joints on the bones, at rest until the animal dies: the pelvis takes
-    /// the push and the largest share of the weight, the head and legs hang from it.
+    /// The pelvis takes the death's push (its mass × 10..20 × the way from the wolf, unnormalised);
+    /// the joints share it with the head and legs. Keeping the pelvis a quarter of the weight, and
+    /// the air thick for bones, tumbles a body a few metres from a near bite instead of across the map.
     /// </summary>
+    private const float PelvisShare = 0.25f, BoneDrag = 1.2f;
+
+    /// <summary>Bodies, colliders and joints on the bones, at rest until the animal dies; the head and legs hang from the pelvis.</summary>
     private static Ragdoll BuildRagdoll(SceneObject animal, Transform?[] bones, AnimalParts p, AnimationController animator, Collider main)
     {
         var k = p.Look;
         var pelvis = bones[0]!;
         pelvis.SceneObject.Add(new BoxCollider { Size = new Vector3(k.Width, k.Height, k.Length) * 0.9f });
-        var pelvisRb = pelvis.SceneObject.Add(new RigidBody { Mass = k.Mass * 0.46f, Drag = 0.6f, AngularDrag = 1.2f, IsKinematic = true });
+        var pelvisRb = pelvis.SceneObject.Add(new RigidBody { Mass = k.Mass * PelvisShare, Drag = BoneDrag, AngularDrag = 1.5f, IsKinematic = true });
 
         var head = bones[1]!;
         var headCentre = Vector3.Transform(Vector3.Zero, p.HeadFrame);
         head.SceneObject.Add(new BoxCollider { Center = headCentre, Size = new Vector3(k.HeadWidth, k.HeadHeight, k.HeadLength + k.SnoutLength) * 0.9f });
-        Limp(head, k.Mass * 0.14f, pelvisRb);
+        Limp(head, k.Mass * 0.19f, pelvisRb);
 
         for (int i = 0; i < 4; i++)
         {
@@ -169,7 +173,7 @@ internal static class AnimalBuilder
             float len = p.LegLengths[i];
             float t = MathF.Max(k.LegThickness * 1.4f, 0.05f);
             leg.SceneObject.Add(new BoxCollider { Center = new Vector3(0f, -len * 0.5f, 0f), Size = new Vector3(t, len, t) });
-            Limp(leg, k.Mass * 0.1f, pelvisRb);
+            Limp(leg, k.Mass * 0.14f, pelvisRb);
         }
 
         var ragdoll = animal.Add(new Ragdoll { root = pelvis, animator = animator, pelvisRb = pelvisRb, mainCollider = main });
@@ -179,7 +183,7 @@ internal static class AnimalBuilder
 
     private static void Limp(Transform bone, float mass, RigidBody pelvis)
     {
-        bone.SceneObject.Add(new RigidBody { Mass = mass, Drag = 0.6f, AngularDrag = 1.2f, IsKinematic = true });
+        bone.SceneObject.Add(new RigidBody { Mass = mass, Drag = BoneDrag, AngularDrag = 1.5f, IsKinematic = true });
         bone.SceneObject.Add(new CharacterJoint { ConnectedBody = pelvis });
     }
 
