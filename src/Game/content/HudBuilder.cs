@@ -207,7 +207,7 @@ public static class HudBuilder
     {
         var panel = Fill("ClearedPanel", root, active: false);
         Backdrop(panel, Dim);                                                          // 0
-        var card = Card(panel, new Vector2(900f, 640f), 120f, "LEVEL CLEARED!", Leaf, out _); // 1
+        var card = Card(panel, new Vector2(900f, 700f), 120f, "LEVEL CLEARED!", Leaf, out _); // 1
         var levelRow = Label(card, "LevelRow", "Level", 40f, new Vector2(0.5f, 0f), new Vector2(-40f, 150f), new Vector2(200f, 56f),
             TextAnchor.MiddleRight);
         levelRow.RectTransform!.Pivot = new Vector2(1f, 0f);
@@ -240,13 +240,13 @@ public static class HudBuilder
         hud.Next_btn = next;
 
         var doubled = WideButton(panel, "Collect_reward_one_time", new Vector2(0.5f), new Vector2(0f, 100f), new Vector2(520f, 74f), Gold, // 4
-            "WATCH VIDEO: DOUBLE COINS", IconGlyph.Play, () => GameManager.Instance?.ShowAd(1));
+            "DOUBLE YOUR COINS", IconGlyph.Play, () => GameManager.Instance?.ShowAd(1));
         doubled.RectTransform!.Pivot = new Vector2(0.5f);
         hud.collectRewardButton = doubled;
 
         for (int level = 1; level <= levelCount; level++)
         {
-            var story = Label(panel, "Level" + level, LevelStory(mode2, level), 30f, new Vector2(0.5f), new Vector2(0f, -130f), new Vector2(820f, 50f),
+            var story = Label(panel, "Level" + level, LevelStory(mode2, level), 30f, new Vector2(0.5f), new Vector2(0f, -110f), new Vector2(820f, 46f),
                 color: Color.Rgb(220, 230, 210));
             story.RectTransform!.Pivot = new Vector2(0.5f);
             story.SceneObject.SetActive(false);
@@ -270,7 +270,7 @@ public static class HudBuilder
             new Vector2(800f, 50f));
 
         var second = WideButton(card, "SecondChanceButton", new Vector2(0.5f, 0f), new Vector2(0f, 310f), new Vector2(600f, 84f), Gold,
-            "WATCH VIDEO: SECOND CHANCE", IconGlyph.Play, () => GameManager.Instance?.ShowAd(1));
+            "SECOND CHANCE", IconGlyph.Play, () => GameManager.Instance?.ShowAd(1));
         second.RectTransform!.Pivot = new Vector2(0.5f, 0f);
         hud.secondChanceButton = second;
 
