@@ -57,9 +57,6 @@ public sealed class GameManager : Behaviour
     public int Coins => gameData.coins;
     public bool Music => gameData.musicOn;
 
-    /// <summary>True while this scene has used up its second chance.</summary>
-    public bool SecondChanceUsed => !secondChance;
-
     private const string WonCoinsText = "200";
     private const string DoubledCoinsText = "400";
 
