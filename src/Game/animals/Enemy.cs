@@ -68,8 +68,11 @@ public abstract class Enemy : Behaviour
     protected internal float animatorMoveSpeed;
     protected internal float newAnimatorMoveSpeed;
 
-    /// <summary>Hit points as they stand (they drain toward a strike's target over a few frames).</summary>
-    public float Health => health;
+    /// <summary>
+    /// Hit points as a player would read them: draining toward a strike's target over a few frames,
+    /// and none at all once dead (a killing blow drains on below zero behind the hidden bar).
+    /// </summary>
+    public float Health => MathF.Max(0f, health);
 
     // ---- wake and first frame ----
 

@@ -1,0 +1,134 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Lupine.Engine;
+using Lupine.Engine.UI;
+using Lupine.Game.Animals;
+using Lupine.Game.Content;
+using Lupine.Game.Play;
+
+namespace Lupine.Game.Tests;
+
+public class AnimalTemplateTests
+{
+    public static TheoryData<Animal> Kinds()
+    {
+        var data = new TheoryData<Animal>();
+        foreach (var k in Enum.GetValues<Animal>()) data.Add(k);
+        return data;
+    }
+
+    [Fact]
+    public void The_seventeen_templates_follow_the_kinds_in_order_and_pass_the_level_manager_s_check()
+    {
+        _ = new GameHost();
+        var templates = AnimalTemplates.All;
+        Assert.Equal(17, templates.Count);
+        for (int i = 0; i < templates.Count; i++) Assert.Equal(((Animal)(i + 1)).ToString(), templates[i]!.Name);
+
+        var level = new SceneObject("LevelManager").Add(new LevelManager { animalsTemplates = templates, GameData = GameData.CreateDefault() });
+        level.CheckAnimals();
+        Assert.DoesNotContain(Log.Lines, l => l.Contains("Mismatch") || l.Contains("There is no template"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Each_kind_is_a_complete_animal_of_its_role(Animal kind)
+    {
+        var host = new GameHost();
+        var tuning = AnimalCatalogue.Get(kind);
+        var obj = AnimalTemplates.Build(kind, new Vector3(3f, 0f, 4f), MathX.Euler(0f, 45f, 0f));
+        host.Step(1f / 60f);
+        var animal = obj.GetComponent<Enemy>()!;
+
+        Assert.Equal(kind.ToString(), obj.Name);
+        Assert.Equal(Layers.Enemy, obj.Layer);
+        Assert.Equal(tuning.Predator, animal is EnemyCarnivore);
+        Assert.Equal(tuning.Health, animal.health);
+        Assert.Equal(tuning.Health, animal.healthSlider!.MaxValue);
+        Assert.Equal(tuning.Health, animal.healthSlider.Value);
+        Assert.NotNull(animal.healthSlider.Transform.Parent!.SceneObject.GetComponent<WorldSpaceHolder>());
+        Assert.Equal(tuning.Ragdoll, animal.useRagdollDie);
+        Assert.Equal(tuning.Ragdoll, animal.ragdoll != null);
+        Assert.Equal(Enemy.State.Walk, animal.CurrentState);
+        Assert.Same(obj.GetComponent<NavAgent>(), animal.agent);
+        Assert.Empty(Log.Errors);
+        Assert.DoesNotContain(Log.Lines, l => l.Contains("does not exist") || l.Contains("has no receiver"));
+
+        // A few draw calls: one merged mesh a body segment.
+        int meshes = obj.GetComponentsInChildren<MeshRenderer>().Count;
+        Assert.InRange(meshes, 5, 8);
+        // The wolf's bite finds it by one collider, on its own object.
+        var hits = Physics.OverlapSphere(obj.Transform.Position, 10f, Layers.MaskOf(Layers.Enemy));
+        Assert.Single(hits);
+        Assert.Same(obj, hits[0].SceneObject);
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_predator_stops_within_biting_range_and_sees_past_the_wolf_s_reach(Animal kind)
+    {
+        var tuning = AnimalCatalogue.Get(kind);
+        if (!tuning.Predator) return;
+        Assert.True(tuning.AttackRange >= tuning.StoppingDistance + 0.3f, "it must come close enough to bite");
+        Assert.True(tuning.VisionRadius > 10f, "the wolf bites everything within 10 m: no predator may be struck unawares");
+        Assert.InRange(tuning.Damage * tuning.Damage * 0.3f, 0f, 80f);   // the worst single bite leaves a full wolf standing twice over
+    }
+
+    [Theory]
+    [InlineData(Animal.Lion, true)]
+    [InlineData(Animal.Gazelle, false)]
+    [InlineData(Animal.Chicken, false)]
+    public void The_clips_raise_the_operations_the_behaviour_leans_on(Animal kind, bool predator)
+    {
+        var host = new GameHost();
+        var obj = AnimalTemplates.Build(kind, Vector3.Zero, Quaternion.Identity);
+        host.Step(1f / 60f);
+        var graph = obj.GetComponent<AnimationController>()!.Graph!;
+
+        var events = graph.Clips.SelectMany(c => c.Events.Select(e => (c.Name, e.FunctionName))).ToList();
+        Assert.Contains(("GetHit", "PlayGetHitSound"), events);
+        Assert.Contains(("Dead", "PlayDeathSound"), events);
+        Assert.Contains(("Walk", "PlayStepDownSound"), events);
+        Assert.Contains(("Run", "PlayRunSound"), events);
+        Assert.Equal(predator, events.Contains(("Attack", "StopAttack")));
+        Assert.Equal(predator, events.Contains(("Attack", "PlayAttackSound")));
+        Assert.Equal(!predator, events.Contains(("GetHit", "RunAfterHit")));
+        foreach (var name in new[] { "Speed", "Dead", "GetHit", "Attack" }) Assert.NotNull(graph.FindParameter(AnimationController.Hash(name)));
+    }
+
+    [Fact]
+    public void Kinds_differ_in_size_so_a_player_tells_a_chicken_from_a_hippo_at_a_glance()
+    {
+        float Size(Animal k)
+        {
+            var l = AnimalLooks.For(k);
+            return l.Length * l.Height * l.Width;
+        }
+        Assert.True(Size(Animal.Hippo) > 10f * Size(Animal.Sheep));
+        Assert.True(Size(Animal.Sheep) > 5f * Size(Animal.Chicken));
+        Assert.True(Size(Animal.Rhino) > Size(Animal.Lion));
+    }
+
+    [Fact]
+    public void The_report_lists_every_animal_with_its_kind_role_state_health_and_place()
+    {
+        var host = new GameHost();
+        var lion = AnimalTemplates.Build(Animal.Lion, new Vector3(1f, 0f, 2f), Quaternion.Identity).GetComponent<Enemy>()!;
+        AnimalTemplates.Build(Animal.Duck, new Vector3(-4f, 0f, 0f), Quaternion.Identity);
+        host.Step(1f / 60f);
+        new SceneObject("Striker").Add(new StrikeRunner()).Strike(lion, 500f);
+
+        var report = Assert.IsType<JsonArray>(AnimalReport.Animals());
+        Assert.Equal(2, report.Count);
+        var first = report.Single(e => (string)e!["kind"]! == "Lion")!;
+        Assert.Equal("predator", (string)first["role"]!);
+        Assert.Equal("Dead", (string)first["state"]!);
+        Assert.True((bool)first["isDead"]!);
+        Assert.Equal(0f, (float)first["health"]!);
+        Assert.Equal(1f, (float)first["position"]![0]!);
+        var duck = report.Single(e => (string)e!["kind"]! == "Duck")!;
+        Assert.Equal("prey", (string)duck["role"]!);
+        Assert.Equal("Walk", (string)duck["state"]!);
+        Assert.Equal(40f, (float)duck["health"]!);
+    }
+}
