@@ -142,9 +142,9 @@ internal static class MainMenuPanels
 
         Wide(panel, "WolvesBackButton", 120f, 940f, 260f, 90f, Stone, "BACK", IconGlyph.ArrowLeft, flow.WolvesBack);
 
-        var shortOfCoins = At("Incifficient_coins", panel, x - 330f, 700f, 660f, 76f, active: false);
+        var shortOfCoins = At("Incifficient_coins", panel, x - 380f, 700f, 760f, 76f, active: false);
         Picture(shortOfCoins, Danger, Sprite.Rounded(1f));
-        FillLabel(shortOfCoins, "Message", "Not enough coins: win hunts or watch a video", 32f, bold: true);
+        FillLabel(shortOfCoins, "Message", "Not enough coins: hunt, or watch a video", 32f, bold: true);
         menu.Incifficient_coins = shortOfCoins;
         return panel;
     }
@@ -169,7 +169,7 @@ internal static class MainMenuPanels
         var classic = At("ClassicCard", panel, 120f, 680f, 820f, 210f);
         Picture(classic, Night, Sprite.Rounded(0.2f));
         Label(classic, "Title", "CLASSIC HUNT", 44f, 36f, 20f, 500f, 64f, bold: true);
-        Label(classic, "Text", "The old hunting grounds, level by level.", 28f, 36f, 84f, 420f, 40f, color: InkSoft);
+        Label(classic, "Text", "The old hunting grounds, level by level.", 28f, 36f, 76f, 720f, 40f, color: InkSoft);
         Round(classic, "ClassicPrevButton", 110f, 160f, 64f, Stone, IconGlyph.ArrowLeft, flow.ClassicPrevious);
         flow.classicLevel = Label(classic, "ClassicLevel", "1", 40f, 150f, 130f, 80f, 60f, TextAnchor.MiddleCenter, bold: true);
         Round(classic, "ClassicNextButton", 270f, 160f, 64f, Stone, IconGlyph.ArrowRight, flow.ClassicNext);
@@ -248,7 +248,7 @@ internal static class MainMenuPanels
         Wide(card, "RateUsButton", 70f, 266f, 440f, 96f, Stone, "RATE LUPINE", IconGlyph.Heart, () => flow.OpenLink(menu.RateUs));
         Wide(card, "SisterGameButton", 530f, 266f, 440f, 96f, Stone, "SISTER GAME", IconGlyph.Paw, () => flow.OpenLink(menu.SisterGame));
         var controls = Label(card, "Controls",
-            "WASD move · Shift sprint · Space jump · Click bite · Right-click special · E eat and drink · Esc pause · F11 full screen",
+            "WASD move · Shift sprint · Space jump · Click bite · Right-click special\nE eat and drink · Esc pause · F11 full screen",
             30f, 70f, 392f, 900f, 100f, TextAnchor.UpperLeft, InkSoft);
         controls.Wrap = true;
         Label(card, "Credits", "Every model, sound and tune of the game is made by its own code.", 28f, 70f, 500f, 900f, 50f, color: InkSoft);
