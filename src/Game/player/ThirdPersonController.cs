@@ -331,12 +331,15 @@ public sealed partial class ThirdPersonController : Behaviour
     {
         if (animationEvent.Weight <= 0.5f || FootstepAudioClips.Count == 0) return;
         int index = Rng.Range(0, FootstepAudioClips.Count);
-        AudioSource.PlayClipAtPoint(FootstepAudioClips[index], Transform.TransformPoint(_controller.Center), FootstepAudioVolume);
+        AudioSource.PlayClipAtPoint(FootstepAudioClips[index], MoverCentre, FootstepAudioVolume);
     }
 
     private void OnLand(AnimationEvent animationEvent)
     {
         if (animationEvent.Weight <= 0.5f) return;
-        AudioSource.PlayClipAtPoint(LandingAudioClip, Transform.TransformPoint(_controller.Center), FootstepAudioVolume);
+        AudioSource.PlayClipAtPoint(LandingAudioClip, MoverCentre, FootstepAudioVolume);
     }
+
+    // A wolf kept as a model (its controller never started) still hears its clips' events.
+    private Vector3 MoverCentre => Transform.TransformPoint(_controller != null ? _controller.Center : Vector3.Zero);
 }
