@@ -31,6 +31,8 @@ public static class Program
         PreferenceStore.Current = new PreferenceStore(dataDir);
         AnalyticsClient.Current = new AnalyticsClient(dataDir);
         GameContent.Register(host);
+        // The player's settings hold from the first frame, also when a run starts straight in a level.
+        Lupine.Game.Frontend.GameSettings.Apply();
 
         if (options.InputFile != null)
         {
