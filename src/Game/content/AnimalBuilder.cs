@@ -172,8 +172,9 @@ internal static class AnimalBuilder
             if (leg == null) continue;
             float len = p.LegLengths[i];
             float t = MathF.Max(k.LegThickness * 1.4f, 0.05f);
-            leg.SceneObject.Add(new BoxCollider { Center = new Vector3(0f, -len * 0.5f, 0f), Size = new Vector3(t, len, t) });
-            Limp(leg, k.Mass * 0.14f, pelvisRb);
+            // Round-footed and slippery: a limp body never stays propped up on its stiff legs.
+            leg.SceneObject.Add(new CapsuleCollider { Center = new Vector3(0f, -len * 0.5f, 0f), Radius = t * 0.5f, Height = len, Direction = 1 });
+            Limp(leg, k.Mass * 0.14f, pelvisRb).Friction = 0.15f;
         }
 
         var ragdoll = animal.Add(new Ragdoll { root = pelvis, animator = animator, pelvisRb = pelvisRb, mainCollider = main });
@@ -181,10 +182,11 @@ internal static class AnimalBuilder
         return ragdoll;
     }
 
-    private static void Limp(Transform bone, float mass, RigidBody pelvis)
+    private static RigidBody Limp(Transform bone, float mass, RigidBody pelvis)
     {
-        bone.SceneObject.Add(new RigidBody { Mass = mass, Drag = BoneDrag, AngularDrag = 1.5f, IsKinematic = true });
+        var body = bone.SceneObject.Add(new RigidBody { Mass = mass, Drag = BoneDrag, AngularDrag = 1.5f, IsKinematic = true });
         bone.SceneObject.Add(new CharacterJoint { ConnectedBody = pelvis });
+        return body;
     }
 
     /// <summary>The bar over the animal: red for a predator, green for prey, as wide as the animal is big.</summary>

@@ -20,7 +20,8 @@ public static class AnimalReport
         var list = new JsonArray();
         foreach (var e in found)
         {
-            var p = e.Transform.Position;
+            // A limp body lies where it tumbled, away from the spot its root fell at.
+            var p = e.isDead && e.ragdoll?.root != null ? e.ragdoll.root.Position : e.Transform.Position;
             list.Add(new JsonObject
             {
                 ["kind"] = e.SceneObject.Name,
