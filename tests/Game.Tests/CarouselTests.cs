@@ -201,26 +201,64 @@ public class CarouselTests
         // The coat is the one the game's wolf template gives wolf 3.
         var reference = WolfTemplate.Build(System.Numerics.Vector3.Zero, 0f);
         WolfTemplate.ApplySkin(reference, 2);
-        var want = reference.GetComponentsInChildren<MeshRenderer>(true).Select(r => r.Color);
-        var got = kit.Menu.playerMeshRenderer!.GetComponentsInChildren<MeshRenderer>(true).Select(r => r.Color);
-        Assert.Equal(want, got);
+        var want = reference.GetComponentInChildren<WolfModel>(true)!;
+        var got = kit.Menu.playerMeshRenderer!.GetComponentInChildren<WolfModel>(true)!;
+        Assert.Same(WolfTemplate.Skins[2], got.Skin);
+        Assert.Equal(want.Mesh.Colors, got.Mesh.Colors);
     }
 
     [Fact]
-    public void The_wolf_calls_only_while_the_close_camera_is_on()
+    public void The_wolf_sounds_its_special_only_while_the_close_camera_is_on()
     {
         using var kit = new MenuKit().Open();
         var source = kit.Menu.audioSource!;
-        List<string> Calls() => kit.Host.System<AudioSystem>().Voices
-            .Where(v => v.Source == source && v.IsOneShot && v.Clip.Name.EndsWith("call")).Select(v => v.Clip.Name).ToList();
-        Assert.Empty(Calls()); // the welcome panel shows wolf 1 silently
+        var heard = new List<string>();
+        void Listen(float seconds)
+        {
+            for (float t = 0f; t < seconds; t += MenuKit.Frame)
+            {
+                kit.Host.Step(MenuKit.Frame);
+                foreach (var v in kit.Host.System<AudioSystem>().Voices)
+                    if (v.Source == source && v.IsOneShot && v.Clip != MenuSounds.Click && !heard.Contains(v.Clip.Name)) heard.Add(v.Clip.Name);
+            }
+        }
+        Listen(1f); // past the moon call's howl
+        Assert.Empty(heard); // the welcome panel shows wolf 1 silently
 
         kit.Menu.Forward();
-        Assert.Empty(Calls());
+        Listen(1f);
+        Assert.Empty(heard);
 
         kit.Welcomed();
         kit.Menu.Forward();
-        Assert.Equal(["wolf 3 call"], Calls());
+        Listen(0.2f);
+        Assert.Equal([WolfTemplate.SpecialEffect(3).Sound.Name], heard);
+    }
+
+    [Fact]
+    public void Browsing_cuts_the_shown_special_short_and_plays_the_next_wolf_s_own()
+    {
+        using var kit = OnWolfScreen();
+        var wolf = kit.Menu.playerMeshRenderer!;
+        var animator = wolf.GetComponent<AnimationController>()!;
+        var preview = wolf.GetComponent<WolfPreview>()!;
+        Assert.Equal(preview.SpecialParticles, kit.Menu.NamedParticle__array);
+        kit.Seconds(0.3f);
+        Assert.Equal(WolfTemplate.SpecialEffect(1).AnimationParameter, animator.CurrentStateName);
+
+        kit.Menu.Forward();
+        kit.Menu.Forward(); // quicker than any special lasts
+        kit.Seconds(0.5f);
+        Assert.Equal(WolfTemplate.SpecialEffect(3).AnimationParameter, animator.CurrentStateName);
+        Assert.False(animator.GetBool(WolfTemplate.SpecialEffect(1).AnimationParameter));
+        Assert.False(animator.GetBool(WolfTemplate.SpecialEffect(2).AnimationParameter));
+        Assert.True(kit.Menu.NamedParticle__array[2]!.IsPlaying);
+
+        // Left alone, it plays to its end and the wolf stands again.
+        Assert.True(kit.Host.RunUntil(() => !preview.IsPlayingSpecial, 600));
+        kit.Seconds(0.5f);
+        Assert.Equal(WolfAnimations.Locomotion, animator.CurrentStateName);
+        Assert.Empty(Log.Errors);
     }
 
     [Fact]

@@ -119,7 +119,7 @@ internal static class MainMenuPanels
     {
         var panel = Panel("CharacterSelectionPanel", canvas, active: false);
         Label(panel, "Title", "CHOOSE YOUR WOLF", 72f, 120f, 60f, 1000f, 110f, bold: true);
-        Label(panel, "Hint", "Each wolf has a call and a glow of its own. Buy a wolf with coins from your hunts.", 30f, 124f, 170f, 700f, 90f,
+        Label(panel, "Hint", "Each wolf has a special attack of its own. Buy a wolf with coins from your hunts.", 30f, 124f, 170f, 700f, 90f,
             TextAnchor.UpperLeft, InkSoft).Wrap = true;
 
         const float x = WolfScreenX;

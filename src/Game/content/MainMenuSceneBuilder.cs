@@ -29,6 +29,8 @@ public static class MainMenuSceneBuilder
         {
             Clip = MenuSounds.Music, Loop = true, PlayOnAwake = true, Volume = 0.85f, IgnoreListenerPause = true,
         });
+        // The wolf speaks through the menu's source, so the music toggle quiets it with the clicks.
+        stage.Preview.audioSource = source;
         var menu = new MenuManager
         {
             gameData = GameContent.Record,
@@ -38,8 +40,7 @@ public static class MainMenuSceneBuilder
             Blend_cam = stage.BlendCam,
             playerMeshRenderer = stage.Wolf,
             playerSkins = WolfTemplate.Skins,
-            NamedParticle__array = stage.Effects,
-            Particle_sounds = [.. MenuSounds.WolfCalls],
+            NamedParticle__array = [.. stage.Preview.SpecialParticles],
             prices_in_int = [0, 500, 700, 800, 1000],
             selectedLevel = 1,
         };

@@ -11,7 +11,9 @@ internal sealed class MainMenuStage
     public const float StageTop = 0.58f;
 
     public required SceneObject Wolf { get; init; }
-    public required ParticleEmitter[] Effects { get; init; }
+
+    /// <summary>What plays the wolves' specials on the stage; its effects are the carousel's.</summary>
+    public required WolfPreview Preview { get; init; }
 
     /// <summary>The close view of the wolf, switched on after the welcome panel.</summary>
     public required SceneObject BlendCam { get; init; }
@@ -26,9 +28,8 @@ internal sealed class MainMenuStage
         BuildClearing();
         var close = BuildCameras();
         var wolf = BuildWolf();
-        var effects = BuildEffects();
         BuildFireflies();
-        return new MainMenuStage { Wolf = wolf, Effects = effects, BlendCam = close };
+        return new MainMenuStage { Wolf = wolf, Preview = wolf.GetComponent<WolfPreview>()!, BlendCam = close };
     }
 
     private static void BuildLightAndSky()
@@ -130,33 +131,13 @@ internal sealed class MainMenuStage
         return obj;
     }
 
-    /// <summary>
-    /// The wolf as the game builds it, kept as a model on the dais: whatever would drive it in a
-    /// level (input, mover, colliders, the wolf's own controllers) is switched off before it wakes.
-    /// </summary>
+    /// <summary>The wolf to look at: the game's body, coats and animations, turning slowly, with nothing to drive it.</summary>
     private static SceneObject BuildWolf()
     {
-        var wolf = WolfTemplate.Build(new Vector3(0f, StageTop, 0f), 205f);
+        var wolf = WolfTemplate.BuildPreview(new Vector3(0f, StageTop, 0f), 205f);
         wolf.Name = "PreviewWolf";
-        wolf.Tag = "Untagged";
-        foreach (var part in wolf.GetComponentsInChildren<Behaviour>(includeInactive: true))
-            if (DrivesTheWolf(part)) part.Enabled = false;
         wolf.Add(new PreviewTurntable());
         return wolf;
-    }
-
-    private static bool DrivesTheWolf(Behaviour part) =>
-        part is PlayerInput or Collider or RigidBody or NavAgent or VirtualCamera
-        || part.GetType().Namespace?.StartsWith("Lupine.Game", StringComparison.Ordinal) == true;
-
-    private static ParticleEmitter[] BuildEffects()
-    {
-        var holder = new SceneObject("WolfEffects");
-        holder.Transform.Position = new Vector3(0f, StageTop + 0.05f, 0f);
-        var effects = new ParticleEmitter[CarouselEffects.Templates.Count];
-        for (int i = 0; i < effects.Length; i++)
-            effects[i] = new SceneObject($"WolfEffect{i + 1}", holder).Add(new ParticleEmitter { Template = CarouselEffects.Templates[i] });
-        return effects;
     }
 
     private static void BuildFireflies()

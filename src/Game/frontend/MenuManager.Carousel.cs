@@ -6,8 +6,8 @@ using Lupine.Game.Play;
 namespace Lupine.Game.Frontend;
 
 /// <summary>
-/// The wolf carousel of the menu: one preview wolf that the arrows dress in each wolf's coat, with
-/// that wolf's effect and call, the lock or next button, and the purchase of wolves for coins.
+/// The wolf carousel of the menu: one preview wolf that the arrows dress in each wolf's coat, playing
+/// that wolf's special attack, the lock or next button, and the purchase of wolves for coins.
 /// </summary>
 public sealed partial class MenuManager
 {
@@ -17,12 +17,15 @@ public sealed partial class MenuManager
     /// <summary>The preview wolf; its coat is the shown wolf's skin.</summary>
     internal SceneObject? playerMeshRenderer;
 
+    /// <summary>What plays the shown wolf's special on the preview: its animation, its effect and its sound.</summary>
+    private WolfPreview? Preview => playerMeshRenderer != null && Exists(playerMeshRenderer) ? playerMeshRenderer.GetComponent<WolfPreview>() : null;
+
     /// <summary>One coat per wolf, wolf n at entry n − 1; as many wolves as the forward arrow can reach.</summary>
     internal IReadOnlyList<WolfSkin> playerSkins = WolfTemplate.Skins;
 
     internal Button? lockBtn;
     internal Button? nextBtn;
-    public AudioClip?[] Particle_sounds = [];
+    /// <summary>The preview wolf's special-attack effects, wolf n at entry n − 1.</summary>
     public ParticleEmitter?[] NamedParticle__array = [];
     public int Particle;
     public SceneObject? Forward_btn;
@@ -68,16 +71,18 @@ public sealed partial class MenuManager
         CheckLock(currentPlayer);
     }
 
-    /// <summary>Shows wolf <paramref name="number"/> (1 to 5): its coat, its effect, its call, and makes it the chosen wolf.</summary>
+    /// <summary>
+    /// Shows wolf <paramref name="number"/> (1 to 5): its coat, its special attack with its effect
+    /// and its sound, and makes it the chosen wolf.
+    /// </summary>
     public void ChangeWolf(int number)
     {
         Particle = number;
         if (playerMeshRenderer != null && number >= 1 && number <= playerSkins.Count)
             WolfTemplate.ApplySkin(playerMeshRenderer, number - 1); // the preview wears the coats of WolfTemplate.Skins
-        if (EffectAt(currentPlayer - 1) is { } effect) effect.Play();
-        if (Blend_cam != null && Blend_cam.ActiveSelf && number >= 1 && number <= Particle_sounds.Length
-            && Particle_sounds[number - 1] is { } call && audioSource != null && audioSource.IsActiveAndEnabled)
-            audioSource.PlayOneShot(call, 0.9f);
+        // The welcome panel shows wolf 1 without a sound: the wolf is heard once the close camera is on.
+        bool voiced = Blend_cam != null && Blend_cam.ActiveSelf;
+        if (number >= 1 && number <= playerSkins.Count) Preview?.PlaySpecial(number, voiced);
         gameData.selectedPlayer = (short)number;
     }
 
@@ -127,9 +132,13 @@ public sealed partial class MenuManager
         return owned != null && wolf >= 1 && wolf <= owned.Count && owned[wolf - 1];
     }
 
-    /// <summary>The last started effect stops and is switched off and on again, so it rests at its first frame.</summary>
+    /// <summary>
+    /// The last started effect stops and is switched off and on again, so it rests at its first
+    /// frame; the preview's special is cut short with it, so the next wolf's can start at once.
+    /// </summary>
     private void StopPreviousEffect()
     {
+        Preview?.StopSpecial();
         if (EffectAt(Particle - 1) is not { } effect) return;
         effect.Stop();
         effect.SceneObject.SetActive(false);

@@ -3,23 +3,16 @@ using Lupine.Engine;
 namespace Lupine.Game.Frontend;
 
 /// <summary>
-/// The menu's synthesised sounds: the button click, the music loop and a call for each wolf of
-/// the carousel. Rendered once per run of the program; clips are never changed after that.
+/// The menu's synthesised sounds: the button click and the music loop (the carousel's wolf has its
+/// own voice). Rendered once per run of the program; clips are never changed after that.
 /// </summary>
 public static class MenuSounds
 {
     private static readonly Lazy<AudioClip> _click = new(BuildClick);
     private static readonly Lazy<AudioClip> _music = new(BuildMusic);
-    private static readonly Lazy<AudioClip[]> _calls = new(BuildCalls);
 
     public static AudioClip Click => _click.Value;
     public static AudioClip Music => _music.Value;
-
-    /// <summary>
-    /// Wolf n's call at entry n − 1. They stand in until the wolves' own special-attack sounds are
-    /// there to play in the carousel.
-    /// </summary>
-    public static IReadOnlyList<AudioClip> WolfCalls => _calls.Value;
 
     private static AudioClip BuildClick()
     {
@@ -81,45 +74,5 @@ public static class MenuSounds
         var samples = new float[length];
         for (int i = 0; i < clip.SampleCount; i++) samples[i % length] += clip.Samples[i];
         return new AudioClip(clip.Name, samples, clip.SampleRate);
-    }
-
-    private static AudioClip[] BuildCalls()
-    {
-        // (pitch at the top of the howl, length, how far it rises, a growl under it, a shimmer over it)
-        (float pitch, float seconds, float rise, float growl, float shimmer)[] wolves =
-        [
-            (420f, 1.6f, 0.45f, 0f, 0f),
-            (330f, 1.8f, 0.35f, 0.25f, 0f),
-            (520f, 1.7f, 0.5f, 0f, 0.3f),
-            (380f, 1.2f, 0.4f, 0.1f, 0f),
-            (470f, 2.0f, 0.55f, 0f, 0.45f),
-        ];
-        var calls = new AudioClip[wolves.Length];
-        for (int i = 0; i < wolves.Length; i++)
-        {
-            var (pitch, seconds, rise, growl, shimmer) = wolves[i];
-            float low = pitch / (1f + rise);
-            var howl = Synth.Oscillate(seconds, t =>
-            {
-                float u = t / seconds;
-                float arc = MathF.Sin(MathF.PI * MathF.Min(1f, u * 1.4f)) * (u < 0.7f ? 1f : 1f - (u - 0.7f) * 1.2f);
-                return low + (pitch - low) * MathF.Max(0f, arc) + MathF.Sin(t * MathF.Tau * 5.5f) * 6f;
-            }, Waveform.Sine, 0.5f, new Envelope(0.18f, 0.3f, 0.85f, 0.5f), name: "howl", seed: i + 1);
-            var parts = new List<(AudioClip, float, float)> { (howl, 0f, 1f) };
-            var overtone = Synth.Oscillate(seconds, t => 2f * (low + (pitch - low) * MathF.Sin(MathF.PI * MathF.Min(1f, t / seconds * 1.4f))),
-                Waveform.Triangle, 0.12f, new Envelope(0.25f, 0.3f, 0.7f, 0.5f), name: "overtone");
-            parts.Add((overtone, 0f, 1f));
-            if (growl > 0f)
-                parts.Add((Synth.Noise(0.5f, growl, Envelope.Pluck(0.45f), lowPassHz: 220f, seed: 31 + i), 0f, 1f));
-            if (shimmer > 0f)
-            {
-                for (int k = 0; k < 3; k++)
-                    parts.Add((Synth.Tone(1568f + 392f * k, 0.5f, Waveform.Sine, shimmer * 0.3f, Envelope.Pluck(0.45f)), 0.25f + 0.2f * k, 1f));
-            }
-            var call = Synth.Normalize(Synth.Mix(parts, "wolf call"), 0.7f);
-            call.Name = $"wolf {i + 1} call";
-            calls[i] = call;
-        }
-        return calls;
     }
 }
