@@ -88,6 +88,7 @@ public class AnimalTemplateTests
         var events = graph.Clips.SelectMany(c => c.Events.Select(e => (c.Name, e.FunctionName))).ToList();
         Assert.Contains(("GetHit", "PlayGetHitSound"), events);
         Assert.Contains(("Dead", "PlayDeathSound"), events);
+        Assert.Contains(("Dead", "PlayDeathEffect"), events);
         Assert.Contains(("Walk", "PlayStepDownSound"), events);
         Assert.Contains(("Run", "PlayRunSound"), events);
         Assert.Equal(predator, events.Contains(("Attack", "StopAttack")));

@@ -156,10 +156,15 @@ public class EnemyTests
         var foxy = obj.GetComponent<Enemy>()!;
         Assert.Contains("Animal Fox has no ragdoll component", Log.Lines);
         Assert.False(foxy.useRagdollDie);
+        Effects.EffectsBuilder.CreateParticleManager();
         kit.Step();
 
         kit.Strike(foxy, 100f);
-        kit.Seconds(1.5f);
+        kit.Seconds(0.3f);
+        Assert.Equal(0, kit.Host.ActiveObjectNames().Count(n => n == "Dust"));
+        kit.Seconds(0.6f);
+        Assert.Equal(1, kit.Host.ActiveObjectNames().Count(n => n == "Dust"));   // the body hits the ground
+        kit.Seconds(0.6f);
 
         var animator = obj.GetComponent<AnimationController>()!;
         Assert.True(animator.Enabled);

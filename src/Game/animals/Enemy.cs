@@ -232,6 +232,9 @@ public abstract class Enemy : Behaviour
     public void PlayDeathSound(float vol) => PlayClip(DeathClip, vol);
     public void PlayPanicSound(float vol) => PlayClip(PanicClip, vol);
 
+    /// <summary>Raised by the death clip as the body hits the ground: a puff of dust where it falls.</summary>
+    public void PlayDeathEffect() => ParticleManager.instance?.PlayAtPoint(ParticleEffect.Dust, Transform.Position, 2f);
+
     protected void PlayClip(int index, float vol)
     {
         if (index < clips.Count && clips[index] != null && audioSource != null && audioSource.IsActiveAndEnabled)

@@ -182,6 +182,7 @@ internal static class AnimalAnimations
             clip.RotateBy("LegFR", t => MathX.Euler(-70f * Ease(t), 0f, 0f));
         }
         clip.AddEvent(0.05f, "PlayDeathSound", 1f);
+        clip.AddEvent(0.55f, "PlayDeathEffect");
         return clip;
     }
 

@@ -50,30 +50,10 @@ public static class EffectTemplates
         MaxParticles = 24,
     };
 
-    /// <summary>Paper flakes in party colours, tossed up and fluttering down.</summary>
-    public static readonly ParticleTemplate Confetti = new()
-    {
-        Duration = 0.3f,
-        Looping = false,
-        EmissionRate = 0f,
-        Bursts = [new ParticleBurst(0f, 60)],
-        Lifetime = new MinMax(1.4f, 2.4f),
-        StartSpeed = new MinMax(4f, 8f),
-        StartSize = new MinMax(0.08f, 0.16f),
-        StartColor = Color.Rgb(255, 70, 120),
-        StartColorAlt = Color.Rgb(70, 200, 255),
-        ConeAngle = 40f,
-        Gravity = 0.35f,
-        Drag = 1.8f,
-        ColorOverLife = new ColorGradient((0f, Color.White), (0.5f, Color.Rgb(255, 240, 120)), (1f, Color.White.WithAlpha(0f))),
-        MaxParticles = 120,
-    };
-
     /// <summary>The designer's table: one row per effect.</summary>
     public static List<Particles> Table() =>
     [
         new Particles(ElectricityBall, ParticleEffect.ElectricityBall),
         new Particles(Dust, ParticleEffect.Dust),
-        new Particles(Confetti, ParticleEffect.Confetti),
     ];
 }

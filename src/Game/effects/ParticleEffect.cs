@@ -10,11 +10,8 @@ public enum ParticleEffect
 {
     ElectricityBall = 0,
 
-    /// <summary>The puff of dust where a breakable prop bursts or a body drops.</summary>
+    /// <summary>The puff of dust where a body drops.</summary>
     Dust = 1,
-
-    /// <summary>Paper confetti, for a designer who wants a celebration apart from the sparks.</summary>
-    Confetti = 2,
 }
 
 /// <summary>A row of the particle manager's table: which template makes which effect.</summary>
