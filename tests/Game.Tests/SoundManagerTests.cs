@@ -133,4 +133,17 @@ public class SoundManagerTests
         // Kinds sound apart: a chicken's cry is nothing like a hippo's.
         Assert.NotEqual(SoundAnimals.VoiceOf(Animal.Chicken).Pitch, SoundAnimals.VoiceOf(Animal.Hippo).Pitch);
     }
+
+    [Theory]
+    [InlineData("Mode1", 92f)]
+    [InlineData("Mode2", 104f)]
+    public void Each_level_scene_has_its_own_music_loop_of_32_beats(string mode, float bpm)
+    {
+        var music = SoundTables.Music(mode);
+
+        Assert.Same(music, SoundTables.Music(mode));
+        Assert.NotSame(SoundTables.Music(mode == "Mode1" ? "Mode2" : "Mode1"), music);
+        Assert.Equal(32f * 60f / bpm, music.Length, 2);
+        Assert.InRange(music.Peak, 0.5f, 0.71f);
+    }
 }
