@@ -212,6 +212,7 @@ public class CarouselTests
     {
         using var kit = new MenuKit().Open();
         var source = kit.Menu.audioSource!;
+        var wolfVoice = kit.Menu.playerMeshRenderer!.GetComponent<AudioSource>();
         var heard = new List<string>();
         void Listen(float seconds)
         {
@@ -219,7 +220,7 @@ public class CarouselTests
             {
                 kit.Host.Step(MenuKit.Frame);
                 foreach (var v in kit.Host.System<AudioSystem>().Voices)
-                    if (v.Source == source && v.IsOneShot && v.Clip != MenuSounds.Click && !heard.Contains(v.Clip.Name)) heard.Add(v.Clip.Name);
+                    if ((v.Source == source || v.Source == wolfVoice) && v.IsOneShot && v.Clip != MenuSounds.Click && !heard.Contains(v.Clip.Name)) heard.Add(v.Clip.Name);
             }
         }
         Listen(1f); // past the moon call's howl

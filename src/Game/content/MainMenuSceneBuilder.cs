@@ -29,8 +29,6 @@ public static class MainMenuSceneBuilder
         {
             Clip = MenuSounds.Music, Loop = true, PlayOnAwake = true, Volume = 0.85f, IgnoreListenerPause = true,
         });
-        // The wolf speaks through the menu's source, so the music toggle quiets it with the clicks.
-        stage.Preview.audioSource = source;
         var menu = new MenuManager
         {
             gameData = GameContent.Record,
@@ -41,6 +39,7 @@ public static class MainMenuSceneBuilder
             playerMeshRenderer = stage.Wolf,
             playerSkins = WolfTemplate.Skins,
             NamedParticle__array = [.. stage.Preview.SpecialParticles],
+            Particle_sounds = [.. Enumerable.Range(1, WolfSpecials.Count).Select(n => WolfTemplate.SpecialEffect(n).Sound)],
             prices_in_int = [0, 500, 700, 800, 1000],
             selectedLevel = 1,
         };

@@ -25,6 +25,10 @@ public sealed partial class MenuManager
 
     internal Button? lockBtn;
     internal Button? nextBtn;
+
+    /// <summary>The sounds of the wolves' special attacks, wolf n at entry n − 1.</summary>
+    public AudioClip?[] Particle_sounds = [];
+
     /// <summary>The preview wolf's special-attack effects, wolf n at entry n − 1.</summary>
     public ParticleEmitter?[] NamedParticle__array = [];
     public int Particle;
@@ -80,9 +84,12 @@ public sealed partial class MenuManager
         Particle = number;
         if (playerMeshRenderer != null && number >= 1 && number <= playerSkins.Count)
             WolfTemplate.ApplySkin(playerMeshRenderer, number - 1); // the preview wears the coats of WolfTemplate.Skins
-        // The welcome panel shows wolf 1 without a sound: the wolf is heard once the close camera is on.
-        bool voiced = Blend_cam != null && Blend_cam.ActiveSelf;
-        if (number >= 1 && number <= playerSkins.Count) Preview?.PlaySpecial(number, voiced);
+        // The preview plays the special's moves and its effect (entry number − 1 of NamedParticle__array);
+        // its sound is the menu's, so the welcome panel can show wolf 1 silently.
+        if (number >= 1 && number <= playerSkins.Count) Preview?.PlaySpecial(number, voiced: false);
+        if (Blend_cam != null && Blend_cam.ActiveSelf && number >= 1 && number <= Particle_sounds.Length
+            && Particle_sounds[number - 1] is { } sound && audioSource != null && audioSource.IsActiveAndEnabled)
+            audioSource.PlayOneShot(sound, 0.9f);
         gameData.selectedPlayer = (short)number;
     }
 
