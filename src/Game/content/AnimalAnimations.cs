@@ -71,8 +71,8 @@ internal static class AnimalAnimations
         AddLegs(clip, p, swing, phase);
         float bob = k.LegLength * 0.04f;
         clip.MoveBy("Pelvis", t => new Vector3(0f, -bob * (0.5f + 0.5f * MathF.Cos(t * MathF.Tau * 2f)), 0f));
-        clip.RotateBy("Pelvis", t => MathX.Euler(0f, 0f, 2.5f * MathF.Sin(t * MathF.Tau)));
-        clip.RotateBy("Head", t => MathX.Euler(5f * MathF.Sin(t * MathF.Tau * 2f), 0f, 0f));
+        clip.RotateBy("Pelvis", t => Roll(2.5f * MathF.Sin(t * MathF.Tau)));
+        clip.RotateBy("Head", t => Pitch(5f * MathF.Sin(t * MathF.Tau * 2f)));
         clip.AddEvent(0f, "PlayStepDownSound", 0.45f);
         clip.AddEvent(0.5f, "PlayStepDownSound", 0.45f);
         clip.AddEvent(0.25f, "PlayStepUpSound", 0.3f);
@@ -91,8 +91,8 @@ internal static class AnimalAnimations
         AddLegs(clip, p, swing, phase);
         float bob = k.LegLength * 0.09f;
         clip.MoveBy("Pelvis", t => new Vector3(0f, bob * MathF.Sin(t * MathF.Tau * 2f), 0f));
-        clip.RotateBy("Pelvis", t => MathX.Euler(6f * MathF.Sin(t * MathF.Tau), 0f, 0f));
-        clip.RotateBy("Head", t => MathX.Euler(-8f * MathF.Sin(t * MathF.Tau), 0f, 0f));
+        clip.RotateBy("Pelvis", t => Pitch(6f * MathF.Sin(t * MathF.Tau)));
+        clip.RotateBy("Head", t => Pitch(-8f * MathF.Sin(t * MathF.Tau)));
         clip.AddEvent(0.1f, "PlayRunSound", 0.5f);
         clip.AddEvent(0.55f, "PlayStepDownSound", 0.5f);
         return clip;
@@ -106,7 +106,7 @@ internal static class AnimalAnimations
         {
             float ph = phase[i];
             // Forward is a turn about -X: a leg swung forward points its foot ahead.
-            clip.RotateBy(LegNames[i], t => MathX.Euler(-swing * MathF.Sin((t + ph) * MathF.Tau), 0f, 0f));
+            clip.RotateBy(LegNames[i], t => Pitch(-swing * MathF.Sin((t + ph) * MathF.Tau)));
         }
     }
 
@@ -148,11 +148,11 @@ internal static class AnimalAnimations
         (float, float)[] snap = [(0f, 0f), (0.25f, -30f), (0.45f, 25f), (0.6f, 10f), (1f, 0f)];
         (float, float)[] left = [(0f, 0f), (0.25f, -25f), (0.45f, 10f), (1f, 0f)];
         (float, float)[] right = [(0f, 0f), (0.25f, -20f), (0.45f, 12f), (1f, 0f)];
-        clip.RotateBy("Pelvis", t => MathX.Euler(Curve(t, pitch), 0f, 0f));
+        clip.RotateBy("Pelvis", t => Pitch(Curve(t, pitch)));
         clip.MoveBy("Pelvis", t => new Vector3(0f, 0f, Curve(t, lunge) * k.Length));
-        clip.RotateBy("Head", t => MathX.Euler(Curve(t, snap), 0f, 0f));
-        clip.RotateBy("LegFL", t => MathX.Euler(Curve(t, left), 0f, 0f));
-        clip.RotateBy("LegFR", t => MathX.Euler(Curve(t, right), 0f, 0f));
+        clip.RotateBy("Head", t => Pitch(Curve(t, snap)));
+        clip.RotateBy("LegFL", t => Pitch(Curve(t, left)));
+        clip.RotateBy("LegFR", t => Pitch(Curve(t, right)));
         clip.AddEvent(0.3f, "PlayAttackSound", 1f);
         clip.AddEvent(0.95f, "StopAttack");
         return clip;
@@ -165,7 +165,7 @@ internal static class AnimalAnimations
         var clip = new AnimationClip("Dead", 1.2f, loop: false);
         float sink = p.BodyY - k.Width * 0.5f;
         bool bird = k.Plan == BodyPlan.Bird;
-        clip.RotateBy("Pelvis", t => MathX.Euler(0f, 0f, 88f * Ease(t / 0.7f)));
+        clip.RotateBy("Pelvis", t => Roll(88f * Ease(t / 0.7f)));
         clip.MoveBy("Pelvis", t => new Vector3(0f, -sink * Ease(t / 0.7f) + 0.15f * k.Height * MathF.Sin(MathX.Clamp01(t / 0.7f) * MathF.PI), 0f));
         clip.RotateBy("Head", t => MathX.Euler(bird ? 40f * Ease(t) : 25f * Ease(t), 0f, -20f * Ease(t)));
         if (!bird)
@@ -177,9 +177,9 @@ internal static class AnimalAnimations
         }
         else
         {
-            clip.RotateBy("WingL", t => MathX.Euler(0f, 0f, -50f * Ease(t)));
-            clip.RotateBy("LegFL", t => MathX.Euler(-60f * Ease(t), 0f, 0f));
-            clip.RotateBy("LegFR", t => MathX.Euler(-70f * Ease(t), 0f, 0f));
+            clip.RotateBy("WingL", t => Roll(-50f * Ease(t)));
+            clip.RotateBy("LegFL", t => Pitch(-60f * Ease(t)));
+            clip.RotateBy("LegFR", t => Pitch(-70f * Ease(t)));
         }
         clip.AddEvent(0.05f, "PlayDeathSound", 1f);
         clip.AddEvent(0.55f, "PlayDeathEffect");
@@ -193,7 +193,7 @@ internal static class AnimalAnimations
         var clip = new AnimationClip("Idle", 3f);
         // Pecks at the ground now and then, looks about in between.
         clip.RotateBy("Head", t => MathX.Euler(55f * Pulse(MathX.Repeat(t * 2f, 1f), 0.3f), 25f * MathF.Sin(t * MathF.Tau), 0f));
-        clip.RotateBy("Pelvis", t => MathX.Euler(14f * Pulse(MathX.Repeat(t * 2f, 1f), 0.3f), 0f, 0f));
+        clip.RotateBy("Pelvis", t => Pitch(14f * Pulse(MathX.Repeat(t * 2f, 1f), 0.3f)));
         return clip;
     }
 
@@ -202,9 +202,9 @@ internal static class AnimalAnimations
         var k = p.Look;
         float length = CycleLength(k.LegLength + 0.05f, 30f, speed, 2f);
         var clip = new AnimationClip("Walk", length);
-        clip.RotateBy("LegFL", t => MathX.Euler(-30f * MathF.Sin(t * MathF.Tau), 0f, 0f));
-        clip.RotateBy("LegFR", t => MathX.Euler(30f * MathF.Sin(t * MathF.Tau), 0f, 0f));
-        clip.RotateBy("Pelvis", t => MathX.Euler(0f, 0f, 8f * MathF.Sin(t * MathF.Tau)));
+        clip.RotateBy("LegFL", t => Pitch(-30f * MathF.Sin(t * MathF.Tau)));
+        clip.RotateBy("LegFR", t => Pitch(30f * MathF.Sin(t * MathF.Tau)));
+        clip.RotateBy("Pelvis", t => Roll(8f * MathF.Sin(t * MathF.Tau)));
         clip.MoveBy("Head", t => new Vector3(0f, 0f, 0.03f * MathF.Sin(t * MathF.Tau * 2f)));
         clip.AddEvent(0f, "PlayStepDownSound", 0.25f);
         clip.AddEvent(0.5f, "PlayStepUpSound", 0.25f);
@@ -216,17 +216,22 @@ internal static class AnimalAnimations
         var k = p.Look;
         float length = CycleLength(k.LegLength + 0.05f, 45f, speed, 2f);
         var clip = new AnimationClip("Run", length);
-        clip.RotateBy("LegFL", t => MathX.Euler(-45f * MathF.Sin(t * MathF.Tau), 0f, 0f));
-        clip.RotateBy("LegFR", t => MathX.Euler(45f * MathF.Sin(t * MathF.Tau), 0f, 0f));
+        clip.RotateBy("LegFL", t => Pitch(-45f * MathF.Sin(t * MathF.Tau)));
+        clip.RotateBy("LegFR", t => Pitch(45f * MathF.Sin(t * MathF.Tau)));
         clip.RotateBy("Pelvis", t => MathX.Euler(12f, 0f, 10f * MathF.Sin(t * MathF.Tau)));
         // Wings beat in a panic as it scurries.
-        clip.RotateBy("WingL", t => MathX.Euler(0f, 0f, -35f - 35f * MathF.Sin(t * MathF.Tau * 2f)));
-        clip.RotateBy("WingR", t => MathX.Euler(0f, 0f, 35f + 35f * MathF.Sin(t * MathF.Tau * 2f)));
+        clip.RotateBy("WingL", t => Roll(-35f - 35f * MathF.Sin(t * MathF.Tau * 2f)));
+        clip.RotateBy("WingR", t => Roll(35f + 35f * MathF.Sin(t * MathF.Tau * 2f)));
         clip.AddEvent(0f, "PlayRunSound", 0.4f);
         return clip;
     }
 
     // ---- curves ----
+
+    /// <summary>A turn about the bone's own X (nose down for positive degrees), cheaper than a full Euler turn.</summary>
+    private static Quaternion Pitch(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathX.Deg2Rad);
+
+    private static Quaternion Roll(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathX.Deg2Rad);
 
     /// <summary>Up fast, down slow: 0 at t = 0, 1 at <paramref name="peak"/>·0.3, back to 0 by <paramref name="peak"/>.</summary>
     private static float Pulse(float t, float peak)
