@@ -1,6 +1,7 @@
 using Lupine.Engine;
 using Lupine.Engine.Services;
 using Lupine.Game.Ads;
+using Lupine.Game.Content;
 using Lupine.Game.Play;
 
 namespace Lupine.Game.Tests;
@@ -60,19 +61,24 @@ public class GameManagerTests
         Assert.Equal(hitPoints, kit.Wolf.hitPoints);
     }
 
-    [Fact]
-    public void The_wolf_wears_the_skin_of_the_chosen_wolf()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void The_wolf_wears_the_coat_of_the_chosen_wolf(int chosen)
     {
         using var host = new ScenarioKit();
-        GameContent().selectedPlayer = 3;
-        var wolf = new SceneObject("Wolf");
-        var body = new SceneObject("Body", wolf).Add(new MeshRenderer { Color = Color.White });
-        var skins = new List<Color> { Color.Red, Color.Green, Color.Blue, Color.Black, Color.Gray };
-        var manager = new SceneObject("GameManager").Add(new GameManager { gameData = GameContent(), player = wolf.Transform, playerSkins = skins });
+        GameContent().selectedPlayer = (short)chosen;
+        var wolf = WolfTemplate.Build(System.Numerics.Vector3.Zero, 0f);
+        var manager = new SceneObject("GameManager").Add(new GameManager { gameData = GameContent(), player = wolf.Transform });
+        host.Host.Step(ScenarioKit.Frame);
         host.Host.Step(ScenarioKit.Frame);
 
-        Assert.Same(body, manager.playerSkinnedMeshRenderer);
-        Assert.Equal(Color.Blue, body.Color);
+        var model = wolf.GetComponentInChildren<WolfModel>(true)!;
+        Assert.Same(model.GetComponent<MeshRenderer>(), manager.playerSkinnedMeshRenderer);
+        Assert.Same(WolfTemplate.Skins[chosen - 1], model.Skin);
+        Assert.Contains(WolfTemplate.Skins[chosen - 1].Fur, model.Mesh.Colors!);
+        Assert.Equal(Color.White, manager.playerSkinnedMeshRenderer!.Color); // the coat shows as it is, untinted
     }
 
     [Fact]

@@ -68,7 +68,7 @@ public sealed class WolfKit : IDisposable
         return obj.Add(new GameManager
         {
             gameData = Record,
-            playerSkins = WolfTemplate.SkinColors(),
+            playerSkins = WolfTemplate.Skins,
             Water_fillbar = Hud?.waterFill,
             water_fillbar_value = 10f,
         });

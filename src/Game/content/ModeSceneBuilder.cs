@@ -90,7 +90,7 @@ public static class ModeSceneBuilder
             PlayerCamObject = playerCamera.SceneObject,
             BlendCamObject = blendCamera?.SceneObject,
             CutsceneCamera = cutsceneCamera,
-            Skins = WolfTemplate.SkinColors(),
+            Skins = WolfTemplate.Skins,
             EnemiesParent = enemies.Transform,
             PatrolPointsParent = patrolPoints,
             OpeningCutscenes = openings,

@@ -58,26 +58,7 @@ public sealed class WolfModel : Behaviour
         if (_renderer != null) _renderer.Color = Color.White;
     }
 
-    protected internal override void LateUpdate()
-    {
-        if (_renderer != null && _renderer.Color != Color.White) AdoptTint(_renderer.Color);
-        Pose();
-    }
-
-    /// <summary>
-    /// Whoever tints the wolf's renderer with a coat's fur colour means that coat: the wolf wears it
-    /// rather than darkening its own colours by it. Other tints are kept as they are.
-    /// </summary>
-    private void AdoptTint(Color tint)
-    {
-        var skins = WolfTemplate.Skins;
-        for (int i = 0; i < skins.Count; i++)
-            if (skins[i].Fur == tint)
-            {
-                SetSkin(skins[i]);
-                return;
-            }
-    }
+    protected internal override void LateUpdate() => Pose();
 
     /// <summary>Moves every vertex with its bone, in the mesh object's frame.</summary>
     internal void Pose()

@@ -3,6 +3,7 @@ using Lupine.Engine;
 using Lupine.Engine.Services;
 using Lupine.Engine.UI;
 using Lupine.Game.Ads;
+using Lupine.Game.Content;
 using Lupine.Game.Player;
 
 namespace Lupine.Game.Play;
@@ -19,7 +20,8 @@ public sealed class GameManager : Behaviour
     public GameData gameData = null!;
     public Transform? player;
     public VirtualCamera? playerVirtualCam;
-    public List<Color> playerSkins = new();
+    /// <summary>The coats, wolf n at entry n − 1.</summary>
+    public IReadOnlyList<WolfSkin> playerSkins = WolfTemplate.Skins;
     public bool GameOver { get; private set; }
     public bool secondChance;
     public Image? Water_fillbar;
@@ -220,8 +222,9 @@ public sealed class GameManager : Behaviour
         if (player == null) return;
         playerSkinnedMeshRenderer = player.SceneObject.GetComponentInChildren<MeshRenderer>(true);
         int skin = gameData.selectedPlayer - 1;
+        // The coat is the body mesh's own colours, not a tint over the renderer.
         if (playerSkinnedMeshRenderer != null && skin >= 0 && skin < playerSkins.Count)
-            playerSkinnedMeshRenderer.Color = playerSkins[skin];
+            WolfTemplate.ApplySkin(player.SceneObject, skin);
     }
 
     /// <summary>

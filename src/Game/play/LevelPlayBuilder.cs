@@ -15,7 +15,7 @@ public sealed class LevelPlaySetup
 
     public Transform? Wolf { get; init; }
     public VirtualCamera? PlayerCamera { get; init; }
-    public List<Color> Skins { get; init; } = new();
+    public IReadOnlyList<WolfSkin> Skins { get; init; } = WolfTemplate.Skins;
     public float WaterFillSeconds { get; init; } = 12f;
 
     /// <summary>The cutscenes' camera; lowered below the player camera when the view is handed over.</summary>
