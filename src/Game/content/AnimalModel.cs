@@ -240,7 +240,10 @@ internal static class AnimalModel
             float len = p.LegLengths[i];
             float t = k.LegThickness;
             bool hind = i >= 2;
-            leg.Add(AnimalShapes.Ball, new Vector3(0f, -len * 0.18f, hind ? -t * 0.2f : 0f), new Vector3(t * 1.7f, len * 0.55f, t * (hind ? 2.2f : 1.8f)), k.Coat);
+            // Never flatter than it is wide, or a short thick leg (a hippo's) grows a flipper.
+            float thigh = MathF.Max(len * 0.55f, t * 1.5f);
+            leg.Add(AnimalShapes.Ball, new Vector3(0f, -MathF.Min(len * 0.18f, thigh * 0.3f), hind ? -t * 0.2f : 0f),
+                new Vector3(t * 1.5f, thigh, t * (hind ? 1.9f : 1.6f)), k.Coat);
             leg.Rod(new Vector3(0f, -len * 0.3f, 0f), new Vector3(0f, -len + t * 0.3f, 0f), t, p.ShinColour);
             leg.Add(AnimalShapes.Rod, new Vector3(0f, -len + t * 0.22f, t * 0.1f), new Vector3(t * 1.2f, t * 0.45f, t * 1.3f), k.Hoof);
         }
@@ -298,7 +301,7 @@ internal static class AnimalModel
                     break;
                 case EarShape.Floppy:
                     head.Add(AnimalShapes.Ball, new Vector3(side * hw * 0.52f, hh * 0.1f, -hl * 0.1f),
-                        new Vector3(e * 0.35f, e * 1.5f, e * 0.8f), new Vector3(0f, 0f, side * 15f), p.Look.Belly ?? k.Hoof);
+                        new Vector3(e * 0.35f, e * 1.5f, e * 0.8f), new Vector3(0f, 0f, side * 15f), Color.Lerp(p.HeadColour, Color.Black, 0.35f));
                     break;
                 case EarShape.Side:
                     head.Add(AnimalShapes.Ball, new Vector3(side * (hw * 0.5f + e * 0.4f), hh * 0.3f, -hl * 0.2f),
