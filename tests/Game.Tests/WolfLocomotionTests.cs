@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lupine.Engine;
+using Lupine.Game.Frontend;
 using Lupine.Game.Player;
 
 namespace Lupine.Game.Tests;
@@ -188,6 +189,21 @@ public class WolfLocomotionTests
         Assert.Equal(pitch, kit.Wolf.CameraTargetPitch, 3);
         var target = kit.Wolf.CameraTarget!.Transform.Rotation;
         Assert.True(MathX.Angle(MathX.Euler(pitch, kit.Wolf.CameraTargetYaw, 0f), target) < 0.01f);
+    }
+
+    [Theory]
+    [InlineData(false, 12f)]
+    [InlineData(true, -12f)]
+    public void Inverted_look_flips_the_pitch_and_only_the_pitch(bool inverted, float pitch)
+    {
+        using var kit = new WolfKit();
+        GameSettings.InvertLook = inverted;
+        kit.Host.Input.CurrentScheme = "KeyboardMouse";
+        float yaw = kit.Wolf.CameraTargetYaw;
+        kit.Inputs.LookInput(new Vector2(5f, 12f));
+        kit.Step();
+        Assert.Equal(pitch, kit.Wolf.CameraTargetPitch, 3);
+        Assert.Equal(yaw + 5f, kit.Wolf.CameraTargetYaw, 3);
     }
 
     [Theory]

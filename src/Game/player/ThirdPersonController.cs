@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lupine.Engine;
+using Lupine.Game.Frontend;
 using Lupine.Game.Play;
 
 namespace Lupine.Game.Player;
@@ -309,8 +310,10 @@ public sealed partial class ThirdPersonController : Behaviour
         if (_input.look.LengthSquared() >= _threshold && !LockCameraPosition)
         {
             float deltaTimeMultiplier = IsCurrentDeviceMouse ? 1f : Time.DeltaTime;
+            // The player's invert-look setting flips every pitch source alike: mouse, stick and look area.
+            float pitch = GameSettings.InvertLook ? -_input.look.Y : _input.look.Y;
             _cameraTargetYaw += _input.look.X * deltaTimeMultiplier;
-            _cameraTargetPitch += _input.look.Y * deltaTimeMultiplier;
+            _cameraTargetPitch += pitch * deltaTimeMultiplier;
         }
         _cameraTargetYaw = ClampAngle(_cameraTargetYaw, float.MinValue, float.MaxValue);
         _cameraTargetPitch = ClampAngle(_cameraTargetPitch, BottomClamp, TopClamp);
