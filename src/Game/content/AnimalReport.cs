@@ -10,7 +10,6 @@ public static class AnimalReport
     public static void Register(GameHost host)
     {
         host.ReportSections["animals"] = Animals;
-        host.Registry.Register(AnimalPreviewScene.Name, AnimalPreviewScene.BuildIndex, AnimalPreviewScene.Build);
     }
 
     public static object? Animals()
