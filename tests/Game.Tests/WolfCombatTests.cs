@@ -53,6 +53,24 @@ public class WolfCombatTests
     }
 
     [Fact]
+    public void A_click_let_go_before_the_bite_ends_still_lets_the_next_click_bite()
+    {
+        using var kit = new WolfKit();
+        kit.Settle();
+        for (int bite = 1; bite <= 3; bite++)
+        {
+            // A click: pressed for one frame, released on the next, long before the bite clip ends.
+            kit.Host.Input.Press("Attack");
+            kit.Step(2);
+            Assert.Equal(bite, kit.LogCount("Attackin"));
+            Assert.True(kit.Until(() => kit.Wolf.currentDelay == 0f && !kit.Animator.GetBool("Attack1") && !kit.Animator.GetBool("Attack2"), 3f),
+                "the pause after the bite never ran out");
+            kit.Step(2);
+        }
+        kit.AssertNoErrors();
+    }
+
+    [Fact]
     public void A_bite_in_the_air_or_during_the_pause_after_a_bite_is_refused()
     {
         using var kit = new WolfKit();

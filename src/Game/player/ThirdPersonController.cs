@@ -166,19 +166,19 @@ public sealed partial class ThirdPersonController : Behaviour
 
     protected internal override void Update()
     {
-        if (_input.attack || _input.specialAttack)
+        // The pause after a bite counts down even when the button was let go before the bite ended:
+        // releasing it clears `attack`, and a pause left standing would refuse every later bite.
+        bool attacking = _input.attack || _input.specialAttack;
+        if (currentDelay != 0f)
         {
-            if (currentDelay != 0f)
+            currentDelay -= Time.DeltaTime;
+            if (currentDelay < 0f)
             {
-                currentDelay -= Time.DeltaTime;
-                if (currentDelay < 0f)
-                {
-                    currentDelay = 0f;
-                    _input.attack = false;
-                }
+                currentDelay = 0f;
+                _input.attack = false;
             }
-            return;
         }
+        if (attacking) return; // the frame that ends the pause is still part of the attack
         JumpAndGravity();
         GroundedCheck();
         if (!_inHit) Move();
