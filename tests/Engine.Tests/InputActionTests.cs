@@ -165,6 +165,62 @@ public class InputActionTests
         Assert.Equal(new Vector2(10, -4), look.Value);
     }
 
+    [Theory]
+    // cursor locked, pixels moved while held, frames held → special on press, special on release
+    [InlineData(true, 0f, 6, true, false)]    // in play a right click is the special at once
+    [InlineData(true, 40f, 30, true, false)]  // and moving with it held still looks
+    [InlineData(false, 0f, 6, false, true)]   // with a free cursor a short, still click is the special, on release
+    [InlineData(false, 4f, 6, false, true)]   // a little wobble is still a click
+    [InlineData(false, 40f, 6, false, false)] // a drag looks and never fires it
+    [InlineData(false, 0f, 30, false, false)] // nor does a long hold
+    public void TheRightButtonIsTheSpecialWhenItIsNotALook(bool locked, float moved, int frames, bool onPress, bool onRelease)
+    {
+        var host = new GameHost();
+        var input = host.Input;
+        var special = input["SpecialAttack"];
+        if (locked)
+        {
+            new SceneObject("Wolf").Add(new PlayerInput());
+            Cursor.Locked = true;
+        }
+        var performed = new List<string>();
+        special.Performed += _ => performed.Add("special");
+
+        input.Mouse.SetButton(MouseButton.Right, true);
+        Step(host);
+        Assert.Equal(onPress, special.WasPerformedThisFrame);
+        var looked = Vector2.Zero;
+        for (int i = 0; i < frames; i++)
+        {
+            input.Mouse.Delta = new Vector2(moved / frames, 0f);
+            Step(host);
+            looked += input["Look"].Value;
+        }
+        input.Mouse.SetButton(MouseButton.Right, false);
+        Step(host);
+        Assert.Equal(onRelease, special.WasPerformedThisFrame);
+        Step(host, 2);
+
+        Assert.Equal(onPress || onRelease ? 1 : 0, performed.Count);
+        Assert.Equal(moved * input.MouseLookSensitivity, looked.X, 3); // held, the button looks either way
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void QIsTheSpecialWhetherTheCursorIsLockedOrFree(bool locked)
+    {
+        var host = new GameHost();
+        if (locked)
+        {
+            new SceneObject("Wolf").Add(new PlayerInput());
+            Cursor.Locked = true;
+        }
+        host.Input.Keyboard.SetKey(Key.Q, true);
+        Step(host);
+        Assert.True(host.Input["SpecialAttack"].WasPerformedThisFrame);
+    }
+
     [Fact]
     public void TheRightStickLooksInDegreesPerSecondWithUpTiltingUp()
     {

@@ -255,9 +255,50 @@ public class UiPointerTests
         Lift();
         Assert.Equal(["Pause"], clicks);
 
-        Press(new Vector2(1500, 500)); // a look area is not a control: the bite goes through
-        Assert.True(attack.WasPerformedThisFrame);
+        Press(new Vector2(1500, 500)); // a look area is not a control: a click there bites, once it is known not to be a drag
+        Assert.False(attack.IsPressed);
         Lift();
+        Assert.True(attack.WasPerformedThisFrame);
+        s.Step();
         Assert.True(attack.WasReleasedThisFrame);
+    }
+
+    [Theory]
+    // where the press starts, pixels dragged, frames held → bites
+    [InlineData(1500f, 0f, 6, true)]    // a click on the look area
+    [InlineData(1500f, 40f, 6, false)]  // a drag on the look area looks instead
+    [InlineData(1500f, 0f, 30, false)]  // a long press there is no click either
+    [InlineData(600f, 40f, 6, true)]    // off the look area a press bites at once, drag or not
+    public void ALeftDragThatStartsOnALookAreaLooksWithoutBiting(float x, float drag, int frames, bool bites)
+    {
+        var s = new UiScene();
+        var look = Ui.TouchArea(s.Root, "Look", new Vector2(0.5f, 0f), Vector2.One);
+        s.Step();
+        var input = s.Host.Input;
+        int bitesSeen = 0;
+        input["Attack"].Performed += _ => bitesSeen++;
+        var looked = Vector2.Zero;
+
+        var at = new Vector2(x, 500f);
+        input.Mouse.Position = at;
+        input.Mouse.SetButton(MouseButton.Left, true);
+        s.Ui_.SetPointer(0, at, true);
+        s.Step();
+        for (int i = 0; i < frames; i++)
+        {
+            var step = new Vector2(drag / frames, 0f);
+            at += step;
+            input.Mouse.Position = at;
+            input.Mouse.Delta = step;
+            s.Ui_.SetPointer(0, at, true);
+            s.Step();
+            looked += look.Delta;
+        }
+        input.Mouse.SetButton(MouseButton.Left, false);
+        s.Ui_.SetPointer(0, at, false);
+        s.Step(2);
+
+        Assert.Equal(bites ? 1 : 0, bitesSeen);
+        if (x > 960f && drag > 0f) Assert.True(looked.X > drag / 2f); // the look area had the drag
     }
 }

@@ -36,8 +36,9 @@ public sealed class InputActions
         Define("Sprint", InputActionType.Button, InputBinding.OfKey(Key.LeftShift), InputBinding.OfPad(GamepadButton.LeftShoulder));
         Define("Attack", InputActionType.Button,
             InputBinding.OfMouse(MouseButton.Left), InputBinding.OfKey(Key.F), InputBinding.OfPad(GamepadButton.West));
+        // The right button also looks while the cursor is free: there only a click is a special attack.
         Define("SpecialAttack", InputActionType.Button,
-            InputBinding.OfMouse(MouseButton.Right), InputBinding.OfKey(Key.Q), InputBinding.OfPad(GamepadButton.North));
+            InputBinding.OfMouse(MouseButton.Right, clickWhenCursorFree: true), InputBinding.OfKey(Key.Q), InputBinding.OfPad(GamepadButton.North));
         Define("PickUp", InputActionType.Button, InputBinding.OfKey(Key.E), InputBinding.OfPad(GamepadButton.East));
         Define("Pause", InputActionType.Button, InputBinding.OfKey(Key.Escape), InputBinding.OfPad(GamepadButton.Start));
 
@@ -85,6 +86,29 @@ public sealed class InputActions
     /// </summary>
     internal Func<Vector2, bool>? PointerOverControl;
     internal bool MouseCapturedByUi;
+
+    /// <summary>Set by the UI: whether a screen point lies on a look area (a drag there turns the view).</summary>
+    internal Func<Vector2, bool>? PointerOverLookArea;
+
+    /// <summary>How far (pixels) and how long (seconds) a press may move and last and still be a click rather than a drag.</summary>
+    public float ClickSlop { get; set; } = 6f;
+    public float ClickSeconds { get; set; } = 0.25f;
+
+    /// <summary>The latest press of one mouse button, as far as telling a click from a drag needs.</summary>
+    internal struct MousePress
+    {
+        public bool Locked;      // it began with the cursor locked
+        public bool OnLookArea;  // it began on a look area
+        public bool Captured;    // it began on a control of the UI
+        public bool Still;       // short and still so far
+        public float Held;
+        public float Travel;
+        public bool Clicked;     // it came up this frame as a click
+    }
+
+    private readonly MousePress[] _presses = new MousePress[(int)MouseButton.Count];
+
+    internal ref readonly MousePress PressOf(MouseButton button) => ref _presses[(int)button];
 
     public const string PlayerMap = "Player";
     public const string UiMap = "UI";
@@ -152,6 +176,7 @@ public sealed class InputActions
         Mouse.BeginFrame();
         Gamepad.BeginFrame();
         UpdateMouseCapture();
+        UpdateMousePresses(unscaledDeltaTime);
         FollowDeviceInUse();
 
         for (int i = 0; i < _list.Count; i++) Evaluate(_list[i]);
@@ -168,6 +193,34 @@ public sealed class InputActions
         if (!anyDown) MouseCapturedByUi = false;
         else if (anyNew && !MouseCapturedByUi && !Cursor.IsLocked && PointerOverControl != null)
             MouseCapturedByUi = PointerOverControl(Mouse.Position);
+    }
+
+    private void UpdateMousePresses(float dt)
+    {
+        for (int b = 0; b < _presses.Length; b++)
+        {
+            var button = (MouseButton)b;
+            ref var p = ref _presses[b];
+            p.Clicked = false;
+            if (Mouse.WasPressedThisFrame(button))
+            {
+                bool locked = Cursor.IsLocked;
+                p = new MousePress
+                {
+                    Locked = locked,
+                    Captured = MouseCapturedByUi,
+                    OnLookArea = !locked && !MouseCapturedByUi && PointerOverLookArea != null && PointerOverLookArea(Mouse.Position),
+                    Still = true,
+                };
+                continue;
+            }
+            bool down = Mouse.IsDown(button);
+            if (!down && !Mouse.WasReleasedThisFrame(button)) continue;
+            p.Held += dt;
+            p.Travel += Mouse.Delta.Length();
+            if (p.Held > ClickSeconds || p.Travel >= ClickSlop) p.Still = false;
+            if (!down) p.Clicked = p.Still && !p.Captured && !p.Locked;
+        }
     }
 
     private void FollowDeviceInUse()

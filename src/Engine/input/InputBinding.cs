@@ -33,6 +33,12 @@ public sealed class InputBinding
     public Vector2 Scale { get; set; } = Vector2.One;
 
     /// <summary>
+    /// For a mouse button: while the cursor is free the button also looks (held and dragged), so
+    /// only a click performs the action, on release; with the cursor locked it performs on press.
+    /// </summary>
+    public bool ClickWhenCursorFree { get; private init; }
+
+    /// <summary>
     /// For the mouse's movement: only while the right button is held or the cursor is locked,
     /// so moving the pointer over a menu does not turn the camera.
     /// </summary>
@@ -48,7 +54,8 @@ public sealed class InputBinding
     public static InputBinding OfKeys(Key up, Key down, Key left, Key right) =>
         new(BindingSource.KeyComposite) { Up = up, Down = down, Left = left, Right = right };
 
-    public static InputBinding OfMouse(MouseButton button) => new(BindingSource.MouseButton) { MouseButton = button };
+    public static InputBinding OfMouse(MouseButton button, bool clickWhenCursorFree = false) =>
+        new(BindingSource.MouseButton) { MouseButton = button, ClickWhenCursorFree = clickWhenCursorFree };
 
     public static InputBinding OfMouseDelta(Vector2 scale, bool whileRightButtonOrLocked = true) =>
         new(BindingSource.MouseDelta) { Scale = scale, WhileRightButtonOrLocked = whileRightButtonOrLocked };
@@ -75,7 +82,13 @@ public sealed class InputBinding
                 return v * Scale;
             }
             case BindingSource.MouseButton:
+            {
+                // A press that may be the start of a look (a free cursor's look button, or any button
+                // on a look area) waits for its release, and performs only if it was a click.
+                ref readonly var press = ref input.PressOf(MouseButton);
+                if (!press.Locked && (press.OnLookArea || ClickWhenCursorFree)) return press.Clicked ? Vector2.UnitX : Vector2.Zero;
                 return input.Mouse.IsDown(MouseButton) && !input.MouseCapturedByUi ? Vector2.UnitX : Vector2.Zero;
+            }
             case BindingSource.MouseDelta:
                 if (WhileRightButtonOrLocked && !input.Mouse.IsDown(Engine.MouseButton.Right) && !Cursor.IsLocked) return Vector2.Zero;
                 return input.Mouse.Delta * Scale;

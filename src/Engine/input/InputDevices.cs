@@ -77,6 +77,9 @@ public sealed class MouseDevice
     public bool IsDown(MouseButton button) => _down[(int)button];
     public bool WasPressedThisFrame(MouseButton button) => _down[(int)button] && !_previous[(int)button];
 
+    /// <summary>True on the frame the button came up.</summary>
+    public bool WasReleasedThisFrame(MouseButton button) => !_down[(int)button] && _previous[(int)button];
+
     public bool AnyUsedThisFrame { get; private set; }
 
     internal void BeginFrame()

@@ -28,13 +28,18 @@ public sealed class UiSystem : EngineSystem
     private readonly List<Pointer> _pointers = new();
     private readonly List<PointerCommand> _commands = new();
     private readonly Func<Vector2, bool> _overControl;
+    private readonly Func<Vector2, bool> _overLookArea;
     private int _registrations;
     private int _downOrder;
     private Selectable? _focused;
     private Vector2 _navHeld;
     private float _navRepeatAt;
 
-    public UiSystem() => _overControl = IsPointerOverControl;
+    public UiSystem()
+    {
+        _overControl = IsPointerOverControl;
+        _overLookArea = IsPointerOverLookArea;
+    }
 
     /// <summary>After the cameras have settled.</summary>
     public override int Order => 1000;
@@ -223,6 +228,13 @@ public sealed class UiSystem : EngineSystem
         return FindHandler<Selectable>(hit) != null || FindHandler<Joystick>(hit) != null;
     }
 
+    /// <summary>Whether a point lies on a look area (a <see cref="TouchArea"/>) with no control over it.</summary>
+    public bool IsPointerOverLookArea(Vector2 screen)
+    {
+        var hit = RaycastTop(screen)?.SceneObject;
+        return FindHandler<TouchArea>(hit) != null && FindHandler<Selectable>(hit) == null && FindHandler<Joystick>(hit) == null;
+    }
+
     private Pointer GetPointer(int id)
     {
         for (int i = 0; i < _pointers.Count; i++) if (_pointers[i].Id == id) return _pointers[i];
@@ -249,6 +261,7 @@ public sealed class UiSystem : EngineSystem
     public override void FrameStart(float unscaledDeltaTime)
     {
         Host.Input.PointerOverControl = _overControl;
+        Host.Input.PointerOverLookArea = _overLookArea;
         if (_commands.Count > 0 || _joysticks.Count > 0 && AnyJoystickHeld() || LayoutCount == 0) Layout();
         for (int i = 0; i < _pointers.Count; i++) _pointers[i].FramePosition = _pointers[i].Position;
         for (int i = 0; i < _commands.Count; i++) Process(_commands[i]);

@@ -96,8 +96,10 @@ public static class HudBuilder
         hud.pauseButton = RoundButton(panel, "PauseButton", new Vector2(1f, 0f), new Vector2(-36f, 30f), 96f, Stone, IconGlyph.Pause, "");
         hud.pauseButton.OnClick.AddListener(hud.Pause);
 
-        var keys = Label(panel, "KeyHelp", "WASD move · Shift sprint · Space jump · Click bite · Right-click special · E eat · Esc pause",
-            22f, new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(1100f, 34f), color: Color.Rgb(250, 246, 236, 200));
+        var keys = Label(panel, "KeyHelp",
+            "WASD move · Shift sprint · Space jump · Click bite · Right-click or Q special · E eat · Esc pause\n"
+            + "Hold Left Alt to free the cursor: then drag with the right button to look, and a right click is the special",
+            22f, new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(1200f, 64f), color: Color.Rgb(250, 246, 236, 200));
         keys.Wrap = false;
         return panel;
     }

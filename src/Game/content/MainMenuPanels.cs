@@ -248,7 +248,7 @@ internal static class MainMenuPanels
         Wide(card, "RateUsButton", 70f, 266f, 440f, 96f, Stone, "RATE LUPINE", IconGlyph.Heart, () => flow.OpenLink(menu.RateUs));
         Wide(card, "SisterGameButton", 530f, 266f, 440f, 96f, Stone, "SISTER GAME", IconGlyph.Paw, () => flow.OpenLink(menu.SisterGame));
         var controls = Label(card, "Controls",
-            "WASD move · Shift sprint · Space jump · Click bite · Right-click special\nE eat and drink · Esc pause · F11 full screen",
+            "WASD move · Shift sprint · Space jump · Click bite · Right-click or Q special\nE eat and drink · Esc pause · F11 full screen · hold Left Alt to free the cursor",
             30f, 70f, 392f, 900f, 100f, TextAnchor.UpperLeft, InkSoft);
         controls.Wrap = true;
         Label(card, "Credits", "Every model, sound and tune of the game is made by its own code.", 28f, 70f, 500f, 900f, 50f, color: InkSoft);
