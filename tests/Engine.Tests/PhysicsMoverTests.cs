@@ -188,4 +188,36 @@ public class PhysicsMoverTests
         }
         Assert.Equal(20f, wolf.Transform.Position.X, 0);
     }
+
+    [Fact]
+    public void WalkingALongStraightLineIntoNewGroundAllocatesNothing()
+    {
+        var host = new GameHost();
+        PhysicsKit.Terrain((x, z) => 0.4f * MathF.Sin(x * 0.15f) + 0.3f * MathF.Cos(z * 0.2f));
+        var rng = new Random(3);
+        // Trees and rocks all over the map except on the path, where only pebbles lie, more of them further on.
+        for (int i = 0; i < 600; i++)
+        {
+            var at = new Vector3((float)rng.NextDouble() * 96f - 48f, 0f, (float)rng.NextDouble() * 96f - 48f);
+            if (MathF.Abs(at.Z) < 1.5f) continue;
+            if (i % 2 == 0) PhysicsKit.Capsule($"Tree{i}", at + new Vector3(0f, 2f, 0f), 0.3f, 4f);
+            else PhysicsKit.Box($"Rock{i}", at + new Vector3(0f, 0.2f, 0f), new Vector3(1.2f, 1.2f, 1.2f));
+        }
+        for (int i = 0; i < 40; i++)
+        for (int k = 0; k <= i / 4; k++)
+        {
+            float x = -44f + i * 2.2f + k % 5 * 0.12f;
+            float ground = 0.4f * MathF.Sin(x * 0.15f) + 0.3f;
+            PhysicsKit.Box($"Pebble{i}_{k}", new Vector3(x, ground + 0.02f, k / 5 * 0.2f - 0.1f), new Vector3(0.1f, 0.1f, 0.1f));
+        }
+        var mover = PhysicsKit.Mover("Wolf", new Vector3(-47f, 2f, 0f));
+        PhysicsKit.Walk(host, mover, new Vector3(5f, 0f, 0f), 10);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        PhysicsKit.Walk(host, mover, new Vector3(5f, 0f, 0f), 1000); // some 85 m, through cells nobody has been to
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(mover.Transform.Position.X > 35f, $"the wolf got stuck at {mover.Transform.Position}");
+        Assert.Equal(0, allocated);
+    }
 }

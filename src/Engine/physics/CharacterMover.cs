@@ -18,7 +18,9 @@ public sealed class CharacterMover : Collider
     private float _height = 2f;
     private float _slopeLimit = 45f;
     private float _cosSlopeLimit = MathF.Cos(45f * MathX.Deg2Rad);
-    private readonly List<Collider> _obstacles = new();
+    // Room for a crowded spot from the start: the list must not grow the first time the mover
+    // stands among more colliders than it has met before.
+    private readonly List<Collider> _obstacles = new(64);
 
     internal Vector3 WorldA, WorldB;
     internal float WorldRadius;

@@ -14,6 +14,12 @@ internal sealed class SpatialGrid
     public const int MaxCellsPerCollider = 64;
     private const int Mask = Side - 1;
 
+    /// <summary>
+    /// Free places a bucket keeps, whenever a collider is first filed in it, for colliders that
+    /// walk in later: a wolf stepping among rocks and trees must not grow a full bucket's list.
+    /// </summary>
+    public const int RoomForVisitors = 4;
+
     // Every bucket's list is made with the grid: an animal walking into a part of the map nobody
     // has been to yet must not allocate in the middle of a level.
     private readonly List<Collider>[] _buckets = CreateBuckets();
@@ -47,7 +53,10 @@ internal sealed class SpatialGrid
 
     public List<Collider>? Bucket(int cx, int cz) => _buckets[((cx & Mask) << 6) | (cz & Mask)];
 
-    public void Insert(Collider c)
+    /// <summary>Files a collider that has just joined the world.</summary>
+    public void Insert(Collider c) => File(c, RoomForVisitors);
+
+    private void File(Collider c, int room)
     {
         Count++;
         ref readonly Aabb b = ref c.WorldBounds;
@@ -65,7 +74,9 @@ internal sealed class SpatialGrid
         {
             int i = ((x & Mask) << 6) | (z & Mask);
             var list = _buckets[i];
-            if (!list.Contains(c)) list.Add(c);
+            if (list.Contains(c)) continue;
+            if (room > 0) list.EnsureCapacity(list.Count + 1 + room);
+            list.Add(c);
         }
         _occupied = _occupied.Union(b);
     }
@@ -96,7 +107,8 @@ internal sealed class SpatialGrid
                 return;
             }
         }
+        // A collider on the move takes the room kept for it and makes none.
         Remove(c);
-        Insert(c);
+        File(c, 0);
     }
 }
