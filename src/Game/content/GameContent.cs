@@ -28,10 +28,10 @@ public static class GameContent
     public static void Register(GameHost host)
     {
         host.Registry.Register(MainMenuScene, 0, MainMenuSceneBuilder.Build);
-        host.Registry.Register(Dev.RenderTestScene.Name, Dev.RenderTestScene.BuildIndex, Dev.RenderTestScene.Build);
-        host.Registry.Register(Dev.EngineDemoScene.Name, Dev.EngineDemoScene.BuildIndex, Dev.EngineDemoScene.Build);
         host.Registry.Register(Mode1SceneBuilder.SceneName, Mode1SceneBuilder.BuildIndex, Mode1SceneBuilder.Build);
         host.Registry.Register(Mode2SceneBuilder.SceneName, Mode2SceneBuilder.BuildIndex, Mode2SceneBuilder.Build);
+        host.Registry.Register(Dev.RenderTestScene.Name, Dev.RenderTestScene.BuildIndex, Dev.RenderTestScene.Build);
+        host.Registry.Register(Dev.EngineDemoScene.Name, Dev.EngineDemoScene.BuildIndex, Dev.EngineDemoScene.Build);
         host.ReportSections["record"] = () => System.Text.Json.Nodes.JsonNode.Parse(Record.ToJson());
         HudReport.Register(host);
         AnimalReport.Register(host);
