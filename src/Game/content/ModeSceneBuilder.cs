@@ -3,6 +3,7 @@ using Lupine.Engine;
 using Lupine.Game.Content.Maps;
 using Lupine.Game.Effects;
 using Lupine.Game.Play;
+using Lupine.Game.Player;
 
 namespace Lupine.Game.Content;
 
@@ -53,6 +54,7 @@ public static class ModeSceneBuilder
 
         var scenery = SceneryBuilder.Build(map);
         var wolf = WolfTemplate.Build(map.WolfStart, map.WolfYaw);
+        if (GameContent.Autoplay) wolf.Add(new Autoplay());
         var playerCamera = WolfTemplate.BuildFollowCamera(wolf);
 
         var mainCamera = BuildMainCamera(map);

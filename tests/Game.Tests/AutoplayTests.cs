@@ -1,0 +1,89 @@
+using Lupine.Engine;
+using Lupine.Engine.Services;
+using Lupine.Game.Content;
+using Lupine.Game.Play;
+using Lupine.Game.Player;
+
+namespace Lupine.Game.Tests;
+
+/// <summary>"--autoplay" on the game's own level scenes: the wolf hunts by itself through the player's inputs.</summary>
+public sealed class AutoplayTests : IDisposable
+{
+    private readonly GameHost _host = new();
+
+    public AutoplayTests()
+    {
+        Platform.Network = new FixedNetwork(true);
+        GameContent.Register(_host);
+    }
+
+    public void Dispose()
+    {
+        GameContent.PrepareStart("", null, autoplay: false);
+        Platform.Network = new FixedNetwork(true);
+        Time.TimeScale = 1f;
+    }
+
+    private void Open(string mode, int level, bool autoplay)
+    {
+        GameContent.PrepareStart(mode, null, autoplay);
+        var record = GameContent.Record;
+        record.mode = mode;
+        record.level = (short)level;
+        if (mode == "Mode1") record.mode1Levels = (short)level;
+        else record.mode2Levels = (short)level;
+        _host.LoadNow(mode);
+        _host.Step(ScenarioKit.Frame);
+    }
+
+    [Fact]
+    public void Autoplay_wins_the_first_meadow_level_in_its_time_from_the_fly_over_to_the_cleared_panel()
+    {
+        Open("Mode1", 1, autoplay: true);
+        var hud = GamePlayUI.Instance!;
+        Assert.NotNull(ThirdPersonController.Instance!.GetComponent<Autoplay>());
+        Assert.True(hud.IsShown(GamePlayUI.Cinematic));
+
+        // The fly-over, the instructions read for a moment, then 180 s of hunt at most.
+        int bound = (int)(200f / ScenarioKit.Frame);
+        Assert.True(_host.RunUntil(() => hud.IsShown(GamePlayUI.Cleared) || hud.IsShown(GamePlayUI.Failed), bound, ScenarioKit.Frame),
+            "autoplay neither won nor lost the level");
+
+        Assert.True(hud.IsShown(GamePlayUI.Cleared), "autoplay lost the level");
+        Assert.Empty(LevelManager.Instance!.currentEnemies);
+        Assert.Equal(200, GameContent.Record.coins);
+        Assert.Equal(2, GameContent.Record.mode1Levels);
+        Assert.True(hud.timer!.getRemainingTime() > 0f);
+        Assert.Contains("Level1 Completed ", AnalyticsClient.Current.Events);
+        Assert.Empty(Log.Errors);
+    }
+
+    [Fact]
+    public void In_the_savanna_autoplay_trots_to_the_waymark_reads_the_objective_and_goes_hunting()
+    {
+        Open("Mode2", 1, autoplay: true);
+        var hud = GamePlayUI.Instance!;
+        var spot = SceneObject.FindObjectOfType<Open_instruction_panel>()!;
+        bool told = false;
+        Assert.True(_host.RunUntil(() =>
+        {
+            told |= hud.IsShown(GamePlayUI.Instruction);
+            return told && hud.IsShown(GamePlayUI.GamePlay) && Time.TimeScale > 0f;
+        }, (int)(60f / ScenarioKit.Frame), ScenarioKit.Frame), "the objective was never told and closed");
+        Assert.True(spot.One_time);
+        Assert.Equal(LevelManager.Instance!.levels[0].InstructionText, hud.instructionsText!.Value);
+
+        var wolf = ThirdPersonController.Instance!.Transform;
+        var from = wolf.Position;
+        _host.RunFrames((int)(3f / ScenarioKit.Frame), ScenarioKit.Frame);
+        Assert.True((wolf.Position - from).Length() > 3f, "the wolf stood still after the objective");
+        Assert.Empty(Log.Errors);
+    }
+
+    [Fact]
+    public void Without_the_option_the_wolf_waits_for_its_player()
+    {
+        Open("Mode1", 1, autoplay: false);
+        Assert.Null(ThirdPersonController.Instance!.GetComponent<Autoplay>());
+    }
+}
