@@ -98,8 +98,9 @@ public static class HudBuilder
 
         var keys = Label(panel, "KeyHelp",
             "WASD move · Shift sprint · Space jump · Click bite · Right-click or Q special · E eat · Esc pause\n"
-            + "Hold Left Alt to free the cursor: then drag with the right button to look, and a right click is the special",
-            22f, new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(1200f, 64f), color: Color.Rgb(250, 246, 236, 200));
+            + "Hold Left Alt to free the cursor: right-drag looks, a right click is the special",
+            // Kept left of the special attack's recharge bar, which sits under its button.
+            20f, new Vector2(0.5f, 1f), new Vector2(-150f, -36f), new Vector2(960f, 60f), color: Color.Rgb(250, 246, 236, 200));
         keys.Wrap = false;
         return panel;
     }
