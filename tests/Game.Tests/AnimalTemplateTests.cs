@@ -70,6 +70,8 @@ public class AnimalTemplateTests
         var tuning = AnimalCatalogue.Get(kind);
         if (!tuning.Predator) return;
         Assert.True(tuning.AttackRange >= tuning.StoppingDistance + 0.3f, "it must come close enough to bite");
+        float standOff = AnimalBuilder.FrontReach(kind) + AnimalCatalogue.WolfBodyRadius + AnimalCatalogue.StandOffGap;
+        Assert.True(tuning.StoppingDistance >= standOff, $"it stops at {tuning.StoppingDistance} m, inside its body's reach to the wolf ({standOff:F2} m)");
         Assert.True(tuning.VisionRadius > 10f, "the wolf bites everything within 10 m: no predator may be struck unawares");
         Assert.InRange(tuning.Damage * tuning.Damage * 0.3f, 0f, 80f);   // the worst single bite leaves a full wolf standing twice over
     }

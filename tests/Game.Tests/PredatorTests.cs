@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Lupine.Engine;
 using Lupine.Game.Animals;
+using Lupine.Game.Content;
 using Lupine.Game.Play;
 
 namespace Lupine.Game.Tests;
@@ -143,5 +144,55 @@ public class PredatorTests
 
         Assert.Single(Bites());
         Assert.True(lion.isAttacking);
+    }
+
+    /// <summary>
+    /// The nearest any of the animal's colliders comes to the wolf's upright axis, from the ground
+    /// to above its back.
+    /// </summary>
+    private static float GapToWolf(Enemy animal, Vector3 wolf)
+    {
+        float gap = float.MaxValue;
+        foreach (var c in animal.SceneObject.GetComponentsInChildren<Collider>())
+            for (float h = 0f; h <= 1.21f; h += 0.1f)
+            {
+                var at = wolf + new Vector3(0f, h, 0f);
+                gap = MathF.Min(gap, Vector3.Distance(at, c.ClosestPoint(at)));
+            }
+        return gap;
+    }
+
+    [Theory]
+    [InlineData(Animal.Bear)]
+    [InlineData(Animal.Bull)]
+    [InlineData(Animal.Dog)]
+    [InlineData(Animal.Hippo)]
+    [InlineData(Animal.Hyena)]
+    [InlineData(Animal.Lion)]
+    [InlineData(Animal.Rhino)]
+    public void A_predator_stops_short_of_a_still_wolf_s_body_from_any_side_and_bites_from_there(Animal kind)
+    {
+        foreach (float bearing in new[] { 0f, 135f, 250f })
+        {
+            var wolfAt = new Vector3(0f, 0f, 0f);
+            float rad = bearing * MathX.Deg2Rad;
+            var start = new Vector3(MathF.Sin(rad), 0f, MathF.Cos(rad)) * 9f;
+            var kit = new AnimalTestKit(wolfAt: wolfAt);
+            kit.WolfController!.hitPoints = 1e6f;
+            var predator = kit.Spawn<EnemyCarnivore>(kind, start, bearing + 90f);
+
+            Assert.True(kit.Until(() => Bites().Count > 0, 12f), $"{kind} from {bearing}° never bit");
+            float nearest = float.MaxValue;
+            for (int f = 0; f < 360; f++)
+            {
+                kit.Step();
+                nearest = MathF.Min(nearest, GapToWolf(predator, kit.Wolf!.Transform.Position));
+            }
+
+            Assert.True(nearest >= AnimalCatalogue.WolfBodyRadius,
+                $"{kind} from {bearing}° came within {nearest:F2} m of the wolf's centre");
+            Assert.True(Bites().Count >= 2, $"{kind} from {bearing}° stopped biting where it stood");
+            Assert.Equal(Enemy.State.Attacking, predator.CurrentState);
+        }
     }
 }

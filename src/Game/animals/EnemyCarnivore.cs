@@ -43,8 +43,12 @@ public sealed class EnemyCarnivore : Enemy
                 newAnimatorMoveSpeed = 0f;
                 break;
             case State.Attacking:
-                if (player != null) FaceWolf(player);
                 agent.Speed = 0f;
+                if (player != null)
+                {
+                    FaceWolf(player);
+                    HoldOff(player);
+                }
                 AttackStep();
                 break;
         }
@@ -78,6 +82,27 @@ public sealed class EnemyCarnivore : Enemy
         var to = wolf.Position - Transform.Position;
         to.Y = 0f;
         if (to.LengthSquared() > 1e-8f) Transform.Rotation = MathX.LookRotation(to);
+    }
+
+    /// <summary>
+    /// Takes away whatever of the agent's coasting would carry the body nearer the wolf than its
+    /// stopping distance (its front reach, the wolf's body and a little room), so a predator braking
+    /// into a bite, or one the wolf backs up against, stands its ground instead of walking into it.
+    /// </summary>
+    private void HoldOff(Transform wolf)
+    {
+        var v = agent.Velocity;
+        if (v == Vector3.Zero) return;
+        var to = wolf.Position - Transform.Position;
+        to.Y = 0f;
+        float d = to.Length();
+        if (d < 1e-4f) { agent.Velocity = Vector3.Zero; return; }
+        var dir = to / d;
+        float toward = Vector3.Dot(v, dir);
+        if (toward <= 0f) return;
+        float room = MathF.Max(0f, d - agent.StoppingDistance);
+        float allowed = Time.DeltaTime > 0f ? room / Time.DeltaTime : 0f;
+        if (toward > allowed) agent.Velocity = v - dir * (toward - allowed);
     }
 
     private void AttackStep()

@@ -108,6 +108,41 @@ internal static class AnimalBuilder
         return n;
     }
 
+    /// <summary>Share of its length the bite's lunge carries the body forward (see the "Attack" clip).</summary>
+    internal const float BiteLunge = 0.18f;
+
+    /// <summary>Greatest pitch of the head or body during a bite, in degrees, with a margin.</summary>
+    private const float BitePitch = 35f;
+
+    /// <summary>
+    /// How far in front of its centre a kind's body reaches, on the ground plane, at the peak of its
+    /// bite: the foremost point of its torso, head and front legs, the head and body tipped through
+    /// the bite's swing, with the lunge added.
+    /// </summary>
+    public static float FrontReach(Animal kind)
+    {
+        var a = AssetsOf(AnimalCatalogue.Get(kind));
+        var p = a.Parts;
+        float reach = Foremost(a.Meshes[0], 0f);
+        reach = MathF.Max(reach, p.HeadBone.Z + Foremost(a.Meshes[1], 0f));
+        for (int i = 0; i < 2; i++) reach = MathF.Max(reach, p.LegBones[i].Z + Foremost(a.Meshes[2 + i], 0f));
+        return reach + BiteLunge * p.Look.Length;
+    }
+
+    /// <summary>The foremost Z of a mesh pitched anywhere within the bite's swing about its origin.</summary>
+    private static float Foremost(Mesh? mesh, float fallback)
+    {
+        if (mesh == null) return fallback;
+        float best = fallback;
+        float s = MathF.Sin(BitePitch * MathX.Deg2Rad), c = MathF.Cos(BitePitch * MathX.Deg2Rad);
+        foreach (var v in mesh.Vertices)
+        {
+            best = MathF.Max(best, v.Z);
+            best = MathF.Max(best, v.Z * c + MathF.Abs(v.Y) * s);
+        }
+        return best;
+    }
+
     private static Transform?[] BuildBones(SceneObject animal, KindAssets assets)
     {
         var p = assets.Parts;
