@@ -195,4 +195,37 @@ public class PredatorTests
             Assert.Equal(Enemy.State.Attacking, predator.CurrentState);
         }
     }
+
+    [Theory]
+    [InlineData(Animal.Bull)]
+    [InlineData(Animal.Lion)]
+    [InlineData(Animal.Dog)]
+    public void A_biting_predator_gives_ground_to_a_wolf_that_backs_up_against_it_and_keeps_facing_it(Animal kind)
+    {
+        var tuning = AnimalCatalogue.Get(kind);
+        var kit = new AnimalTestKit(wolfAt: new Vector3(0f, 0f, tuning.StoppingDistance));
+        kit.WolfController!.hitPoints = 1e6f;
+        var predator = kit.Spawn<EnemyCarnivore>(kind, Vector3.Zero);
+        kit.Seconds(0.5f);
+        Assert.Equal(Enemy.State.Attacking, predator.CurrentState);
+
+        // The wolf keeps pressing in, nose to nose with it, inside its body's reach but clear of
+        // the capsule the wolf's own mover would slide off.
+        var pressed = new Vector3(0.2f, 0f, tuning.StoppingDistance - 0.8f);
+        for (int f = 0; f < 90; f++)
+        {
+            kit.PlaceWolf(pressed);
+            kit.Step();
+        }
+
+        var wolf = kit.Wolf!.Transform.Position;
+        Assert.True(Vector3.Distance(wolf, pressed) < 0.2f, "the wolf stayed where it pressed in");
+        var to = new Vector3(wolf.X - predator.Transform.Position.X, 0f, wolf.Z - predator.Transform.Position.Z);
+        Assert.True(to.Length() >= tuning.StoppingDistance - 0.1f, $"{kind} stands {to.Length():F2} m from the wolf, inside its reach");
+        Assert.True(Vector3.Dot(MathX.Forward(predator.Transform.Rotation), Vector3.Normalize(to)) > 0.99f, $"{kind} turned away from the wolf");
+        Assert.Equal(Enemy.State.Attacking, predator.CurrentState);
+        int bites = Bites().Count;
+        kit.Seconds(3f);
+        Assert.True(Bites().Count > bites, $"{kind} stopped biting once it had given ground");
+    }
 }

@@ -26,6 +26,8 @@ public sealed class EnemyCarnivore : Enemy
     {
         if (!isDead && player != null) Sense(player);
 
+        // A biting predator faces the wolf itself; backing off must not turn it tail to the wolf.
+        agent.UpdateRotation = CurrentState != State.Attacking;
         switch (CurrentState)
         {
             case State.Walk:
@@ -84,23 +86,33 @@ public sealed class EnemyCarnivore : Enemy
         if (to.LengthSquared() > 1e-8f) Transform.Rotation = MathX.LookRotation(to);
     }
 
+    /// <summary>Tolerance inside the stopping distance before a biting predator gives ground.</summary>
+    private const float GiveWay = 0.05f;
+
     /// <summary>
-    /// Takes away whatever of the agent's coasting would carry the body nearer the wolf than its
-    /// stopping distance (its front reach, the wolf's body and a little room), so a predator braking
-    /// into a bite, or one the wolf backs up against, stands its ground instead of walking into it.
+    /// Keeps the body its stopping distance (its front reach, the wolf's body and a little room)
+    /// from the wolf while it bites: whatever of the agent's coasting would carry it nearer is taken
+    /// away, and a wolf that steps or is thrown up against it finds it backing off at walking pace,
+    /// still facing the wolf, rather than standing inside it.
     /// </summary>
     private void HoldOff(Transform wolf)
     {
-        var v = agent.Velocity;
-        if (v == Vector3.Zero) return;
         var to = wolf.Position - Transform.Position;
         to.Y = 0f;
         float d = to.Length();
-        if (d < 1e-4f) { agent.Velocity = Vector3.Zero; return; }
-        var dir = to / d;
+        var dir = d > 1e-4f ? to / d : MathX.Forward(Transform.Rotation);
+        float keep = agent.StoppingDistance;
+        if (d < keep - GiveWay)
+        {
+            float dt = MathF.Max(Time.DeltaTime, 1e-4f);
+            agent.Velocity = -dir * MathF.Min(walkSpeed, (keep - d) / dt);
+            return;
+        }
+        var v = agent.Velocity;
+        if (v == Vector3.Zero) return;
         float toward = Vector3.Dot(v, dir);
         if (toward <= 0f) return;
-        float room = MathF.Max(0f, d - agent.StoppingDistance);
+        float room = MathF.Max(0f, d - keep);
         float allowed = Time.DeltaTime > 0f ? room / Time.DeltaTime : 0f;
         if (toward > allowed) agent.Velocity = v - dir * (toward - allowed);
     }
