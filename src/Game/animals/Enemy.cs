@@ -136,6 +136,14 @@ public abstract class Enemy : Behaviour
         if (Log.Enabled) Log.Info("Moving to next point: " + SoundManager.VectorText(next));
     }
 
+    /// <summary>One frame of walking or running the patrol: the agent eases to the gait's speed.</summary>
+    protected void Patrol(bool running)
+    {
+        agent.Speed = MathX.Lerp(agent.Speed, running ? runSpeed : walkSpeed, 0.05f);
+        newAnimatorMoveSpeed = running ? 1.5f : 1f;
+        Move();
+    }
+
     /// <summary>Eases "Speed" toward the agent's speed setting, capped by what the step asks for.</summary>
     protected void UpdateAnimations()
     {

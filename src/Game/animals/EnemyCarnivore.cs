@@ -31,14 +31,10 @@ public sealed class EnemyCarnivore : Enemy
         switch (CurrentState)
         {
             case State.Walk:
-                agent.Speed = MathX.Lerp(agent.Speed, walkSpeed, 0.05f);
-                newAnimatorMoveSpeed = 1f;
-                Move();
+                Patrol(running: false);
                 break;
             case State.Run:
-                agent.Speed = MathX.Lerp(agent.Speed, runSpeed, 0.05f);
-                newAnimatorMoveSpeed = 1.5f;
-                Move();
+                Patrol(running: true);
                 break;
             case State.Idle:
                 agent.Speed = 0f;

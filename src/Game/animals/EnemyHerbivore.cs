@@ -17,14 +17,10 @@ public sealed class EnemyHerbivore : Enemy
         switch (CurrentState)
         {
             case State.Walk:
-                agent.Speed = MathX.Lerp(agent.Speed, walkSpeed, 0.05f);
-                newAnimatorMoveSpeed = 1f;
-                Move();
+                Patrol(running: false);
                 break;
             case State.Run:
-                agent.Speed = MathX.Lerp(agent.Speed, runSpeed, 0.05f);
-                newAnimatorMoveSpeed = 1.5f;
-                Move();
+                Patrol(running: true);
                 if (currentCoolDown > runCoolDown)
                 {
                     CurrentState = State.Walk;
