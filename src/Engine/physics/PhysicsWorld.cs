@@ -224,14 +224,11 @@ public sealed class PhysicsWorld : EngineSystem
         for (int i = 0; i < large.Count; i++)
             if (Visit(large[i], center, radius, box, mask, stamp, results, ref count, firstOnly)) return true;
         if (grid.Count == large.Count) return false;
-        int x0 = grid.Cell(box.Min.X), x1 = grid.Cell(box.Max.X), z0 = grid.Cell(box.Min.Z), z1 = grid.Cell(box.Max.Z);
-        x1 = Math.Min(x1, x0 + SpatialGrid.Side - 1);
-        z1 = Math.Min(z1, z0 + SpatialGrid.Side - 1);
+        grid.CellRange(box, out int x0, out int x1, out int z0, out int z1);
         for (int x = x0; x <= x1; x++)
         for (int z = z0; z <= z1; z++)
         {
             var bucket = grid.Bucket(x, z);
-            if (bucket == null) continue;
             for (int i = 0; i < bucket.Count; i++)
                 if (Visit(bucket[i], center, radius, box, mask, stamp, results, ref count, firstOnly)) return true;
         }
@@ -292,9 +289,8 @@ public sealed class PhysicsWorld : EngineSystem
         for (int guard = 0; guard < 100_000; guard++)
         {
             var bucket = grid.Bucket(cx, cz);
-            if (bucket != null)
-                for (int i = 0; i < bucket.Count; i++)
-                    TryRay(bucket[i], origin, dir, mask, stamp, ref best, ref bestCollider, ref bestNormal);
+            for (int i = 0; i < bucket.Count; i++)
+                TryRay(bucket[i], origin, dir, mask, stamp, ref best, ref bestCollider, ref bestNormal);
             float cellExit = MathF.Min(tMaxX, tMaxZ);
             if (best <= cellExit || cellExit > tEnd || cellExit > best) return;
             if (tMaxX < tMaxZ) { cx += stepX; tMaxX += tDeltaX; }
@@ -327,14 +323,11 @@ public sealed class PhysicsWorld : EngineSystem
         int stamp = ++_queryStamp;
         var large = _solids.Large;
         for (int i = 0; i < large.Count; i++) GatherOne(large[i], region, layer, self, stamp, into);
-        int x0 = _solids.Cell(region.Min.X), x1 = _solids.Cell(region.Max.X), z0 = _solids.Cell(region.Min.Z), z1 = _solids.Cell(region.Max.Z);
-        x1 = Math.Min(x1, x0 + SpatialGrid.Side - 1);
-        z1 = Math.Min(z1, z0 + SpatialGrid.Side - 1);
+        _solids.CellRange(region, out int x0, out int x1, out int z0, out int z1);
         for (int x = x0; x <= x1; x++)
         for (int z = z0; z <= z1; z++)
         {
             var bucket = _solids.Bucket(x, z);
-            if (bucket == null) continue;
             for (int i = 0; i < bucket.Count; i++) GatherOne(bucket[i], region, layer, self, stamp, into);
         }
     }
@@ -454,14 +447,11 @@ public sealed class PhysicsWorld : EngineSystem
         var large = grid.Large;
         for (int i = 0; i < large.Count; i++) TryPair(x, large[i], stamp, pass);
         if (grid.Count == large.Count) return;
-        int x0 = grid.Cell(box.Min.X), x1 = grid.Cell(box.Max.X), z0 = grid.Cell(box.Min.Z), z1 = grid.Cell(box.Max.Z);
-        x1 = Math.Min(x1, x0 + SpatialGrid.Side - 1);
-        z1 = Math.Min(z1, z0 + SpatialGrid.Side - 1);
+        grid.CellRange(box, out int x0, out int x1, out int z0, out int z1);
         for (int cx = x0; cx <= x1; cx++)
         for (int cz = z0; cz <= z1; cz++)
         {
             var bucket = grid.Bucket(cx, cz);
-            if (bucket == null) continue;
             for (int i = 0; i < bucket.Count; i++) TryPair(x, bucket[i], stamp, pass);
         }
     }

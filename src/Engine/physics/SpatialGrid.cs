@@ -51,7 +51,18 @@ internal sealed class SpatialGrid
 
     public int Cell(float v) => (int)MathF.Floor(v * InverseCell);
 
-    public List<Collider>? Bucket(int cx, int cz) => _buckets[((cx & Mask) << 6) | (cz & Mask)];
+    public List<Collider> Bucket(int cx, int cz) => _buckets[((cx & Mask) << 6) | (cz & Mask)];
+
+    /// <summary>
+    /// The cells a box covers, cut to one wrap of the table so a query never visits a bucket twice.
+    /// </summary>
+    public void CellRange(in Aabb box, out int x0, out int x1, out int z0, out int z1)
+    {
+        x0 = Cell(box.Min.X);
+        z0 = Cell(box.Min.Z);
+        x1 = Math.Min(Cell(box.Max.X), x0 + Side - 1);
+        z1 = Math.Min(Cell(box.Max.Z), z0 + Side - 1);
+    }
 
     /// <summary>Files a collider that has just joined the world.</summary>
     public void Insert(Collider c) => File(c, RoomForVisitors);
