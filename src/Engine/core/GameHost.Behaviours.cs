@@ -1,0 +1,80 @@
+namespace Lupine.Engine;
+
+// Waking, enabling and disabling behaviours as they and their objects come and go.
+public sealed partial class GameHost
+{
+    private int _deferWakeDepth;
+
+    internal void OnComponentAdded(Behaviour b)
+    {
+        b.TypeInfo = HostTypeInfo.For(b.GetType());
+        RefreshLive(b);
+    }
+
+    /// <summary>Wakes, enables or disables a behaviour to match its flags and its object's activity.</summary>
+    internal void RefreshLive(Behaviour b)
+    {
+        if (b.Destroyed || b.SceneObject == null) return;
+        var obj = b.SceneObject;
+        if (!b.Awoken)
+        {
+            if (!obj.ActiveInHierarchy) return;
+            if (_deferWakeDepth > 0 || obj.Scene.HoldWake)
+            {
+                if (!_pendingWake.Contains(b)) _pendingWake.Add(b);
+                return;
+            }
+            b.Awoken = true;
+            _all.Add(b);
+            _startQueue.Add(b);
+            try { b.Awake(); }
+            catch (Exception ex) { Log.Exception(ex, $"{b.GetType().Name}.Awake"); }
+            if (b.Destroyed) return;
+        }
+        bool live = b.Enabled && obj.ActiveInHierarchy;
+        if (live && !b.WasLive)
+        {
+            b.WasLive = true;
+            try { b.OnEnable(); }
+            catch (Exception ex) { Log.Exception(ex, $"{b.GetType().Name}.OnEnable"); }
+        }
+        else if (!live && b.WasLive)
+        {
+            b.WasLive = false;
+            try { b.OnDisable(); }
+            catch (Exception ex) { Log.Exception(ex, $"{b.GetType().Name}.OnDisable"); }
+        }
+        if (!obj.ActiveInHierarchy) Sequences.StopAll(b);
+    }
+
+    /// <summary>
+    /// Holds back Awake of everything created until the returned scope ends, so a template can
+    /// set its fields before its behaviours wake.
+    /// </summary>
+    public WakeScope DeferWake()
+    {
+        _deferWakeDepth++;
+        return new WakeScope(this);
+    }
+
+    public readonly struct WakeScope : IDisposable
+    {
+        private readonly GameHost _host;
+        internal WakeScope(GameHost host) => _host = host;
+        public void Dispose() => _host.EndDeferWake();
+    }
+
+    private void EndDeferWake()
+    {
+        if (--_deferWakeDepth > 0) return;
+        FlushPendingWake();
+    }
+
+    private void FlushPendingWake()
+    {
+        if (_pendingWake.Count == 0) return;
+        var pending = _pendingWake.ToArray();
+        _pendingWake.Clear();
+        foreach (var b in pending) RefreshLive(b);
+    }
+}

@@ -1,0 +1,99 @@
+namespace Lupine.Engine;
+
+// Destroying objects and components: at once, at the end of the frame, or after a delay.
+public sealed partial class GameHost
+{
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<Behaviour> _componentDestroyQueue = new();
+    private readonly List<(SceneObject obj, double due)> _delayedDestroys = new();
+
+    internal void QueueDestroy(SceneObject obj, float delay)
+    {
+        if (delay > 0f) { _delayedDestroys.Add((obj, Time.GameTimeD + delay)); return; }
+        if (obj.DestroyQueued) return;
+        obj.DestroyQueued = true;
+        _destroyQueue.Add(obj);
+    }
+
+    internal void QueueDestroy(Behaviour b)
+    {
+        if (!_componentDestroyQueue.Contains(b)) _componentDestroyQueue.Add(b);
+    }
+
+    private void RunDelayedDestroys()
+    {
+        for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (obj, due) = _delayedDestroys[i];
+            if (Time.GameTimeD + 1e-9 < due) continue;
+            _delayedDestroys.RemoveAt(i);
+            SceneObject.Destroy(obj);
+        }
+    }
+
+    private void EndOfFrame()
+    {
+        // Destroying can queue more destroys (OnDestroy handlers); loop until quiet.
+        while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
+        {
+            if (_componentDestroyQueue.Count > 0)
+            {
+                var comps = _componentDestroyQueue.ToArray();
+                _componentDestroyQueue.Clear();
+                foreach (var b in comps)
+                {
+                    DestroyComponentNow(b);
+                    b.SceneObject.RemoveComponent(b);
+                }
+            }
+            if (_destroyQueue.Count > 0)
+            {
+                var objs = _destroyQueue.ToArray();
+                _destroyQueue.Clear();
+                foreach (var o in objs) DestroyNow(o);
+            }
+            Compact();
+        }
+    }
+
+    private void Compact()
+    {
+        _all.RemoveAll(static b => b.Destroyed);
+        _update.RemoveAll(static b => b.Destroyed);
+        _late.RemoveAll(static b => b.Destroyed);
+        _physics.RemoveAll(static b => b.Destroyed);
+        _startQueue.RemoveAll(static b => b.Destroyed);
+        _pendingWake.RemoveAll(static b => b.Destroyed);
+    }
+
+    private void DestroyNow(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        for (int i = o.Transform.ChildCount - 1; i >= 0; i--) DestroyNow(o.Transform.GetChild(i).SceneObject);
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++) DestroyComponentNow(comps[i]);
+        o.IsDestroyed = true;
+        var parent = o.Transform.Parent;
+        if (parent != null) parent.RemoveChildInternal(o.Transform);
+        else o.Scene.RemoveRoot(o);
+    }
+
+    private void DestroyComponentNow(Behaviour b)
+    {
+        if (b.Destroyed) return;
+        if (b.WasLive)
+        {
+            b.WasLive = false;
+            try { b.OnDisable(); }
+            catch (Exception ex) { Log.Exception(ex, $"{b.GetType().Name}.OnDisable"); }
+        }
+        if (b.Awoken)
+        {
+            try { b.OnDestroy(); }
+            catch (Exception ex) { Log.Exception(ex, $"{b.GetType().Name}.OnDestroy"); }
+        }
+        b.Destroyed = true;
+        Sequences.StopAll(b);
+        Scheduler.Cancel(b, null);
+    }
+}

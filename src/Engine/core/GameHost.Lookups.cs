@@ -1,0 +1,73 @@
+namespace Lupine.Engine;
+
+// Finding objects by name, tag or component in the loaded scenes.
+public sealed partial class GameHost
+{
+    internal SceneObject? FindByName(string name)
+    {
+        if (name.Contains('/'))
+        {
+            int slash = name.IndexOf('/');
+            var root = FindByName(name[..slash]);
+            return root?.Transform.Find(name[(slash + 1)..])?.SceneObject is { ActiveInHierarchy: true } o ? o : null;
+        }
+        return FindIn(ActiveScene, name, byTag: false) ?? FindIn(PersistentScene, name, byTag: false);
+    }
+
+    internal SceneObject? FindByTag(string tag) =>
+        FindIn(ActiveScene, tag, byTag: true) ?? FindIn(PersistentScene, tag, byTag: true);
+
+    internal void FindAllByTag(string tag, List<SceneObject> results)
+    {
+        var all = new List<SceneObject>();
+        ActiveScene.CollectAll(all, true);
+        PersistentScene.CollectAll(all, true);
+        foreach (var o in all) if (o.Tag == tag) results.Add(o);
+    }
+
+    internal T? FindObjectOfType<T>(bool includeInactive) where T : class
+    {
+        var all = new List<SceneObject>();
+        ActiveScene.CollectAll(all, !includeInactive);
+        PersistentScene.CollectAll(all, !includeInactive);
+        foreach (var o in all)
+        {
+            var c = o.GetComponent<T>();
+            if (c != null && (includeInactive || ((Behaviour)(object)c).Enabled)) return c;
+        }
+        return null;
+    }
+
+    internal void FindObjectsOfType<T>(List<T> results, bool includeInactive) where T : class
+    {
+        var all = new List<SceneObject>();
+        ActiveScene.CollectAll(all, !includeInactive);
+        PersistentScene.CollectAll(all, !includeInactive);
+        foreach (var o in all) o.GetComponents(results);
+    }
+
+    // Lookups run every frame (the main camera, the game's "is it still there" tests), so they
+    // take the name or tag itself rather than a capturing predicate, and index the lists: no garbage.
+    private static SceneObject? FindIn(Scene scene, string key, bool byTag)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var f = FindIn(roots[i], key, byTag);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindIn(SceneObject o, string key, bool byTag)
+    {
+        if (!o.ActiveInHierarchy) return null;
+        if ((byTag ? o.Tag : o.Name) == key) return o;
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+        {
+            var f = FindIn(o.Transform.GetChild(i).SceneObject, key, byTag);
+            if (f != null) return f;
+        }
+        return null;
+    }
+}

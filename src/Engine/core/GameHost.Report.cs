@@ -1,0 +1,17 @@
+namespace Lupine.Engine;
+
+// What a tool's report reads at the end of a run.
+public sealed partial class GameHost
+{
+    /// <summary>Named sections a tool's report gathers at the end of a run ("record", "wolf", …).</summary>
+    public Dictionary<string, Func<object?>> ReportSections { get; } = new();
+
+    /// <summary>Names of every active object in the loaded scenes.</summary>
+    public List<string> ActiveObjectNames()
+    {
+        var all = new List<SceneObject>();
+        ActiveScene.CollectAll(all, true);
+        PersistentScene.CollectAll(all, true);
+        return all.ConvertAll(o => o.Name);
+    }
+}
