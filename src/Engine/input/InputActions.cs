@@ -2,12 +2,6 @@ using System.Numerics;
 
 namespace Lupine.Engine;
 
-/// <summary>Implemented by widgets an input script can click by their object's name.</summary>
-public interface IClickable
-{
-    void Click();
-}
-
 /// <summary>
 /// The input actions of the run. Each action has bindings per control scheme; the desktop writes
 /// the raw state of the keyboard, mouse and gamepad each frame, and tests and <c>--input</c>

@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace Lupine.Engine;
 
-/// <summary>The control schemes' names, as the game's code compares them.</summary>
-public static class ControlSchemes
-{
-    public const string KeyboardMouse = "KeyboardMouse";
-    public const string Gamepad = "Gamepad";
-}
-
 public enum BindingSource { Key, KeyComposite, MouseButton, MouseDelta, GamepadButton, GamepadStick, Dpad }
 
 /// <summary>

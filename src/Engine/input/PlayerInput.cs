@@ -1,28 +1,6 @@
-using System.Numerics;
 using System.Reflection;
-using System.Runtime.CompilerServices;
 
 namespace Lupine.Engine;
-
-/// <summary>The value an action handler receives: the action's value, read as the handler needs it.</summary>
-public readonly struct InputValue
-{
-    private readonly Vector2 _value;
-
-    public InputValue(Vector2 value) => _value = value;
-
-    public bool IsPressed => _value != Vector2.Zero;
-    public Vector2 Vector => _value;
-
-    /// <summary>A <see cref="Vector2"/>, a float (the x component) or a bool (pressed).</summary>
-    public T Get<T>()
-    {
-        if (typeof(T) == typeof(Vector2)) { var v = _value; return Unsafe.As<Vector2, T>(ref v); }
-        if (typeof(T) == typeof(float)) { float f = _value.X; return Unsafe.As<float, T>(ref f); }
-        if (typeof(T) == typeof(bool)) { bool b = IsPressed; return Unsafe.As<bool, T>(ref b); }
-        throw new InvalidOperationException($"An input value cannot be read as {typeof(T).Name}.");
-    }
-}
 
 /// <summary>
 /// The player's input component. Each frame, for every action of the "Player" map that was
@@ -72,36 +50,6 @@ public sealed class PlayerInput : Behaviour
                 try { handler(b, value); }
                 catch (Exception ex) { Log.Exception(ex, $"{b.GetType().Name}.{a.MessageName}"); }
             }
-        }
-    }
-}
-
-/// <summary>Sends the player input components their handler calls, after input and before physics.</summary>
-public sealed class PlayerInputSystem : EngineSystem
-{
-    private readonly List<PlayerInput> _live = new();
-    private PlayerInput[] _buffer = new PlayerInput[4];
-
-    public override int Order => -100;
-
-    internal void Register(PlayerInput p)
-    {
-        if (!_live.Contains(p)) _live.Add(p);
-    }
-
-    internal void Unregister(PlayerInput p) => _live.Remove(p);
-
-    public override void FrameStart(float unscaledDeltaTime)
-    {
-        int n = _live.Count;
-        if (n == 0) return;
-        if (_buffer.Length < n) _buffer = new PlayerInput[n * 2];
-        _live.CopyTo(_buffer);
-        for (int i = 0; i < n; i++)
-        {
-            var p = _buffer[i];
-            _buffer[i] = null!;
-            if (p.IsActiveAndEnabled) p.Dispatch(Host.Input);
         }
     }
 }

@@ -27,12 +27,3 @@ public abstract class Graphic : UiBehaviour
 
     protected internal override void OnEnable() => Ui.NoteGraphic(this);
 }
-
-/// <summary>A plain background: a colour, optionally with rounded corners and a border.</summary>
-public sealed class Panel : Graphic
-{
-    /// <summary>Corner radius in canvas units.</summary>
-    public float CornerRadius { get; set; }
-    public float BorderWidth { get; set; }
-    public Color BorderColor { get; set; } = Color.Black;
-}

@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace Lupine.Engine;
+
+/// <summary>Draws a mesh at its object's transform, tinted by <see cref="Color"/>.</summary>
+public sealed class MeshRenderer : Behaviour
+{
+    private Mesh? _mesh;
+    private Mesh? _lowDetail;
+    private Color _color = Color.White;
+    private bool _static;
+    private RenderSystem? _system;
+
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set { if (_mesh != value) { _mesh = value; ContentVersion++; } }
+    }
+
+    public Color Color
+    {
+        get => _color;
+        set { if (_color != value) { _color = value; ContentVersion++; } }
+    }
+
+    /// <summary>
+    /// Drawn instead of <see cref="Mesh"/> beyond the scene's low-detail distance (fewer faces for
+    /// far trees and terrain); an empty mesh draws nothing out there. Null: the same mesh near and far.
+    /// </summary>
+    public Mesh? LowDetailMesh
+    {
+        get => _lowDetail;
+        set { if (_lowDetail != value) { _lowDetail = value; ContentVersion++; } }
+    }
+
+    /// <summary>
+    /// Scenery that never moves; the renderer merges it into chunks. Moving one still shows, at the
+    /// price of rebuilding its chunk.
+    /// </summary>
+    public bool Static
+    {
+        get => _static;
+        set
+        {
+            if (_static == value) return;
+            _system?.Unregister(this);
+            _static = value;
+            _system?.Register(this);
+        }
+    }
+
+    /// <summary>Blended after the solid scene, without writing depth: a see-through tint or mesh.</summary>
+    public bool IsTranslucent => _color.A < 1f || (_mesh?.IsTranslucent ?? false);
+
+    /// <summary>Bumped when a mesh or the tint is swapped, so merged chunks notice.</summary>
+    public int ContentVersion { get; private set; }
+
+    /// <summary>Slot in the render system's list, for removal without a search.</summary>
+    internal int SlotIndex = -1;
+
+    protected internal override void OnEnable()
+    {
+        _system = Host.System<RenderSystem>();
+        _system.Register(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        _system?.Unregister(this);
+        _system = null;
+    }
+
+    /// <summary>World-space box around the mesh at this object's transform.</summary>
+    public bool TryGetWorldBounds(out Vector3 min, out Vector3 max)
+    {
+        if (_mesh == null) { min = max = Transform.Position; return false; }
+        Bounds.Transform(_mesh.BoundsMin, _mesh.BoundsMax, Transform.LocalToWorld, out min, out max);
+        return true;
+    }
+}
