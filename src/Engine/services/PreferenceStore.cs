@@ -43,7 +43,7 @@ public sealed class PreferenceStore
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key)) { _order.Remove(key); }
+        if (_values.Remove(key)) { _order.Remove(key); Dirty = true; }
     }
 
     public void DeleteAll()

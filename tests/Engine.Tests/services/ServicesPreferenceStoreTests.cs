@@ -103,6 +103,50 @@ public class ServicesPreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void AKeySetAgainAfterDeleteAllIsWrittenAndTheOthersStayGone()
+    {
+        _ = new GameHost();
+        var store = new PreferenceStore(_folder.Path);
+        store.SetInt("coins", 900);
+        store.SetString("GameData", "{\"level\":9}");
+        store.Save();
+
+        store.DeleteAll();
+        Assert.False(store.HasKey("coins"));
+        Assert.Equal(0, store.GetInt("coins"));
+        store.SetInt("coins", 5);
+        store.Save();
+
+        var again = new PreferenceStore(_folder.Path);
+        Assert.Equal(["coins"], again.Keys);
+        Assert.Equal(5, again.GetInt("coins"));
+        Assert.False(again.HasKey("GameData"));
+    }
+
+    [Theory]
+    [InlineData("b", new[] { "a", "c" })]
+    [InlineData(null, new string[0])]
+    public void ADeletionAloneIsAChangeThatQuittingWritesToDisk(string? key, string[] left)
+    {
+        _ = new GameHost();
+        var store = new PreferenceStore(_folder.Path);
+        store.SetInt("a", 1);
+        store.SetInt("b", 2);
+        store.SetInt("c", 3);
+        store.Save();
+        store.DeleteKey("never there");
+        Assert.False(store.Dirty);
+
+        if (key != null) store.DeleteKey(key);
+        else store.DeleteAll();
+        Assert.True(store.Dirty);
+        // Quitting writes the store only when it changed.
+        if (store.Dirty) store.Save();
+
+        Assert.Equal(left, new PreferenceStore(_folder.Path).Keys);
+    }
+
+    [Fact]
     public void ASaveReplacesTheFileWholeAndKeepsThePreviousOneAsBak()
     {
         _ = new GameHost();
