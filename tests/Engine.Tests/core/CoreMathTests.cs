@@ -5,46 +5,10 @@ namespace Lupine.Engine.Tests;
 
 public class CoreMathTests
 {
-    [Theory]
-    [InlineData(0, 90, 90)]
-    [InlineData(350, 10, 20)]
-    [InlineData(10, 350, -20)]
-    [InlineData(0, 180, 180)]
-    [InlineData(0, -180, 180)]
-    [InlineData(720, 45, 45)]
-    public void DeltaAngleTakesTheShortWayRound(float current, float target, float expected)
-    {
-        Assert.Equal(expected, MathX.DeltaAngle(current, target), 3);
-    }
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 
-    [Theory]
-    [InlineData(350, 10, 5, 355)]
-    [InlineData(350, 10, 30, 10)]
-    [InlineData(10, 350, 5, 5)]
-    public void MoveTowardsAngleTurnsTheShortWayWithoutPassing(float current, float target, float step, float expected)
-    {
-        Assert.Equal(expected, MathX.MoveTowardsAngle(current, target, step), 3);
-    }
-
-    [Theory]
-    [InlineData(0, 10, 2, 2)]
-    [InlineData(0, 10, 20, 10)]
-    [InlineData(10, 0, 3, 7)]
-    public void MoveTowardsStopsAtTheTarget(float current, float target, float step, float expected)
-    {
-        Assert.Equal(expected, MathX.MoveTowards(current, target, step));
-        Assert.Equal(new Vector3(expected, 0, 0), MathX.MoveTowards(new Vector3(current, 0, 0), new Vector3(target, 0, 0), step));
-    }
-
-    [Theory]
-    [InlineData(0, 10, -1, 0)]
-    [InlineData(0, 10, 0.25, 2.5)]
-    [InlineData(0, 10, 2, 10)]
-    public void LerpClampsItsFactor(float a, float b, float t, float expected)
-    {
-        Assert.Equal(expected, MathX.Lerp(a, b, t), 4);
-        Assert.Equal(Math.Clamp(t, 0f, 1f), MathX.InverseLerp(a, b, expected), 4);
-    }
+    // ---------------- smooth-damp ----------------
 
     [Theory]
     [InlineData(0f, 10f)]
@@ -62,6 +26,57 @@ public class CoreMathTests
         Assert.Equal(0f, velocity, 3);
     }
 
+    [Theory]
+    [InlineData(0.12f, 0.12f)]
+    [InlineData(0.3f, 0.15f)]
+    [InlineData(1f, 2.5f)]
+    public void SmoothDampFollowsTheCriticallyDampedSpring(float smoothTime, float seconds)
+    {
+        // x(t) = target + c·(1 + ωt)·e^(−ωt), ω = 2 / smoothTime, starting at rest c away from the target.
+        float omega = 2f / smoothTime;
+        float x = 0f, v = 0f, dt = 1f / 240f;
+        int steps = (int)MathF.Round(seconds / dt);
+        for (int i = 0; i < steps; i++) x = MathX.SmoothDamp(x, 10f, ref v, smoothTime, dt);
+        float t = steps * dt;
+        float exact = 10f - 10f * (1f + omega * t) * MathF.Exp(-omega * t);
+        Assert.InRange(x - exact, -0.02f, 0.02f);
+        Assert.True(v > 0f);
+    }
+
+    [Fact]
+    public void SmoothDampNeverPassesItsTargetEvenWhenThrownAtIt()
+    {
+        float x = 0f, v = 100f;
+        for (int i = 0; i < 120; i++)
+        {
+            x = MathX.SmoothDamp(x, 1f, ref v, 0.2f, 1f / 60f);
+            Assert.True(x <= 1f, $"overshot to {x} at step {i}");
+        }
+        Assert.Equal(1f, x, 3);
+    }
+
+    [Fact]
+    public void SmoothDampWithATopSpeedMovesNoFasterThanIt()
+    {
+        float x = 0f, v = 0f, dt = 1f / 60f;
+        float fastest = 0f;
+        for (int i = 0; i < 120; i++)
+        {
+            float before = x;
+            x = MathX.SmoothDamp(x, 100f, ref v, 0.3f, dt, maxSpeed: 2f);
+            fastest = MathF.Max(fastest, (x - before) / dt);
+        }
+        Assert.InRange(fastest, 1.9f, 2.02f);
+    }
+
+    [Fact]
+    public void SmoothDampWithNoTimePassingStaysPut()
+    {
+        float v = 3f;
+        Assert.Equal(5f, MathX.SmoothDamp(5f, 10f, ref v, 0.2f, 0f));
+        Assert.Equal(3f, v);
+    }
+
     [Fact]
     public void SmoothDampAngleTurnsThroughZero()
     {
@@ -72,83 +87,213 @@ public class CoreMathTests
     }
 
     [Theory]
-    [InlineData(1, 0, 0, 0, 1, 0, 90)]
-    [InlineData(1, 0, 0, -1, 0, 0, 180)]
-    [InlineData(0, 0, 1, 1, 0, 0, 90)]
-    [InlineData(0, 0, 1, -1, 0, 0, -90)]
-    public void SignedAngleIsSignedByTheTurnAboutTheAxis(float ax, float ay, float az, float bx, float by, float bz, float expected)
+    [InlineData(350f, 10f, 370f)]   // forwards through 360, not back the long way
+    [InlineData(10f, 350f, -10f)]
+    [InlineData(170f, -170f, 190f)]
+    public void SmoothDampAngleTakesTheShortWayRound(float from, float to, float settlesAt)
     {
-        Assert.Equal(expected, MathX.SignedAngle(new(ax, ay, az), new(bx, by, bz), Vector3.UnitY), 2);
+        float a = from, v = 0f;
+        float first = MathX.SmoothDampAngle(a, to, ref v, 0.1f, 1f / 60f);
+        Assert.Equal(MathF.Sign(settlesAt - from), MathF.Sign(first - from));
+        a = first;
+        for (int i = 0; i < 300; i++) a = MathX.SmoothDampAngle(a, to, ref v, 0.1f, 1f / 60f);
+        Assert.Equal(settlesAt, a, 2);
     }
 
     [Fact]
-    public void RotateTowardsStepsByAtMostTheGivenDegrees()
+    public void VectorSmoothDampLimitsTheSpeedOfTheWholeVectorNotEachAxis()
     {
-        var from = Quaternion.Identity;
-        var to = MathX.Euler(0, 90, 0);
-        var step = MathX.RotateTowards(from, to, 30f);
-        Assert.Equal(30f, MathX.Angle(from, step), 1);
-        Assert.True(MathX.Angle(to, MathX.RotateTowards(from, to, 200f)) < 0.01f);
+        var p = Vector3.Zero;
+        var v = Vector3.Zero;
+        float dt = 1f / 60f, fastest = 0f;
+        for (int i = 0; i < 120; i++)
+        {
+            var before = p;
+            p = MathX.SmoothDamp(p, new Vector3(100f, 100f, 0f), ref v, 0.3f, dt, maxSpeed: 2f);
+            fastest = MathF.Max(fastest, Vector3.Distance(p, before) / dt);
+        }
+        Assert.InRange(fastest, 1.9f, 2.02f);
+        Assert.Equal(p.X, p.Y, 4);
     }
 
     [Fact]
-    public void LayerMasksAreBuiltFromNames()
+    public void VectorSmoothDampMatchesTheScalarSpringAlongAnAxisAndDoesNotOvershoot()
     {
-        Assert.Equal(Layers.Wolf, Layers.NameToLayer("Wolf"));
-        Assert.Equal(-1, Layers.NameToLayer("Wolves"));
-        Assert.Equal(-1, Layers.NameToLayer(""));
-        Assert.Equal("Ignore Raycast", Layers.NameOf(Layers.IgnoreRaycast));
-        int mask = Layers.Mask("Wolf", "Enemy", "Nothing");
-        Assert.Equal((1 << Layers.Wolf) | (1 << Layers.Enemy), mask);
-        Assert.Equal(mask, Layers.MaskOf(Layers.Wolf, Layers.Enemy));
-        Assert.True(Layers.InMask(Layers.Enemy, mask));
-        Assert.False(Layers.InMask(Layers.Ground, mask));
+        var p = Vector3.Zero;
+        var v = new Vector3(0f, 0f, 30f);
+        float x = 0f, vx = 30f;
+        var target = new Vector3(0f, 0f, 2f);
+        for (int i = 0; i < 90; i++)
+        {
+            p = MathX.SmoothDamp(p, target, ref v, 0.25f, 1f / 60f);
+            x = MathX.SmoothDamp(x, 2f, ref vx, 0.25f, 1f / 60f);
+            Assert.Equal(x, p.Z, 4);
+            Assert.True(p.Z <= 2f);
+        }
     }
 
-    private static Heightfield Plane()
+    // ---------------- interpolation ----------------
+
+    [Theory]
+    [InlineData(0f, 10f, 0.25f, 2.5f)]
+    [InlineData(0f, 10f, 1.5f, 10f)]
+    [InlineData(0f, 10f, 2f, 10f)]
+    [InlineData(0f, 10f, -1f, 0f)]
+    [InlineData(10f, 0f, 0.5f, 5f)]
+    public void LerpClampsItsFactor(float a, float b, float t, float expected)
     {
-        var field = new Heightfield(11, 100f, new Vector3(-50, 2, -50));
-        field.Fill((x, z) => 2f + 0.5f * x + 0.25f * z);
-        return field;
+        Assert.Equal(expected, MathX.Lerp(a, b, t), 5);
+        Assert.Equal(Math.Clamp(t, 0f, 1f), MathX.InverseLerp(a, b, expected), 4);
     }
 
     [Theory]
-    [InlineData(0, 0)]
-    [InlineData(13.7, -21.2)]
-    [InlineData(-50, -50)]
-    [InlineData(49.9, 49.9)]
-    public void HeightsBetweenSamplesFollowTheSurface(float x, float z)
+    [InlineData(350f, 10f, 0.5f, 360f)]
+    [InlineData(10f, 350f, 0.5f, 0f)]
+    [InlineData(0f, 90f, 2f, 90f)]
+    [InlineData(0f, 270f, 0.5f, -45f)]
+    public void LerpAngleGoesTheShortWayAndClamps(float a, float b, float t, float expected) =>
+        Assert.Equal(expected, MathX.LerpAngle(a, b, t), 4);
+
+    [Theory]
+    [InlineData(0f, 90f, 90f)]
+    [InlineData(0f, 190f, -170f)]
+    [InlineData(10f, 350f, -20f)]
+    [InlineData(350f, 10f, 20f)]
+    [InlineData(0f, 180f, 180f)]
+    [InlineData(0f, -180f, 180f)]
+    [InlineData(720f, 30f, 30f)]
+    [InlineData(720f, 45f, 45f)]
+    public void DeltaAngleTakesTheShortWayRoundWithinMinus180To180(float current, float target, float expected) =>
+        Assert.Equal(expected, MathX.DeltaAngle(current, target), 4);
+
+    [Theory]
+    [InlineData(0f, 10f, 2f, 2f)]
+    [InlineData(0f, 10f, 3f, 3f)]
+    [InlineData(0f, 10f, 20f, 10f)]
+    [InlineData(0f, 1f, 3f, 1f)]
+    [InlineData(10f, 0f, 3f, 7f)]
+    [InlineData(5f, 0f, 2f, 3f)]
+    public void MoveTowardsStepsAtMostItsDeltaAndLandsOnTheTarget(float from, float to, float step, float expected)
     {
-        Assert.Equal(2f + 0.5f * x + 0.25f * z, Plane().HeightAt(x, z), 1e-3f);
+        Assert.Equal(expected, MathX.MoveTowards(from, to, step));
+        Assert.Equal(new Vector3(expected, 0, 0), MathX.MoveTowards(new Vector3(from, 0, 0), new Vector3(to, 0, 0), step));
     }
 
     [Fact]
-    public void OutsideTheFieldTheEdgeHeightHolds()
+    public void VectorMoveTowardsStepsAlongTheLine()
     {
-        var field = Plane();
-        Assert.False(field.Contains(80, 0));
-        Assert.Equal(field.HeightAt(-50, 10), field.HeightAt(-90, 10), 3);
-        Assert.Equal(field.HeightAt(10, 50), field.HeightAt(10, 200), 3);
+        Near(new Vector3(0.6f, 0.8f, 0f), MathX.MoveTowards(Vector3.Zero, new Vector3(3f, 4f, 0f), 1f));
+        Assert.Equal(new Vector3(3f, 4f, 0f), MathX.MoveTowards(Vector3.Zero, new Vector3(3f, 4f, 0f), 6f));
+    }
+
+    [Theory]
+    [InlineData(350f, 10f, 5f, 355f)]
+    [InlineData(350f, 10f, 30f, 10f)]
+    [InlineData(10f, 350f, 5f, 5f)]
+    [InlineData(350f, 20f, 5f, 355f)]
+    [InlineData(350f, 20f, 40f, 20f)]
+    public void MoveTowardsAngleTurnsTheShortWayWithoutPassing(float from, float to, float step, float expected) =>
+        Assert.Equal(expected, MathX.MoveTowardsAngle(from, to, step), 4);
+
+    // ---------------- rotations ----------------
+
+    [Theory]
+    [InlineData(0f, 90f, 0f, 0f, 0f, 1f, 1f, 0f, 0f)]    // yaw turns forward towards +X
+    [InlineData(90f, 0f, 0f, 0f, 0f, 1f, 0f, -1f, 0f)]   // pitch tips forward down
+    [InlineData(0f, 0f, 90f, 1f, 0f, 0f, 0f, 1f, 0f)]    // roll lifts +X towards +Y
+    [InlineData(90f, 90f, 0f, 1f, 0f, 0f, 0f, 0f, -1f)]  // pitch before yaw
+    [InlineData(0f, 90f, 90f, 1f, 0f, 0f, 0f, 1f, 0f)]   // roll before yaw
+    public void EulerAnglesInDegreesApplyZThenXThenY(float x, float y, float z,
+        float vx, float vy, float vz, float ex, float ey, float ez)
+    {
+        Near(new Vector3(ex, ey, ez), MathX.Rotate(MathX.Euler(x, y, z), new Vector3(vx, vy, vz)));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(30f, 45f, 60f)]
+    [InlineData(-30f, 200f, 10f)]
+    [InlineData(80f, -120f, 300f)]
+    [InlineData(89.9f, 10f, 0f)]
+    [InlineData(90f, 40f, 0f)]
+    [InlineData(-90f, 0f, 25f)]
+    public void ToEulerGivesAnglesIn0To360ThatRebuildTheRotation(float x, float y, float z)
+    {
+        var q = MathX.Euler(x, y, z);
+        var e = MathX.ToEuler(q);
+        foreach (float a in new[] { e.X, e.Y, e.Z }) Assert.InRange(a, 0f, 359.9999f);
+        Assert.True(MathX.Angle(q, MathX.Euler(e)) < 0.05f, $"{(x, y, z)} read back as {e}");
     }
 
     [Fact]
-    public void NormalAndSlopeComeFromTheSurface()
+    public void ToEulerReadsPlainTurnsBackAsTheSameAngles()
     {
-        var field = new Heightfield(5, 40f, Vector3.Zero);
-        field.Fill((x, _) => x); // a 45° ramp rising along +X
-        Assert.Equal(45f, field.SlopeAt(20, 20), 1);
-        var n = field.NormalAt(20, 20);
-        Assert.True(n.X < 0 && n.Y > 0, $"the normal {n} leans away from the rise");
-        Assert.Equal(1f, n.Length(), 4);
+        Near(new Vector3(0f, 90f, 0f), MathX.ToEuler(MathX.Euler(0f, 90f, 0f)), 1e-3f);
+        Near(new Vector3(30f, 0f, 0f), MathX.ToEuler(MathX.Euler(30f, 0f, 0f)), 1e-3f);
+        Near(new Vector3(0f, 270f, 0f), MathX.ToEuler(MathX.Euler(0f, -90f, 0f)), 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(0f, 0f, -1f)]
+    [InlineData(1f, 1f, 1f)]
+    [InlineData(0f, 1f, 0f)]      // straight up: any sideways axis will do
+    [InlineData(0.3f, -2f, 0.1f)]
+    public void LookRotationPointsForwardAlongTheDirectionAndKeepsRightLevel(float x, float y, float z)
+    {
+        var dir = new Vector3(x, y, z);
+        var q = MathX.LookRotation(dir);
+        Near(Vector3.Normalize(dir), MathX.Forward(q));
+        if (MathF.Abs(Vector3.Normalize(dir).Y) < 0.99f)
+        {
+            Assert.Equal(0f, MathX.Right(q).Y, 4);
+            Assert.True(MathX.Up(q).Y > 0f);
+        }
     }
 
     [Fact]
-    public void WritingOutsideTheGridIsRefused()
+    public void LookRotationWithNoDirectionIsNoRotation() =>
+        Assert.Equal(Quaternion.Identity, MathX.LookRotation(Vector3.Zero));
+
+    [Theory]
+    [InlineData(0f, 0f, 1f, 1f, 0f, 0f, 90f)]
+    [InlineData(0f, 0f, 1f, -1f, 0f, 0f, -90f)]
+    [InlineData(1f, 0f, 0f, 0f, 0f, 1f, -90f)]
+    [InlineData(1f, 0f, 0f, 0f, 1f, 0f, 90f)]
+    [InlineData(1f, 0f, 0f, -1f, 0f, 0f, 180f)]
+    [InlineData(0f, 0f, 1f, 0f, 0f, -1f, 180f)]
+    [InlineData(0f, 0f, 1f, 1f, 0f, 1f, 45f)]
+    [InlineData(0f, 0f, 1f, 0f, 0f, 0f, 0f)]
+    public void SignedAngleIsSignedByTheTurnAboutTheAxisPositiveLikeYaw(float fx, float fy, float fz, float tx, float ty, float tz, float expected) =>
+        Assert.Equal(expected, MathX.SignedAngle(new Vector3(fx, fy, fz), new Vector3(tx, ty, tz), Vector3.UnitY), 3);
+
+    [Fact]
+    public void AngleBetweenRotationsIgnoresTheSignOfTheQuaternion()
     {
-        var field = new Heightfield(4, 3f, Vector3.Zero);
-        Assert.Throws<ArgumentOutOfRangeException>(() => field[4, 0] = 1f);
-        Assert.Throws<ArgumentOutOfRangeException>(() => field[0, -1] = 1f);
-        Assert.Equal(0f, field[0, 1]); // the neighbouring row was not touched
-        Assert.Throws<ArgumentOutOfRangeException>(() => new Heightfield(1, 3f, Vector3.Zero));
+        var q = MathX.Euler(0f, 90f, 0f);
+        Assert.Equal(90f, MathX.Angle(Quaternion.Identity, q), 2);
+        Assert.Equal(0f, MathX.Angle(q, Quaternion.Negate(q)));
+    }
+
+    [Fact]
+    public void SlerpClampsAndTakesTheShortWay()
+    {
+        var a = Quaternion.Identity;
+        var b = MathX.Euler(0f, 90f, 0f);
+        Assert.True(MathX.Angle(b, MathX.Slerp(a, b, 2f)) < 0.01f);
+        Assert.True(MathX.Angle(a, MathX.Slerp(a, b, -1f)) < 0.01f);
+        var half = MathX.Slerp(a, Quaternion.Negate(b), 0.5f);
+        Assert.Equal(45f, MathX.Angle(a, half), 2);
+    }
+
+    [Fact]
+    public void RotateTowardsTurnsByAtMostItsStepAndLandsOnTheTarget()
+    {
+        var target = MathX.Euler(0f, 90f, 0f);
+        var step = MathX.RotateTowards(Quaternion.Identity, target, 30f);
+        Assert.Equal(30f, MathX.Angle(Quaternion.Identity, step), 2);
+        Assert.Equal(60f, MathX.Angle(step, target), 2);
+        Assert.True(MathX.Angle(target, MathX.RotateTowards(step, target, 90f)) < 0.01f);
+        Assert.True(MathX.Angle(target, MathX.RotateTowards(Quaternion.Identity, target, 200f)) < 0.01f);
     }
 }
