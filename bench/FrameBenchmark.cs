@@ -45,9 +45,9 @@ public class FrameBenchmark : IQuickBenchmark
         private float _heading;
         private int _bites;
 
-        protected internal override void Start() => StartSequence(Graze());
+        protected override void Start() => StartSequence(Graze());
 
-        protected internal override void Update()
+        protected override void Update()
         {
             _heading += Time.DeltaTime * 30f;
             Transform.LocalPosition += new Vector3(MathF.Sin(_heading + Phase), 0, MathF.Cos(_heading)) * (Time.DeltaTime * 0.1f);

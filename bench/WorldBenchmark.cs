@@ -104,7 +104,7 @@ public class WorldBenchmark : IQuickBenchmark
         public int Found;
         private int _turn;
 
-        protected internal override void PhysicsStep()
+        protected override void PhysicsStep()
         {
             _turn++;
             for (int i = 0; i < 100; i++)
@@ -124,14 +124,14 @@ public class WorldBenchmark : IQuickBenchmark
         private NavAgent _agent = null!;
         private bool _toB;
 
-        protected internal override void Start()
+        protected override void Start()
         {
             _agent = GetComponent<NavAgent>()!;
             _agent.SetDestination(B);
             _toB = true;
         }
 
-        protected internal override void Update()
+        protected override void Update()
         {
             if (_agent.PathPending || _agent.RemainingDistance > _agent.StoppingDistance) return;
             _toB = !_toB;
@@ -144,9 +144,9 @@ public class WorldBenchmark : IQuickBenchmark
         private CharacterMover _mover = null!;
         private float _angle, _fall;
 
-        protected internal override void Start() => _mover = GetComponent<CharacterMover>()!;
+        protected override void Start() => _mover = GetComponent<CharacterMover>()!;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             _angle += Time.DeltaTime * 0.3f;
             _fall = _mover.IsGrounded ? -2f : _fall - 15f * Time.DeltaTime;
@@ -158,8 +158,8 @@ public class WorldBenchmark : IQuickBenchmark
     private sealed class Counter : Behaviour
     {
         public int Enters, Exits;
-        protected internal override void OnTriggerEnter(Collider other) => Enters++;
-        protected internal override void OnTriggerExit(Collider other) => Exits++;
+        protected override void OnTriggerEnter(Collider other) => Enters++;
+        protected override void OnTriggerExit(Collider other) => Exits++;
     }
 }
 
