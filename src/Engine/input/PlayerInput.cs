@@ -21,13 +21,13 @@ public sealed class PlayerInput : Behaviour
 
     protected internal override void OnEnable()
     {
-        Cursor.LivePlayerInputs++;
+        GameplayInput.DriverEnabled();
         Host.System<PlayerInputSystem>().Register(this);
     }
 
     protected internal override void OnDisable()
     {
-        Cursor.LivePlayerInputs--;
+        GameplayInput.DriverDisabled();
         Host.System<PlayerInputSystem>().Unregister(this);
     }
 

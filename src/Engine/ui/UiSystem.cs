@@ -55,13 +55,10 @@ public sealed class UiSystem : EngineSystem
 
     /// <summary>
     /// Arrow keys, the d-pad and the stick move focus; submit presses and cancel backs out. This
-    /// rests while play is live (a player's input component is on and the game clock runs), where
-    /// the same keys and buttons move the wolf and jump: menus, the pause panel and the end-of-level
-    /// panels all stop the clock or have no player.
+    /// rests while <see cref="GameplayInput.HasInput"/>, where the same keys and buttons move and
+    /// jump: menus, the pause panel and the end-of-level panels all stop the clock or drive nothing.
     /// </summary>
     public bool NavigationEnabled { get; set; } = true;
-
-    private static bool PlayIsLive => Cursor.LivePlayerInputs > 0 && Time.TimeScale > 0f;
 
     /// <summary>Where focus lands first when the player starts navigating (a menu's first button).</summary>
     public Selectable? DefaultSelection { get; set; }
@@ -552,7 +549,7 @@ public sealed class UiSystem : EngineSystem
     private void Navigate()
     {
         if (!NavigationEnabled) return;
-        if (PlayIsLive)
+        if (GameplayInput.HasInput)
         {
             _focused = null;
             _navHeld = Vector2.Zero;
