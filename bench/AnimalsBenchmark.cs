@@ -5,6 +5,7 @@ using Lupine.Game.Animals;
 using Lupine.Game.Content;
 using Lupine.Game.Content.Maps;
 using Lupine.Game.Play;
+using Lupine.Game.Player;
 
 namespace Lupine.Bench;
 

@@ -1,6 +1,7 @@
 using Lupine.Engine;
 using Lupine.Engine.Services;
 using Lupine.Game.Content;
+using Lupine.Game.Play;
 
 namespace Lupine.Desktop;
 
@@ -44,13 +45,13 @@ public static class Program
             }
         }
 
-        string firstScene = options.Scene ?? GameContent.MainMenuScene;
+        string firstScene = options.Scene ?? GameRun.MainMenuScene;
         if (host.Registry.Resolve(firstScene) == null)
         {
             Console.Error.WriteLine($"Unknown scene '{firstScene}'. Known: {string.Join(", ", host.Registry.All.Select(d => d.Name))}");
             return 2;
         }
-        GameContent.PrepareStart(firstScene, options.Level, options.Autoplay);
+        GameRun.PrepareStart(options.Level, options.Autoplay);
         host.LoadNow(firstScene);
 
         int code = options.Headless ? RunHeadless(host, options) : new DesktopWindow(host, options).Run();

@@ -3,6 +3,7 @@ using Lupine.Engine.UI;
 using Lupine.Game.Ads;
 using Lupine.Game.Frontend;
 using Lupine.Game.Play;
+using Lupine.Game.Player;
 
 namespace Lupine.Game.Content;
 
@@ -16,8 +17,8 @@ public static class MainMenuSceneBuilder
     {
         // The keeper goes first, so the record is loaded from the store before anything reads it.
         var keeper = new SceneObject("PersistentDataManager");
-        keeper.Add(new PersistentDataManager { gameData = GameContent.Record });
-        AdsBuilder.Build(GameContent.Record);
+        keeper.Add(new PersistentDataManager { gameData = GameRun.Record });
+        AdsBuilder.Build(GameRun.Record);
 
         var stage = MainMenuStage.Build();
 
@@ -31,7 +32,7 @@ public static class MainMenuSceneBuilder
         });
         var menu = new MenuManager
         {
-            gameData = GameContent.Record,
+            gameData = GameRun.Record,
             audioSource = source,
             buttonSound = MenuSounds.Click,
             links = MenuLinks.Load(),

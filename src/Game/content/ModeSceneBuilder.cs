@@ -4,23 +4,10 @@ using Lupine.Game.Content.Maps;
 using Lupine.Game.Effects;
 using Lupine.Game.Play;
 using Lupine.Game.Player;
+using Lupine.Game.Animals;
+using Lupine.Game.Tools;
 
 namespace Lupine.Game.Content;
-
-/// <summary>What differs between the two level scenes.</summary>
-public sealed class ModeSceneOptions
-{
-    public required string Mode { get; init; }
-
-    /// <summary>Levels (from 1) that open with a fly-over of their animals.</summary>
-    public required IReadOnlySet<int> OpeningLevels { get; init; }
-
-    /// <summary>Every level ends with a shot round the wolf, whose end wins the level.</summary>
-    public bool ClosingCutscenes { get; init; }
-
-    /// <summary>Each level has an object of its own (with the spot that tells the objective), and a blend camera.</summary>
-    public bool PerLevelObjects { get; init; }
-}
 
 /// <summary>The parts of a built level scene, for the mode builders to finish and for tests to inspect.</summary>
 public sealed class ModeScene
@@ -42,50 +29,60 @@ public sealed class ModeScene
 }
 
 /// <summary>
-/// Builds a level scene: the mode's map, the cameras, the wolf, the parent of the animals, every
-/// level's patrol points, the cutscenes, the meal spots and the level's managers and HUD.
+/// Builds a campaign's level scene: its map, the cameras, the wolf, the parent of the animals,
+/// every level's patrol points, the cutscenes, the meal spots, the level's managers and HUD, and
+/// in a trail campaign each level's waymark.
 /// </summary>
 public static class ModeSceneBuilder
 {
-    public static ModeScene Build(ModeSceneOptions options)
+    /// <summary>How close the wolf must come to a waymark to hear the objective.</summary>
+    public const float WaymarkRadius = 4f;
+
+    /// <summary>Flag colours of the levels' waymarks, in turn.</summary>
+    private static readonly Color[] Flags =
+    [
+        Color.Rgb(230, 60, 50), Color.Rgb(250, 190, 40), Color.Rgb(60, 150, 230), Color.Rgb(150, 80, 210), Color.Rgb(240, 240, 240),
+    ];
+
+    public static ModeScene Build(Campaign campaign)
     {
-        var map = GameMap.For(options.Mode);
-        var levels = LevelCatalogue.Load(options.Mode);
+        var map = GameMap.For(campaign.Name);
+        var levels = LevelCatalogue.Load(campaign);
 
         var scenery = SceneryBuilder.Build(map);
         var wolf = WolfTemplate.Build(map.WolfStart, map.WolfYaw);
-        if (GameContent.Autoplay) wolf.Add(new Autoplay());
+        if (GameRun.Autoplay) wolf.Add(new Autoplay());
         var playerCamera = WolfTemplate.BuildFollowCamera(wolf);
 
         var mainCamera = BuildMainCamera(map);
         var cutsceneCamera = BuildCutsceneCamera(map);
-        VirtualCamera? blendCamera = options.PerLevelObjects ? BuildBlendCamera(map, wolf.Transform) : null;
+        VirtualCamera? blendCamera = campaign.PerLevelObjects ? BuildBlendCamera(map, wolf.Transform) : null;
 
         var enemies = new SceneObject("Enemies");
         var patrolPoints = BuildPatrolPoints(map);
-        var mealSpots = BuildMealSpots(map, options.Mode);
+        var mealSpots = BuildMealSpots(map, campaign);
         BuildCamps(map);
-        EffectsBuilder.AddManagers(options.Mode);
+        EffectsBuilder.AddManagers(campaign.Name);
 
         var cutscenes = new SceneObject("Cutscenes");
         var openings = new List<Cutscene?>();
         var closings = new List<Cutscene?>();
         for (int i = 0; i < levels.Count; i++)
         {
-            openings.Add(options.OpeningLevels.Contains(i + 1) ? ModeSceneCutscenes.BuildOpening(cutscenes, i, levels[i], map, cutsceneCamera) : null);
-            closings.Add(options.ClosingCutscenes ? ModeSceneCutscenes.BuildClosing(cutscenes, i, wolf.Transform) : null);
+            openings.Add(campaign.OpeningLevels.Contains(i + 1) ? ModeSceneCutscenes.BuildOpening(cutscenes, i, levels[i], map, cutsceneCamera) : null);
+            closings.Add(campaign.ClosingShots ? ModeSceneCutscenes.BuildClosing(cutscenes, i, wolf.Transform) : null);
         }
 
         var levelObjects = new List<Transform?>();
-        if (options.PerLevelObjects)
+        if (campaign.PerLevelObjects)
         {
             var parent = new SceneObject("Level Objects");
-            for (int i = 0; i < levels.Count; i++) levelObjects.Add(new SceneObject($"Mode2 Level {i + 1}", parent, active: false).Transform);
+            for (int i = 0; i < levels.Count; i++) levelObjects.Add(new SceneObject($"{campaign.Name} Level {i + 1}", parent, active: false).Transform);
         }
 
         var play = LevelPlayBuilder.Build(new LevelPlaySetup
         {
-            Mode = options.Mode,
+            Campaign = campaign,
             Levels = levels,
             Wolf = wolf.Transform,
             PlayerCamera = playerCamera,
@@ -100,6 +97,15 @@ public static class ModeSceneBuilder
             Mode2Objects = levelObjects,
             AnimalTemplates = OnTheGround(AnimalTemplates.All, map),
         });
+
+        // A level's own object holds a waymark a short trot away, where the objective is told.
+        for (int i = 0; i < levelObjects.Count; i++)
+        {
+            var level = levelObjects[i]!.SceneObject;
+            var spot = i < map.Markers.Count ? map.Markers[i] : map.WolfStart + new Vector3(0f, 0f, 12f);
+            AddWaymark(level, spot, Flags[i % Flags.Length]);
+            LevelPlayBuilder.AddInstructionTrigger(level, spot, WaymarkRadius);
+        }
 
         return new ModeScene
         {
@@ -187,19 +193,29 @@ public static class ModeSceneBuilder
         return placed;
     }
 
-    /// <summary>Carcasses (and, in the meadow, berry bushes) on the grass; pools at the shores.</summary>
-    private static List<SceneObject> BuildMealSpots(GameMap map, string mode)
+    /// <summary>Carcasses (and, where the campaign says, berry bushes) on the grass; pools at the shores.</summary>
+    private static List<SceneObject> BuildMealSpots(GameMap map, Campaign campaign)
     {
         var root = new SceneObject("Meal Spots");
         var spots = new List<SceneObject>();
         int food = 0;
         foreach (var m in map.MealSpots)
         {
-            var kind = m.Water ? MealKind.Water : (mode == "Mode1" && food++ % 2 == 1 ? MealKind.Berries : MealKind.Carcass);
+            var kind = m.Water ? MealKind.Water : (campaign.BerryMeals && food++ % 2 == 1 ? MealKind.Berries : MealKind.Carcass);
             var spot = MealSpotTemplate.Build(kind, m.Position);
             spot.Transform.SetParent(root.Transform);
             spots.Add(spot);
         }
         return spots;
+    }
+
+    /// <summary>A cairn with a flag on a pole: seen across the grass, so the player knows where to go.</summary>
+    private static void AddWaymark(SceneObject parent, Vector3 position, Color flag)
+    {
+        var mark = new SceneObject("Waymark", parent);
+        mark.Transform.Position = position;
+        var builder = new FacetBuilder("Waymark");
+        SceneryModels.Waymark(builder, flag);
+        foreach (var mesh in builder.Build()) mark.Add(new MeshRenderer { Mesh = mesh });
     }
 }

@@ -8,7 +8,7 @@ public static class EffectsBuilder
     /// <summary>Both managers, the music being <paramref name="music"/> (the mode's own loop when not given).</summary>
     public static (SoundManager sound, ParticleManager particles) AddManagers(string mode, AudioClip? music = null)
     {
-        var sound = SoundManagerBuilder.Create(music ?? Content.SoundTables.Music(mode));
+        var sound = SoundManagerBuilder.Create(music ?? SoundTables.Music(mode));
         var particles = CreateParticleManager();
         return (sound, particles);
     }
@@ -28,6 +28,6 @@ public static class SoundManagerBuilder
         var obj = new SceneObject("SoundManager");
         var effects = obj.Add(new AudioSource { SpatialBlend = 1f, MinDistance = 4f, MaxDistance = 120f });
         var bg = new SceneObject("BG Music", obj).Add(new AudioSource { SpatialBlend = 0f, Volume = 0.55f, Priority = 0 });
-        return obj.Add(new SoundManager { bGAudioSource = bg, bGAudioClip = music, audioSource = effects, clips = Content.SoundTables.Effects() });
+        return obj.Add(new SoundManager { bGAudioSource = bg, bGAudioClip = music, audioSource = effects, clips = SoundTables.Effects() });
     }
 }

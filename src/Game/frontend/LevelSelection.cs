@@ -1,5 +1,6 @@
 using Lupine.Engine;
 using Lupine.Engine.UI;
+using Lupine.Game.Play;
 
 namespace Lupine.Game.Frontend;
 
@@ -35,7 +36,7 @@ public sealed class LevelSelection : Behaviour
     {
         var menu = MenuManager.instance;
         if (menu == null) return;
-        int open = menu.SelectedMode == "Mode1" ? menu.Mode1Levels : menu.Mode2Levels;
+        int open = (Campaign.Find(menu.SelectedMode) ?? Campaign.Mode2).OpenLevels(menu.gameData);
         for (int i = 1; i <= open - 1 && i < levels.Length; i++)
         {
             if (levels[i].btn != null) levels[i].btn!.Interactable = true;

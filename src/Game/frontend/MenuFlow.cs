@@ -1,7 +1,7 @@
 using System.Collections;
 using Lupine.Engine;
 using Lupine.Engine.UI;
-using Lupine.Game.Content;
+using Lupine.Game.Play;
 
 namespace Lupine.Game.Frontend;
 
@@ -67,7 +67,7 @@ public sealed class MenuFlow : Behaviour
     protected internal override void Start()
     {
         GameSettings.Apply();
-        mode2Level?.SetNumber(menu.Mode2Levels);
+        mode2Level?.SetNumber(Campaign.Mode2.OpenLevels(menu.gameData));
     }
 
     protected internal override void Update()
@@ -175,7 +175,7 @@ public sealed class MenuFlow : Behaviour
 
     public void ChooseMode1()
     {
-        menu.ModeSelection("Mode1");
+        menu.ModeSelection(Campaign.Mode1.Name);
         Show(menu.ModeSelectionPanel, false);
         Show(menu.LevelSelectionMode1Panel, true);
         menu.ButtonSound();
@@ -184,7 +184,7 @@ public sealed class MenuFlow : Behaviour
     public void ChooseMode2()
     {
         menu.ButtonSound();
-        menu.ModeSelection("Mode2");
+        menu.ModeSelection(Campaign.Mode2.Name);
     }
 
     /// <summary>Back from the mode panel to the wolf screen, where the carousel still shows the chosen wolf.</summary>

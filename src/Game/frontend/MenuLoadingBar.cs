@@ -1,5 +1,6 @@
 using Lupine.Engine;
 using Lupine.Engine.UI;
+using Lupine.Game.Play;
 
 namespace Lupine.Game.Frontend;
 
@@ -30,12 +31,8 @@ public sealed class MenuLoadingBar : Behaviour
         return MathF.Min(byTime, byLoad);
     }
 
-    public static string Caption(string mode, int level) => mode switch
-    {
-        "Mode1" => "MEADOW HUNT · LEVEL " + level,
-        "Mode2" => "SAVANNA TRAIL · LEVEL " + level,
-        _ => "HEADING OUT",
-    };
+    public static string Caption(string mode, int level) =>
+        Campaign.Find(mode) is { } campaign ? campaign.DisplayName + " · LEVEL " + level : "HEADING OUT";
 
     protected internal override void Update()
     {

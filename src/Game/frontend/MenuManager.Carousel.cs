@@ -1,7 +1,7 @@
 using Lupine.Engine;
 using Lupine.Engine.UI;
-using Lupine.Game.Content;
 using Lupine.Game.Play;
+using Lupine.Game.Player;
 
 namespace Lupine.Game.Frontend;
 

@@ -94,8 +94,6 @@ public sealed partial class MenuManager : Behaviour
     public SceneObject? AdNotAvailablePanel => panels[AdNotAvailablePanelIndex];
 
     public string SelectedMode => gameData.mode;
-    public short Mode1Levels => gameData.mode1Levels;
-    public short Mode2Levels => gameData.mode2Levels;
     public int Menu_coinssss => gameData.coins;
     public int Coins_menu => gameData.coins;
 
@@ -135,8 +133,9 @@ public sealed partial class MenuManager : Behaviour
         currentPlayer = 0;
         Forward();
 
-        if (gameData.mode == "Mode1") WriteLevelLabel(gameData.level);
-        else if (gameData.mode == "Mode2") WriteLevelLabel(gameData.mode2Levels);
+        // A hunt shows the level last played; a trail, where it goes on from.
+        if (Campaign.Find(gameData.mode) is { } campaign)
+            WriteLevelLabel(campaign.Style == CampaignStyle.Hunt ? gameData.level : campaign.OpenLevels(gameData));
 
         if (musicToggle != null) musicToggle.IsOn = gameData.musicOn;
         // The toggle only tells its listener when it changes; the source follows the record either way.
@@ -185,17 +184,17 @@ public sealed partial class MenuManager : Behaviour
         Show(Tap_panel, false);
     }
 
-    /// <summary>The mode panel's buttons: "Mode1" goes on to its level grid, "Mode2" loads at its highest open level.</summary>
+    /// <summary>The mode panel's buttons: a hunt goes on to its level grid, a trail loads at its highest open level.</summary>
     public void ModeSelection(string mode)
     {
         gameData.mode = mode;
-        if (mode != "Mode2") return;
-        gameData.level = gameData.mode2Levels;
+        if (Campaign.Find(mode) is not { Style: CampaignStyle.Trail } trail) return;
+        gameData.level = trail.OpenLevels(gameData);
         AnalyticsClient.Current.DesignEvent("Mode2 Selected");
         StartSequence(IELoadScene());
     }
 
-    /// <summary>A level button of the first campaign's grid, 1 to 15.</summary>
+    /// <summary>A level button of the first campaign's grid, 1 to its last.</summary>
     public void LevelSelection(int level)
     {
         AnalyticsClient.Current.DesignEvent("Mode1 Selected");

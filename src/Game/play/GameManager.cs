@@ -3,7 +3,6 @@ using Lupine.Engine;
 using Lupine.Engine.Services;
 using Lupine.Engine.UI;
 using Lupine.Game.Ads;
-using Lupine.Game.Content;
 using Lupine.Game.Player;
 
 namespace Lupine.Game.Play;
@@ -121,12 +120,14 @@ public sealed class GameManager : Behaviour
     {
         var hud = GamePlayUI.Instance;
         gameData.coins += 200;
-        if (gameData.mode == "Mode2" && gameData.level > 4)
+        var campaign = Campaign.Find(gameData.mode);
+        // A trail campaign starts over after its last level; a hunt campaign's last level stays the last.
+        if (campaign?.Style == CampaignStyle.Trail && gameData.level >= campaign.LevelCount)
         {
             if (hud?.Next_btn != null) hud.Next_btn.Interactable = false;
-            gameData.mode2Levels = 1;
+            campaign.SetOpenLevels(gameData, 1);
         }
-        if (gameData.mode == "Mode1" && gameData.level == 15)
+        if (campaign?.Style == CampaignStyle.Hunt && gameData.level == campaign.LevelCount)
         {
             if (hud?.Next_btn != null) hud.Next_btn.Interactable = false;
             if (hud?.Complete_level != null) hud.Complete_level.Value = gameData.level.ToString();
@@ -229,19 +230,17 @@ public sealed class GameManager : Behaviour
 
     /// <summary>
     /// Opens the next level of the mode and saves. The last level of a mode opens nothing, but its
-    /// win (the coins, and in "Mode2" the campaign starting over) is saved like any other.
+    /// win (the coins, and in a trail campaign the start over) is saved like any other.
     /// </summary>
     private void UpdateMaxLevels()
     {
-        if (gameData.mode == "Mode1")
+        var campaign = Campaign.Find(gameData.mode);
+        if (campaign != null)
         {
-            StartSequence(RewardIntAds(0));
-            if (gameData.level >= gameData.mode1Levels && gameData.level != 15) gameData.mode1Levels += 1;
-        }
-        if (gameData.mode == "Mode2")
-        {
-            StartSequence(RewardIntAds(2));
-            if (gameData.level >= gameData.mode2Levels && gameData.level != 5) gameData.mode2Levels += 1;
+            // After a trail level the player is only told when no video could be had.
+            StartSequence(RewardIntAds(campaign.Style == CampaignStyle.Trail ? (byte)2 : (byte)0));
+            short open = campaign.OpenLevels(gameData);
+            if (gameData.level >= open && gameData.level != campaign.LevelCount) campaign.SetOpenLevels(gameData, (short)(open + 1));
         }
         PersistentDataManager.instance?.SaveData();
     }
@@ -274,11 +273,10 @@ public sealed class GameManager : Behaviour
         // Only a level scene opened before the first frame was asked for on the command line.
         if (_startOptionsApplied || Time.FrameCount > 0) return;
         _startOptionsApplied = true;
-        if (Content.GameContent.StartLevel is not int level || gameData == null) return;
-        string mode = Scenes.Active.Name;
-        int last = mode == "Mode2" ? 5 : mode == "Mode1" ? 15 : 0;
-        if (last == 0) return;
-        gameData.mode = mode;
-        gameData.level = (short)Math.Clamp(level, 1, last);
+        if (GameRun.StartLevel is not int level || gameData == null) return;
+        var campaign = Campaign.Find(Scenes.Active.Name);
+        if (campaign == null) return;
+        gameData.mode = campaign.Name;
+        gameData.level = (short)Math.Clamp(level, 1, campaign.LevelCount);
     }
 }

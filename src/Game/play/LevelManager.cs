@@ -63,7 +63,7 @@ public sealed class LevelManager : Behaviour
             hud?.ShowPanel(GamePlayUI.StatusPanelIndex, true);
         }
 
-        if (GameData.mode == "Mode2")
+        if (Campaign.Find(GameData.mode)?.PerLevelObjects == true)
         {
             var only = At(mode2Levels, currentLevel);
             if (only != null) only.SceneObject.SetActive(true);
@@ -117,10 +117,11 @@ public sealed class LevelManager : Behaviour
         var hud = GamePlayUI.Instance;
         hud?.ShowPanel(GamePlayUI.GamePlay, false);
         // The hunt is over: a clock left running would fail the level while it is being won
-        // (the won sequence waits 2 s, a "Mode2" closing cutscene longer).
+        // (the won sequence waits 2 s, a closing cutscene longer).
         if (hud?.timer != null) hud.timer.Enabled = false;
         if (HoldsCutscene(At(endTimeLines, currentLevel))) Schedule(nameof(PlayEndTimeLine), Rng.Range(3f, 4.5f));
-        if (GameData.mode == "Mode1")
+        // A hunt is won by its last kill; a trail by the end of its closing shot.
+        if (Campaign.Find(GameData.mode)?.Style == CampaignStyle.Hunt)
         {
             GameManager.Instance?.StartSequence("IEGameWon");
             Log.Info("Completed");
@@ -141,11 +142,12 @@ public sealed class LevelManager : Behaviour
         GameManager.Instance?.EnablePlayerCamera();
         var hud = GamePlayUI.Instance;
         hud?.ShowPanel(GamePlayUI.Cinematic, false);
-        if (GameData.mode == "Mode1")
+        var style = Campaign.Find(GameData.mode)?.Style;
+        if (style == CampaignStyle.Hunt)
         {
             Schedule(nameof(EnableInstructions), 0.5f);
         }
-        else if (GameData.mode == "Mode2")
+        else if (style == CampaignStyle.Trail)
         {
             opening?.SceneObject.SetActive(false);
             // The instructions wait for the wolf to reach the trigger; until then it needs its controls.

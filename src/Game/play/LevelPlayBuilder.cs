@@ -1,14 +1,14 @@
 using Lupine.Engine;
 using Lupine.Game.Ads;
-using Lupine.Game.Content;
+using Lupine.Game.Player;
 
 namespace Lupine.Game.Play;
 
 /// <summary>What a level scene hands to <see cref="LevelPlayBuilder.Build"/>: its mode and the scene objects the level's managers work with.</summary>
 public sealed class LevelPlaySetup
 {
-    /// <summary>"Mode1" or "Mode2": the campaign, and the catalogue loaded when <see cref="Levels"/> is not given.</summary>
-    public required string Mode { get; init; }
+    /// <summary>The campaign, whose catalogue is loaded when <see cref="Levels"/> is not given.</summary>
+    public required Campaign Campaign { get; init; }
 
     /// <summary>The live record; the run's own when not given.</summary>
     public GameData? Record { get; init; }
@@ -34,7 +34,7 @@ public sealed class LevelPlaySetup
     /// <summary>Entry i is level i + 1's closing cutscene, or null for none.</summary>
     public List<Cutscene?> ClosingCutscenes { get; init; } = new();
 
-    /// <summary>Entry i is the object that belongs only to "Mode2" level i + 1.</summary>
+    /// <summary>Entry i is the object that belongs only to level i + 1 (campaigns with per-level objects).</summary>
     public List<Transform?> Mode2Objects { get; init; } = new();
 
     /// <summary>Entry i builds <see cref="Animal"/> value i + 1.</summary>
@@ -45,7 +45,7 @@ public sealed class LevelPlaySetup
 
     /// <summary>
     /// Binds the ends of the cutscenes as the game expects: an opening cutscene that plays to its
-    /// end hands over exactly as its skip button does, and in "Mode2" a closing cutscene's end wins
+    /// end hands over exactly as its skip button does, and where the campaign ends on a closing shot its end wins
     /// the level. Turn off only when the scene binds them itself.
     /// </summary>
     public bool BindCutsceneEnds { get; init; } = true;
@@ -63,14 +63,14 @@ public static class LevelPlayBuilder
 {
     public static LevelPlay Build(LevelPlaySetup setup)
     {
-        var record = setup.Record ?? GameContent.Record;
-        var levels = setup.Levels ?? LevelCatalogue.Load(setup.Mode);
+        var record = setup.Record ?? GameRun.Record;
+        var levels = setup.Levels ?? LevelCatalogue.Load(setup.Campaign);
         using var _ = GameHost.Current.DeferWake();
 
         new SceneObject("PersistentDataManager").Add(new PersistentDataManager { gameData = record });
         AdsBuilder.Build(record);
 
-        var hud = HudBuilder.Build(record, setup.Mode, levels.Count);
+        var hud = HudBuilder.Build(record, setup.Campaign, levels.Count);
         if (hud.miniMap != null) hud.miniMap.wolf = setup.Wolf;
 
         var game = new SceneObject("GameManager").Add(new GameManager
@@ -103,17 +103,17 @@ public static class LevelPlayBuilder
         if (setup.BindCutsceneEnds)
         {
             foreach (var opening in setup.OpeningCutscenes) opening?.AddEndSignal(level, nameof(LevelManager.SkipCutScene));
-            if (setup.Mode == "Mode2")
+            if (setup.Campaign.ClosingShots)
                 foreach (var closing in setup.ClosingCutscenes) closing?.AddEndSignal(game, nameof(GameManager.EndSceneEnd));
         }
         return new LevelPlay(game, level, hud);
     }
 
-    /// <summary>The "Mode2" spot where the wolf is told its objective (under <paramref name="parent"/>, e.g. that level's own object).</summary>
+    /// <summary>A waymark's spot where the wolf is told its objective (under <paramref name="parent"/>, e.g. that level's own object).</summary>
     public static Open_instruction_panel AddInstructionTrigger(SceneObject? parent, System.Numerics.Vector3 position, float radius, GameData? record = null)
     {
         var spot = new SceneObject("Open_instruction_panel", parent);
         spot.Transform.Position = position;
-        return spot.Add(new Open_instruction_panel { radius = radius, gameData = record ?? GameContent.Record, playerLayer = 1 << Layers.Wolf });
+        return spot.Add(new Open_instruction_panel { radius = radius, gameData = record ?? GameRun.Record, playerLayer = 1 << Layers.Wolf });
     }
 }

@@ -5,6 +5,7 @@ using Lupine.Engine.UI;
 using Lupine.Game.Animals;
 using Lupine.Game.Content;
 using Lupine.Game.Play;
+using Lupine.Game.Tools;
 
 namespace Lupine.Game.Tests;
 

@@ -149,7 +149,7 @@ public class EnemyTests
         SceneObject obj;
         using (kit.Host.DeferWake())
         {
-            obj = Content.AnimalTemplates.Build(Animal.Fox, Vector3.Zero, Quaternion.Identity);
+            obj = AnimalTemplates.Build(Animal.Fox, Vector3.Zero, Quaternion.Identity);
             var fox = obj.GetComponent<Enemy>()!;
             fox.ragdoll = null;
         }

@@ -11,14 +11,14 @@ public sealed class SceneTests : IDisposable
     private const float Frame = 1f / 60f;
 
     /// <summary>The start level is a run-wide option: later tests must not start on this one's level.</summary>
-    public void Dispose() => GameContent.PrepareStart("", null, autoplay: false);
+    public void Dispose() => GameRun.PrepareStart(null, autoplay: false);
 
     /// <summary>Opens a level of a mode's real scene, as "--scene Mode --level N" does.</summary>
     private static GameHost Open(string mode, int level)
     {
         var host = new GameHost();
         GameContent.Register(host);
-        GameContent.PrepareStart(mode, level, autoplay: false);
+        GameRun.PrepareStart(level, autoplay: false);
         host.LoadNow(mode);
         host.Step(Frame);
         return host;
@@ -153,8 +153,8 @@ public sealed class SceneTests : IDisposable
     public static TheoryData<string, int> OpeningLevels()
     {
         var data = new TheoryData<string, int>();
-        foreach (int level in Mode1SceneBuilder.OpeningLevels) data.Add("Mode1", level);
-        for (int level = 1; level <= 5; level++) data.Add("Mode2", level);
+        foreach (int level in Campaign.Mode1.OpeningLevels) data.Add("Mode1", level);
+        foreach (int level in Campaign.Mode2.OpeningLevels) data.Add("Mode2", level);
         return data;
     }
 

@@ -3,6 +3,7 @@ using Lupine.Engine;
 using Lupine.Game.Content;
 using Lupine.Game.Effects;
 using Lupine.Game.Play;
+using Lupine.Game.Animals;
 
 namespace Lupine.Game.Tests;
 
@@ -120,7 +121,7 @@ public class SoundManagerTests
     {
         foreach (var kind in AnimalCatalogue.All)
         {
-            var table = SoundAnimals.Table(kind.Kind, kind.Predator);
+            var table = AnimalSounds.Table(kind.Kind, kind.Predator);
             Assert.Equal(7, table.Count);
             for (int i = 0; i < 6; i++)
             {
@@ -131,7 +132,7 @@ public class SoundManagerTests
             Assert.Equal(kind.Predator, table[6] != null);
         }
         // Kinds sound apart: a chicken's cry is nothing like a hippo's.
-        Assert.NotEqual(SoundAnimals.VoiceOf(Animal.Chicken).Pitch, SoundAnimals.VoiceOf(Animal.Hippo).Pitch);
+        Assert.NotEqual(AnimalSounds.VoiceOf(Animal.Chicken).Pitch, AnimalSounds.VoiceOf(Animal.Hippo).Pitch);
     }
 
     [Theory]

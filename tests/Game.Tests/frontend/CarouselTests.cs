@@ -3,6 +3,7 @@ using Lupine.Engine.Services;
 using Lupine.Game.Content;
 using Lupine.Game.Frontend;
 using Lupine.Game.Play;
+using Lupine.Game.Player;
 
 namespace Lupine.Game.Tests;
 
@@ -268,7 +269,8 @@ public class CarouselTests
         using var kit = new MenuKit().Open();
         var wolf = kit.Menu.playerMeshRenderer!;
         Assert.DoesNotContain(wolf.GetComponentsInChildren<Behaviour>(true),
-            b => b.Enabled && (b is PlayerInput or Collider || b.GetType().Namespace!.StartsWith("Lupine.Game.Player")));
+            // Its model and poser live with the player's wolf; nothing else of the player's may ride along.
+            b => b.Enabled && (b is PlayerInput or Collider || (b is not (WolfPreview or WolfModel) && b.GetType().Namespace!.StartsWith("Lupine.Game.Player"))));
         Assert.Equal(0, Cursor.LivePlayerInputs);
         var before = wolf.Transform.Rotation;
         kit.Seconds(1f);

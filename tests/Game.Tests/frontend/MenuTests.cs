@@ -163,7 +163,7 @@ public class MenuTests
         Assert.Equal(0, kit.Mode1Builds);
         kit.Seconds(0.5f);
         Assert.Equal(1, kit.Mode1Builds); // built in the background, held back
-        Assert.Equal(GameContent.MainMenuScene, kit.Scene);
+        Assert.Equal(GameRun.MainMenuScene, kit.Scene);
 
         Assert.True(kit.Until(() => kit.Scene == "Mode1", 10f));
         Assert.True(Time.GameTime - start >= 5.5f - 1e-3f, $"the menu gave way after {Time.GameTime - start} s");
@@ -200,7 +200,7 @@ public class MenuTests
         kit.Seconds(5.6f);
         Assert.False(MenuKit.Shown(kit.Menu.LoadingPanel));
         Assert.True(MenuKit.Shown(kit.Menu.MainPanel));
-        Assert.Equal(GameContent.MainMenuScene, kit.Scene);
+        Assert.Equal(GameRun.MainMenuScene, kit.Scene);
         kit.AssertNoErrors();
     }
 

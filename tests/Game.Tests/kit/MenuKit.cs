@@ -46,20 +46,20 @@ public sealed class MenuKit : IDisposable
         if (dataFolder != null) PreferenceStore.Current = new PreferenceStore(dataFolder);
         Platform.Network = new FixedNetwork(network);
         Platform.Links = Links;
-        Host.Registry.Register(GameContent.MainMenuScene, 0, MainMenuSceneBuilder.Build);
-        Host.Registry.Register("Mode1", 11, _ =>
+        Host.Registry.Register(GameRun.MainMenuScene, 0, MainMenuSceneBuilder.Build);
+        Host.Registry.Register(Campaign.Mode1.Name, Campaign.Mode1.BuildIndex, _ =>
         {
             Mode1Builds++;
             new SceneObject("Mode1Level");
         });
-        Host.Registry.Register("Mode2", 12, _ =>
+        Host.Registry.Register(Campaign.Mode2.Name, Campaign.Mode2.BuildIndex, _ =>
         {
             Mode2Builds++;
             new SceneObject("Mode2Level");
         });
     }
 
-    public GameData Record => GameContent.Record;
+    public GameData Record => GameRun.Record;
     public MenuManager Menu => MenuManager.instance!;
     public MenuFlow Flow => Menu.GetComponent<MenuFlow>()!;
     public IReadOnlyList<string> Events => AnalyticsClient.Current.Events;
@@ -68,7 +68,7 @@ public sealed class MenuKit : IDisposable
     /// <summary>Opens the menu as the program does at launch, and runs its first frame.</summary>
     public MenuKit Open()
     {
-        Host.LoadNow(GameContent.MainMenuScene);
+        Host.LoadNow(GameRun.MainMenuScene);
         Host.Step(Frame);
         return this;
     }
@@ -102,8 +102,8 @@ public sealed class MenuKit : IDisposable
     /// <summary>Back to the menu from a level, as the HUD's menu button does.</summary>
     public void BackToMenu()
     {
-        Scenes.LoadAsync(GameContent.MainMenuScene);
-        Assert.True(Until(() => Scene == GameContent.MainMenuScene && MenuManager.instance != null && Exists(Menu)), "the menu never came back");
+        Scenes.LoadAsync(GameRun.MainMenuScene);
+        Assert.True(Until(() => Scene == GameRun.MainMenuScene && MenuManager.instance != null && Exists(Menu)), "the menu never came back");
         Host.Step(Frame);
     }
 

@@ -46,7 +46,7 @@ public sealed class WolfKit : IDisposable
         camera.Add(new Camera());
         camera.Add(new CameraBrain());
 
-        if (options.Hud) Hud = HudBuilder.Build(Record, "Mode1", 15);
+        if (options.Hud) Hud = HudBuilder.Build(Record, Campaign.Mode1, Campaign.Mode1.LevelCount);
         if (options.GameManager && options.GameManagerFirst) Game = MakeGameManager();
         WolfObject = WolfTemplate.Build(options.WolfAt, 0f);
         PlayerCamera = WolfTemplate.BuildFollowCamera(WolfObject);

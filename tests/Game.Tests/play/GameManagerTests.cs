@@ -3,6 +3,7 @@ using Lupine.Engine.Services;
 using Lupine.Game.Ads;
 using Lupine.Game.Content;
 using Lupine.Game.Play;
+using Lupine.Game.Player;
 
 namespace Lupine.Game.Tests;
 
@@ -232,7 +233,7 @@ public class GameManagerTests
     public void A_video_in_the_menu_adds_100_coins_and_the_ads_controller_stays_single_across_loads()
     {
         using var kit = new ScenarioKit();
-        kit.Host.LoadNow(Content.GameContent.MainMenuScene);
+        kit.Host.LoadNow(GameRun.MainMenuScene);
         kit.Host.Step(ScenarioKit.Frame);
         var ads = AdsController.Instance!;
         int coins = kit.Record.coins;
@@ -257,7 +258,7 @@ public class GameManagerTests
     {
         using var kit = new ScenarioKit(NoCutscenes);
         kit.Record.mode = mode == "Mode1" ? "Mode2" : "Mode1";
-        Content.GameContent.PrepareStart(mode, requested, autoplay: false);
+        GameRun.PrepareStart(requested, autoplay: false);
         try
         {
             kit.Host.LoadNow(mode);
@@ -273,9 +274,9 @@ public class GameManagerTests
         }
         finally
         {
-            Content.GameContent.PrepareStart(mode, null, autoplay: false);
+            GameRun.PrepareStart(null, autoplay: false);
         }
     }
 
-    private static GameData GameContent() => Content.GameContent.Record;
+    private static GameData GameContent() => GameRun.Record;
 }

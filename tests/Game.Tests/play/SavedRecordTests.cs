@@ -38,13 +38,13 @@ public class SavedRecordTests : IDisposable
         if (onDisk) PreferenceStore.Current = new PreferenceStore(_folder);
         if (stored != null) PreferenceStore.Current.SetString(GameData.PrefsKey, stored);
         int builds = 0;
-        host.Registry.Register(GameContent.MainMenuScene, 0, _ =>
+        host.Registry.Register(GameRun.MainMenuScene, 0, _ =>
         {
             var record = builds++ == 0 || recordOfLaterLoads == null ? live : recordOfLaterLoads();
             new SceneObject("PersistentDataManager").Add(new PersistentDataManager { gameData = record });
             new SceneObject("Menu");
         });
-        host.LoadNow(GameContent.MainMenuScene);
+        host.LoadNow(GameRun.MainMenuScene);
         return host;
     }
 
@@ -105,12 +105,12 @@ public class SavedRecordTests : IDisposable
     public void TheRunsLiveRecordStartsWithTheResetValues()
     {
         _ = new GameHost();
-        var first = GameContent.Record;
+        var first = GameRun.Record;
         Assert.Equal(ResetText, first.ToJson());
-        Assert.Same(first, GameContent.Record);
+        Assert.Same(first, GameRun.Record);
         first.coins = 900;
         _ = new GameHost(); // a new run starts from the designer's values again
-        Assert.Equal(ResetText, GameContent.Record.ToJson());
+        Assert.Equal(ResetText, GameRun.Record.ToJson());
     }
 
     [Theory]

@@ -305,7 +305,7 @@ public class WolfLocomotionTests
         var controller = wolf.GetComponent<ThirdPersonController>()!;
         Behaviour.Destroy(controller);
         kit.Step();
-        var fresh = wolf.Add(new ThirdPersonController { GroundLayers = Lupine.Game.Content.WolfTemplate.GroundMask });
+        var fresh = wolf.Add(new ThirdPersonController { GroundLayers = Lupine.Game.Player.WolfTemplate.GroundMask });
         kit.Settle();
         fresh.Attack();
         kit.Step();
@@ -324,7 +324,7 @@ public class WolfLocomotionTests
         // The wolf runs circles round one spot (the camera turning under a sideways stick), looking
         // about and jumping, so every part of the frame step runs, on ground the physics already knows.
         var camera = SceneObject.FindWithTag(Camera.MainCameraTag)!.Transform;
-        var model = kit.WolfObject.GetComponentInChildren<Lupine.Game.Content.WolfModel>()!;
+        var model = kit.WolfObject.GetComponentInChildren<Lupine.Game.Player.WolfModel>()!;
         float yaw = 0f;
         void Frame(bool jump)
         {

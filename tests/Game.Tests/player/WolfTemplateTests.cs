@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Lupine.Engine;
 using Lupine.Game.Content;
 using Lupine.Game.Player;
+using Lupine.Game.Tools;
 
 namespace Lupine.Game.Tests;
 

@@ -31,8 +31,6 @@ public sealed class TestSceneOptions
 /// </summary>
 public sealed class ScenarioKit : IDisposable
 {
-    public const int Mode1Index = 11;
-    public const int Mode2Index = 12;
     public const float Frame = 1f / 60f;
 
     public GameHost Host { get; }
@@ -45,17 +43,17 @@ public sealed class ScenarioKit : IDisposable
         Platform.Network = new FixedNetwork(network);
         Platform.Clipboard = new MemoryClipboard();
         Options = options ?? new TestSceneOptions();
-        Host.Registry.Register(GameContent.MainMenuScene, 0, _ =>
+        Host.Registry.Register(GameRun.MainMenuScene, 0, _ =>
         {
             MenuLoads++;
-            AdsBuilder.Build(GameContent.Record);
-            new SceneObject("PersistentDataManager").Add(new PersistentDataManager { gameData = GameContent.Record });
+            AdsBuilder.Build(GameRun.Record);
+            new SceneObject("PersistentDataManager").Add(new PersistentDataManager { gameData = GameRun.Record });
         });
-        Host.Registry.Register("Mode1", Mode1Index, _ => BuildLevelScene("Mode1"));
-        Host.Registry.Register("Mode2", Mode2Index, _ => BuildLevelScene("Mode2"));
+        foreach (var campaign in Campaign.All)
+            Host.Registry.Register(campaign.Name, campaign.BuildIndex, _ => BuildLevelScene(campaign.Name));
     }
 
-    public GameData Record => GameContent.Record;
+    public GameData Record => GameRun.Record;
 
     /// <summary>Opens <paramref name="mode"/> at <paramref name="level"/> as the menu would.</summary>
     public ScenarioKit Open(string mode, int level)
@@ -160,7 +158,7 @@ public sealed class ScenarioKit : IDisposable
 
         LevelPlayBuilder.Build(new LevelPlaySetup
         {
-            Mode = mode,
+            Campaign = Campaign.Find(mode)!,
             Wolf = wolf.Transform,
             PlayerCamera = playerCam,
             CutsceneCamera = cutsceneCam,

@@ -280,7 +280,7 @@ public class RealSceneScenarioTests
         {
             Platform.Network = new FixedNetwork(network);
             Content.GameContent.Register(Host);
-            var record = Content.GameContent.Record;
+            var record = GameRun.Record;
             record.mode = mode;
             record.level = (short)level;
             record.mode1Levels = 15;
@@ -291,7 +291,7 @@ public class RealSceneScenarioTests
 
         public GamePlayUI Hud => GamePlayUI.Instance!;
         public LevelManager Levels => LevelManager.Instance!;
-        public GameData Record => Content.GameContent.Record;
+        public GameData Record => GameRun.Record;
 
         public bool Until(Func<bool> condition, float seconds) => Host.RunUntil(condition, (int)(seconds / ScenarioKit.Frame) + 1, ScenarioKit.Frame);
 

@@ -3,6 +3,7 @@ using Lupine.Engine.Services;
 using Lupine.Game.Content;
 using Lupine.Game.Play;
 using Lupine.Game.Player;
+using Lupine.Game.Tools;
 
 namespace Lupine.Game.Tests;
 
@@ -19,15 +20,15 @@ public sealed class AutoplayTests : IDisposable
 
     public void Dispose()
     {
-        GameContent.PrepareStart("", null, autoplay: false);
+        GameRun.PrepareStart(null, autoplay: false);
         Platform.Network = new FixedNetwork(true);
         Time.TimeScale = 1f;
     }
 
     private void Open(string mode, int level, bool autoplay)
     {
-        GameContent.PrepareStart(mode, null, autoplay);
-        var record = GameContent.Record;
+        GameRun.PrepareStart(null, autoplay);
+        var record = GameRun.Record;
         record.mode = mode;
         record.level = (short)level;
         if (mode == "Mode1") record.mode1Levels = (short)level;
@@ -51,8 +52,8 @@ public sealed class AutoplayTests : IDisposable
 
         Assert.True(hud.IsShown(GamePlayUI.Cleared), "autoplay lost the level");
         Assert.Empty(LevelManager.Instance!.currentEnemies);
-        Assert.Equal(200, GameContent.Record.coins);
-        Assert.Equal(2, GameContent.Record.mode1Levels);
+        Assert.Equal(200, GameRun.Record.coins);
+        Assert.Equal(2, GameRun.Record.mode1Levels);
         Assert.True(hud.timer!.getRemainingTime() > 0f);
         Assert.Contains("Level1 Completed ", AnalyticsClient.Current.Events);
         Assert.Empty(Log.Errors);

@@ -58,14 +58,14 @@ public sealed class GameMap
 
     public IReadOnlyList<SceneryItem> Scenery { get; }
 
-    /// <summary>The map of a mode's scene, built once per run (a map never changes).</summary>
+    /// <summary>The map of a campaign's scene with its levels' places, built once per run (a map never changes).</summary>
     public static GameMap For(string mode)
     {
         lock (_byMode)
         {
             if (_byMode.TryGetValue(mode, out var map)) return map;
-            var definition = mode == "Mode2" ? MapCatalogue.Savanna : MapCatalogue.Meadow;
-            map = new GameMap(definition, LevelCatalogue.Load(mode));
+            var campaign = Campaign.Find(mode) ?? throw new ArgumentException($"No campaign is named \"{mode}\".", nameof(mode));
+            map = new GameMap(MapCatalogue.Named(campaign.Map), LevelCatalogue.Load(campaign));
             _byMode[mode] = map;
             return map;
         }

@@ -3,9 +3,17 @@ using Lupine.Engine;
 
 namespace Lupine.Game.Content.Maps;
 
-/// <summary>The two outdoor maps: a green meadow valley for "Mode1", a dry savanna for "Mode2".</summary>
+/// <summary>The outdoor maps, by name: a green meadow valley and a dry savanna.</summary>
 public static class MapCatalogue
 {
+    /// <summary>The map called <paramref name="name"/>.</summary>
+    public static MapDefinition Named(string name)
+    {
+        foreach (var map in All)
+            if (map.Name == name) return map;
+        throw new ArgumentException($"No map is named \"{name}\".", nameof(name));
+    }
+
     /// <summary>
     /// A meadow valley: a lake fed by a river to the north, a pond near the wolf's den, copses of
     /// oak and birch on the grass, and a ring of pine forest climbing grey-rocked hills.
@@ -165,4 +173,6 @@ public static class MapCatalogue
             SunDirection = Vector3.Normalize(new Vector3(0.55f, -0.6f, 0.35f)),
         },
     };
+
+    public static IReadOnlyList<MapDefinition> All => [Meadow, Savanna];
 }

@@ -4,6 +4,7 @@ using Lupine.Engine;
 using Lupine.Engine.UI;
 using Lupine.Game.Content;
 using Lupine.Game.Play;
+using Lupine.Game.Tools;
 
 namespace Lupine.Game.Tests;
 
@@ -216,7 +217,7 @@ public class HudTests
 
         Assert.True(kit.Hud.IsShown(GamePlayUI.Loading));
         Assert.Equal("Menu Clicked", kit.Events[^1]);
-        Assert.True(kit.Until(() => Scenes.Active.Name == GameContent.MainMenuScene, 1f));
+        Assert.True(kit.Until(() => Scenes.Active.Name == GameRun.MainMenuScene, 1f));
         Assert.Equal(1, kit.MenuLoads);
     }
 
@@ -340,7 +341,7 @@ public class HudTests
     {
         using var kit = new ScenarioKit();
         Content.GameContent.Register(kit.Host);
-        kit.Host.LoadNow(Content.GameContent.MainMenuScene);
+        kit.Host.LoadNow(GameRun.MainMenuScene);
         kit.Seconds(0.5f);
 
         var panels = Assert.IsAssignableFrom<IEnumerable<string>>(HudReport.Panels()).ToArray();

@@ -1,0 +1,242 @@
+using System.Numerics;
+using Lupine.Engine;
+using Lupine.Engine.UI;
+using Lupine.Game.Animals;
+using Lupine.Game.Play;
+
+namespace Lupine.Game.Animals;
+
+/// <summary>
+/// Assembles an animal: the root with its behaviour, agent, animation controller, audio source
+/// and the one collider it lives with; a bone per body segment (pelvis, head, legs, a bird's
+/// wings), each one merged mesh; the ragdoll's bodies, colliders and joints on those bones; and
+/// the health bar floating above it.
+/// </summary>
+internal static class AnimalBuilder
+{
+    /// <summary>What every animal of a kind shares: meshes, layout, clips, sounds.</summary>
+    private sealed class KindAssets
+    {
+        public required AnimalKind Kind;
+        public required AnimalParts Parts;
+        public required AnimationGraph Graph;
+        public required Mesh?[] Meshes;    // pelvis, head, legs 0..3, wing left, wing right
+    }
+
+    private static readonly Dictionary<Animal, KindAssets> _assets = new();
+    private static readonly string[] BoneNames = ["Pelvis", "Head", "LegFL", "LegFR", "LegBL", "LegBR", "WingL", "WingR"];
+
+    public static readonly Color PredatorBar = Color.Rgb(232, 74, 52);
+    public static readonly Color PreyBar = Color.Rgb(110, 210, 80);
+
+    public static SceneObject Build(AnimalKind kind, Vector3 position, Quaternion rotation, Transform? parent)
+    {
+        var assets = AssetsOf(kind);
+        var p = assets.Parts;
+        var look = p.Look;
+        SceneObject animal;
+        using (GameHost.Current.DeferWake())
+        {
+            animal = new SceneObject(kind.Kind.ToString(), parent?.SceneObject) { Tag = "Enemy", Layer = Layers.Enemy };
+            animal.Transform.SetPositionAndRotation(OnWalkableGround(position), rotation);
+
+            var bones = BuildBones(animal, assets);
+            var main = MainCollider(animal, p);
+            var agent = animal.Add(new NavAgent
+            {
+                Speed = kind.WalkSpeed, StoppingDistance = kind.StoppingDistance, Radius = MathF.Max(0.25f, look.Width * 0.6f),
+                Acceleration = 6f + 10f / MathF.Sqrt(look.Mass / 10f + 1f), AngularSpeed = 240f,
+            });
+            var animator = animal.Add(new AnimationController { Graph = assets.Graph });
+            animal.Add(new AudioSource { SpatialBlend = 1f, MinDistance = 3f, MaxDistance = 60f, Volume = 0.9f });
+
+            Ragdoll? ragdoll = null;
+            if (kind.Ragdoll) ragdoll = BuildRagdoll(animal, bones, p, animator, main);
+
+            var slider = HealthBar(animal, kind, p);
+            Enemy enemy = kind.Predator
+                ? new EnemyCarnivore
+                {
+                    damage = kind.Damage, attackRange = kind.AttackRange, delayBetweenAttacks = kind.DelayBetweenAttacks,
+                }
+                : new EnemyHerbivore { runCoolDown = kind.RunCoolDown };
+            enemy.health = kind.Health;
+            enemy.visionRadius = kind.VisionRadius;
+            enemy.walkSpeed = kind.WalkSpeed;
+            enemy.runSpeed = kind.RunSpeed;
+            enemy.useRagdollDie = kind.Ragdoll;
+            enemy.ragdoll = ragdoll;
+            enemy.healthSlider = slider;
+            enemy.clips = AnimalSounds.Table(kind.Kind, kind.Predator);
+            enemy.agent = agent;
+            animal.Add(enemy);
+        }
+        return animal;
+    }
+
+    /// <summary>The shared assets of a kind, built the first time one is spawned.</summary>
+    private static KindAssets AssetsOf(AnimalKind kind)
+    {
+        lock (_assets)
+        {
+            if (_assets.TryGetValue(kind.Kind, out var a)) return a;
+            var parts = AnimalModel.Build(AnimalLooks.For(kind.Kind));
+            string n = kind.Kind.ToString();
+            a = new KindAssets
+            {
+                Kind = kind,
+                Parts = parts,
+                Graph = AnimalAnimations.Build(n, parts, kind),
+                Meshes =
+                [
+                    parts.Body.Build(n + " body"), parts.Head.Build(n + " head"),
+                    parts.Legs[0].Build(n + " leg"), parts.Legs[1].Build(n + " leg"), parts.Legs[2].Build(n + " leg"), parts.Legs[3].Build(n + " leg"),
+                    parts.WingL.Build(n + " wing"), parts.WingR.Build(n + " wing"),
+                ],
+            };
+            _assets[kind.Kind] = a;
+            return a;
+        }
+    }
+
+    /// <summary>The draw calls one animal of a kind costs (one per segment with a mesh).</summary>
+    public static int SegmentCount(Animal kind)
+    {
+        var a = AssetsOf(AnimalCatalogue.Get(kind));
+        int n = 0;
+        foreach (var m in a.Meshes) if (m != null) n++;
+        return n;
+    }
+
+    /// <summary>Share of its length the bite's lunge carries the body forward (see the "Attack" clip).</summary>
+    internal const float BiteLunge = 0.18f;
+
+    /// <summary>Greatest pitch of the head or body during a bite, in degrees, with a margin.</summary>
+    private const float BitePitch = 35f;
+
+    /// <summary>
+    /// How far in front of its centre a kind's body reaches, on the ground plane, at the peak of its
+    /// bite: the foremost point of its torso, head and front legs, the head and body tipped through
+    /// the bite's swing, with the lunge added.
+    /// </summary>
+    public static float FrontReach(Animal kind)
+    {
+        var a = AssetsOf(AnimalCatalogue.Get(kind));
+        var p = a.Parts;
+        float reach = Foremost(a.Meshes[0], 0f);
+        reach = MathF.Max(reach, p.HeadBone.Z + Foremost(a.Meshes[1], 0f));
+        for (int i = 0; i < 2; i++) reach = MathF.Max(reach, p.LegBones[i].Z + Foremost(a.Meshes[2 + i], 0f));
+        return reach + BiteLunge * p.Look.Length;
+    }
+
+    /// <summary>The foremost Z of a mesh pitched anywhere within the bite's swing about its origin.</summary>
+    private static float Foremost(Mesh? mesh, float fallback)
+    {
+        if (mesh == null) return fallback;
+        float best = fallback;
+        float s = MathF.Sin(BitePitch * MathX.Deg2Rad), c = MathF.Cos(BitePitch * MathX.Deg2Rad);
+        foreach (var v in mesh.Vertices)
+        {
+            best = MathF.Max(best, v.Z);
+            best = MathF.Max(best, v.Z * c + MathF.Abs(v.Y) * s);
+        }
+        return best;
+    }
+
+    private static Transform?[] BuildBones(SceneObject animal, KindAssets assets)
+    {
+        var p = assets.Parts;
+        var bones = new Transform?[BoneNames.Length];
+        var pelvis = Bone(animal, BoneNames[0], new Vector3(0f, p.BodyY, 0f), assets.Meshes[0]);
+        bones[0] = pelvis.Transform;
+        bones[1] = Bone(pelvis, BoneNames[1], p.HeadBone, assets.Meshes[1]).Transform;
+        int legs = p.Look.Plan == BodyPlan.Bird ? 2 : 4;
+        for (int i = 0; i < legs; i++) bones[2 + i] = Bone(pelvis, BoneNames[2 + i], p.LegBones[i], assets.Meshes[2 + i]).Transform;
+        if (assets.Meshes[6] != null)
+        {
+            bones[6] = Bone(pelvis, BoneNames[6], new Vector3(-p.WingBone.X, p.WingBone.Y, p.WingBone.Z), assets.Meshes[6]).Transform;
+            bones[7] = Bone(pelvis, BoneNames[7], p.WingBone, assets.Meshes[7]).Transform;
+        }
+        return bones;
+    }
+
+    private static SceneObject Bone(SceneObject parent, string name, Vector3 localPosition, Mesh? mesh)
+    {
+        var bone = new SceneObject(name, parent);
+        bone.Transform.LocalPosition = localPosition;
+        if (mesh != null) bone.Add(new MeshRenderer { Mesh = mesh, Color = Color.White });
+        return bone;
+    }
+
+    /// <summary>The one collider the animal lives with: a capsule round its body, which the wolf's bite finds.</summary>
+    private static Collider MainCollider(SceneObject animal, AnimalParts p)
+    {
+        var k = p.Look;
+        if (k.Plan == BodyPlan.Bird)
+            return animal.Add(new SphereCollider { Center = new Vector3(0f, p.BodyY, 0.02f), Radius = MathF.Max(k.Length, k.Height) * 0.55f });
+        float radius = MathF.Max(k.Height, k.Width) * 0.5f;
+        return animal.Add(new CapsuleCollider
+        {
+            Center = new Vector3(0f, p.BodyY, k.Length * 0.05f), Radius = radius, Height = k.Length + radius, Direction = 2,
+        });
+    }
+
+    /// <summary>
+    /// The pelvis takes the death's push (its mass × 10..20 × the way from the wolf, unnormalised);
+    /// the joints share it with the head and legs. Keeping the pelvis a quarter of the weight, and
+    /// the air thick for bones, tumbles a body a few metres from a near bite instead of across the map.
+    /// </summary>
+    private const float PelvisShare = 0.25f, BoneDrag = 1.2f;
+
+    /// <summary>Bodies, colliders and joints on the bones, at rest until the animal dies; the head and legs hang from the pelvis.</summary>
+    private static Ragdoll BuildRagdoll(SceneObject animal, Transform?[] bones, AnimalParts p, AnimationController animator, Collider main)
+    {
+        var k = p.Look;
+        var pelvis = bones[0]!;
+        pelvis.SceneObject.Add(new BoxCollider { Size = new Vector3(k.Width, k.Height, k.Length) * 0.9f });
+        var pelvisRb = pelvis.SceneObject.Add(new RigidBody { Mass = k.Mass * PelvisShare, Drag = BoneDrag, AngularDrag = 1.5f, IsKinematic = true });
+
+        var head = bones[1]!;
+        var headCentre = Vector3.Transform(Vector3.Zero, p.HeadFrame);
+        head.SceneObject.Add(new BoxCollider { Center = headCentre, Size = new Vector3(k.HeadWidth, k.HeadHeight, k.HeadLength + k.SnoutLength) * 0.9f });
+        Limp(head, k.Mass * 0.19f, pelvisRb);
+
+        for (int i = 0; i < 4; i++)
+        {
+            var leg = bones[2 + i];
+            if (leg == null) continue;
+            float len = p.LegLengths[i];
+            float t = MathF.Max(k.LegThickness * 1.4f, 0.05f);
+            // Round-footed and slippery: a limp body never stays propped up on its stiff legs.
+            leg.SceneObject.Add(new CapsuleCollider { Center = new Vector3(0f, -len * 0.5f, 0f), Radius = t * 0.5f, Height = len, Direction = 1 });
+            Limp(leg, k.Mass * 0.14f, pelvisRb).Friction = 0.15f;
+        }
+
+        var ragdoll = animal.Add(new Ragdoll { root = pelvis, animator = animator, pelvisRb = pelvisRb, mainCollider = main });
+        ragdoll.Fetch();
+        return ragdoll;
+    }
+
+    private static RigidBody Limp(Transform bone, float mass, RigidBody pelvis)
+    {
+        var body = bone.SceneObject.Add(new RigidBody { Mass = mass, Drag = BoneDrag, AngularDrag = 1.5f, IsKinematic = true });
+        bone.SceneObject.Add(new CharacterJoint { ConnectedBody = pelvis });
+        return body;
+    }
+
+    /// <summary>The bar over the animal: red for a predator, green for prey, as wide as the animal is big.</summary>
+    private static Slider HealthBar(SceneObject animal, AnimalKind kind, AnimalParts p)
+    {
+        float width = MathX.Clamp(p.Look.Length * 0.7f, 0.5f, 1.5f);
+        var holder = Ui.WorldHolder(animal, "HealthBar", p.Top + 0.35f, new Vector2(200f, 26f), width);
+        return Ui.Slider(holder.SceneObject, "HealthSlider", Ui.Anchors.Center, Vector2.Zero, new Vector2(200f, 26f),
+            0f, kind.Health, kind.Health, kind.Predator ? PredatorBar : PreyBar, Color.Rgb(30, 26, 24, 200));
+    }
+
+    /// <summary>Onto the walkable ground when the scene has some, so a spawn point a little off still stands.</summary>
+    private static Vector3 OnWalkableGround(Vector3 position)
+    {
+        var nav = GameHost.Current.System<NavigationSystem>();
+        return nav.Grid != null && nav.SamplePosition(position, 4f, out var hit) ? hit : position;
+    }
+}

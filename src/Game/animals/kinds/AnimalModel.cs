@@ -1,0 +1,355 @@
+using System.Numerics;
+using Lupine.Engine;
+
+namespace Lupine.Game.Animals;
+
+/// <summary>The shapes an animal is assembled from, each a unit solid scaled into place.</summary>
+internal static class AnimalShapes
+{
+    public static readonly Mesh Box = Mesh.Box(Vector3.One);
+    public static readonly Mesh Ball = Mesh.Sphere(0.5f, 10, 7);
+    public static readonly Mesh Rod = Mesh.Cylinder(0.5f, 1f, 8);
+    public static readonly Mesh Spike = Mesh.Cone(0.5f, 1f, 8);
+
+    private static readonly Dictionary<int, Mesh> _pills = new();
+
+    /// <summary>A capsule one unit across and <paramref name="length"/> units long along Y.</summary>
+    public static Mesh Pill(float length)
+    {
+        int key = (int)MathF.Round(length * 10f);
+        lock (_pills)
+        {
+            if (_pills.TryGetValue(key, out var m)) return m;
+            m = Mesh.Capsule(0.5f, MathF.Max(1f, key / 10f), 10, 3);
+            _pills[key] = m;
+            return m;
+        }
+    }
+}
+
+/// <summary>
+/// The static parts of one body segment (a bone), merged into one mesh so the segment costs one
+/// draw call. Parts are placed in the segment's <see cref="Frame"/>, the bone's own space unless moved.
+/// </summary>
+internal sealed class Segment
+{
+    private readonly List<MeshInstance> _parts = new();
+
+    public Matrix4x4 Frame = Matrix4x4.Identity;
+
+    public int PartCount => _parts.Count;
+
+    public void Add(Mesh unit, Vector3 centre, Vector3 size, Vector3 euler, Color colour)
+    {
+        var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(MathX.Euler(euler)) *
+                Matrix4x4.CreateTranslation(centre) * Frame;
+        _parts.Add(new MeshInstance(unit, m, colour));
+    }
+
+    public void Add(Mesh unit, Vector3 centre, Vector3 size, Color colour) => Add(unit, centre, size, Vector3.Zero, colour);
+
+    /// <summary>A rod from <paramref name="a"/> to <paramref name="b"/>, <paramref name="thickness"/> across.</summary>
+    public void Rod(Vector3 a, Vector3 b, float thickness, Color colour)
+    {
+        Vector3 d = b - a;
+        float len = d.Length();
+        if (len < 1e-5f) return;
+        var rotation = FromTo(Vector3.UnitY, d / len);
+        var m = Matrix4x4.CreateScale(thickness, len, thickness) * Matrix4x4.CreateFromQuaternion(rotation) *
+                Matrix4x4.CreateTranslation((a + b) * 0.5f) * Frame;
+        _parts.Add(new MeshInstance(AnimalShapes.Rod, m, colour));
+    }
+
+    /// <summary>A cone standing on <paramref name="a"/> with its point at <paramref name="b"/> (horns, beaks, ears).</summary>
+    public void Cone(Vector3 a, Vector3 b, float radius, Color colour)
+    {
+        Vector3 d = b - a;
+        float len = d.Length();
+        if (len < 1e-5f) return;
+        var rotation = FromTo(Vector3.UnitY, d / len);
+        var m = Matrix4x4.CreateScale(radius * 2f, len, radius * 2f) * Matrix4x4.CreateFromQuaternion(rotation) *
+                Matrix4x4.CreateTranslation((a + b) * 0.5f) * Frame;
+        _parts.Add(new MeshInstance(AnimalShapes.Spike, m, colour));
+    }
+
+    /// <summary>A rounded limb (a capsule) from <paramref name="a"/> to <paramref name="b"/>, <paramref name="thickness"/> across.</summary>
+    public void Limb(Vector3 a, Vector3 b, float thickness, Color colour)
+    {
+        Vector3 d = b - a;
+        float len = d.Length();
+        if (len < 1e-5f || thickness <= 0f) return;
+        var rotation = FromTo(Vector3.UnitY, d / len);
+        var m = Matrix4x4.CreateScale(thickness) * Matrix4x4.CreateFromQuaternion(rotation) *
+                Matrix4x4.CreateTranslation((a + b) * 0.5f) * Frame;
+        _parts.Add(new MeshInstance(AnimalShapes.Pill(MathF.Max(1f, len / thickness)), m, colour));
+    }
+
+    public Mesh? Build(string name) => _parts.Count == 0 ? null : MeshMerger.Merge(_parts, name)[0];
+
+    internal static Quaternion FromTo(Vector3 from, Vector3 to)
+    {
+        float dot = Vector3.Dot(from, to);
+        if (dot > 0.99999f) return Quaternion.Identity;
+        if (dot < -0.99999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        var axis = Vector3.Normalize(Vector3.Cross(from, to));
+        return Quaternion.CreateFromAxisAngle(axis, MathF.Acos(dot));
+    }
+}
+
+public enum BodyPlan { Quadruped, Bird }
+
+/// <summary>
+/// How one kind looks: torso, legs, neck, head, snout and tail in metres (the animal faces +Z),
+/// its colours, and the extras that make it that kind at a glance.
+/// </summary>
+internal sealed record AnimalLook
+{
+    public BodyPlan Plan { get; init; } = BodyPlan.Quadruped;
+    public float Length { get; init; } = 1f;
+    public float Height { get; init; } = 0.5f;
+    public float Width { get; init; } = 0.4f;
+    public float LegLength { get; init; } = 0.5f;
+    public float LegThickness { get; init; } = 0.1f;
+    public float BackLegScale { get; init; } = 1f;
+    public float NeckLength { get; init; } = 0.3f;
+    public float NeckPitch { get; init; } = 35f;
+    public float NeckThickness { get; init; } = 0.2f;
+    public float HeadLength { get; init; } = 0.35f;
+    public float HeadHeight { get; init; } = 0.25f;
+    public float HeadWidth { get; init; } = 0.22f;
+    public float HeadPitch { get; init; } = 15f;
+    public float SnoutLength { get; init; } = 0.15f;
+    public float SnoutSize { get; init; } = 0.14f;
+    public float TailLength { get; init; } = 0.3f;
+    public float TailThickness { get; init; } = 0.05f;
+    public float TailDroop { get; init; } = 60f;
+    public Color Coat { get; init; } = Color.Rgb(150, 110, 70);
+    public Color? Belly { get; init; }
+    public Color? Shin { get; init; }
+    public Color Hoof { get; init; } = Color.Rgb(40, 34, 30);
+    public Color? Snout { get; init; }
+    public Color Eye { get; init; } = Color.Rgb(20, 18, 18);
+
+    /// <summary>Head and neck, when they differ from the coat (a sheep's black face, a drake's green head).</summary>
+    public Color? HeadCoat { get; init; }
+    public float EarSize { get; init; } = 0.1f;
+    public EarShape Ears { get; init; } = EarShape.Pointed;
+    public Action<AnimalParts>? Extras { get; init; }
+
+    /// <summary>Kilograms, shared out among the bones of a ragdoll.</summary>
+    public float Mass { get; init; } = 60f;
+}
+
+public enum EarShape { None, Pointed, Round, Floppy, Side }
+
+/// <summary>What an animal's extras are placed on, with the landmarks of its body.</summary>
+internal sealed class AnimalParts
+{
+    public AnimalParts(AnimalLook look) => Look = look;
+
+    public AnimalLook Look { get; }
+    public Segment Body { get; } = new();
+    public Segment Head { get; } = new();
+    public Segment[] Legs { get; } = [new(), new(), new(), new()];
+    public Segment WingL { get; } = new();
+    public Segment WingR { get; } = new();
+
+    /// <summary>Height of the pelvis bone above the ground.</summary>
+    public float BodyY;
+
+    /// <summary>Where the head bone sits on the pelvis, and the bones of the legs (front left, front right, back left, back right).</summary>
+    public Vector3 HeadBone;
+    public Vector3[] LegBones = new Vector3[4];
+    public Vector3 WingBone;
+
+    /// <summary>Length of each leg, pivot to ground.</summary>
+    public float[] LegLengths = new float[4];
+
+    /// <summary>The head's frame in head-bone space (origin at the head's middle, +Z toward the nose).</summary>
+    public Matrix4x4 HeadFrame = Matrix4x4.Identity;
+
+    /// <summary>The torso's frame in pelvis space (tilted when the back legs are shorter).</summary>
+    public Matrix4x4 BodyFrame = Matrix4x4.Identity;
+
+    /// <summary>Top of the animal above the ground, where its health bar floats.</summary>
+    public float Top;
+
+    public Color BellyColour => Look.Belly ?? Look.Coat;
+    public Color ShinColour => Look.Shin ?? Look.Coat;
+    public Color SnoutColour => Look.Snout ?? HeadColour;
+    public Color HeadColour => Look.HeadCoat ?? Look.Coat;
+
+    /// <summary>Adds a part to all four legs.</summary>
+    public void AllLegs(Action<Segment, float> add)
+    {
+        for (int i = 0; i < 4; i++) add(Legs[i], LegLengths[i]);
+    }
+}
+
+/// <summary>Builds the segment meshes and bone layout of a kind from its look.</summary>
+internal static class AnimalModel
+{
+    public static AnimalParts Build(AnimalLook look)
+    {
+        var parts = new AnimalParts(look);
+        if (look.Plan == BodyPlan.Bird) BuildBird(parts);
+        else BuildQuadruped(parts);
+        look.Extras?.Invoke(parts);
+        return parts;
+    }
+
+    private static void BuildQuadruped(AnimalParts p)
+    {
+        var k = p.Look;
+        float L = k.Length, H = k.Height, W = k.Width;
+        float front = k.LegLength, back = k.LegLength * k.BackLegScale;
+        p.BodyY = front + H * 0.3f;
+        float legZ = L * 0.36f;
+        float legX = W * 0.3f;
+        // Shorter back legs slope the back down toward the tail (a hyena's stance).
+        float tilt = MathF.Atan2(front - back, 2f * legZ) * MathX.Rad2Deg;
+        p.BodyFrame = Matrix4x4.CreateFromQuaternion(MathX.Euler(tilt, 0f, 0f));
+        float drop = MathF.Sin(tilt * MathX.Deg2Rad) * legZ;
+        p.LegBones[0] = new Vector3(-legX, -H * 0.3f, legZ);
+        p.LegBones[1] = new Vector3(legX, -H * 0.3f, legZ);
+        p.LegBones[2] = new Vector3(-legX, -H * 0.3f - drop * 2f, -legZ);
+        p.LegBones[3] = new Vector3(legX, -H * 0.3f - drop * 2f, -legZ);
+        p.LegLengths[0] = p.LegLengths[1] = front;
+        p.LegLengths[2] = p.LegLengths[3] = back;
+        p.HeadBone = new Vector3(0f, H * 0.22f, L * 0.42f);
+
+        // Torso: a rounded barrel with a paler belly under it.
+        var body = p.Body;
+        body.Frame = p.BodyFrame;
+        body.Add(AnimalShapes.Pill(L / H), Vector3.Zero, new Vector3(W, H, H), new Vector3(90f, 0f, 0f), k.Coat);
+        if (k.Belly is { } belly)
+            body.Add(AnimalShapes.Pill(L * 0.8f / (H * 0.7f)), new Vector3(0f, -H * 0.18f, 0f), new Vector3(W * 0.86f, H * 0.7f, H * 0.7f),
+                new Vector3(90f, 0f, 0f), belly);
+        if (k.TailLength > 0f)
+        {
+            var root = new Vector3(0f, H * 0.25f, -L * 0.48f);
+            float droop = k.TailDroop * MathX.Deg2Rad;
+            var tip = root + new Vector3(0f, -MathF.Sin(droop), -MathF.Cos(droop)) * k.TailLength;
+            body.Limb(root, tip, k.TailThickness, k.Coat);
+        }
+
+        // Legs: a thigh that meets the body, a shin, a hoof or paw on the ground.
+        for (int i = 0; i < 4; i++)
+        {
+            var leg = p.Legs[i];
+            float len = p.LegLengths[i];
+            float t = k.LegThickness;
+            bool hind = i >= 2;
+            // Never flatter than it is wide, or a short thick leg (a hippo's) grows a flipper.
+            float thigh = MathF.Max(len * 0.55f, t * 1.5f);
+            leg.Add(AnimalShapes.Ball, new Vector3(0f, -MathF.Min(len * 0.18f, thigh * 0.3f), hind ? -t * 0.2f : 0f),
+                new Vector3(t * 1.5f, thigh, t * (hind ? 1.9f : 1.6f)), k.Coat);
+            leg.Rod(new Vector3(0f, -len * 0.3f, 0f), new Vector3(0f, -len + t * 0.3f, 0f), t, p.ShinColour);
+            leg.Add(AnimalShapes.Rod, new Vector3(0f, -len + t * 0.22f, t * 0.1f), new Vector3(t * 1.2f, t * 0.45f, t * 1.3f), k.Hoof);
+        }
+
+        // Neck and head: the neck rises from the shoulders; the head sits at its end, tipped down a little.
+        var head = p.Head;
+        float pitch = k.NeckPitch * MathX.Deg2Rad;
+        var neckDir = new Vector3(0f, MathF.Sin(pitch), MathF.Cos(pitch));
+        var neckEnd = neckDir * k.NeckLength;
+        if (k.NeckLength > 0.01f) head.Limb(-neckDir * k.NeckThickness * 0.4f, neckEnd, k.NeckThickness, p.HeadColour);
+        p.HeadFrame = Matrix4x4.CreateFromQuaternion(MathX.Euler(k.HeadPitch, 0f, 0f)) *
+                      Matrix4x4.CreateTranslation(neckEnd + new Vector3(0f, 0f, k.HeadLength * 0.25f));
+        head.Frame = p.HeadFrame;
+        BuildHead(p, head);
+
+        // Where the bar floats: over the higher of head and back.
+        var headTop = Vector3.Transform(new Vector3(0f, k.HeadHeight * 0.5f, 0f), p.HeadFrame) + p.HeadBone;
+        p.Top = p.BodyY + MathF.Max(H * 0.5f, headTop.Y);
+    }
+
+    private static void BuildHead(AnimalParts p, Segment head)
+    {
+        var k = p.Look;
+        float hl = k.HeadLength, hh = k.HeadHeight, hw = k.HeadWidth;
+        head.Add(AnimalShapes.Ball, Vector3.Zero, new Vector3(hw, hh, hl), p.HeadColour);
+        if (k.SnoutLength > 0f)
+        {
+            float s = k.SnoutSize;
+            head.Add(AnimalShapes.Pill(1.6f), new Vector3(0f, -hh * 0.12f, hl * 0.4f + k.SnoutLength * 0.4f),
+                new Vector3(s, s * 0.85f, k.SnoutLength + s * 0.5f), new Vector3(90f, 0f, 0f), p.SnoutColour);
+            head.Add(AnimalShapes.Ball, new Vector3(0f, -hh * 0.05f + s * 0.3f, hl * 0.42f + k.SnoutLength * 0.95f),
+                new Vector3(s * 0.45f, s * 0.3f, s * 0.25f), k.Eye);
+        }
+        float eye = MathF.Max(0.025f, hh * 0.14f);
+        for (int side = -1; side <= 1; side += 2)
+            head.Add(AnimalShapes.Ball, new Vector3(side * hw * 0.42f, hh * 0.16f, hl * 0.18f), new Vector3(eye), k.Eye);
+        Ears(p, head);
+    }
+
+    private static void Ears(AnimalParts p, Segment head)
+    {
+        var k = p.Look;
+        float e = k.EarSize, hl = k.HeadLength, hh = k.HeadHeight, hw = k.HeadWidth;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            switch (k.Ears)
+            {
+                case EarShape.Pointed:
+                    head.Add(AnimalShapes.Spike, new Vector3(side * hw * 0.3f, hh * 0.45f + e * 0.4f, -hl * 0.15f),
+                        new Vector3(e * 0.8f, e * 1.3f, e * 0.45f), new Vector3(-10f, 0f, -side * 14f), p.HeadColour);
+                    break;
+                case EarShape.Round:
+                    head.Add(AnimalShapes.Ball, new Vector3(side * hw * 0.36f, hh * 0.45f, -hl * 0.12f),
+                        new Vector3(e, e, e * 0.5f), p.HeadColour);
+                    break;
+                case EarShape.Floppy:
+                    head.Add(AnimalShapes.Ball, new Vector3(side * hw * 0.52f, hh * 0.1f, -hl * 0.1f),
+                        new Vector3(e * 0.35f, e * 1.5f, e * 0.8f), new Vector3(0f, 0f, side * 15f), Color.Lerp(p.HeadColour, Color.Black, 0.35f));
+                    break;
+                case EarShape.Side:
+                    head.Add(AnimalShapes.Ball, new Vector3(side * (hw * 0.5f + e * 0.4f), hh * 0.3f, -hl * 0.2f),
+                        new Vector3(e * 1.3f, e * 0.35f, e * 0.6f), new Vector3(0f, 0f, side * -20f), p.HeadColour);
+                    break;
+            }
+        }
+    }
+
+    private static void BuildBird(AnimalParts p)
+    {
+        var k = p.Look;
+        float L = k.Length, H = k.Height, W = k.Width;
+        p.BodyY = k.LegLength + H * 0.35f;
+        p.HeadBone = new Vector3(0f, H * 0.3f, L * 0.38f);
+        p.LegBones[0] = new Vector3(-W * 0.22f, -H * 0.3f, 0.02f);
+        p.LegBones[1] = new Vector3(W * 0.22f, -H * 0.3f, 0.02f);
+        p.LegLengths[0] = p.LegLengths[1] = p.BodyY - H * 0.3f;
+        p.WingBone = new Vector3(W * 0.45f, H * 0.15f, L * 0.12f);
+
+        p.Body.Add(AnimalShapes.Ball, Vector3.Zero, new Vector3(W, H, L), k.Coat);
+        if (k.Belly is { } belly) p.Body.Add(AnimalShapes.Ball, new Vector3(0f, -H * 0.14f, L * 0.05f), new Vector3(W * 0.9f, H * 0.75f, L * 0.85f), belly);
+
+        for (int i = 0; i < 2; i++)
+        {
+            var leg = p.Legs[i];
+            float len = p.LegLengths[i];
+            leg.Rod(Vector3.Zero, new Vector3(0f, -len, 0f), k.LegThickness, p.ShinColour);
+            // Three toes splayed forward.
+            for (int toe = -1; toe <= 1; toe++)
+                leg.Rod(new Vector3(0f, -len + 0.01f, 0f), new Vector3(toe * 0.035f, -len + 0.01f, 0.07f), k.LegThickness * 0.8f, p.ShinColour);
+        }
+
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var wing = side < 0 ? p.WingL : p.WingR;
+            wing.Add(AnimalShapes.Ball, new Vector3(side * 0.02f, -H * 0.1f, -L * 0.25f), new Vector3(W * 0.18f, H * 0.55f, L * 0.7f),
+                new Vector3(-8f, 0f, 0f), k.Belly is { } ? Color.Lerp(k.Coat, Color.Black, 0.12f) : Color.Lerp(k.Coat, Color.Black, 0.08f));
+        }
+
+        var head = p.Head;
+        if (k.NeckLength > 0.01f) head.Limb(Vector3.Zero, new Vector3(0f, k.NeckLength, k.NeckLength * 0.2f), k.NeckThickness, p.HeadColour);
+        p.HeadFrame = Matrix4x4.CreateTranslation(new Vector3(0f, k.NeckLength + k.HeadHeight * 0.3f, k.NeckLength * 0.25f));
+        head.Frame = p.HeadFrame;
+        head.Add(AnimalShapes.Ball, Vector3.Zero, new Vector3(k.HeadWidth, k.HeadHeight, k.HeadLength), p.HeadColour);
+        float eye = k.HeadHeight * 0.16f;
+        for (int side = -1; side <= 1; side += 2)
+            head.Add(AnimalShapes.Ball, new Vector3(side * k.HeadWidth * 0.42f, k.HeadHeight * 0.12f, k.HeadLength * 0.15f), new Vector3(eye), k.Eye);
+        p.Top = p.BodyY + p.HeadBone.Y + k.NeckLength + k.HeadHeight;
+    }
+}

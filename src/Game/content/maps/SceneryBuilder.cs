@@ -1,0 +1,143 @@
+using System.Numerics;
+using Lupine.Engine;
+using Lupine.Game.Content.Maps;
+
+namespace Lupine.Game.Content.Maps;
+
+/// <summary>What <see cref="SceneryBuilder.Build"/> put into the scene.</summary>
+public sealed class SceneryObjects
+{
+    public required SceneObject Root { get; init; }
+    public required SceneObject Terrain { get; init; }
+    public required NavSurface NavSurface { get; init; }
+    public required SceneObject Water { get; init; }
+    public required SceneObject Obstacles { get; init; }
+    public required SceneEnvironment Environment { get; init; }
+    public required DirectionalLight Sun { get; init; }
+    public int ObstacleCount { get; init; }
+}
+
+/// <summary>
+/// Puts a map into the scene being built: the ground (drawn, solid, walkable and under the
+/// cameras), the water, the merged scenery, the trunks and rocks that block the wolf and the
+/// animals, the walls at the map's edge, and the sky, sun and haze.
+/// </summary>
+public static class SceneryBuilder
+{
+    /// <summary>Height of the invisible walls round the map.</summary>
+    private const float WallHeight = 60f;
+
+    public static SceneryObjects Build(GameMap map)
+    {
+        var def = map.Definition;
+        var root = new SceneObject("Map");
+
+        var (environment, sun) = BuildSky(root, def);
+
+        var terrain = new SceneObject("Terrain", root) { Layer = Layers.Ground };
+        terrain.Add(new TerrainCollider { Heightfield = map.Ground });
+        terrain.Add(new HeightfieldGround { Heightfield = map.Ground });
+        var nav = terrain.Add(new NavSurface
+        {
+            Terrain = map.Ground,
+            WaterLevel = map.WaterLevel,
+            MaxSlope = map.MaxSlope,
+            CellSize = 0.5f,
+            AgentRadius = 0.5f,
+        });
+        foreach (var mesh in GroundMesh.BuildGround(map)) Draw(mesh, terrain);
+
+        var water = new SceneObject("Water", root) { Layer = Layers.Water };
+        foreach (var mesh in GroundMesh.BuildWater(map)) Draw(mesh, water);
+
+        var horizon = new SceneObject("Horizon", root);
+        foreach (var mesh in GroundMesh.BuildHorizon(map)) Draw(mesh, horizon);
+
+        var scenery = new SceneObject("Scenery", root);
+        foreach (var chunk in SceneryMeshes.Build(map)) Draw(chunk.Mesh, scenery);
+
+        var obstacles = new SceneObject("Obstacles", root);
+        int count = BuildObstacles(map, obstacles);
+
+        BuildWalls(map, root);
+
+        return new SceneryObjects
+        {
+            Root = root, Terrain = terrain, NavSurface = nav, Water = water, Obstacles = obstacles,
+            Environment = environment, Sun = sun, ObstacleCount = count,
+        };
+    }
+
+    private static (SceneEnvironment, DirectionalLight) BuildSky(SceneObject root, MapDefinition def)
+    {
+        var sky = def.Sky;
+        var envObject = new SceneObject("Environment", root);
+        var environment = envObject.Add(new SceneEnvironment
+        {
+            SkyTop = sky.Zenith,
+            SkyHorizon = sky.Horizon,
+            AmbientSky = sky.Ambient,
+            AmbientGround = Color.Lerp(def.Palette.GrassLow, sky.Ambient, 0.5f),
+            AmbientIntensity = 0.6f,
+            Fog = FogMode.Linear,
+            FogColor = sky.Fog,
+            FogStart = sky.FogStart,
+            FogEnd = sky.FogEnd,
+        });
+        var sunObject = new SceneObject("Sun", root);
+        sunObject.Transform.Rotation = MathX.LookRotation(sky.SunDirection);
+        var sun = sunObject.Add(new DirectionalLight { Color = sky.Sun, Intensity = sky.SunIntensity });
+        return (environment, sun);
+    }
+
+    private static void Draw(Mesh mesh, SceneObject parent)
+    {
+        var part = new SceneObject(mesh.Name, parent);
+        part.Add(new MeshRenderer { Mesh = mesh, Static = true });
+    }
+
+    /// <summary>
+    /// A footprint for the nav bake and a collider for the wolf at every trunk and rock that
+    /// stands where something could walk; the ones up on the cliffs block nobody.
+    /// </summary>
+    private static int BuildObstacles(GameMap map, SceneObject parent)
+    {
+        int count = 0;
+        foreach (var item in map.Scenery)
+        {
+            if (!item.Blocks) continue;
+            if (map.Ground.SlopeAt(item.Position.X, item.Position.Z) > map.MaxSlope + 6f) continue;
+            var o = new SceneObject(item.Kind.ToString(), parent);
+            o.Transform.Position = new Vector3(item.Position.X, map.HeightAt(item.Position.X, item.Position.Z), item.Position.Z);
+            o.Add(new NavObstacle { Shape = NavObstacleShape.Circle, Radius = item.Footprint });
+            bool tree = item.Kind is not (SceneryKind.Rock or SceneryKind.Boulder or SceneryKind.TermiteMound);
+            float height = tree ? 5f : MathF.Max(2f * item.Footprint, 1.6f);
+            o.Add(new CapsuleCollider { Radius = item.Footprint, Height = height, Center = new Vector3(0f, height * 0.5f - 0.3f, 0f) });
+            count++;
+        }
+        return count;
+    }
+
+    /// <summary>Four tall walls just inside the map's edge: nothing leaves the valley, over the hills or along the river.</summary>
+    private static void BuildWalls(GameMap map, SceneObject root)
+    {
+        var g = map.Ground;
+        float size = g.Size, inset = 4f, thick = 2f;
+        var centre = new Vector3(g.Origin.X + size * 0.5f, 0f, g.Origin.Z + size * 0.5f);
+        var walls = new SceneObject("Boundary", root);
+        float reach = size * 0.5f - inset + thick * 0.5f;
+        (Vector3 offset, Vector3 box)[] sides =
+        [
+            (new Vector3(reach, 0f, 0f), new Vector3(thick, WallHeight * 2f, size)),
+            (new Vector3(-reach, 0f, 0f), new Vector3(thick, WallHeight * 2f, size)),
+            (new Vector3(0f, 0f, reach), new Vector3(size, WallHeight * 2f, thick)),
+            (new Vector3(0f, 0f, -reach), new Vector3(size, WallHeight * 2f, thick)),
+        ];
+        for (int i = 0; i < sides.Length; i++)
+        {
+            var wall = new SceneObject("Wall " + i, walls);
+            wall.Transform.Position = centre + sides[i].offset;
+            wall.Add(new BoxCollider { Size = sides[i].box });
+        }
+    }
+}

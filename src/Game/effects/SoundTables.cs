@@ -1,0 +1,50 @@
+using Lupine.Engine;
+using Lupine.Game.Play;
+
+namespace Lupine.Game.Effects;
+
+/// <summary>The sound manager's table and the levels' music, synthesised once per run of the program.</summary>
+public static class SoundTables
+{
+    private static readonly Lazy<AudioClip> _zap = new(MakeZap);
+    private static readonly Dictionary<string, AudioClip> _music = new();
+    private static readonly Lazy<AudioClip> _wood = new(MakeWoodBurst);
+
+    /// <summary>Boards cracking and clattering apart: a breakable prop's sound.</summary>
+    public static AudioClip WoodBurst => _wood.Value;
+
+    /// <summary>The sound manager's table: one row per effect.</summary>
+    public static List<Sounds> Effects() => [new Sounds(_zap.Value, SoundEffect.ElectricityBall)];
+
+    /// <summary>The music loop of a campaign's level scene (any other name gets the first campaign's).</summary>
+    public static AudioClip Music(string mode)
+    {
+        string theme = (Campaign.Find(mode) ?? Campaign.All[0]).Music;
+        lock (_music)
+        {
+            if (_music.TryGetValue(theme, out var clip)) return clip;
+            clip = SoundMusic.Named(theme);
+            _music[theme] = clip;
+            return clip;
+        }
+    }
+
+    /// <summary>A crackling electric burst: a falling buzz over a hiss.</summary>
+    private static AudioClip MakeZap()
+    {
+        var buzz = Synth.Sweep(900f, 120f, 0.5f, Waveform.Sawtooth, 0.35f, new Envelope(0.005f, 0.45f, 0f, 0.03f));
+        var hiss = Synth.Noise(0.45f, 0.3f, Envelope.Pluck(0.4f), highPassHz: 2500f, seed: 31);
+        return Synth.Normalize(Synth.Mix([(buzz, 0f, 1f), (hiss, 0f, 0.8f)], "zap"), 0.8f);
+    }
+
+    private static AudioClip MakeWoodBurst()
+    {
+        var crack = Synth.Noise(0.08f, 0.9f, Envelope.Pluck(0.07f), lowPassHz: 3500f, highPassHz: 400f, seed: 41);
+        var knock = Synth.Sweep(220f, 90f, 0.18f, Waveform.Triangle, 0.6f, Envelope.Pluck(0.16f));
+        var parts = new List<(AudioClip, float, float)> { (crack, 0f, 1f), (knock, 0f, 0.8f) };
+        // The boards landing one after another.
+        for (int i = 0; i < 4; i++)
+            parts.Add((Synth.Noise(0.06f, 0.6f, Envelope.Pluck(0.05f), lowPassHz: 1800f, seed: 43 + i), 0.16f + i * 0.09f, 0.55f - i * 0.08f));
+        return Synth.Normalize(Synth.Mix(parts, "wood burst"), 0.85f);
+    }
+}

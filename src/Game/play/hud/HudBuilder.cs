@@ -1,0 +1,364 @@
+using System.Numerics;
+using Lupine.Engine;
+using Lupine.Engine.UI;
+using Lupine.Game.Play;
+using static Lupine.Game.Play.HudWidgets;
+
+namespace Lupine.Game.Play;
+
+/// <summary>
+/// Builds a level scene's HUD canvas: the thirteen panels of <see cref="GamePlayUI"/> with their
+/// controls, laid out for a 1920×1080 screen. The level scenes get it through
+/// <see cref="Play.LevelPlayBuilder.Build"/>; call this directly only for a HUD on its own.
+/// </summary>
+public static class HudBuilder
+{
+    /// <summary>
+    /// The HUD for a level of <paramref name="campaign"/>, whose cleared panel carries one
+    /// picture per level (<paramref name="levelCount"/> of them, children 5 on).
+    /// </summary>
+    public static GamePlayUI Build(GameData record, Campaign campaign, int levelCount)
+    {
+        using var _ = GameHost.Current.DeferWake();
+        var root = new SceneObject("HUD") { Layer = Layers.UI };
+        root.Add(new Canvas { SortOrder = 10 });
+        var hud = new GamePlayUI { gamedata = record };
+        var panels = new SceneObject?[GamePlayUI.PanelCount];
+        // A trail's restart buttons reload the scene; a hunt's load its campaign by name.
+        bool mode2 = campaign.Style == CampaignStyle.Trail;
+
+        // Created in drawing order (later on top); the panel list keeps the game's indices.
+        panels[GamePlayUI.MiniMap] = BuildMiniMap(root, hud);
+        panels[GamePlayUI.StatusPanelIndex] = BuildStatus(root, hud);
+        panels[GamePlayUI.StatusElement] = BuildStatusElement(root, hud);
+        panels[GamePlayUI.GamePlay] = BuildGamePlay(root, hud);
+        panels[GamePlayUI.Cinematic] = BuildCinematic(root);
+        panels[GamePlayUI.Cleared] = BuildCleared(root, hud, mode2, levelCount);
+        panels[GamePlayUI.Failed] = BuildFailed(root, hud, mode2);
+        panels[GamePlayUI.Paused] = BuildPause(root, hud, mode2);
+        panels[GamePlayUI.Instruction] = BuildInstructions(root, hud);
+        panels[GamePlayUI.AdsMayAppear] = BuildNotice(root, "adsMayAppear", "Ads may appear", 150f);
+        panels[GamePlayUI.AdsNotAvailable] = BuildNotice(root, "adsNotAvailable", "No video right now: check your connection", 880f);
+        panels[GamePlayUI.Loading] = BuildLoading(root);
+        panels[GamePlayUI.Black] = BuildBlack(root);
+
+        hud.panels = new List<SceneObject?>(panels);
+        root.Add(hud);
+        return hud;
+    }
+
+    // ---- the play view ----
+
+    private static SceneObject BuildGamePlay(SceneObject root, GamePlayUI hud)
+    {
+        var panel = Fill("GamePlayPanel", root, active: false);
+
+        // Dragging on the open right side of the screen turns the camera; the buttons sit on top of it.
+        var look = Fill("LookArea", panel);
+        var lookRect = look.GetComponent<RectTransform>()!;
+        lookRect.AnchorMin = new Vector2(0.38f, 0f);
+        hud.lookArea = look.Add(new TouchArea());
+
+        var stick = Node("Joystick", panel, new Vector2(0f, 1f), new Vector2(150f, -120f), new Vector2(320f));
+        Picture(stick, Color.Rgb(255, 255, 255, 50), Sprite.Circle, raycast: true);
+        var stickRing = Fill("Ring", stick);
+        Picture(stickRing, Color.Rgb(255, 255, 255, 110), Sprite.Ring(0.05f));
+        var handle = Node("Handle", stick, new Vector2(0.5f), Vector2.Zero, new Vector2(140f));
+        handle.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f);
+        Picture(handle, Color.Rgb(250, 246, 236, 210), Sprite.Circle);
+        var handleIcon = Fill("Icon", handle, inset: 36f);
+        Picture(handleIcon, Color.Rgb(60, 60, 60, 200), Sprite.Glyph(IconGlyph.Paw)).PreserveAspect = true;
+        hud.joystick = stick.Add(new Joystick { Handle = handle.GetComponent<RectTransform>(), Range = 110f });
+
+        // The hand hint over the stick for a player's first level.
+        var hand = Node("Hand_animation_parent", panel, new Vector2(0f, 1f), new Vector2(150f, -460f), new Vector2(420f, 90f), active: false);
+        Picture(hand, Shade, Sprite.Rounded(1f));
+        FillLabel(hand, "Hint", "Drag the stick to move", 34f, bold: true);
+        hud.Hand_animation_parent = hand;
+
+        var right = new Vector2(1f, 1f);
+        hud.attackButton = RoundButton(panel, "AttackButton", right, new Vector2(-120f, -110f), 230f, Danger, IconGlyph.Bite, "BITE");
+        hud.specialAttackButton = RoundButton(panel, "SpecialAttackButton", right, new Vector2(-390f, -70f), 170f, Dusk, IconGlyph.Star, "SPECIAL");
+        hud.specialAttackSlider = Bar(panel, "SpecialAttackSlider", right, new Vector2(-390f, -40f), new Vector2(170f, 22f), Dusk, 12f, 0f, active: false);
+        hud.jumpButton = RoundButton(panel, "JumpButton", right, new Vector2(-90f, -380f), 160f, Sky, IconGlyph.Jump, "JUMP");
+        hud.sprintButton = RoundButton(panel, "SprintButton", right, new Vector2(-330f, -300f), 160f, Leaf, IconGlyph.Sprint, "SPRINT");
+        hud.pickButton = RoundButton(panel, "PickButton", right, new Vector2(-600f, -150f), 170f, Gold, IconGlyph.Meat, "EAT", active: false);
+
+        var runHint = Node("RunHint", panel, right, new Vector2(-300f, -480f), new Vector2(300f, 70f));
+        var graph = new AnimationGraph("RunHint");
+        graph.AddInt("RUN_NOW_int");
+        graph.AddState("Hint", new AnimationClip("Hint"));
+        hud.Run = runHint.Add(new AnimationController { Graph = graph });
+        var runLabel = Fill("Label", runHint, active: false);
+        Picture(runLabel, Shade, Sprite.Rounded(1f));
+        FillLabel(runLabel, "Text", "Sprint to run faster!", 30f, bold: true);
+        hud.runHintLabel = runLabel;
+
+        hud.pauseButton = RoundButton(panel, "PauseButton", new Vector2(1f, 0f), new Vector2(-36f, 30f), 96f, Stone, IconGlyph.Pause, "");
+        hud.pauseButton.OnClick.AddListener(hud.Pause);
+
+        var keys = Label(panel, "KeyHelp",
+            "WASD move · Shift sprint · Space jump · Click bite · Right-click or Q special · E eat · Esc pause\n"
+            + "Hold Left Alt to free the cursor: right-drag looks, a right click is the special",
+            // Kept left of the special attack's recharge bar, which sits under its button.
+            20f, new Vector2(0.5f, 1f), new Vector2(-150f, -36f), new Vector2(960f, 60f), color: Color.Rgb(250, 246, 236, 200));
+        keys.Wrap = false;
+        return panel;
+    }
+
+    private static SceneObject BuildStatus(SceneObject root, GamePlayUI hud)
+    {
+        var panel = Fill("StatusPanel", root, active: false);
+        var topLeft = Vector2.Zero;
+
+        var heart = Node("HealthIcon", panel, topLeft, new Vector2(30f, 30f), new Vector2(58f));
+        Picture(heart, Danger, Sprite.Glyph(IconGlyph.Heart)).PreserveAspect = true;
+        hud.healthSlider = Bar(panel, "HealthBar", topLeft, new Vector2(98f, 36f), new Vector2(520f, 46f), Leaf, 200f, 200f);
+
+        var water = Node("On_water_bar", panel, topLeft, new Vector2(98f, 94f), new Vector2(360f, 28f), active: false);
+        Picture(water, Shade, Sprite.Rounded(1f));
+        var waterFill = Fill("Water_fillbar", water, inset: 4f);
+        var fill = Picture(waterFill, Sky, Sprite.Rounded(1f));
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        var drop = Node("WaterIcon", water, new Vector2(0f, 0.5f), new Vector2(-44f, 0f), new Vector2(36f));
+        drop.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
+        Picture(drop, Sky, Sprite.Glyph(IconGlyph.Water)).PreserveAspect = true;
+        hud.waterBar = water;
+        hud.waterFill = fill;
+
+        var clock = Node("Countdown", panel, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(260f, 92f));
+        Picture(clock, Shade, Sprite.Rounded(0.6f));
+        var label = FillLabel(clock, "TimerText", "00:00", 62f, bold: true);
+        var ticking = clock.Add(new AudioSource { Clip = TickClip(), Volume = 0.6f, SpatialBlend = 0f });
+        hud.timer = clock.Add(new Play.Timer { _timerText = label, _audioSource = ticking });
+        return panel;
+    }
+
+    private static SceneObject BuildStatusElement(SceneObject root, GamePlayUI hud)
+    {
+        var panel = Fill("Status", root);
+
+        var level = Node("LevelBadge", panel, Vector2.Zero, new Vector2(30f, 138f), new Vector2(220f, 58f));
+        Picture(level, Shade, Sprite.Rounded(1f));
+        Label(level, "Caption", "LEVEL", 30f, new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(110f, 50f), TextAnchor.MiddleLeft, bold: true)
+            .RectTransform!.Pivot = new Vector2(0f, 0.5f);
+        var number = Label(level, "Level_text", "1", 38f, new Vector2(1f, 0.5f), new Vector2(-22f, 0f), new Vector2(90f, 50f), TextAnchor.MiddleRight,
+            Gold, bold: true);
+        number.RectTransform!.Pivot = new Vector2(1f, 0.5f);
+        hud.Level_text = number;
+
+        var coins = Node("Coins", panel, new Vector2(1f, 0f), new Vector2(-152f, 36f), new Vector2(250f, 84f));
+        Picture(coins, Shade, Sprite.Rounded(1f));
+        var coin = Node("CoinIcon", coins, new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(60f));
+        coin.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
+        Picture(coin, Gold, Sprite.Glyph(IconGlyph.Coin)).PreserveAspect = true;
+        var coinsText = Label(coins, "coinsText", "0", 44f, new Vector2(1f, 0.5f), new Vector2(-22f, 0f), new Vector2(160f, 70f),
+            TextAnchor.MiddleRight, bold: true);
+        coinsText.RectTransform!.Pivot = new Vector2(1f, 0.5f);
+        hud.coinsText = coinsText;
+        return panel;
+    }
+
+    private static SceneObject BuildMiniMap(SceneObject root, GamePlayUI hud)
+    {
+        const float side = 300f;
+        var panel = Node("HUD_MINI_MAP", root, new Vector2(1f, 0f), new Vector2(-36f, 150f), new Vector2(side));
+        Picture(panel, Color.Rgb(44, 70, 48, 215), Sprite.Circle);
+        var rim = Fill("Rim", panel);
+        Picture(rim, Color.Rgb(250, 246, 236, 170), Sprite.Ring(0.04f));
+        Label(panel, "North", "N", 28f, new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(40f, 34f), bold: true);
+
+        var view = Node("View", panel, new Vector2(0.5f), Vector2.Zero, new Vector2(side));
+        var map = view.Add(new MiniMap { radius = side * 0.5f });
+        for (int i = 0; i < 32; i++)
+        {
+            var dot = Node("Animal", view, new Vector2(0.5f), Vector2.Zero, new Vector2(20f), active: false);
+            dot.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f);
+            Picture(dot, Danger, Sprite.Circle);
+            map.animalDots.Add(dot.GetComponent<RectTransform>()!);
+        }
+        var wolf = Node("Wolf", view, new Vector2(0.5f), Vector2.Zero, new Vector2(26f));
+        wolf.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f);
+        Picture(wolf, Ink, Sprite.Circle);
+        var heading = Node("Heading", view, new Vector2(0.5f), Vector2.Zero, new Vector2(12f));
+        heading.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f);
+        Picture(heading, Ink, Sprite.Circle);
+        map.headingDot = heading.GetComponent<RectTransform>();
+        hud.miniMap = map;
+        return panel;
+    }
+
+    private static SceneObject BuildCinematic(SceneObject root)
+    {
+        var panel = Fill("CinematicPanel", root, active: false);
+        var top = Node("TopBar", panel, Vector2.Zero, Vector2.Zero, new Vector2(0f, 110f));
+        StretchWide(top);
+        Picture(top, Color.Black);
+        var bottom = Node("BottomBar", panel, new Vector2(0f, 1f), Vector2.Zero, new Vector2(0f, 110f));
+        StretchWide(bottom);
+        Picture(bottom, Color.Black);
+        WideButton(panel, "SkipButton", new Vector2(1f, 1f), new Vector2(-40f, -20f), new Vector2(220f, 70f), Stone, "SKIP",
+            IconGlyph.ArrowRight, () => LevelManager.Instance?.SkipCutScene());
+        return panel;
+    }
+
+    // ---- the end and pause screens ----
+
+    /// <summary>Children 0 to 4 are the panel's own; from 5 on, one picture per level (shown when a closing cutscene ends).</summary>
+    private static SceneObject BuildCleared(SceneObject root, GamePlayUI hud, bool mode2, int levelCount)
+    {
+        var panel = Fill("ClearedPanel", root, active: false);
+        Backdrop(panel, Dim);                                                          // 0
+        var card = Card(panel, new Vector2(900f, 700f), 120f, "LEVEL CLEARED!", Leaf, out _); // 1
+        var levelRow = Label(card, "LevelRow", "Level", 40f, new Vector2(0.5f, 0f), new Vector2(-40f, 150f), new Vector2(200f, 56f),
+            TextAnchor.MiddleRight);
+        levelRow.RectTransform!.Pivot = new Vector2(1f, 0f);
+        var levelNumber = Label(card, "Complete_level", "1", 48f, new Vector2(0.5f, 0f), new Vector2(-20f, 146f), new Vector2(140f, 60f),
+            TextAnchor.MiddleLeft, Gold, bold: true);
+        levelNumber.RectTransform!.Pivot = new Vector2(0f, 0f);
+        hud.Complete_level = levelNumber;
+
+        var reward = Node("Reward", panel, new Vector2(0.5f), new Vector2(0f, -20f), new Vector2(360f, 110f)); // 2
+        reward.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f);
+        Picture(reward, Shade, Sprite.Rounded(1f));
+        var coin = Node("CoinIcon", reward, new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(76f));
+        coin.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
+        Picture(coin, Gold, Sprite.Glyph(IconGlyph.Coin)).PreserveAspect = true;
+        var won = Label(reward, "Competed_coins", "0", 62f, new Vector2(1f, 0.5f), new Vector2(-36f, 0f), new Vector2(220f, 90f),
+            TextAnchor.MiddleRight, Gold, bold: true);
+        won.RectTransform!.Pivot = new Vector2(1f, 0.5f);
+        hud.Competed_coins = won;
+
+        var buttons = Node("Buttons", panel, new Vector2(0.5f), new Vector2(0f, 210f), new Vector2(820f, 96f)); // 3
+        buttons.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f);
+        WideButton(buttons, "MenuButton", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(250f, 90f), Stone, "MENU", IconGlyph.Home, hud.MenuButton)
+            .RectTransform!.Pivot = new Vector2(0f, 0.5f);
+        var restart = WideButton(buttons, "RestartButton", new Vector2(0.5f), Vector2.Zero, new Vector2(260f, 90f), Sky, "REPLAY", IconGlyph.Restart,
+            mode2 ? hud.ModeRestart2_Completed : hud.Restart_mode1_completed);
+        restart.RectTransform!.Pivot = new Vector2(0.5f);
+        var next = WideButton(buttons, "Next_btn", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(250f, 90f), Leaf, "NEXT", IconGlyph.ArrowRight,
+            hud.NextLevel);
+        next.RectTransform!.Pivot = new Vector2(1f, 0.5f);
+        hud.Next_btn = next;
+
+        var doubled = WideButton(panel, "Collect_reward_one_time", new Vector2(0.5f), new Vector2(0f, 100f), new Vector2(520f, 74f), Gold, // 4
+            "DOUBLE YOUR COINS", IconGlyph.Play, () => GameManager.Instance?.ShowAd(1));
+        doubled.RectTransform!.Pivot = new Vector2(0.5f);
+        hud.collectRewardButton = doubled;
+
+        for (int level = 1; level <= levelCount; level++)
+        {
+            var story = Label(panel, "Level" + level, LevelStory(mode2, level), 30f, new Vector2(0.5f), new Vector2(0f, -110f), new Vector2(820f, 46f),
+                color: Color.Rgb(220, 230, 210));
+            story.RectTransform!.Pivot = new Vector2(0.5f);
+            story.SceneObject.SetActive(false);
+        }
+        return panel;
+    }
+
+    private static SceneObject BuildFailed(SceneObject root, GamePlayUI hud, bool mode2)
+    {
+        var panel = Fill("FailedPanel", root, active: false);
+        Backdrop(panel, Dim);
+        var card = Card(panel, new Vector2(900f, 600f), 120f, "LEVEL FAILED", Danger, out _);
+        var levelRow = Label(card, "LevelRow", "Level", 40f, new Vector2(0.5f, 0f), new Vector2(-40f, 150f), new Vector2(200f, 56f),
+            TextAnchor.MiddleRight);
+        levelRow.RectTransform!.Pivot = new Vector2(1f, 0f);
+        var levelNumber = Label(card, "Fail_Level_text", "1", 48f, new Vector2(0.5f, 0f), new Vector2(-20f, 146f), new Vector2(140f, 60f),
+            TextAnchor.MiddleLeft, Gold, bold: true);
+        levelNumber.RectTransform!.Pivot = new Vector2(0f, 0f);
+        hud.Fail_Level_text = levelNumber;
+        Label(card, "Message", "The hunt is over: the time ran out or the wolf fell.", 32f, new Vector2(0.5f, 0f), new Vector2(0f, 226f),
+            new Vector2(800f, 50f));
+
+        var second = WideButton(card, "SecondChanceButton", new Vector2(0.5f, 0f), new Vector2(0f, 310f), new Vector2(600f, 84f), Gold,
+            "SECOND CHANCE", IconGlyph.Play, () => GameManager.Instance?.ShowAd(1));
+        second.RectTransform!.Pivot = new Vector2(0.5f, 0f);
+        hud.secondChanceButton = second;
+
+        var buttons = Node("Buttons", card, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(600f, 90f));
+        buttons.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
+        WideButton(buttons, "MenuButton", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(280f, 90f), Stone, "MENU", IconGlyph.Home, hud.MenuButton)
+            .RectTransform!.Pivot = new Vector2(0f, 0.5f);
+        WideButton(buttons, "RestartButton", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(280f, 90f), Sky, "RETRY", IconGlyph.Restart,
+            mode2 ? hud.ModeRestart2_failed : hud.Restart_mode1_failed).RectTransform!.Pivot = new Vector2(1f, 0.5f);
+        return panel;
+    }
+
+    private static SceneObject BuildPause(SceneObject root, GamePlayUI hud, bool mode2)
+    {
+        var panel = Fill("PausePanel", root, active: false);
+        Backdrop(panel, Dim);
+        var card = Card(panel, new Vector2(640f, 560f), 110f, "PAUSED", Stone, out _);
+        var top = new Vector2(0.5f, 0f);
+        WideButton(card, "ResumeButton", top, new Vector2(0f, 160f), new Vector2(460f, 96f), Leaf, "RESUME", IconGlyph.Play, hud.ResumeFromPause)
+            .RectTransform!.Pivot = new Vector2(0.5f, 0f);
+        WideButton(card, "RestartButton", top, new Vector2(0f, 280f), new Vector2(460f, 96f), Sky, "RESTART", IconGlyph.Restart,
+            mode2 ? hud.ModeRestart2_pause : hud.Restart_mode1_pause).RectTransform!.Pivot = new Vector2(0.5f, 0f);
+        WideButton(card, "MenuButton", top, new Vector2(0f, 400f), new Vector2(460f, 96f), Stone, "MAIN MENU", IconGlyph.Home, hud.MenuButton)
+            .RectTransform!.Pivot = new Vector2(0.5f, 0f);
+        return panel;
+    }
+
+    private static SceneObject BuildInstructions(SceneObject root, GamePlayUI hud)
+    {
+        var panel = Fill("InstructionPanel", root, active: false);
+        Backdrop(panel, Dim);
+        var card = Card(panel, new Vector2(1000f, 560f), 110f, "YOUR HUNT", Dusk, out _);
+        var text = Label(card, "instructionsText", "", 44f, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(880f, 220f));
+        hud.instructionsText = text;
+        WideButton(card, "InstructionNext", new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(420f, 100f), Leaf, "HUNT!", IconGlyph.Paw,
+            hud.InstructionNext).RectTransform!.Pivot = new Vector2(0.5f, 1f);
+        return panel;
+    }
+
+    private static SceneObject BuildNotice(SceneObject root, string name, string message, float y)
+    {
+        var panel = Node(name, root, new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(900f, 80f), active: false);
+        Picture(panel, Shade, Sprite.Rounded(1f));
+        FillLabel(panel, "Message", message, 34f, bold: true);
+        return panel;
+    }
+
+    private static SceneObject BuildLoading(SceneObject root)
+    {
+        var panel = Fill("LoadingPanel", root, active: false);
+        Picture(panel, Color.Rgb(12, 14, 16), raycast: true);
+        var paw = Node("Paw", panel, new Vector2(0.5f), new Vector2(0f, -60f), new Vector2(120f));
+        paw.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f);
+        Picture(paw, Ink, Sprite.Glyph(IconGlyph.Paw)).PreserveAspect = true;
+        Label(panel, "Text", "Loading…", 56f, new Vector2(0.5f), new Vector2(0f, 60f), new Vector2(600f, 80f), bold: true)
+            .RectTransform!.Pivot = new Vector2(0.5f);
+        return panel;
+    }
+
+    private static SceneObject BuildBlack(SceneObject root)
+    {
+        var panel = Fill("BlackScreen", root, active: false);
+        Picture(panel, Color.Black, raycast: true);
+        return panel;
+    }
+
+    // ---- helpers ----
+
+    private static void StretchWide(SceneObject obj)
+    {
+        var rt = obj.GetComponent<RectTransform>()!;
+        rt.AnchorMin = new Vector2(0f, rt.AnchorMin.Y);
+        rt.AnchorMax = new Vector2(1f, rt.AnchorMax.Y);
+        rt.SizeDelta = new Vector2(0f, rt.SizeDelta.Y);
+    }
+
+    private static string LevelStory(bool mode2, int level) => mode2
+        ? $"Chapter {level} of the pack's journey is done."
+        : $"Hunt {level} is done. The pack eats well tonight.";
+
+    /// <summary>One short tick a second, looped by the countdown in its last ten seconds.</summary>
+    private static AudioClip TickClip()
+    {
+        var tick = Synth.Tone(1760f, 0.05f, Waveform.Square, 0.35f, new Envelope(0.002f, 0.04f, 0f, 0.008f), name: "tick");
+        return Synth.Concat(tick, Synth.Silence(0.95f));
+    }
+}

@@ -1,0 +1,314 @@
+using System.Numerics;
+using Lupine.Engine;
+using Lupine.Engine.UI;
+using Lupine.Game.Animals;
+using Lupine.Game.Play;
+using Lupine.Game.Player;
+
+namespace Lupine.Game.Tools;
+
+/// <summary>
+/// "--autoplay": the level plays itself, for demos and screenshots. It drives the wolf only
+/// through what a player has — the input actions and the HUD's buttons — so what it shows is what
+/// a player gets: it reads and closes the instructions, trots to a trail's waymark, chases the
+/// nearest listed animal with the camera turned after it, sprints while far, bites within reach
+/// and lets the special attack go when it is ready and a predator is close. It stops on the
+/// cleared or failed panel and never clicks anything there.
+/// </summary>
+public sealed class Autoplay : Behaviour
+{
+    /// <summary>The bite reaches 10 m; biting from 6 m leaves room for an animal that steps away mid-bite.</summary>
+    public const float BiteRange = 6f;
+
+    /// <summary>Beyond this the wolf sprints; closer in it walks, so it does not overrun its prey.</summary>
+    public const float SprintBeyond = 9f;
+
+    /// <summary>A predator this close is worth the special attack.</summary>
+    public const float PredatorNear = 8f;
+
+    /// <summary>Near enough to stop pushing into the animal and just bite.</summary>
+    private const float StandOff = 2f;
+
+    /// <summary>The instructions stay up this long (real time) so a viewer can read them.</summary>
+    private const float ReadingSeconds = 1.2f;
+
+    /// <summary>A bite is a click: the button goes down this long.</summary>
+    private const float ClickSeconds = 0.12f;
+
+    /// <summary>Another target must be this much nearer before the chase switches to it, or two animals at like distances would make it dither.</summary>
+    private const float SwitchRatio = 0.7f;
+
+    /// <summary>How fast the camera swings after the chase, degrees a second, and how wide a gap it leaves alone.</summary>
+    private const float TurnRate = 150f, TurnDeadZone = 12f;
+
+    /// <summary>Moving for this long with less than <see cref="StuckDistance"/> gained means a tree or rock is in the way.</summary>
+    private const float StuckCheckSeconds = 0.8f, StuckDistance = 0.6f, DetourSeconds = 1.1f, DetourAngle = 80f;
+
+    private ThirdPersonController? _wolf;
+    private StarterAssetsInputs? _inputs;
+    private SceneObject? _camera;
+    private Button? _instructionNext;
+    private Open_instruction_panel? _waymark;
+    private bool _waymarkLooked;
+
+    private Transform? _target;
+    private float _reading;
+    private float _clickGap;
+    private int _sprintPressedFrame = -10;
+    private bool _steering, _looking;
+
+    private Vector3 _stuckFrom;
+    private float _stuckClock;
+    private float _detour;
+    private float _detourSide = 1f;
+
+    private int _attack1, _attack2;
+
+    protected internal override void Start()
+    {
+        _wolf = GetComponent<ThirdPersonController>();
+        _inputs = GetComponent<StarterAssetsInputs>();
+        _camera = SceneObject.FindWithTag(Camera.MainCameraTag);
+        _attack1 = AnimationController.Hash("Attack1");
+        _attack2 = AnimationController.Hash("Attack2");
+        _stuckFrom = Transform.Position;
+    }
+
+    protected internal override void Update()
+    {
+        var hud = GamePlayUI.Instance;
+        if (_wolf == null || _inputs == null || hud == null || !Exists(hud)) return;
+        _clickGap -= Time.UnscaledDeltaTime;
+
+        if (_wolf.IsDead || hud.IsShown(GamePlayUI.Cleared) || hud.IsShown(GamePlayUI.Failed) || hud.IsShown(GamePlayUI.Paused))
+        {
+            LetGo();
+            return;
+        }
+        if (hud.IsShown(GamePlayUI.Instruction))
+        {
+            LetGo();
+            ReadInstructions(hud);
+            return;
+        }
+        _reading = 0f;
+        // A fly-over plays to its end, and nothing moves while time stands still.
+        if (Time.TimeScale <= 0f || !hud.IsShown(GamePlayUI.GamePlay) || hud.IsShown(GamePlayUI.Cinematic))
+        {
+            LetGo();
+            return;
+        }
+
+        FindWaymark();
+        bool toWaymark = _waymark != null && Exists(_waymark) && _waymark.IsActiveAndEnabled && !_waymark.One_time;
+        var target = toWaymark ? _waymark!.Transform : ChooseTarget();
+        if (target == null)
+        {
+            LetGo();
+            return;
+        }
+
+        Vector3 to = target.Position - Transform.Position;
+        to.Y = 0f;
+        float distance = to.Length();
+
+        if (!toWaymark) Strike(hud, distance);
+        Steer(to, distance, toWaymark);
+    }
+
+    protected internal override void OnDisable() => LetGo();
+
+    // ---- the panels ----
+
+    private void ReadInstructions(GamePlayUI hud)
+    {
+        _reading += Time.UnscaledDeltaTime;
+        if (_reading < ReadingSeconds) return;
+        _reading = 0f;
+        _instructionNext ??= hud.InstructionPanel?.Transform.FindDeep("InstructionNext")?.SceneObject.GetComponent<Button>();
+        if (_instructionNext != null && _instructionNext.IsActiveAndEnabled) _instructionNext.Click();
+        else Host.Input.Click("InstructionNext");
+    }
+
+    /// <summary>A trail tells its objective at a waymark of the level's own object, live once the level has started.</summary>
+    private void FindWaymark()
+    {
+        if (_waymarkLooked) return;
+        _waymarkLooked = true;
+        var spot = SceneObject.FindObjectOfType<Open_instruction_panel>();
+        if (spot != null && spot.gameData != null && Campaign.Find(spot.gameData.mode)?.Style == CampaignStyle.Trail) _waymark = spot;
+    }
+
+    // ---- the hunt ----
+
+    /// <summary>The nearest live listed animal; the one already chased keeps the chase unless another is clearly nearer.</summary>
+    private Transform? ChooseTarget()
+    {
+        var levels = LevelManager.Instance;
+        if (levels == null) return null;
+        Vector3 here = Transform.Position;
+        Transform? best = null;
+        float bestDistance = float.PositiveInfinity, currentDistance = float.PositiveInfinity;
+        var list = levels.currentEnemies;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var t = list[i];
+            if (t == null || !Exists(t.SceneObject)) continue;
+            var enemy = t.SceneObject.GetComponent<Enemy>();
+            if (enemy == null || enemy.isDead) continue;
+            float d = FlatDistance(here, t.Position);
+            if (t == _target) currentDistance = d;
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = t;
+            }
+        }
+        if (best != _target && currentDistance < float.PositiveInfinity && bestDistance > currentDistance * SwitchRatio) best = _target;
+        _target = best;
+        return best;
+    }
+
+    private void Strike(GamePlayUI hud, float targetDistance)
+    {
+        if (_clickGap > 0f || !_wolf!.Grounded || _wolf.InHit || _inputs!.attack || _inputs.specialAttack) return;
+        var animator = _wolf.Animator;
+        if (animator != null && (animator.GetBool(_attack1) || animator.GetBool(_attack2))) return;
+
+        if (SpecialReady(hud) && PredatorWithin(PredatorNear))
+        {
+            Host.Input.Press("SpecialAttack");
+            _clickGap = 0.3f;
+            return;
+        }
+        if (targetDistance <= BiteRange && _wolf.currentDelay <= 0f)
+        {
+            Host.Input.Hold("Attack", ClickSeconds);
+            _clickGap = ClickSeconds + 0.1f;
+        }
+    }
+
+    /// <summary>Ready as the player sees it: the recharge slider is gone and the button takes a press.</summary>
+    private static bool SpecialReady(GamePlayUI hud)
+    {
+        var slider = hud.SpecialAttackSlider;
+        if (slider != null && slider.SceneObject.ActiveSelf) return false;
+        var button = hud.SpecialAttackBtn;
+        return button == null || button.Interactable;
+    }
+
+    private bool PredatorWithin(float range)
+    {
+        var levels = LevelManager.Instance;
+        if (levels == null) return false;
+        Vector3 here = Transform.Position;
+        var list = levels.currentEnemies;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var t = list[i];
+            if (t == null || !Exists(t.SceneObject)) continue;
+            if (t.SceneObject.GetComponent<Enemy>() is EnemyCarnivore { isDead: false } && FlatDistance(here, t.Position) <= range) return true;
+        }
+        return false;
+    }
+
+    // ---- moving ----
+
+    /// <summary>Pushes the stick towards <paramref name="to"/> as seen from the camera, sprinting while far, and swings the camera after it.</summary>
+    private void Steer(Vector3 to, float distance, bool toWaymark)
+    {
+        float dt = Time.DeltaTime;
+        float heading = MathF.Atan2(to.X, to.Z) * MathX.Rad2Deg;
+        Look(heading, dt);
+
+        if (!toWaymark && distance < StandOff)
+        {
+            ReleaseMove();
+            _stuckClock = 0f;
+            _stuckFrom = Transform.Position;
+            return;
+        }
+
+        WatchForObstacles(dt);
+        float yaw = heading + (_detour > 0f ? DetourAngle * _detourSide : 0f);
+        float cameraYaw = _camera != null ? MathX.ToEuler(_camera.Transform.Rotation).Y : 0f;
+        float a = (yaw - cameraYaw) * MathX.Deg2Rad;
+        Host.Input.Hold("Move", new Vector2(MathF.Sin(a), MathF.Cos(a)));
+        _steering = true;
+
+        // Sprint is a toggle: press it only when the wanted gait differs, and never on two frames
+        // running, or the second press would be the first one still held.
+        bool sprint = distance > SprintBeyond || _detour > 0f;
+        if (_inputs!.sprint != sprint && Time.FrameCount - _sprintPressedFrame > 2)
+        {
+            Host.Input.Press("Sprint");
+            _sprintPressedFrame = Time.FrameCount;
+        }
+    }
+
+    /// <summary>A wolf that pushes on without getting anywhere steps aside for a moment, to the other side each time.</summary>
+    private void WatchForObstacles(float dt)
+    {
+        if (_detour > 0f)
+        {
+            _detour -= dt;
+            return;
+        }
+        if (_wolf!.InHit || _inputs!.attack || _inputs.specialAttack)
+        {
+            _stuckClock = 0f;
+            _stuckFrom = Transform.Position;
+            return;
+        }
+        _stuckClock += dt;
+        if (_stuckClock < StuckCheckSeconds) return;
+        if (FlatDistance(_stuckFrom, Transform.Position) < StuckDistance)
+        {
+            _detour = DetourSeconds;
+            _detourSide = -_detourSide;
+        }
+        _stuckClock = 0f;
+        _stuckFrom = Transform.Position;
+    }
+
+    /// <summary>The camera turns as a mouse would turn it: so many degrees this frame (a stick's value is per second).</summary>
+    private void Look(float heading, float dt)
+    {
+        float gap = MathX.DeltaAngle(_wolf!.CameraTargetYaw, heading);
+        float step = MathF.Abs(gap) < TurnDeadZone ? 0f : MathX.Clamp(gap * 4f * dt, -TurnRate * dt, TurnRate * dt);
+        bool mouse = Host.Input.CurrentScheme == ControlSchemes.KeyboardMouse;
+        float value = mouse ? step : (dt > 0f ? step / dt : 0f);
+        // The wolf ignores a look this small; holding it would only mask the player's mouse.
+        if (MathF.Abs(value) < 0.1f)
+        {
+            if (_looking) Host.Input.Release("Look");
+            _looking = false;
+            return;
+        }
+        Host.Input.Hold("Look", new Vector2(value, 0f));
+        _looking = true;
+    }
+
+    private void ReleaseMove()
+    {
+        if (!_steering) return;
+        Host.Input.Release("Move");
+        _steering = false;
+    }
+
+    private void LetGo()
+    {
+        ReleaseMove();
+        if (_looking) Host.Input.Release("Look");
+        _looking = false;
+        _detour = 0f;
+        _stuckClock = 0f;
+        _stuckFrom = Transform.Position;
+    }
+
+    private static float FlatDistance(Vector3 a, Vector3 b)
+    {
+        float x = a.X - b.X, z = a.Z - b.Z;
+        return MathF.Sqrt(x * x + z * z);
+    }
+}
