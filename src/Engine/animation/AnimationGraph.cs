@@ -39,7 +39,6 @@ public sealed class AnimationGraph
     public string Name { get; }
     public bool IsFrozen { get; private set; }
     public IReadOnlyList<AnimationParameter> Parameters => _parameters;
-    public IReadOnlyList<AnimationState> States => _states;
     public IReadOnlyList<AnimationTransition> AnyStateTransitions => _anyState;
 
     /// <summary>Every clip the states play, each once.</summary>

@@ -29,8 +29,6 @@ public sealed class AnimationState
     /// <summary>A float parameter that multiplies the speed (for example "MotionSpeed").</summary>
     public string? SpeedParameter { get; set; }
 
-    public IReadOnlyList<AnimationTransition> Transitions => TransitionList;
-
     public bool Loop => Clip?.Loop ?? (Blend != null && Blend.Children.Count > 0 && Blend.Children[0].clip.Loop);
 
     public AnimationTransition AddTransition(AnimationState destination)

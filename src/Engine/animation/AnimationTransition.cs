@@ -13,7 +13,6 @@ public sealed class AnimationTransition
     internal AnimationTransition(AnimationState destination) => Destination = destination;
 
     public AnimationState Destination { get; }
-    public IReadOnlyList<AnimationCondition> Conditions => ConditionList;
 
     /// <summary>Wait for <see cref="ExitTime"/> before the transition can be taken.</summary>
     public bool HasExitTime { get; private set; }

@@ -175,13 +175,6 @@ public static class Synth
         return new AudioClip(clip.Name, s, clip.SampleRate);
     }
 
-    public static AudioClip HighPass(AudioClip clip, float cutoffHz)
-    {
-        var s = (float[])clip.Samples.Clone();
-        HighPassInPlace(s, cutoffHz, clip.SampleRate);
-        return new AudioClip(clip.Name, s, clip.SampleRate);
-    }
-
     public static AudioClip Scale(AudioClip clip, float gain)
     {
         var s = new float[clip.SampleCount];

@@ -40,12 +40,6 @@ public sealed class CameraPath
         _dirty = true;
     }
 
-    public void SetPoint(int index, Vector3 point)
-    {
-        _points[index] = point;
-        _dirty = true;
-    }
-
     public void Clear()
     {
         _points.Clear();
@@ -91,9 +85,6 @@ public sealed class CameraPath
 
     /// <summary>The point <paramref name="distance"/> metres along the path (wrapped when looped, clamped otherwise).</summary>
     public Vector3 PointAtDistance(float distance) => Evaluate(ParameterAtDistance(distance));
-
-    /// <summary>The point at a fraction 0..1 of the path's length.</summary>
-    public Vector3 PointAtFraction(float fraction) => PointAtDistance(fraction * Length);
 
     /// <summary>Unit direction of travel <paramref name="distance"/> metres along the path.</summary>
     public Vector3 TangentAtDistance(float distance)

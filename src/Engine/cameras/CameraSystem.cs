@@ -15,9 +15,6 @@ public sealed class CameraSystem : EngineSystem
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 
-    /// <summary>Virtual cameras that are live candidates (active object, enabled behaviour).</summary>
-    public IReadOnlyList<VirtualCamera> VirtualCameras => _virtualCameras;
-
     public IReadOnlyList<CameraBrain> Brains => _brains;
 
     internal void Register(Camera camera)

@@ -97,10 +97,6 @@ public sealed class TransformTrack : CutsceneTrack
         return this;
     }
 
-    /// <summary>A key that looks from <paramref name="position"/> at <paramref name="lookAt"/>.</summary>
-    public TransformTrack KeyLookingAt(float time, Vector3 position, Vector3 lookAt) =>
-        Key(time, position, MathX.LookRotation(lookAt - position));
-
     public override float EndTime => _keys.Count == 0 ? 0f : _keys[^1].Time;
 
     public (Vector3 Position, Quaternion Rotation) Sample(float time)

@@ -15,7 +15,6 @@ public abstract class Behaviour
     internal bool Started;
     internal bool WasLive;          // OnEnable has been called and OnDisable not since
     internal bool Destroyed;
-    internal bool Registered;
     internal HostTypeInfo? TypeInfo;
     private Dictionary<string, Action>? _scheduledActions;
 

@@ -56,5 +56,4 @@ public sealed partial class GameHost
     public int Frames => Time.FrameCount;
 
     public T System<T>() where T : EngineSystem => (T)_systemsByType[typeof(T)];
-    public IReadOnlyList<EngineSystem> Systems => _systems;
 }

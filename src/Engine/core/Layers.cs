@@ -14,8 +14,6 @@ public static class Layers
     public const int Props = 9;
     public const int Trigger = 10;
 
-    public const int AllMask = ~0;
-
     private static readonly string[] Names = new string[32];
 
     static Layers()

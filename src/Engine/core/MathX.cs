@@ -218,21 +218,10 @@ public static class MathX
     public static Vector3 Right(Quaternion q) => Vector3.Transform(Vector3.UnitX, q);
     public static Vector3 Up(Quaternion q) => Vector3.Transform(Vector3.UnitY, q);
 
-    public static Vector3 ClampMagnitude(Vector3 v, float max)
-    {
-        float sq = v.LengthSquared();
-        return sq > max * max ? v / MathF.Sqrt(sq) * max : v;
-    }
-
     public static Vector3 NormalizeSafe(Vector3 v)
     {
         float len = v.Length();
         return len > 1e-5f ? v / len : Vector3.Zero;
     }
 
-    public static float RoundTo(float v, int decimals)
-    {
-        float p = MathF.Pow(10f, decimals);
-        return MathF.Round(v * p) / p;
-    }
 }

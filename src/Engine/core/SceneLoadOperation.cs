@@ -12,5 +12,4 @@ public sealed class SceneLoadOperation
     public bool IsDone { get; internal set; }
     public bool AllowSceneActivation { get; set; } = true;
     internal Scene? Prepared;
-    internal int BuildSteps;
 }

@@ -240,7 +240,6 @@ public sealed class Transform
         return false;
     }
 
-    internal void DetachChildrenList() => _children.Clear();
     internal void RemoveChildInternal(Transform child) => _children.Remove(child);
 
     /// <summary>Bumped on every change of any transform; lets a cache skip its scan when nothing moved.</summary>

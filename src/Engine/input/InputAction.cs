@@ -48,15 +48,11 @@ public sealed class InputAction
     /// <summary>Called when the value goes back to zero.</summary>
     public event Action<InputAction>? Canceled;
 
-    public Vector2 ReadValue() => Value;
-
     public InputAction AddBinding(InputBinding binding)
     {
         _bindings.Add(binding);
         return this;
     }
-
-    public void ClearBindings() => _bindings.Clear();
 
     internal Vector2 Scripted;
     internal float HoldUntil = -1f;

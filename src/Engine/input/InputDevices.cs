@@ -49,8 +49,6 @@ public sealed class KeyboardDevice
     /// <summary>Some key went down this frame: the keyboard is the device in use.</summary>
     public bool AnyPressedThisFrame { get; private set; }
 
-    public void ReleaseAll() => Array.Clear(_down);
-
     internal void BeginFrame()
     {
         bool any = false;

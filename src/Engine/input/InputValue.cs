@@ -11,7 +11,6 @@ public readonly struct InputValue
     public InputValue(Vector2 value) => _value = value;
 
     public bool IsPressed => _value != Vector2.Zero;
-    public Vector2 Vector => _value;
 
     /// <summary>A <see cref="Vector2"/>, a float (the x component) or a bool (pressed).</summary>
     public T Get<T>()

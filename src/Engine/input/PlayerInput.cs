@@ -12,8 +12,6 @@ public sealed class PlayerInput : Behaviour
     /// <summary>When false no handler is called; the actions and their events still work.</summary>
     public bool SendMessages { get; set; } = true;
 
-    public InputActions Actions => Host.Input;
-
     /// <summary>The control scheme in use: "KeyboardMouse" or "Gamepad".</summary>
     public string CurrentControlScheme => Host.Input.CurrentScheme;
 

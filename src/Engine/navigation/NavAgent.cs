@@ -90,9 +90,6 @@ public sealed class NavAgent : Behaviour
         }
     }
 
-    /// <summary>The corner the agent is walking towards.</summary>
-    public Vector3 SteeringTarget => HasPath && CornerIndex < CornerCount ? CornerBuffer[CornerIndex] : Transform.Position;
-
     /// <summary>The corners of the current path, the destination last.</summary>
     public ReadOnlySpan<Vector3> Corners => CornerBuffer.AsSpan(0, CornerCount);
 

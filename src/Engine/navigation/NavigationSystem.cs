@@ -90,13 +90,6 @@ public sealed class NavigationSystem : EngineSystem
         return _surface.Grid;
     }
 
-    /// <summary>Bakes the grid again from the current obstacles (the terrain as it was read last).</summary>
-    public NavGrid? Rebake()
-    {
-        _rebake = true;
-        return EnsureGrid();
-    }
-
     /// <summary>The nearest walkable point within <paramref name="maxDistance"/> of <paramref name="p"/>.</summary>
     public bool SamplePosition(Vector3 p, float maxDistance, out Vector3 hit)
     {

@@ -50,9 +50,6 @@ public sealed class ParticleEmitter : Behaviour
     public int ParticleCount => _count;
     public int Capacity => _particles.Length;
 
-    /// <summary>Seconds into the current emission cycle.</summary>
-    public float CycleTime => _cycleTime;
-
     public ReadOnlySpan<Particle> Particles => new(_particles, 0, _count);
 
     protected internal override void Awake() => EnsureBuffer();

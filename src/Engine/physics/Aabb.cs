@@ -17,7 +17,6 @@ public struct Aabb
     public static Aabb FromCenter(Vector3 center, Vector3 halfExtents) => new(center - halfExtents, center + halfExtents);
 
     public readonly Vector3 Center => (Min + Max) * 0.5f;
-    public readonly Vector3 Extents => (Max - Min) * 0.5f;
     public readonly Vector3 Size => Max - Min;
 
     public readonly bool Intersects(in Aabb other) =>
@@ -31,12 +30,6 @@ public struct Aabb
     public readonly Aabb Expanded(float amount) => new(Min - new Vector3(amount), Max + new Vector3(amount));
 
     public readonly Aabb Union(in Aabb other) => new(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
-
-    public void Encapsulate(Vector3 p)
-    {
-        Min = Vector3.Min(Min, p);
-        Max = Vector3.Max(Max, p);
-    }
 
     /// <summary>Entry and exit distances of a ray through the box; false when it misses within [0, maxDistance].</summary>
     public readonly bool RayRange(Vector3 origin, Vector3 direction, float maxDistance, out float tEnter, out float tExit)

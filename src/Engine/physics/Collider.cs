@@ -47,9 +47,6 @@ public abstract class Collider : Behaviour
     /// <summary>The rigid body on this collider's own object, if any; its colliders move with it.</summary>
     public RigidBody? AttachedRigidBody => Body;
 
-    /// <summary>True while the collider is part of the physics world.</summary>
-    public bool IsInWorld => World != null;
-
     /// <summary>World-space bounds of the shape as it stands now.</summary>
     public Aabb Bounds
     {

@@ -74,7 +74,6 @@ public sealed class PhysicsWorld : EngineSystem
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     public int ColliderCount => _colliders.Count;
-    public int BodyCount => _bodies.Count;
     public int TriggerPairCount => _pairs.Count;
 
     // ---------------- membership ----------------

@@ -24,8 +24,6 @@ public sealed class PointerEventData
     /// <summary>The top-most widget under the pointer at this event.</summary>
     public SceneObject? PointerCurrentRaycast { get; internal set; }
 
-    /// <summary>The pointer is a touch rather than the mouse.</summary>
-    public bool IsTouch => PointerId != UiSystem.MousePointerId;
 }
 
 public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }

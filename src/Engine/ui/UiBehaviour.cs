@@ -29,6 +29,4 @@ public abstract class UiBehaviour : Behaviour
     /// <summary>The object's rectangle, or null when the widget fills its parent.</summary>
     public RectTransform? RectTransform => SceneObject.GetComponent<RectTransform>();
 
-    /// <summary>True when the last layout pass drew or placed this widget.</summary>
-    public bool WasLaidOut => LayoutStamp >= 0 && LayoutStamp == Ui.LayoutCount;
 }

@@ -171,9 +171,6 @@ public sealed class UiSystem : EngineSystem
         return false;
     }
 
-    /// <summary>The desktop mouse in screen pixels.</summary>
-    public Vector2 MousePosition => TryGetPointerPosition(MousePointerId, out var p) ? p : Vector2.Zero;
-
     /// <summary>Touches (pointers other than the mouse) that are down, in the order they went down.</summary>
     public int TouchCount
     {
