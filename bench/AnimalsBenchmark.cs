@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Lupine.Engine;
+using Lupine.Game;
 using Lupine.Game.Animals;
 using Lupine.Game.Content;
 using Lupine.Game.Content.Maps;
@@ -147,7 +148,7 @@ internal sealed class AnimalLevel
     /// <summary>The wolf's bite: every live animal within 10 m takes a strike; the wounded are healed before they could die.</summary>
     private void Strike()
     {
-        int n = Physics.OverlapSphere(_wolf.Transform.Position, 10f, _struck, Layers.MaskOf(Layers.Enemy), includeTriggers: false);
+        int n = Physics.OverlapSphere(_wolf.Transform.Position, 10f, _struck, Layers.MaskOf(GameLayers.Enemy), includeTriggers: false);
         for (int i = 0; i < n; i++)
         {
             var enemy = _struck[i].SceneObject.GetComponent<Enemy>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Lupine.Engine;
+using Lupine.Game;
 
 namespace Lupine.Bench;
 
@@ -37,21 +38,21 @@ public class WorldBenchmark : IQuickBenchmark
         var host = new GameHost(7);
         var field = new Heightfield(129, 128f, new Vector3(-64f, 0f, -64f));
         field.Fill((x, z) => 2f * MathF.Sin(x * 0.07f) * MathF.Cos(z * 0.05f) + 0.5f * MathF.Sin(x * 0.3f + z * 0.2f));
-        var ground = new SceneObject("Terrain") { Layer = Layers.Ground };
+        var ground = new SceneObject("Terrain") { Layer = GameLayers.Ground };
         ground.Add(new TerrainCollider { Heightfield = field });
         if (withAgents) ground.Add(new NavSurface { Terrain = field, CellSize = 1f, AgentRadius = 0.5f });
 
         Vector3 OnGround(float x, float z) => new(x, field.HeightAt(x, z), z);
         for (int i = 0; i < Trees; i++)
         {
-            var o = new SceneObject($"Tree{i}") { Layer = Layers.Props };
+            var o = new SceneObject($"Tree{i}") { Layer = GameLayers.Props };
             o.Transform.Position = OnGround(Rng.Range(-58f, 58f), Rng.Range(-58f, 58f));
             o.Add(new CapsuleCollider { Radius = 0.4f, Height = 6f, Center = new Vector3(0f, 3f, 0f) });
             if (withAgents) o.Add(new NavObstacle { Radius = 0.5f });
         }
         for (int i = 0; i < Rocks; i++)
         {
-            var o = new SceneObject($"Rock{i}") { Layer = Layers.Props };
+            var o = new SceneObject($"Rock{i}") { Layer = GameLayers.Props };
             o.Transform.Position = OnGround(Rng.Range(-58f, 58f), Rng.Range(-58f, 58f));
             o.Transform.EulerAngles = new Vector3(0f, Rng.Range(0f, 360f), 0f);
             o.Add(new BoxCollider { Size = new Vector3(1.5f, 1f, 1.2f), Center = new Vector3(0f, 0.5f, 0f) });
@@ -59,13 +60,13 @@ public class WorldBenchmark : IQuickBenchmark
         }
         for (int i = 0; i < Bushes; i++)
         {
-            var o = new SceneObject($"Bush{i}") { Layer = Layers.Props };
+            var o = new SceneObject($"Bush{i}") { Layer = GameLayers.Props };
             o.Transform.Position = OnGround(Rng.Range(-58f, 58f), Rng.Range(-58f, 58f));
             o.Add(new SphereCollider { Radius = 0.7f });
         }
         for (int i = 0; i < Volumes; i++)
         {
-            var o = new SceneObject($"MealSpot{i}") { Layer = Layers.Trigger };
+            var o = new SceneObject($"MealSpot{i}") { Layer = GameLayers.Trigger };
             o.Transform.Position = OnGround(Rng.Range(-50f, 50f), Rng.Range(-50f, 50f));
             o.Add(new BoxCollider { Size = new Vector3(4f, 2f, 4f), IsTrigger = true });
             o.Add(new Counter());
@@ -75,7 +76,7 @@ public class WorldBenchmark : IQuickBenchmark
         {
             for (int i = 0; i < Animals; i++)
             {
-                var o = new SceneObject($"Deer{i}") { Layer = Layers.Enemy, Tag = "Enemy" };
+                var o = new SceneObject($"Deer{i}") { Layer = GameLayers.Enemy, Tag = "Enemy" };
                 var a = OnGround(Rng.Range(-50f, 50f), Rng.Range(-50f, 50f));
                 var b = OnGround(Rng.Range(-50f, 50f), Rng.Range(-50f, 50f));
                 o.Transform.Position = a;
@@ -85,7 +86,7 @@ public class WorldBenchmark : IQuickBenchmark
             }
         }
 
-        var wolf = new SceneObject("Wolf") { Layer = Layers.Wolf, Tag = "Wolf" };
+        var wolf = new SceneObject("Wolf") { Layer = GameLayers.Wolf, Tag = "Wolf" };
         wolf.Transform.Position = OnGround(0f, 0f) + new Vector3(0f, 0.1f, 0f);
         wolf.Add(new CharacterMover { Radius = 0.3f, Height = 1.2f, Center = new Vector3(0f, 0.6f, 0f) });
         wolf.Add(new CircleWalk());
@@ -99,8 +100,8 @@ public class WorldBenchmark : IQuickBenchmark
     private sealed class QueryLoad : Behaviour
     {
         private readonly Collider[] _found = new Collider[64];
-        private readonly int _enemies = Layers.MaskOf(Layers.Enemy);
-        private readonly int _solid = ~Layers.MaskOf(Layers.Trigger);
+        private readonly int _enemies = Layers.MaskOf(GameLayers.Enemy);
+        private readonly int _solid = ~Layers.MaskOf(GameLayers.Trigger);
         public int Found;
         private int _turn;
 
@@ -180,7 +181,7 @@ public class PhysicsOnlyBenchmark : IQuickBenchmark
         // Forty moving capsules in place of the agents, driven straight through the volumes.
         for (int i = 0; i < WorldBenchmark.Animals; i++)
         {
-            var o = new SceneObject($"Deer{i}") { Layer = Layers.Enemy };
+            var o = new SceneObject($"Deer{i}") { Layer = GameLayers.Enemy };
             o.Add(new CapsuleCollider { Radius = 0.5f, Height = 1.6f, Direction = 2 });
             _movers.Add(o.Transform);
         }

@@ -4,11 +4,12 @@ using Lupine.Game.Tools;
 
 namespace Lupine.Game.Content;
 
-/// <summary>The game's scenes, by name and build index, and the report's game sections.</summary>
+/// <summary>The game's layer names, its scenes by name and build index, and the report's game sections.</summary>
 public static class GameContent
 {
     public static void Register(GameHost host)
     {
+        GameLayers.Define();
         host.Registry.Register(GameRun.MainMenuScene, 0, MainMenuSceneBuilder.Build);
         foreach (var campaign in Campaign.All)
             host.Registry.Register(campaign.Name, campaign.BuildIndex, _ => ModeSceneBuilder.Build(campaign));

@@ -114,6 +114,6 @@ public static class LevelPlayBuilder
     {
         var spot = new SceneObject("Open_instruction_panel", parent);
         spot.Transform.Position = position;
-        return spot.Add(new Open_instruction_panel { radius = radius, gameData = record ?? GameRun.Record, playerLayer = 1 << Layers.Wolf });
+        return spot.Add(new Open_instruction_panel { radius = radius, gameData = record ?? GameRun.Record, playerLayer = 1 << GameLayers.Wolf });
     }
 }

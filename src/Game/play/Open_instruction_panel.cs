@@ -9,7 +9,7 @@ namespace Lupine.Game.Play;
 /// </summary>
 public sealed class Open_instruction_panel : Behaviour
 {
-    public int playerLayer = 1 << Layers.Wolf;
+    public int playerLayer = 1 << GameLayers.Wolf;
     public float radius = 4f;
     public GameData gameData = null!;
     public bool One_time;

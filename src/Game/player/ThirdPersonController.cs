@@ -82,7 +82,7 @@ public sealed partial class ThirdPersonController : Behaviour
     private bool _hasAnimator;
 
     internal float attackingDelay = 0.4f;
-    internal int enemyLayer = 1 << Layers.Enemy;
+    internal int enemyLayer = 1 << GameLayers.Enemy;
     internal List<ParticleEmitter?> specialParticles = new();
 
     public float currentDelay;

@@ -158,9 +158,9 @@ public class CoreTransformTests
     public void AChildTakesItsParentsLayerAndActivity()
     {
         _ = new GameHost();
-        var parent = new SceneObject("Wolf", active: false) { Layer = Layers.Wolf };
+        var parent = new SceneObject("Wolf", active: false) { Layer = TestLayers.Wolf };
         var child = new SceneObject("Paw", parent);
-        Assert.Equal(Layers.Wolf, child.Layer);
+        Assert.Equal(TestLayers.Wolf, child.Layer);
         Assert.True(child.ActiveSelf);
         Assert.False(child.ActiveInHierarchy);
         parent.SetActive(true);

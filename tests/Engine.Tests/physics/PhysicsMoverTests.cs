@@ -51,7 +51,7 @@ public class PhysicsMoverTests
         Assert.InRange(wolf.Transform.Position.Y, ground - 0.01f, ground + 0.05f);
         Assert.True(wolf.Velocity.Length() < 0.05f);
         // The wolf's own ground test, a sphere at its feet, agrees.
-        Assert.True(Physics.CheckSphere(wolf.Transform.Position + new Vector3(0f, 0.14f, 0f), 0.28f, Layers.MaskOf(Layers.Ground), false));
+        Assert.True(Physics.CheckSphere(wolf.Transform.Position + new Vector3(0f, 0.14f, 0f), 0.28f, Layers.MaskOf(TestLayers.Ground), false));
     }
 
     [Theory]
@@ -152,7 +152,7 @@ public class PhysicsMoverTests
     {
         var host = new GameHost();
         var wolf = PhysicsKit.Mover("Wolf", Vector3.Zero);
-        var other = PhysicsKit.Mover("Other", new Vector3(3f, 0f, 0f), tag: "Enemy", layer: Layers.Enemy);
+        var other = PhysicsKit.Mover("Other", new Vector3(3f, 0f, 0f), tag: "Enemy", layer: TestLayers.Enemy);
 
         wolf.Enabled = false;
         Assert.Equal(CollisionFlags.None, wolf.Move(new Vector3(1f, 0f, 0f)));

@@ -9,14 +9,14 @@ public class PhysicsQueryTests
     public void SphereCheckForGroundIgnoresTriggerVolumes()
     {
         var host = new GameHost();
-        PhysicsKit.Sphere("MealSpot", new Vector3(0f, 0f, 0f), 2f, Layers.Ground, trigger: true);
+        PhysicsKit.Sphere("MealSpot", new Vector3(0f, 0f, 0f), 2f, TestLayers.Ground, trigger: true);
 
-        Assert.False(Physics.CheckSphere(new Vector3(0f, 0.14f, 0f), 0.28f, Layers.MaskOf(Layers.Ground), includeTriggers: false));
-        Assert.True(Physics.CheckSphere(new Vector3(0f, 0.14f, 0f), 0.28f, Layers.MaskOf(Layers.Ground), includeTriggers: true));
+        Assert.False(Physics.CheckSphere(new Vector3(0f, 0.14f, 0f), 0.28f, Layers.MaskOf(TestLayers.Ground), includeTriggers: false));
+        Assert.True(Physics.CheckSphere(new Vector3(0f, 0.14f, 0f), 0.28f, Layers.MaskOf(TestLayers.Ground), includeTriggers: true));
 
         PhysicsKit.FlatGround();
-        Assert.True(Physics.CheckSphere(new Vector3(0f, 0.14f, 0f), 0.28f, Layers.MaskOf(Layers.Ground), includeTriggers: false));
-        Assert.False(Physics.CheckSphere(new Vector3(0f, 0.5f, 0f), 0.28f, Layers.MaskOf(Layers.Ground), includeTriggers: false));
+        Assert.True(Physics.CheckSphere(new Vector3(0f, 0.14f, 0f), 0.28f, Layers.MaskOf(TestLayers.Ground), includeTriggers: false));
+        Assert.False(Physics.CheckSphere(new Vector3(0f, 0.5f, 0f), 0.28f, Layers.MaskOf(TestLayers.Ground), includeTriggers: false));
     }
 
     [Theory]
@@ -44,7 +44,7 @@ public class PhysicsQueryTests
     {
         var host = new GameHost();
         var wolf = PhysicsKit.Mover("Wolf", Vector3.Zero);
-        PhysicsKit.Box("Deer", new Vector3(0f, 0.5f, 3f), Vector3.One, Layers.Enemy);
+        PhysicsKit.Box("Deer", new Vector3(0f, 0.5f, 3f), Vector3.One, TestLayers.Enemy);
 
         Assert.True(Physics.Raycast(new Vector3(0f, 0.5f, 0f), Vector3.UnitZ, out var hit, 5f, Physics.AllLayers));
         Assert.Equal("Deer", hit.Collider!.Name);
@@ -52,9 +52,9 @@ public class PhysicsQueryTests
     }
 
     [Theory]
-    [InlineData(Layers.Enemy, Layers.Enemy, true)]
-    [InlineData(Layers.Props, Layers.Enemy, false)]
-    [InlineData(Layers.Props, Physics.AllLayers, true)]
+    [InlineData(TestLayers.Enemy, TestLayers.Enemy, true)]
+    [InlineData(TestLayers.Props, TestLayers.Enemy, false)]
+    [InlineData(TestLayers.Props, Physics.AllLayers, true)]
     public void LayerMasksChooseWhatAQueryFinds(int layer, int maskLayerOrAll, bool found)
     {
         var host = new GameHost();
@@ -146,8 +146,8 @@ public class PhysicsQueryTests
     public void CollidersAreFoundWhereTheirTransformsAreNow()
     {
         var host = new GameHost();
-        var deer = PhysicsKit.Capsule("Deer", new Vector3(0f, 1f, 0f), 0.4f, 1.6f, layer: Layers.Enemy);
-        int enemies = Layers.MaskOf(Layers.Enemy);
+        var deer = PhysicsKit.Capsule("Deer", new Vector3(0f, 1f, 0f), 0.4f, 1.6f, layer: TestLayers.Enemy);
+        int enemies = Layers.MaskOf(TestLayers.Enemy);
         Assert.True(Physics.CheckSphere(Vector3.Zero, 1f, enemies));
 
         // Far across the broad phase's cells, then under a parent that moves it back.
@@ -221,7 +221,7 @@ public class PhysicsQueryTests
         {
             var p = new Vector3(i % 20 * 4f - 40f, 3f, i / 20 * 4f - 20f);
             if (i % 3 == 0) PhysicsKit.Box($"B{i}", p, new Vector3(1f, 2f, 1f));
-            else if (i % 3 == 1) PhysicsKit.Sphere($"S{i}", p, 0.6f, Layers.Enemy);
+            else if (i % 3 == 1) PhysicsKit.Sphere($"S{i}", p, 0.6f, TestLayers.Enemy);
             else PhysicsKit.Capsule($"C{i}", p, 0.4f, 1.8f);
         }
         var buffer = new Collider[32];

@@ -30,7 +30,7 @@ public static class PhysicsKit
     }
 
     /// <summary>A 100 m square of ground from (-50, -50) with 1 m cells, heights from <paramref name="height"/>.</summary>
-    public static TerrainCollider Terrain(Func<float, float, float> height, int layer = Layers.Ground)
+    public static TerrainCollider Terrain(Func<float, float, float> height, int layer = TestLayers.Ground)
     {
         var field = new Heightfield(101, 100f, new Vector3(-50f, 0f, -50f));
         field.Fill(height);
@@ -41,7 +41,7 @@ public static class PhysicsKit
     public static TerrainCollider FlatGround(float y = 0f) => Terrain((_, _) => y);
 
     /// <summary>A wolf-sized mover (radius 0.3, height 1.2) whose origin is at its feet.</summary>
-    public static CharacterMover Mover(string name, Vector3 feet, string tag = "Wolf", int layer = Layers.Wolf)
+    public static CharacterMover Mover(string name, Vector3 feet, string tag = "Wolf", int layer = TestLayers.Wolf)
     {
         var o = new SceneObject(name) { Tag = tag, Layer = layer };
         o.Transform.Position = feet;

@@ -11,7 +11,7 @@ public class PhysicsTriggerTests
         var host = new GameHost();
         var trace = new Trace();
         PhysicsKit.FlatGround();
-        var spot = PhysicsKit.Box("MealSpot", new Vector3(0f, 0.5f, 5f), new Vector3(3f, 1f, 2f), Layers.Trigger, trigger: true);
+        var spot = PhysicsKit.Box("MealSpot", new Vector3(0f, 0.5f, 5f), new Vector3(3f, 1f, 2f), TestLayers.Trigger, trigger: true);
         spot.SceneObject.Add(new ContactLog { Trace = trace });
         var wolf = PhysicsKit.Mover("Wolf", new Vector3(0f, 0f, 0f));
         wolf.SceneObject.Add(new ContactLog { Trace = trace });
@@ -62,7 +62,7 @@ public class PhysicsTriggerTests
         {
             case "moving collider":
             {
-                var deer = PhysicsKit.Sphere("Deer", new Vector3(5f, 1f, 0f), 0.5f, Layers.Enemy);
+                var deer = PhysicsKit.Sphere("Deer", new Vector3(5f, 1f, 0f), 0.5f, TestLayers.Enemy);
                 for (int i = 0; i < 60; i++)
                 {
                     deer.Transform.Position -= new Vector3(0.1f, 0f, 0f);
@@ -140,7 +140,7 @@ public class PhysicsTriggerTests
         reach.Transform.LocalPosition = new Vector3(0f, 0.6f, 0.5f);
         reach.Add(new SphereCollider { Radius = 1f, IsTrigger = true });
         reach.Add(new ContactLog { Trace = trace });
-        PhysicsKit.Sphere("Deer", new Vector3(0f, 0.6f, 1.5f), 0.5f, Layers.Enemy);
+        PhysicsKit.Sphere("Deer", new Vector3(0f, 0.6f, 1.5f), 0.5f, TestLayers.Enemy);
 
         for (int i = 0; i < 30; i++)
         {
@@ -174,9 +174,9 @@ public class PhysicsTriggerTests
     {
         var host = new GameHost();
         var trace = new Trace();
-        PhysicsKit.Box("Volume", new Vector3(0f, 1f, 0f), new Vector3(2f), Layers.Trigger, trigger: true).SceneObject.Add(new ContactLog { Trace = trace });
-        Physics.IgnoreLayerCollision(Layers.Trigger, Layers.Enemy);
-        var deer = PhysicsKit.Sphere("Deer", new Vector3(5f, 1f, 0f), 0.5f, Layers.Enemy);
+        PhysicsKit.Box("Volume", new Vector3(0f, 1f, 0f), new Vector3(2f), TestLayers.Trigger, trigger: true).SceneObject.Add(new ContactLog { Trace = trace });
+        Physics.IgnoreLayerCollision(TestLayers.Trigger, TestLayers.Enemy);
+        var deer = PhysicsKit.Sphere("Deer", new Vector3(5f, 1f, 0f), 0.5f, TestLayers.Enemy);
         var wolf = PhysicsKit.Mover("Wolf", new Vector3(-5f, 0f, 0f));
 
         deer.Transform.Position = new Vector3(0f, 1f, 0f);

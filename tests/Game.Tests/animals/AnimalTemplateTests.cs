@@ -42,7 +42,7 @@ public class AnimalTemplateTests
         var animal = obj.GetComponent<Enemy>()!;
 
         Assert.Equal(kind.ToString(), obj.Name);
-        Assert.Equal(Layers.Enemy, obj.Layer);
+        Assert.Equal(GameLayers.Enemy, obj.Layer);
         Assert.Equal(tuning.Predator, animal is EnemyCarnivore);
         Assert.Equal(tuning.Health, animal.health);
         Assert.Equal(tuning.Health, animal.healthSlider!.MaxValue);
@@ -59,7 +59,7 @@ public class AnimalTemplateTests
         int meshes = obj.GetComponentsInChildren<MeshRenderer>().Count;
         Assert.InRange(meshes, 5, 8);
         // The wolf's bite finds it by one collider, on its own object.
-        var hits = Physics.OverlapSphere(obj.Transform.Position, 10f, Layers.MaskOf(Layers.Enemy));
+        var hits = Physics.OverlapSphere(obj.Transform.Position, 10f, Layers.MaskOf(GameLayers.Enemy));
         Assert.Single(hits);
         Assert.Same(obj, hits[0].SceneObject);
     }

@@ -10,14 +10,14 @@ public class DestructibleTests
     /// <summary>A capsule that walks like the wolf's, tagged "Wolf" (or not).</summary>
     private static CharacterMover Runner(Vector3 at, string tag = "Wolf")
     {
-        var o = new SceneObject(tag == "Wolf" ? "Wolf" : "Stray") { Tag = tag, Layer = Layers.Wolf };
+        var o = new SceneObject(tag == "Wolf" ? "Wolf" : "Stray") { Tag = tag, Layer = GameLayers.Wolf };
         o.Transform.Position = at;
         return o.Add(new CharacterMover { Center = new Vector3(0f, 0.5f, 0f), Radius = 0.35f, Height = 1f });
     }
 
     private static void Ground()
     {
-        new SceneObject("Ground") { Layer = Layers.Ground }.Add(new BoxCollider { Center = new Vector3(0f, -0.5f, 0f), Size = new Vector3(100f, 1f, 100f) });
+        new SceneObject("Ground") { Layer = GameLayers.Ground }.Add(new BoxCollider { Center = new Vector3(0f, -0.5f, 0f), Size = new Vector3(100f, 1f, 100f) });
     }
 
     /// <summary>Runs the mover along +Z at sprinting speed for a number of frames.</summary>

@@ -59,7 +59,7 @@ public class RagdollTests
         Assert.All(ragdoll.colliders, c => Assert.False(c.Enabled));
         Assert.All(ragdoll.rigidbodies, b => Assert.True(b.IsKinematic));
         // One collider for the wolf's bite to find while it lives: one strike, one drain.
-        var found = Physics.OverlapSphere(stag.Transform.Position, 10f, Layers.MaskOf(Layers.Enemy));
+        var found = Physics.OverlapSphere(stag.Transform.Position, 10f, Layers.MaskOf(GameLayers.Enemy));
         Assert.Single(found);
     }
 

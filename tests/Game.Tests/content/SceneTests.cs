@@ -37,7 +37,7 @@ public sealed class SceneTests : IDisposable
         var game = GameManager.Instance!;
         var wolf = game.Player!;
         Assert.Equal("Wolf", wolf.SceneObject.Tag);
-        Assert.Equal(Layers.Wolf, wolf.SceneObject.Layer);
+        Assert.Equal(GameLayers.Wolf, wolf.SceneObject.Layer);
         var grid = GameHost.Current.System<NavigationSystem>().Grid!;
         Assert.True(grid.IsWalkable(wolf.Position));
 

@@ -25,7 +25,7 @@ internal sealed class AnimalTestKit
     public AnimalTestKit(bool withWolf = true, Vector3? wolfAt = null, int seed = 12345)
     {
         Host = new GameHost(seed);
-        var ground = new SceneObject("Ground") { Layer = Layers.Ground };
+        var ground = new SceneObject("Ground") { Layer = GameLayers.Ground };
         ground.Add(new NavSurface { Size = new Vector2(120f, 120f), CellSize = 0.5f, AgentRadius = 0.3f });
         ground.Add(new BoxCollider { Center = new Vector3(0f, -0.5f, 0f), Size = new Vector3(200f, 1f, 200f) });
         Runner = new SceneObject("Striker").Add(new StrikeRunner());

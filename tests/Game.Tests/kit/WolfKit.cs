@@ -38,7 +38,7 @@ public sealed class WolfKit : IDisposable
         Record.level = (short)options.Level;
         Record.selectedPlayer = options.Wolf;
 
-        var ground = new SceneObject("Ground") { Layer = Layers.Ground };
+        var ground = new SceneObject("Ground") { Layer = GameLayers.Ground };
         ground.Add(new BoxCollider { Size = new Vector3(400f, 1f, 400f), Center = new Vector3(0f, -0.5f, 0f) });
 
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };

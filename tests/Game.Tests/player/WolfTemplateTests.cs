@@ -16,7 +16,7 @@ public class WolfTemplateTests
         using var kit = new WolfKit();
         var wolf = kit.WolfObject;
         Assert.Equal("Wolf", wolf.Tag);
-        Assert.Equal(Layers.Wolf, wolf.Layer);
+        Assert.Equal(GameLayers.Wolf, wolf.Layer);
         Assert.NotNull(wolf.GetComponent<CharacterMover>());
         Assert.NotNull(wolf.GetComponent<PlayerInput>());
         Assert.NotNull(wolf.GetComponent<AudioSource>());

@@ -127,7 +127,7 @@ public sealed class ScenarioKit : IDisposable
     {
         var levels = Options.Levels?.Invoke(mode) ?? LevelCatalogue.Load(mode);
 
-        var ground = new SceneObject("Ground") { Layer = Layers.Ground };
+        var ground = new SceneObject("Ground") { Layer = GameLayers.Ground };
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.Add(new BoxCollider { Size = new Vector3(600f, 1f, 600f) });
         var wolf = WolfTemplate.Build(Vector3.Zero, 0f);

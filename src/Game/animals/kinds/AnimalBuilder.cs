@@ -37,7 +37,7 @@ internal static class AnimalBuilder
         SceneObject animal;
         using (GameHost.Current.DeferWake())
         {
-            animal = new SceneObject(kind.Kind.ToString(), parent?.SceneObject) { Tag = "Enemy", Layer = Layers.Enemy };
+            animal = new SceneObject(kind.Kind.ToString(), parent?.SceneObject) { Tag = "Enemy", Layer = GameLayers.Enemy };
             animal.Transform.SetPositionAndRotation(OnWalkableGround(position), rotation);
 
             var bones = BuildBones(animal, assets);

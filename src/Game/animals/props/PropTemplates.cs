@@ -138,8 +138,8 @@ public static class PropTemplates
 
     private static SceneObject Root(string name, Vector3 position, float yaw)
     {
-        Physics.IgnoreLayerCollision(Layers.Wolf, Debris);
-        var root = new SceneObject(name) { Layer = Layers.Props };
+        Physics.IgnoreLayerCollision(GameLayers.Wolf, Debris);
+        var root = new SceneObject(name) { Layer = GameLayers.Props };
         root.Transform.SetPositionAndRotation(position, MathX.Euler(0f, yaw, 0f));
         return root;
     }

@@ -34,7 +34,7 @@ public static class SceneryBuilder
 
         var (environment, sun) = BuildSky(root, def);
 
-        var terrain = new SceneObject("Terrain", root) { Layer = Layers.Ground };
+        var terrain = new SceneObject("Terrain", root) { Layer = GameLayers.Ground };
         terrain.Add(new TerrainCollider { Heightfield = map.Ground });
         terrain.Add(new HeightfieldGround { Heightfield = map.Ground });
         var nav = terrain.Add(new NavSurface

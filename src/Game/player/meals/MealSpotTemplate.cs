@@ -29,7 +29,7 @@ public static class MealSpotTemplate
             SpatialBlend = 1f, MinDistance = 2f, MaxDistance = 40f, Volume = 0.8f,
         });
 
-        var meal = new SceneObject("Meal", root) { Layer = Layers.Trigger };
+        var meal = new SceneObject("Meal", root) { Layer = GameLayers.Trigger };
         meal.Add(new SphereCollider { IsTrigger = true, Radius = TriggerRadius, Center = new Vector3(0f, 0.6f, 0f) });
         var remains = new SceneObject("Remains", root, active: false);
         switch (kind)

@@ -89,7 +89,7 @@ public static class WolfTemplate
             GroundLayers = GroundMask,
             CameraTarget = target,
             attackingDelay = 0.35f,
-            enemyLayer = 1 << Layers.Enemy,
+            enemyLayer = 1 << GameLayers.Enemy,
             specialParticles = emitters,
         };
         wolf.Add(controller);
@@ -98,7 +98,7 @@ public static class WolfTemplate
     }
 
     /// <summary>What the wolf stands on: the terrain, props, water beds and plain scenery; never itself, animals or triggers.</summary>
-    public static int GroundMask => Layers.MaskOf(Layers.Default, Layers.Ground, Layers.Water, Layers.Props);
+    public static int GroundMask => Layers.MaskOf(Layers.Default, GameLayers.Ground, Layers.Water, GameLayers.Props);
 
     /// <summary>The follow camera over the wolf's camera target, a little above and behind it; it starts switched off.</summary>
     public static FollowCamera BuildFollowCamera(SceneObject wolf)
@@ -144,7 +144,7 @@ public static class WolfTemplate
 
     private static SceneObject BuildBody(string name, Vector3 position, float yaw, out WolfModel model)
     {
-        var wolf = new SceneObject(name) { Layer = Layers.Wolf };
+        var wolf = new SceneObject(name) { Layer = GameLayers.Wolf };
         wolf.Transform.SetPositionAndRotation(position, MathX.Euler(0f, yaw, 0f));
 
         // The mesh comes first among the children: whoever looks for the wolf's renderer finds its coat.
