@@ -142,7 +142,7 @@ public abstract class Behaviour
         return a;
     }
 
-    internal GameHost Host => SceneObject?.Host ?? GameHost.Current;
+    protected internal GameHost Host => SceneObject?.Host ?? GameHost.Current;
 
     // ---- helpers mirroring the scene-object statics ----
     public static void Destroy(SceneObject? obj, float delay = 0f) => SceneObject.Destroy(obj, delay);

@@ -31,7 +31,7 @@ public sealed class AdsController : Behaviour
 
     static AdsController() => StaticResets.Register(() => Instance = null);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Instance != null && Exists(Instance))
         {

@@ -76,7 +76,7 @@ public abstract class Enemy : Behaviour
 
     // ---- wake and first frame ----
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         agent = GetComponent<NavAgent>()!;
         animator = GetComponent<AnimationController>()!;
@@ -95,7 +95,7 @@ public abstract class Enemy : Behaviour
         }
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         player = GameManager.Instance?.Player;
         if (movingPoints.Count > 0) agent.SetDestination(movingPoints[patrolPointIndex].Position);
@@ -105,7 +105,7 @@ public abstract class Enemy : Behaviour
     }
 
     /// <summary>The kind's own step, every frame while the component is on.</summary>
-    protected internal abstract override void Update();
+    protected abstract override void Update();
 
     // ---- operations ----
 

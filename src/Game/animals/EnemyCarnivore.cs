@@ -22,7 +22,7 @@ public sealed class EnemyCarnivore : Enemy
 
     private static readonly WaitSeconds WindUp = Wait.Seconds(0.5f);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!isDead && player != null) Sense(player);
 

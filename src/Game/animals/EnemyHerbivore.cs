@@ -12,7 +12,7 @@ public sealed class EnemyHerbivore : Enemy
     public float runCoolDown = 8f;
     internal float currentCoolDown;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         switch (CurrentState)
         {

@@ -16,9 +16,9 @@ public sealed class ParticleManager : Behaviour
 
     static ParticleManager() => StaticResets.Register(() => instance = null);
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this) instance = null;
     }

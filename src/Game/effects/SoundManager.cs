@@ -21,9 +21,9 @@ public sealed class SoundManager : Behaviour
 
     static SoundManager() => StaticResets.Register(() => instance = null);
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (bGAudioSource == null) return;
         bool music = GameManager.Instance?.Music ?? true;
@@ -33,7 +33,7 @@ public sealed class SoundManager : Behaviour
         bGAudioSource.Loop = music;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this) instance = null;
     }

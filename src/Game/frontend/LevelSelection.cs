@@ -32,7 +32,7 @@ public sealed class LevelSelection : Behaviour
     /// <summary>The page on screen: 0, 1 or 2.</summary>
     public int Page => nextButtonPressed;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var menu = MenuManager.instance;
         if (menu == null) return;

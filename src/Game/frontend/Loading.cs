@@ -15,7 +15,7 @@ public sealed class Loading : Behaviour
     /// <summary>Shown for a moment when the asked-for scene is not in the game; optional.</summary>
     public SceneObject? missingSceneNotice;
 
-    protected internal override void Start() => Show(loadingCanvas, false);
+    protected override void Start() => Show(loadingCanvas, false);
 
     public void LoadScene(int sceneNumber) => StartSequence(LoadSceneSequence(sceneNumber));
 

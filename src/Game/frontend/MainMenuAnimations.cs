@@ -16,7 +16,7 @@ public sealed class MainMenuAnimations : Behaviour
         Dmenu = null;
     });
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Time.TimeScale = 1f;
         AudioListener.Pause = false;

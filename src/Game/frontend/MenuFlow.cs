@@ -53,24 +53,24 @@ public sealed class MenuFlow : Behaviour
 
     private static UiSystem Ui => GameHost.Current.System<UiSystem>();
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _back ??= Back;
         Ui.OnCancel.AddListener(_back);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (_back != null && GameHost.HasCurrent) Ui.OnCancel.RemoveListener(_back);
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         GameSettings.Apply();
         mode2Level?.SetNumber(Campaign.Mode2.OpenLevels(menu.gameData));
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var input = GameHost.Current.Input;
         if (input.TryGet("Navigate", out var nav) && nav.WasPerformedThisFrame

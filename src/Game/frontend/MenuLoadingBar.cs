@@ -34,7 +34,7 @@ public sealed class MenuLoadingBar : Behaviour
     public static string Caption(string mode, int level) =>
         Campaign.Find(mode) is { } campaign ? campaign.DisplayName + " · LEVEL " + level : "HEADING OUT";
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (menu == null || menu.LoadingShownAt < 0f) return;
         if (menu.LoadingShownAt != _captionFor)

@@ -105,9 +105,9 @@ public sealed partial class MenuManager : Behaviour
 
     // ---- lifecycle ----
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Particle = NamedParticle__array.Length;
 
@@ -142,7 +142,7 @@ public sealed partial class MenuManager : Behaviour
         if (audioSource != null) audioSource.Mute = !gameData.musicOn;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         coinsText?.SetNumber(gameData.coins);
         UpdatePriceLabel();

@@ -17,7 +17,7 @@ public sealed class MenuSettingsPanel : Behaviour
     public Toggle? invertToggle;
     public Toggle? fullscreenToggle;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         volumeSlider?.OnValueChanged.AddListener(v =>
         {
@@ -33,7 +33,7 @@ public sealed class MenuSettingsPanel : Behaviour
         fullscreenToggle?.OnValueChanged.AddListener(on => GameSettings.Fullscreen = on);
     }
 
-    protected internal override void OnEnable() => Refresh();
+    protected override void OnEnable() => Refresh();
 
     /// <summary>Puts the stored settings on the controls, without storing them again.</summary>
     public void Refresh()

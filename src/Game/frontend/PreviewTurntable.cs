@@ -9,5 +9,5 @@ public sealed class PreviewTurntable : Behaviour
     /// <summary>Degrees a second.</summary>
     public float speed = 18f;
 
-    protected internal override void Update() => Transform.Rotate(new Vector3(0f, speed * Time.UnscaledDeltaTime, 0f), worldSpace: true);
+    protected override void Update() => Transform.Rotate(new Vector3(0f, speed * Time.UnscaledDeltaTime, 0f), worldSpace: true);
 }

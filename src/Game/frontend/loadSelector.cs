@@ -16,7 +16,7 @@ public sealed class loadSelector : Behaviour
     public SceneObject? loadcanvas;
     public SceneObject? hidecanvas;
 
-    protected internal override void Start() => Show(characterSelection, false);
+    protected override void Start() => Show(characterSelection, false);
 
     /// <summary>The wolf screen's next button.</summary>
     public void next()

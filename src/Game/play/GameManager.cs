@@ -61,14 +61,14 @@ public sealed class GameManager : Behaviour
     private const string WonCoinsText = "200";
     private const string DoubledCoinsText = "400";
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Instance = this;
         secondChance = true;
         ApplyStartOptions();
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (Double_amount) CurrentLevelCoins = 200;
         GameOver = false;
@@ -79,7 +79,7 @@ public sealed class GameManager : Behaviour
         AnalyticsEventDesigne();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Double_amount)
         {

@@ -37,9 +37,9 @@ public sealed class LevelManager : Behaviour
     /// <summary>Handing the view back to the player lowers the cutscene camera below the player's.</summary>
     public const int HandOverPriority = 8;
 
-    protected internal override void Awake() => Instance = this;
+    protected override void Awake() => Instance = this;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var manager = GameManager.Instance;
         currentLevel = (byte)Math.Max(0, (manager != null ? manager.CurrentLevel : GameData.level) - 1);

@@ -14,7 +14,7 @@ public sealed class Open_instruction_panel : Behaviour
     public GameData gameData = null!;
     public bool One_time;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (gameData == null || Campaign.Find(gameData.mode)?.Style != CampaignStyle.Trail) return;
         if (One_time || !Physics.CheckSphere(Transform.Position, radius, playerLayer)) return;

@@ -19,7 +19,7 @@ public sealed class PersistentDataManager : Behaviour
 
     static PersistentDataManager() => StaticResets.Register(() => instance = null);
 
-    protected internal override void Awake() => GetInstance();
+    protected override void Awake() => GetInstance();
 
     private void GetInstance()
     {
@@ -95,5 +95,5 @@ public sealed class PersistentDataManager : Behaviour
         for (int i = record.wolfsUnlocked.Count; i < 5; i++) record.wolfsUnlocked.Add(GameData.DefaultWolves[i]);
     }
 
-    protected internal override void OnQuit() => SaveData();
+    protected override void OnQuit() => SaveData();
 }

@@ -27,7 +27,7 @@ public sealed class Timer : Behaviour
 
     public bool PlayingTickingSound => _playingTickingSound;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         _time -= Time.DeltaTime;
 

@@ -35,9 +35,9 @@ public sealed class FixedTouchField : Behaviour, IPointerDownHandler, IPointerUp
     /// <summary>Where the touches come from; the UI's list unless a test gives another.</summary>
     public ITouchList? Touches { get; set; }
 
-    protected internal override void Awake() => Touches ??= new UiTouchList(Host.System<UiSystem>());
+    protected override void Awake() => Touches ??= new UiTouchList(Host.System<UiSystem>());
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!Pressed)
         {
@@ -80,7 +80,7 @@ public sealed class FixedTouchField : Behaviour, IPointerDownHandler, IPointerUp
         Pressed = false;
     }
 
-    protected internal override void OnFocus(bool hasFocus)
+    protected override void OnFocus(bool hasFocus)
     {
         if (!hasFocus) Pressed = false;
     }

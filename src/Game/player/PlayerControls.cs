@@ -41,7 +41,7 @@ public static class PlayerControls
 /// <summary>On the wolf: binds the level's HUD controls to the wolf on its first frame, when the level has a HUD.</summary>
 public sealed class WolfHudBinding : Behaviour
 {
-    protected internal override void Start()
+    protected override void Start()
     {
         var hud = GamePlayUI.Instance;
         var inputs = GetComponent<StarterAssetsInputs>();

@@ -34,12 +34,12 @@ public sealed class StarterAssetsInputs : Behaviour
     /// <summary>Held, this key frees a locked cursor so the on-screen controls can be clicked.</summary>
     public Key freeCursorKey = Key.LeftAlt;
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
     // The run opens with the window already focused: that first focus locks the cursor too.
-    protected internal override void Start() => SetCursorState(cursorLocked);
+    protected override void Start() => SetCursorState(cursorLocked);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         // Desktop: holding the key frees a locked cursor for the on-screen controls; letting go locks it again.
         bool held = Host.Input.Keyboard.IsDown(freeCursorKey);
@@ -115,7 +115,7 @@ public sealed class StarterAssetsInputs : Behaviour
 
     // ---- focus ----
 
-    protected internal override void OnFocus(bool hasFocus) => SetCursorState(cursorLocked);
+    protected override void OnFocus(bool hasFocus) => SetCursorState(cursorLocked);
 
     private static void SetCursorState(bool newState) => Cursor.Locked = newState;
 }

@@ -125,13 +125,13 @@ public sealed partial class ThirdPersonController : Behaviour
 
     // ---- lifecycle ----
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (_mainCamera == null) _mainCamera = SceneObject.FindWithTag(Camera.MainCameraTag);
         Instance = this;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (CameraTarget != null) _cameraTargetYaw = MathX.ToEuler(CameraTarget.Transform.Rotation).Y;
 
@@ -164,7 +164,7 @@ public sealed partial class ThirdPersonController : Behaviour
         EnsureHealthBar();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         // The pause after a bite counts down even when the button was let go before the bite ended:
         // releasing it clears `attack`, and a pause left standing would refuse every later bite.
@@ -184,9 +184,9 @@ public sealed partial class ThirdPersonController : Behaviour
         if (!_inHit) Move();
     }
 
-    protected internal override void LateUpdate() => CameraRotation();
+    protected override void LateUpdate() => CameraRotation();
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         // The actions outlive the level scene: a wolf that is gone must not hear them.
         if (_attackAction != null && _onAttackPerformed != null) _attackAction.Performed -= _onAttackPerformed;

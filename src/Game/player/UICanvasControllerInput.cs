@@ -19,7 +19,7 @@ public sealed class UICanvasControllerInput : Behaviour
 
     static UICanvasControllerInput() => StaticResets.Register(() => instance = null);
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
     public void VirtualMoveInput(Vector2 virtualMoveDirection)
     {

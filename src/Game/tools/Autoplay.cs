@@ -64,7 +64,7 @@ public sealed class Autoplay : Behaviour
 
     private int _attack1, _attack2;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _wolf = GetComponent<ThirdPersonController>();
         _inputs = GetComponent<StarterAssetsInputs>();
@@ -74,7 +74,7 @@ public sealed class Autoplay : Behaviour
         _stuckFrom = Transform.Position;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var hud = GamePlayUI.Instance;
         if (_wolf == null || _inputs == null || hud == null || !Exists(hud)) return;
@@ -116,7 +116,7 @@ public sealed class Autoplay : Behaviour
         Steer(to, distance, toWaymark);
     }
 
-    protected internal override void OnDisable() => LetGo();
+    protected override void OnDisable() => LetGo();
 
     // ---- the panels ----
 

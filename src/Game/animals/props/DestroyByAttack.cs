@@ -20,7 +20,7 @@ public sealed class DestroyByAttack : Behaviour
 
     private static readonly WaitSeconds ShowBroken = Wait.Seconds(1f);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         objCollider = GetComponent<BoxCollider>();
         meshRenderers = new List<MeshRenderer?>(Transform.ChildCount);

@@ -15,9 +15,9 @@ public sealed class Destructible : Behaviour
     public float dissappearAfter = 3f;
     public AudioSource? audioSource;
 
-    protected internal override void Start() => audioSource = GetComponent<AudioSource>();
+    protected override void Start() => audioSource = GetComponent<AudioSource>();
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Wolf")) return;
         // The volume goes quiet at the first entry, so a second wolf collider cannot burst it again.

@@ -229,7 +229,7 @@ public static class EngineDemoScene
         public Heightfield Field = null!;
         public Vector3 Centre;
 
-        protected internal override void LateUpdate()
+        protected override void LateUpdate()
         {
             float angle = MathF.PI + 0.35f * MathF.Sin(Time.GameTime * 0.3f);
             var eye = Centre + new Vector3(MathF.Sin(angle) * 16f, 0f, MathF.Cos(angle) * 16f);
@@ -243,8 +243,8 @@ public static class EngineDemoScene
     {
         private Image _image = null!;
 
-        protected internal override void Start() => _image = GetComponent<Image>()!;
+        protected override void Start() => _image = GetComponent<Image>()!;
 
-        protected internal override void Update() => _image.FillAmount = Time.GameTime * 0.25f % 1f;
+        protected override void Update() => _image.FillAmount = Time.GameTime * 0.25f % 1f;
     }
 }

@@ -130,13 +130,13 @@ public static class RenderTestScene
         public float Radius, Speed, Phase;
         private Transform[] _legs = [];
 
-        protected internal override void Start()
+        protected override void Start()
         {
             _legs = new Transform[4];
             for (int i = 0; i < 4; i++) _legs[i] = Transform.Find($"Leg {i}")!;
         }
 
-        protected internal override void Update()
+        protected override void Update()
         {
             float angle = Phase + Time.GameTime * Speed / Radius;
             float x = Centre.X + MathF.Cos(angle) * Radius, z = Centre.Z + MathF.Sin(angle) * Radius;
@@ -156,7 +156,7 @@ public static class RenderTestScene
     {
         public Heightfield Field = null!;
 
-        protected internal override void LateUpdate()
+        protected override void LateUpdate()
         {
             float t = Time.GameTime;
             float angle = t * 0.12f;

@@ -101,9 +101,9 @@ public sealed class GamePlayUI : Behaviour
     /// <summary>The health bar's maximum; the wolf never has more hit points than this.</summary>
     public float MaxHealth => healthSlider?.MaxValue ?? 0f;
 
-    protected internal override void Awake() => Instance = this;
+    protected override void Awake() => Instance = this;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         GameHost.Current.Input.TryGet("Pause", out var pause);
         _pauseAction = pause;
@@ -120,7 +120,7 @@ public sealed class GamePlayUI : Behaviour
         if (Complete_level != null) Complete_level.Value = level;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_pauseAction != null && _pauseAction.WasPerformedThisFrame)
         {
@@ -135,7 +135,7 @@ public sealed class GamePlayUI : Behaviour
     }
 
     /// <summary>A window that loses focus in the middle of play pauses, as the pause button does.</summary>
-    protected internal override void OnFocus(bool hasFocus)
+    protected override void OnFocus(bool hasFocus)
     {
         if (!hasFocus && CanPause) Pause();
     }

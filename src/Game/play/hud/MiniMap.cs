@@ -33,7 +33,7 @@ public sealed class MiniMap : Behaviour
     /// <summary>How many animals the map showed in the last frame.</summary>
     public int ShownAnimals { get; private set; }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         var levels = LevelManager.Instance;
         bool haveWolf = wolf != null && SceneObject.Exists(wolf.SceneObject);

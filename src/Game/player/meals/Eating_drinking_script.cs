@@ -44,9 +44,9 @@ public sealed class Eating_drinking_script : Behaviour
     /// <summary>From the pick until the spot goes away.</summary>
     public bool IsServing { get; private set; }
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Time.TimeScale = 1f;
         AudioListener.Pause = false;
@@ -57,7 +57,7 @@ public sealed class Eating_drinking_script : Behaviour
         PersistentDataManager.instance?.SaveData();
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         Log.Info("Entered trigger: " + other.SceneObject.Name);
         if (other.CompareTag("Wolf") && !On)
@@ -68,7 +68,7 @@ public sealed class Eating_drinking_script : Behaviour
         }
     }
 
-    protected internal override void OnTriggerExit(Collider other)
+    protected override void OnTriggerExit(Collider other)
     {
         if (other.CompareTag("Wolf") && On)
         {

@@ -58,7 +58,7 @@ public sealed class WolfModel : Behaviour
         if (_renderer != null) _renderer.Color = Color.White;
     }
 
-    protected internal override void LateUpdate() => Pose();
+    protected override void LateUpdate() => Pose();
 
     /// <summary>Moves every vertex with its bone, in the mesh object's frame.</summary>
     internal void Pose()

@@ -19,7 +19,7 @@ public sealed class WolfPreview : Behaviour
     /// <summary>The special-attack effects, wolf n at entry n − 1.</summary>
     public IReadOnlyList<ParticleEmitter?> SpecialParticles => specialParticles;
 
-    protected internal override void Start() => _animator = GetComponent<AnimationController>();
+    protected override void Start() => _animator = GetComponent<AnimationController>();
 
     /// <summary>
     /// Plays wolf <paramref name="wolf"/>'s special (1 to 5), unless one is still playing; with
