@@ -16,9 +16,6 @@ public static class Cursor
 
     public static bool Visible { get; set; } = true;
 
-    // Until the game's tests read the drivers from GameplayInput.
-    internal static int LivePlayerInputs => GameplayInput.Drivers;
-
     /// <summary>Whether the cursor is locked right now.</summary>
     public static bool IsLocked =>
         Locked && GameplayInput.HasInput && (!GameHost.HasCurrent || GameHost.Current.HasFocus);

@@ -271,7 +271,7 @@ public class CarouselTests
         Assert.DoesNotContain(wolf.GetComponentsInChildren<Behaviour>(true),
             // Its model and poser live with the player's wolf; nothing else of the player's may ride along.
             b => b.Enabled && (b is PlayerInput or Collider || (b is not (WolfPreview or WolfModel) && b.GetType().Namespace!.StartsWith("Lupine.Game.Player"))));
-        Assert.Equal(0, Cursor.LivePlayerInputs);
+        Assert.Equal(0, GameplayInput.Drivers);
         var before = wolf.Transform.Rotation;
         kit.Seconds(1f);
         Assert.True(MathX.Angle(before, wolf.Transform.Rotation) > 10f);
