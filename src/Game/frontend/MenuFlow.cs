@@ -93,32 +93,50 @@ public sealed class MenuFlow : Behaviour
 
     // ---- what is on screen ----
 
-    public Screen Top()
+    /// <summary>
+    /// One screen of the menu: the panels that show it, where the keyboard and gamepad focus lands
+    /// on it, and what Esc or the gamepad's east button does there.
+    /// </summary>
+    public sealed record MenuScreen(Screen Id, Func<SceneObject?>[] Panels, Func<Selectable?> Focus, Action? Back);
+
+    private MenuScreen[]? _screens;
+
+    /// <summary>The menu's screens, the one on top first: the order Esc backs out of them.</summary>
+    public IReadOnlyList<MenuScreen> Screens => _screens ??=
+    [
+        new(Screen.Loading, [() => menu.LoadingPanel, () => classicLoading], () => null, null),
+        new(Screen.Quit, [() => menu.QuitPanel], () => quitFocus, menu.QuitButtonNo),
+        new(Screen.Settings, [() => menu.SettingPanel], () => settingsFocus, CloseSettings),
+        new(Screen.More, [() => morePanel], () => moreFocus, CloseMore),
+        new(Screen.Grid, [() => menu.LevelSelectionMode1Panel], () => gridFocus, GridBack),
+        new(Screen.Modes, [() => menu.ModeSelectionPanel], () => modesFocus, ModesBack),
+        new(Screen.Wolves, [() => menu.CharacterSelectionPanel], () => Live(menu.nextBtn) ?? Live(menu.lockBtn), WolvesBack),
+        new(Screen.Welcome, [() => menu.WelcomePanel], () => welcomeFocus, menu.QuitButton),
+        new(Screen.Main, [() => menu.MainPanel], () => mainFocus, menu.QuitButton),
+    ];
+
+    public Screen Top() => TopScreen()?.Id ?? Screen.None;
+
+    private MenuScreen? TopScreen()
     {
-        if (Shown(menu.LoadingPanel) || Shown(classicLoading)) return Screen.Loading;
-        if (Shown(menu.QuitPanel)) return Screen.Quit;
-        if (Shown(menu.SettingPanel)) return Screen.Settings;
-        if (Shown(morePanel)) return Screen.More;
-        if (Shown(menu.LevelSelectionMode1Panel)) return Screen.Grid;
-        if (Shown(menu.ModeSelectionPanel)) return Screen.Modes;
-        if (Shown(menu.CharacterSelectionPanel)) return Screen.Wolves;
-        if (Shown(menu.WelcomePanel)) return Screen.Welcome;
-        if (Shown(menu.MainPanel)) return Screen.Main;
-        return Screen.None;
+        foreach (var screen in Screens)
+            if (IsUp(screen)) return screen;
+        return null;
     }
 
-    private Selectable? FocusOf(Screen screen) => screen switch
+    public static bool IsUp(MenuScreen screen)
     {
-        Screen.Welcome => welcomeFocus,
-        Screen.Main => mainFocus,
-        Screen.Wolves => Live(menu.nextBtn) ?? Live(menu.lockBtn),
-        Screen.Modes => modesFocus,
-        Screen.Grid => gridFocus,
-        Screen.Settings => settingsFocus,
-        Screen.More => moreFocus,
-        Screen.Quit => quitFocus,
-        _ => null,
-    };
+        foreach (var panel in screen.Panels)
+            if (Shown(panel())) return true;
+        return false;
+    }
+
+    private Selectable? FocusOf(Screen screen)
+    {
+        foreach (var s in Screens)
+            if (s.Id == screen) return s.Focus();
+        return null;
+    }
 
     private void Refocus(Screen top)
     {
@@ -129,20 +147,7 @@ public sealed class MenuFlow : Behaviour
     }
 
     /// <summary>Esc or the gamepad's east button: back out of whatever is on top.</summary>
-    public void Back()
-    {
-        switch (Top())
-        {
-            case Screen.Quit: menu.QuitButtonNo(); break;
-            case Screen.Settings: CloseSettings(); break;
-            case Screen.More: CloseMore(); break;
-            case Screen.Grid: GridBack(); break;
-            case Screen.Modes: ModesBack(); break;
-            case Screen.Wolves: WolvesBack(); break;
-            case Screen.Welcome:
-            case Screen.Main: menu.QuitButton(); break;
-        }
-    }
+    public void Back() => TopScreen()?.Back?.Invoke();
 
     // ---- bindings ----
 

@@ -27,9 +27,15 @@ public static class HudReport
             return names;
         }
         var menu = MenuManager.instance;
-        if (menu != null && Behaviour.Exists(menu))
-            for (int i = 0; i < menu.panels.Length && i < MenuManager.PanelNames.Length; i++)
-                if (menu.panels[i] is { ActiveInHierarchy: true }) names.Add(MenuManager.PanelNames[i]);
+        if (menu == null || !Behaviour.Exists(menu)) return names;
+        for (int i = 0; i < menu.panels.Length && i < MenuManager.PanelNames.Length; i++)
+            if (menu.panels[i] is { ActiveInHierarchy: true }) names.Add(MenuManager.PanelNames[i]);
+        // Screens of the menu's flow that are not among the menu's own panels (the links card, the classic loading canvas).
+        var flow = menu.SceneObject.GetComponent<MenuFlow>() ?? SceneObject.FindObjectOfType<MenuFlow>();
+        if (flow != null)
+            foreach (var screen in flow.Screens)
+                foreach (var panel in screen.Panels)
+                    if (panel() is { ActiveInHierarchy: true } shown && Array.IndexOf(menu.panels, shown) < 0) names.Add(shown.Name);
         return names;
     }
 

@@ -3,7 +3,9 @@ using Lupine.Engine;
 using Lupine.Engine.UI;
 using Lupine.Game.Frontend;
 using Lupine.Game.Play;
-using static Lupine.Game.Frontend.MainMenuWidgets;
+using Lupine.Game.Widgets;
+using static Lupine.Game.Widgets.Palette;
+using static Lupine.Game.Widgets.Widgets;
 
 namespace Lupine.Game.Frontend;
 
@@ -55,12 +57,12 @@ internal static class MainMenuPanels
     private static SceneObject BuildWelcome(SceneObject canvas, MenuFlow flow)
     {
         var panel = Panel("WelcomePanel", canvas, active: false);
-        Label(panel, "Title", "LUPINE", 190f, 130f, 170f, 1000f, 220f, bold: true);
-        Label(panel, "Subtitle", "A WOLF'S HUNT", 50f, 140f, 390f, 900f, 70f, color: Amber, bold: true);
-        var tagline = Label(panel, "Tagline", "Roam the meadow and the savanna, run with the pack's five wolves, and bring down your prey before the day is out.",
+        LabelAt(panel, "Title", "LUPINE", 190f, 130f, 170f, 1000f, 220f, bold: true);
+        LabelAt(panel, "Subtitle", "A WOLF'S HUNT", 50f, 140f, 390f, 900f, 70f, color: Amber, bold: true);
+        var tagline = LabelAt(panel, "Tagline", "Roam the meadow and the savanna, run with the pack's five wolves, and bring down your prey before the day is out.",
             34f, 140f, 470f, 780f, 130f, TextAnchor.UpperLeft, InkSoft);
         tagline.Wrap = true;
-        flow.welcomeFocus = Wide(panel, "WelcomePlayButton", 140f, 650f, 560f, 116f, Amber, "START THE HUNT", IconGlyph.Paw,
+        flow.welcomeFocus = WideAt(panel, "WelcomePlayButton", 140f, 650f, 560f, 116f, Amber, "START THE HUNT", IconGlyph.Paw,
             flow.WelcomeStart, ink: Dark);
         return panel;
     }
@@ -68,15 +70,15 @@ internal static class MainMenuPanels
     private static SceneObject BuildMain(SceneObject canvas, MenuManager menu, MenuFlow flow)
     {
         var panel = Panel("MainPanel", canvas, active: false);
-        Label(panel, "Title", "LUPINE", 110f, 116f, 60f, 700f, 130f, bold: true);
-        Label(panel, "Subtitle", "A WOLF'S HUNT", 32f, 124f, 186f, 600f, 46f, color: Amber, bold: true);
+        LabelAt(panel, "Title", "LUPINE", 110f, 116f, 60f, 700f, 130f, bold: true);
+        LabelAt(panel, "Subtitle", "A WOLF'S HUNT", 32f, 124f, 186f, 600f, 46f, color: Amber, bold: true);
         const float x = 120f, width = 470f, height = 98f, step = 122f;
         float y = 300f;
-        flow.mainFocus = Wide(panel, "PlayButton", x, y, width, height, Amber, "PLAY", IconGlyph.Play, menu.StartBtn, ink: Dark);
-        Wide(panel, "WolvesButton", x, y += step, width, height, Stone, "WOLVES", IconGlyph.Paw, menu.StartBtn);
-        Wide(panel, "SettingsButton", x, y += step, width, height, Stone, "SETTINGS", IconGlyph.Eye, flow.OpenSettings);
-        Wide(panel, "MoreButton", x, y += step, width, height, Stone, "MORE", IconGlyph.Star, flow.OpenMore);
-        Wide(panel, "QuitButton", x, y + step, width, height, Stone, "QUIT", IconGlyph.Close, menu.QuitButton);
+        flow.mainFocus = WideAt(panel, "PlayButton", x, y, width, height, Amber, "PLAY", IconGlyph.Play, menu.StartBtn, ink: Dark);
+        WideAt(panel, "WolvesButton", x, y += step, width, height, Stone, "WOLVES", IconGlyph.Paw, menu.StartBtn);
+        WideAt(panel, "SettingsButton", x, y += step, width, height, Stone, "SETTINGS", IconGlyph.Eye, flow.OpenSettings);
+        WideAt(panel, "MoreButton", x, y += step, width, height, Stone, "MORE", IconGlyph.Star, flow.OpenMore);
+        WideAt(panel, "QuitButton", x, y + step, width, height, Stone, "QUIT", IconGlyph.Close, menu.QuitButton);
         return panel;
     }
 
@@ -99,14 +101,14 @@ internal static class MainMenuPanels
         var coins = Node("Coins", panel, right, new Vector2(-40f, 36f), new Vector2(300f, 84f));
         Picture(coins, Night, Sprite.Rounded(1f));
         Icon(coins, "CoinIcon", IconGlyph.Coin, 22f, 14f, 56f, Amber);
-        menu.coinsText = Label(coins, "CoinsText", "0", 44f, 92f, 0f, 190f, 84f, TextAnchor.MiddleRight, bold: true);
+        menu.coinsText = LabelAt(coins, "CoinsText", "0", 44f, 92f, 0f, 190f, 84f, TextAnchor.MiddleRight, bold: true);
 
         var level = Node("Level", panel, right, new Vector2(-360f, 36f), new Vector2(250f, 84f));
         Picture(level, Night, Sprite.Rounded(1f));
-        Label(level, "Caption", "LEVEL", 30f, 26f, 0f, 120f, 84f, color: InkSoft, bold: true);
-        menu.Level_text = Label(level, "Level_text", "1", 44f, 130f, 0f, 96f, 84f, TextAnchor.MiddleRight, bold: true);
+        LabelAt(level, "Caption", "LEVEL", 30f, 26f, 0f, 120f, 84f, color: InkSoft, bold: true);
+        menu.Level_text = LabelAt(level, "Level_text", "1", 44f, 130f, 0f, 96f, 84f, TextAnchor.MiddleRight, bold: true);
 
-        var reward = Wide(panel, "RewardAdButton", 0f, 0f, 300f, 76f, Moss, "+100 COINS", IconGlyph.Play, flow.RewardForVideo);
+        var reward = WideAt(panel, "RewardAdButton", 0f, 0f, 300f, 76f, Moss, "+100 COINS", IconGlyph.Play, flow.RewardForVideo);
         var rt = reward.SceneObject.GetComponent<RectTransform>()!;
         rt.SetAnchor(right);
         rt.Pivot = right;
@@ -119,29 +121,29 @@ internal static class MainMenuPanels
     private static SceneObject BuildCarousel(SceneObject canvas, MenuManager menu, MenuFlow flow)
     {
         var panel = Panel("CharacterSelectionPanel", canvas, active: false);
-        Label(panel, "Title", "CHOOSE YOUR WOLF", 72f, 120f, 60f, 1000f, 110f, bold: true);
-        Label(panel, "Hint", "Each wolf has a special attack of its own. Buy a wolf with coins from your hunts.", 30f, 124f, 170f, 700f, 90f,
+        LabelAt(panel, "Title", "CHOOSE YOUR WOLF", 72f, 120f, 60f, 1000f, 110f, bold: true);
+        LabelAt(panel, "Hint", "Each wolf has a special attack of its own. Buy a wolf with coins from your hunts.", 30f, 124f, 170f, 700f, 90f,
             TextAnchor.UpperLeft, InkSoft).Wrap = true;
 
         const float x = WolfScreenX;
-        menu.Backward_btn = Round(panel, "BackwardWolfButton", x - 360f, 560f, 124f, Stone, IconGlyph.ArrowLeft, menu.Backward).SceneObject;
-        menu.Forward_btn = Round(panel, "ForwardWolfButton", x + 360f, 560f, 124f, Stone, IconGlyph.ArrowRight, menu.Forward).SceneObject;
+        menu.Backward_btn = RoundAt(panel, "BackwardWolfButton", x - 360f, 560f, 124f, Stone, IconGlyph.ArrowLeft, menu.Backward).SceneObject;
+        menu.Forward_btn = RoundAt(panel, "ForwardWolfButton", x + 360f, 560f, 124f, Stone, IconGlyph.ArrowRight, menu.Forward).SceneObject;
 
         var namePlate = At("WolfNamePlate", panel, x - 260f, 790f, 520f, 72f);
         Picture(namePlate, Night, Sprite.Rounded(1f));
         flow.wolfName = FillLabel(namePlate, "WolfName", "GREY WOLF", 38f, bold: true);
 
         // Buy: the lock, the word and the price on one button.
-        var buy = Wide(panel, "BuyWolfButton", x - 250f, 890f, 500f, 110f, Amber, "UNLOCK", IconGlyph.Lock, menu.Buy_wolf, ink: Dark);
+        var buy = WideAt(panel, "BuyWolfButton", x - 250f, 890f, 500f, 110f, Amber, "UNLOCK", IconGlyph.Lock, menu.Buy_wolf, ink: Dark);
         var caption = buy.SceneObject.Transform.Find("Caption")!.SceneObject.GetComponent<RectTransform>()!;
         caption.Stretch(100f, 0f, 220f, 0f);
         Icon(buy.SceneObject, "PriceCoin", IconGlyph.Coin, 290f, 30f, 50f, Dark);
-        menu.price_wolf = Label(buy.SceneObject, "price_wolf", "0", 44f, 344f, 0f, 130f, 110f, TextAnchor.MiddleLeft, Dark, bold: true, shadow: false);
+        menu.price_wolf = LabelAt(buy.SceneObject, "price_wolf", "0", 44f, 344f, 0f, 130f, 110f, TextAnchor.MiddleLeft, Dark, bold: true, shadow: false);
         menu.lockBtn = buy;
 
-        menu.nextBtn = Wide(panel, "WolfNextButton", x - 250f, 890f, 500f, 110f, Moss, "HUNT WITH THIS WOLF", IconGlyph.Play, flow.WolvesNext);
+        menu.nextBtn = WideAt(panel, "WolfNextButton", x - 250f, 890f, 500f, 110f, Moss, "HUNT WITH THIS WOLF", IconGlyph.Play, flow.WolvesNext);
 
-        Wide(panel, "WolvesBackButton", 120f, 940f, 260f, 90f, Stone, "BACK", IconGlyph.ArrowLeft, flow.WolvesBack);
+        WideAt(panel, "WolvesBackButton", 120f, 940f, 260f, 90f, Stone, "BACK", IconGlyph.ArrowLeft, flow.WolvesBack);
 
         var shortOfCoins = At("Incifficient_coins", panel, x - 380f, 700f, 760f, 76f, active: false);
         Picture(shortOfCoins, Danger, Sprite.Rounded(1f));
@@ -155,7 +157,7 @@ internal static class MainMenuPanels
     private static SceneObject BuildModes(SceneObject canvas, MenuManager menu, MenuFlow flow)
     {
         var panel = Panel("ModeSelectionPanel", canvas, active: false);
-        Label(panel, "Title", "CHOOSE YOUR HUNT", 72f, 120f, 60f, 1000f, 110f, bold: true);
+        LabelAt(panel, "Title", "CHOOSE YOUR HUNT", 72f, 120f, 60f, 1000f, 110f, bold: true);
 
         var meadow = ModeCard(panel, "Mode1Button", 220f, Moss, "MEADOW HUNT", "Fifteen levels on the green hills: pick the one to play.", flow.ChooseMode1);
         flow.modesFocus = meadow;
@@ -163,20 +165,20 @@ internal static class MainMenuPanels
             flow.ChooseMode2);
         var badge = At("Mode2Level", savanna.SceneObject, 600f, 24f, 190f, 64f);
         Picture(badge, Color.Rgb(0, 0, 0, 90), Sprite.Rounded(1f));
-        Label(badge, "Caption", "LEVEL", 26f, 20f, 0f, 90f, 64f, color: InkSoft, bold: true);
-        flow.mode2Level = Label(badge, "Number", "1", 36f, 110f, 0f, 64f, 64f, TextAnchor.MiddleCenter, bold: true);
+        LabelAt(badge, "Caption", "LEVEL", 26f, 20f, 0f, 90f, 64f, color: InkSoft, bold: true);
+        flow.mode2Level = LabelAt(badge, "Number", "1", 36f, 110f, 0f, 64f, 64f, TextAnchor.MiddleCenter, bold: true);
 
         // The classic hunt: its own level picker, 1 to 10, loading its scenes by build index.
         var classic = At("ClassicCard", panel, 120f, 680f, 820f, 210f);
         Picture(classic, Night, Sprite.Rounded(0.2f));
-        Label(classic, "Title", "CLASSIC HUNT", 44f, 36f, 20f, 500f, 64f, bold: true);
-        Label(classic, "Text", "The old hunting grounds, level by level.", 28f, 36f, 76f, 720f, 40f, color: InkSoft);
-        Round(classic, "ClassicPrevButton", 110f, 160f, 64f, Stone, IconGlyph.ArrowLeft, flow.ClassicPrevious);
-        flow.classicLevel = Label(classic, "ClassicLevel", "1", 40f, 150f, 130f, 80f, 60f, TextAnchor.MiddleCenter, bold: true);
-        Round(classic, "ClassicNextButton", 270f, 160f, 64f, Stone, IconGlyph.ArrowRight, flow.ClassicNext);
-        Wide(classic, "ClassicStartButton", 560f, 110f, 220f, 80f, Amber, "GO", IconGlyph.Play, menu.StartLevel, ink: Dark);
+        LabelAt(classic, "Title", "CLASSIC HUNT", 44f, 36f, 20f, 500f, 64f, bold: true);
+        LabelAt(classic, "Text", "The old hunting grounds, level by level.", 28f, 36f, 76f, 720f, 40f, color: InkSoft);
+        RoundAt(classic, "ClassicPrevButton", 110f, 160f, 64f, Stone, IconGlyph.ArrowLeft, flow.ClassicPrevious);
+        flow.classicLevel = LabelAt(classic, "ClassicLevel", "1", 40f, 150f, 130f, 80f, 60f, TextAnchor.MiddleCenter, bold: true);
+        RoundAt(classic, "ClassicNextButton", 270f, 160f, 64f, Stone, IconGlyph.ArrowRight, flow.ClassicNext);
+        WideAt(classic, "ClassicStartButton", 560f, 110f, 220f, 80f, Amber, "GO", IconGlyph.Play, menu.StartLevel, ink: Dark);
 
-        Wide(panel, "ModesBackButton", 120f, 940f, 260f, 90f, Stone, "BACK", IconGlyph.ArrowLeft, flow.ModesBack);
+        WideAt(panel, "ModesBackButton", 120f, 940f, 260f, 90f, Stone, "BACK", IconGlyph.ArrowLeft, flow.ModesBack);
         return panel;
     }
 
@@ -185,8 +187,8 @@ internal static class MainMenuPanels
         var obj = At(name, panel, 120f, y, 820f, 200f);
         var image = Picture(obj, face, Sprite.Rounded(0.2f), raycast: true);
         var button = obj.Add(new Button { TargetGraphic = image });
-        Label(obj, "Title", title, 50f, 36f, 24f, 560f, 70f, bold: true);
-        Label(obj, "Text", text, 30f, 36f, 104f, 720f, 70f, TextAnchor.UpperLeft, InkSoft).Wrap = true;
+        LabelAt(obj, "Title", title, 50f, 36f, 24f, 560f, 70f, bold: true);
+        LabelAt(obj, "Text", text, 30f, 36f, 104f, 720f, 70f, TextAnchor.UpperLeft, InkSoft).Wrap = true;
         button.OnClick.AddListener(onClick);
         return button;
     }
@@ -195,8 +197,8 @@ internal static class MainMenuPanels
     private static SceneObject BuildGrid(SceneObject canvas, MenuFlow flow)
     {
         var panel = Panel("LevelSelectionMode1Panel", canvas, active: false);
-        Label(panel, "Title", Campaign.Mode1.DisplayName, 72f, 120f, 60f, 1000f, 110f, bold: true);
-        Label(panel, "Subtitle", "Choose a level. Win one to open the next.", 32f, 124f, 166f, 900f, 50f, color: InkSoft);
+        LabelAt(panel, "Title", Campaign.Mode1.DisplayName, 72f, 120f, 60f, 1000f, 110f, bold: true);
+        LabelAt(panel, "Subtitle", "Choose a level. Win one to open the next.", 32f, 124f, 166f, 900f, 50f, color: InkSoft);
         var board = At("Board", panel, 100f, 240f, 900f, 600f);
         Picture(board, Night, Sprite.Rounded(0.1f));
 
@@ -214,7 +216,7 @@ internal static class MainMenuPanels
             var face = Picture(obj, Moss, Sprite.Rounded(0.3f), raycast: true);
             var button = obj.Add(new Button { TargetGraphic = face, Interactable = i == 0 });
             button.OnClick.AddListener(() => flow.ChooseLevel(level));
-            Label(obj, "Number", level.ToString(System.Globalization.CultureInfo.InvariantCulture), 76f, 0f, 10f, 180f, 120f,
+            LabelAt(obj, "Number", level.ToString(System.Globalization.CultureInfo.InvariantCulture), 76f, 0f, 10f, 180f, 120f,
                 TextAnchor.MiddleCenter, bold: true);
             var locked = At("Lock", obj, 62f, 118f, 56f, 56f, active: i != 0);
             Picture(locked, Ink, Sprite.Glyph(IconGlyph.Lock)).PreserveAspect = true;
@@ -229,12 +231,12 @@ internal static class MainMenuPanels
         flow.grid = grid;
         flow.gridFocus = entries[0].btn;
 
-        flow.gridPrev = Round(board, "GridPrevButton", 330f, 530f, 84f, Stone, IconGlyph.ArrowLeft, grid.Prev);
-        flow.pageLabel = Label(board, "Page", "1 / 3", 36f, 380f, 500f, 140f, 60f, TextAnchor.MiddleCenter, bold: true);
-        flow.gridNext = Round(board, "GridNextButton", 570f, 530f, 84f, Stone, IconGlyph.ArrowRight, grid.Next);
+        flow.gridPrev = RoundAt(board, "GridPrevButton", 330f, 530f, 84f, Stone, IconGlyph.ArrowLeft, grid.Prev);
+        flow.pageLabel = LabelAt(board, "Page", "1 / 3", 36f, 380f, 500f, 140f, 60f, TextAnchor.MiddleCenter, bold: true);
+        flow.gridNext = RoundAt(board, "GridNextButton", 570f, 530f, 84f, Stone, IconGlyph.ArrowRight, grid.Next);
 
-        Wide(panel, "GridBackButton", 120f, 940f, 260f, 90f, Stone, "BACK", IconGlyph.ArrowLeft, flow.GridBack);
-        Wide(panel, "GridHomeButton", 400f, 940f, 260f, 90f, Stone, "MENU", IconGlyph.Home, flow.GridHome);
+        WideAt(panel, "GridBackButton", 120f, 940f, 260f, 90f, Stone, "BACK", IconGlyph.ArrowLeft, flow.GridBack);
+        WideAt(panel, "GridHomeButton", 400f, 940f, 260f, 90f, Stone, "MENU", IconGlyph.Home, flow.GridHome);
         return panel;
     }
 
@@ -244,17 +246,17 @@ internal static class MainMenuPanels
     {
         var panel = Panel("MorePanel", canvas, active: false);
         var card = Modal(panel, 1040f, 720f, "MORE", Dusk);
-        flow.moreFocus = Wide(card, "PrivacyPolicyButton", 70f, 150f, 440f, 96f, Stone, "PRIVACY POLICY", IconGlyph.Eye,
+        flow.moreFocus = WideAt(card, "PrivacyPolicyButton", 70f, 150f, 440f, 96f, Stone, "PRIVACY POLICY", IconGlyph.Eye,
             () => flow.OpenLink(menu.PrivacyPolicy));
-        Wide(card, "MoreGamesButton", 530f, 150f, 440f, 96f, Stone, "MORE GAMES", IconGlyph.Star, () => flow.OpenLink(menu.MoreGAmes));
-        Wide(card, "RateUsButton", 70f, 266f, 440f, 96f, Stone, "RATE LUPINE", IconGlyph.Heart, () => flow.OpenLink(menu.RateUs));
-        Wide(card, "SisterGameButton", 530f, 266f, 440f, 96f, Stone, "SISTER GAME", IconGlyph.Paw, () => flow.OpenLink(menu.SisterGame));
-        var controls = Label(card, "Controls",
+        WideAt(card, "MoreGamesButton", 530f, 150f, 440f, 96f, Stone, "MORE GAMES", IconGlyph.Star, () => flow.OpenLink(menu.MoreGAmes));
+        WideAt(card, "RateUsButton", 70f, 266f, 440f, 96f, Stone, "RATE LUPINE", IconGlyph.Heart, () => flow.OpenLink(menu.RateUs));
+        WideAt(card, "SisterGameButton", 530f, 266f, 440f, 96f, Stone, "SISTER GAME", IconGlyph.Paw, () => flow.OpenLink(menu.SisterGame));
+        var controls = LabelAt(card, "Controls",
             "WASD move · Shift sprint · Space jump · Click bite · Right-click or Q special\nE eat and drink · Esc pause · F11 full screen · hold Left Alt to free the cursor",
             30f, 70f, 392f, 900f, 100f, TextAnchor.UpperLeft, InkSoft);
         controls.Wrap = true;
-        Label(card, "Credits", "Every model, sound and tune of the game is made by its own code.", 28f, 70f, 500f, 900f, 50f, color: InkSoft);
-        Wide(card, "MoreCloseButton", 370f, 590f, 300f, 90f, Moss, "DONE", IconGlyph.Check, flow.CloseMore);
+        LabelAt(card, "Credits", "Every model, sound and tune of the game is made by its own code.", 28f, 70f, 500f, 900f, 50f, color: InkSoft);
+        WideAt(card, "MoreCloseButton", 370f, 590f, 300f, 90f, Moss, "DONE", IconGlyph.Check, flow.CloseMore);
         return panel;
     }
 
@@ -275,14 +277,14 @@ internal static class MainMenuPanels
             interactable: true);
         volume.WholeNumbers = true;
         view.volumeSlider = volume;
-        view.volumeValue = Label(card, "VolumeValue", "100%", 36f, 880f, 250f, 110f, 70f, TextAnchor.MiddleRight, bold: true);
+        view.volumeValue = LabelAt(card, "VolumeValue", "100%", 36f, 880f, 250f, 110f, 70f, TextAnchor.MiddleRight, bold: true);
 
         RowCaption(card, "SensitivityCaption", "Mouse sensitivity", 350f);
         var sensitivity = Ui.Slider(card, "SensitivitySlider", Vector2.Zero, new Vector2(560f, 370f), new Vector2(300f, 30f),
             GameSettings.MinSensitivity * 100f, GameSettings.MaxSensitivity * 100f, 100f, Amber, Stone, interactable: true);
         sensitivity.WholeNumbers = true;
         view.sensitivitySlider = sensitivity;
-        view.sensitivityValue = Label(card, "SensitivityValue", "1.0×", 36f, 880f, 350f, 110f, 70f, TextAnchor.MiddleRight, bold: true);
+        view.sensitivityValue = LabelAt(card, "SensitivityValue", "1.0×", 36f, 880f, 350f, 110f, 70f, TextAnchor.MiddleRight, bold: true);
 
         RowCaption(card, "InvertCaption", "Invert look", 450f);
         view.invertToggle = Ui.Toggle(card, "InvertLookToggle", "", Vector2.Zero, new Vector2(560f, 455f), new Vector2(200f, 60f), false, Amber, Stone);
@@ -290,7 +292,7 @@ internal static class MainMenuPanels
         RowCaption(card, "FullscreenCaption", "Full screen", 550f);
         view.fullscreenToggle = Ui.Toggle(card, "FullscreenToggle", "", Vector2.Zero, new Vector2(560f, 555f), new Vector2(200f, 60f), false, Amber, Stone);
 
-        Wide(card, "SettingsCloseButton", 370f, 670f, 300f, 90f, Moss, "DONE", IconGlyph.Check, flow.CloseSettings);
+        WideAt(card, "SettingsCloseButton", 370f, 670f, 300f, 90f, Moss, "DONE", IconGlyph.Check, flow.CloseSettings);
         return panel;
     }
 
@@ -298,9 +300,9 @@ internal static class MainMenuPanels
     {
         var panel = Panel("QuitPanel", canvas, active: false);
         var card = Modal(panel, 860f, 440f, "LEAVE THE HUNT?", Danger);
-        Label(card, "Text", "Your wolves, coins and levels are kept for next time.", 34f, 60f, 150f, 740f, 80f, TextAnchor.MiddleCenter, InkSoft);
-        flow.quitFocus = Wide(card, "QuitNoButton", 90f, 290f, 320f, 100f, Moss, "STAY", IconGlyph.Paw, menu.QuitButtonNo);
-        Wide(card, "QuitYesButton", 450f, 290f, 320f, 100f, Danger, "QUIT", IconGlyph.Close, menu.QuitButtonYes);
+        LabelAt(card, "Text", "Your wolves, coins and levels are kept for next time.", 34f, 60f, 150f, 740f, 80f, TextAnchor.MiddleCenter, InkSoft);
+        flow.quitFocus = WideAt(card, "QuitNoButton", 90f, 290f, 320f, 100f, Moss, "STAY", IconGlyph.Paw, menu.QuitButtonNo);
+        WideAt(card, "QuitYesButton", 450f, 290f, 320f, 100f, Danger, "QUIT", IconGlyph.Close, menu.QuitButtonYes);
         return panel;
     }
 

@@ -29,15 +29,11 @@ public sealed class GamePlayUI : Behaviour
     public const int Black = 10;
     public const int MiniMap = 11;
     public const int StatusElement = 12;
-    public const int PanelCount = 13;
 
-    /// <summary>The read-only property name of each panel, by index (the report lists panels by these).</summary>
-    public static readonly string[] PanelNames =
-    [
-        nameof(GamePlayPanel), nameof(StatusPanel), nameof(ClearedPanel), nameof(FailedPanel), nameof(PausePanel),
-        nameof(LoadingPanel), nameof(InstructionPanel), nameof(adsMayAppear), nameof(adsNotAvailable),
-        nameof(CinematicPanel), nameof(BlackScreen), nameof(HUD_MINI_MAP), nameof(Status),
-    ];
+    public static int PanelCount => HudPanels.Count;
+
+    /// <summary>Each panel's name, by index (the report lists panels by these).</summary>
+    public static string[] PanelNames => HudPanels.Names;
 
     public static GamePlayUI? Instance;
 

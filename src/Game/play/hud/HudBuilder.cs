@@ -2,12 +2,14 @@ using System.Numerics;
 using Lupine.Engine;
 using Lupine.Engine.UI;
 using Lupine.Game.Play;
-using static Lupine.Game.Play.HudWidgets;
+using Lupine.Game.Widgets;
+using static Lupine.Game.Widgets.Palette;
+using static Lupine.Game.Widgets.Widgets;
 
 namespace Lupine.Game.Play;
 
 /// <summary>
-/// Builds a level scene's HUD canvas: the thirteen panels of <see cref="GamePlayUI"/> with their
+/// Builds a level scene's HUD canvas: the panels of <see cref="HudPanels"/> with their
 /// controls, laid out for a 1920×1080 screen. The level scenes get it through
 /// <see cref="Play.LevelPlayBuilder.Build"/>; call this directly only for a HUD on its own.
 /// </summary>
@@ -27,20 +29,8 @@ public static class HudBuilder
         // A trail's restart buttons reload the scene; a hunt's load its campaign by name.
         bool mode2 = campaign.Style == CampaignStyle.Trail;
 
-        // Created in drawing order (later on top); the panel list keeps the game's indices.
-        panels[GamePlayUI.MiniMap] = BuildMiniMap(root, hud);
-        panels[GamePlayUI.StatusPanelIndex] = BuildStatus(root, hud);
-        panels[GamePlayUI.StatusElement] = BuildStatusElement(root, hud);
-        panels[GamePlayUI.GamePlay] = BuildGamePlay(root, hud);
-        panels[GamePlayUI.Cinematic] = BuildCinematic(root);
-        panels[GamePlayUI.Cleared] = BuildCleared(root, hud, mode2, levelCount);
-        panels[GamePlayUI.Failed] = BuildFailed(root, hud, mode2);
-        panels[GamePlayUI.Paused] = BuildPause(root, hud, mode2);
-        panels[GamePlayUI.Instruction] = BuildInstructions(root, hud);
-        panels[GamePlayUI.AdsMayAppear] = BuildNotice(root, "adsMayAppear", "Ads may appear", 150f);
-        panels[GamePlayUI.AdsNotAvailable] = BuildNotice(root, "adsNotAvailable", "No video right now: check your connection", 880f);
-        panels[GamePlayUI.Loading] = BuildLoading(root);
-        panels[GamePlayUI.Black] = BuildBlack(root);
+        var build = new HudBuild(root, hud, mode2, levelCount);
+        foreach (var panel in HudPanels.InDrawingOrder) panels[panel.Index] = panel.Build(build);
 
         hud.panels = new List<SceneObject?>(panels);
         root.Add(hud);
@@ -49,7 +39,7 @@ public static class HudBuilder
 
     // ---- the play view ----
 
-    private static SceneObject BuildGamePlay(SceneObject root, GamePlayUI hud)
+    internal static SceneObject BuildGamePlay(SceneObject root, GamePlayUI hud)
     {
         var panel = Fill("GamePlayPanel", root, active: false);
 
@@ -80,8 +70,8 @@ public static class HudBuilder
         hud.attackButton = RoundButton(panel, "AttackButton", right, new Vector2(-120f, -110f), 230f, Danger, IconGlyph.Bite, "BITE");
         hud.specialAttackButton = RoundButton(panel, "SpecialAttackButton", right, new Vector2(-390f, -70f), 170f, Dusk, IconGlyph.Star, "SPECIAL");
         hud.specialAttackSlider = Bar(panel, "SpecialAttackSlider", right, new Vector2(-390f, -40f), new Vector2(170f, 22f), Dusk, 12f, 0f, active: false);
-        hud.jumpButton = RoundButton(panel, "JumpButton", right, new Vector2(-90f, -380f), 160f, Sky, IconGlyph.Jump, "JUMP");
-        hud.sprintButton = RoundButton(panel, "SprintButton", right, new Vector2(-330f, -300f), 160f, Leaf, IconGlyph.Sprint, "SPRINT");
+        hud.jumpButton = RoundButton(panel, "JumpButton", right, new Vector2(-90f, -380f), 160f, Frost, IconGlyph.Jump, "JUMP");
+        hud.sprintButton = RoundButton(panel, "SprintButton", right, new Vector2(-330f, -300f), 160f, Moss, IconGlyph.Sprint, "SPRINT");
         hud.pickButton = RoundButton(panel, "PickButton", right, new Vector2(-600f, -150f), 170f, Gold, IconGlyph.Meat, "EAT", active: false);
 
         var runHint = Node("RunHint", panel, right, new Vector2(-300f, -480f), new Vector2(300f, 70f));
@@ -106,25 +96,25 @@ public static class HudBuilder
         return panel;
     }
 
-    private static SceneObject BuildStatus(SceneObject root, GamePlayUI hud)
+    internal static SceneObject BuildStatus(SceneObject root, GamePlayUI hud)
     {
         var panel = Fill("StatusPanel", root, active: false);
         var topLeft = Vector2.Zero;
 
         var heart = Node("HealthIcon", panel, topLeft, new Vector2(30f, 30f), new Vector2(58f));
         Picture(heart, Danger, Sprite.Glyph(IconGlyph.Heart)).PreserveAspect = true;
-        hud.healthSlider = Bar(panel, "HealthBar", topLeft, new Vector2(98f, 36f), new Vector2(520f, 46f), Leaf, 200f, 200f);
+        hud.healthSlider = Bar(panel, "HealthBar", topLeft, new Vector2(98f, 36f), new Vector2(520f, 46f), Moss, 200f, 200f);
 
         var water = Node("On_water_bar", panel, topLeft, new Vector2(98f, 94f), new Vector2(360f, 28f), active: false);
         Picture(water, Shade, Sprite.Rounded(1f));
         var waterFill = Fill("Water_fillbar", water, inset: 4f);
-        var fill = Picture(waterFill, Sky, Sprite.Rounded(1f));
+        var fill = Picture(waterFill, Frost, Sprite.Rounded(1f));
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
         var drop = Node("WaterIcon", water, new Vector2(0f, 0.5f), new Vector2(-44f, 0f), new Vector2(36f));
         drop.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
-        Picture(drop, Sky, Sprite.Glyph(IconGlyph.Water)).PreserveAspect = true;
+        Picture(drop, Frost, Sprite.Glyph(IconGlyph.Water)).PreserveAspect = true;
         hud.waterBar = water;
         hud.waterFill = fill;
 
@@ -136,7 +126,7 @@ public static class HudBuilder
         return panel;
     }
 
-    private static SceneObject BuildStatusElement(SceneObject root, GamePlayUI hud)
+    internal static SceneObject BuildStatusElement(SceneObject root, GamePlayUI hud)
     {
         var panel = Fill("Status", root);
 
@@ -161,7 +151,7 @@ public static class HudBuilder
         return panel;
     }
 
-    private static SceneObject BuildMiniMap(SceneObject root, GamePlayUI hud)
+    internal static SceneObject BuildMiniMap(SceneObject root, GamePlayUI hud)
     {
         const float side = 300f;
         var panel = Node("HUD_MINI_MAP", root, new Vector2(1f, 0f), new Vector2(-36f, 150f), new Vector2(side));
@@ -190,7 +180,7 @@ public static class HudBuilder
         return panel;
     }
 
-    private static SceneObject BuildCinematic(SceneObject root)
+    internal static SceneObject BuildCinematic(SceneObject root)
     {
         var panel = Fill("CinematicPanel", root, active: false);
         var top = Node("TopBar", panel, Vector2.Zero, Vector2.Zero, new Vector2(0f, 110f));
@@ -199,7 +189,7 @@ public static class HudBuilder
         var bottom = Node("BottomBar", panel, new Vector2(0f, 1f), Vector2.Zero, new Vector2(0f, 110f));
         StretchWide(bottom);
         Picture(bottom, Color.Black);
-        WideButton(panel, "SkipButton", new Vector2(1f, 1f), new Vector2(-40f, -20f), new Vector2(220f, 70f), Stone, "SKIP",
+        Wide(panel, "SkipButton", new Vector2(1f, 1f), new Vector2(-40f, -20f), new Vector2(220f, 70f), Stone, "SKIP",
             IconGlyph.ArrowRight, () => LevelManager.Instance?.SkipCutScene());
         return panel;
     }
@@ -207,11 +197,11 @@ public static class HudBuilder
     // ---- the end and pause screens ----
 
     /// <summary>Children 0 to 4 are the panel's own; from 5 on, one picture per level (shown when a closing cutscene ends).</summary>
-    private static SceneObject BuildCleared(SceneObject root, GamePlayUI hud, bool mode2, int levelCount)
+    internal static SceneObject BuildCleared(SceneObject root, GamePlayUI hud, bool mode2, int levelCount)
     {
         var panel = Fill("ClearedPanel", root, active: false);
         Backdrop(panel, Dim);                                                          // 0
-        var card = Card(panel, new Vector2(900f, 700f), 120f, "LEVEL CLEARED!", Leaf, out _); // 1
+        var card = Card(panel, new Vector2(900f, 700f), 120f, "LEVEL CLEARED!", Moss, out _); // 1
         var levelRow = Label(card, "LevelRow", "Level", 40f, new Vector2(0.5f, 0f), new Vector2(-40f, 150f), new Vector2(200f, 56f),
             TextAnchor.MiddleRight);
         levelRow.RectTransform!.Pivot = new Vector2(1f, 0f);
@@ -233,17 +223,17 @@ public static class HudBuilder
 
         var buttons = Node("Buttons", panel, new Vector2(0.5f), new Vector2(0f, 210f), new Vector2(820f, 96f)); // 3
         buttons.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f);
-        WideButton(buttons, "MenuButton", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(250f, 90f), Stone, "MENU", IconGlyph.Home, hud.MenuButton)
+        Wide(buttons, "MenuButton", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(250f, 90f), Stone, "MENU", IconGlyph.Home, hud.MenuButton)
             .RectTransform!.Pivot = new Vector2(0f, 0.5f);
-        var restart = WideButton(buttons, "RestartButton", new Vector2(0.5f), Vector2.Zero, new Vector2(260f, 90f), Sky, "REPLAY", IconGlyph.Restart,
+        var restart = Wide(buttons, "RestartButton", new Vector2(0.5f), Vector2.Zero, new Vector2(260f, 90f), Frost, "REPLAY", IconGlyph.Restart,
             mode2 ? hud.ModeRestart2_Completed : hud.Restart_mode1_completed);
         restart.RectTransform!.Pivot = new Vector2(0.5f);
-        var next = WideButton(buttons, "Next_btn", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(250f, 90f), Leaf, "NEXT", IconGlyph.ArrowRight,
+        var next = Wide(buttons, "Next_btn", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(250f, 90f), Moss, "NEXT", IconGlyph.ArrowRight,
             hud.NextLevel);
         next.RectTransform!.Pivot = new Vector2(1f, 0.5f);
         hud.Next_btn = next;
 
-        var doubled = WideButton(panel, "Collect_reward_one_time", new Vector2(0.5f), new Vector2(0f, 100f), new Vector2(520f, 74f), Gold, // 4
+        var doubled = Wide(panel, "Collect_reward_one_time", new Vector2(0.5f), new Vector2(0f, 100f), new Vector2(520f, 74f), Gold, // 4
             "DOUBLE YOUR COINS", IconGlyph.Play, () => GameManager.Instance?.ShowAd(1));
         doubled.RectTransform!.Pivot = new Vector2(0.5f);
         hud.collectRewardButton = doubled;
@@ -258,7 +248,7 @@ public static class HudBuilder
         return panel;
     }
 
-    private static SceneObject BuildFailed(SceneObject root, GamePlayUI hud, bool mode2)
+    internal static SceneObject BuildFailed(SceneObject root, GamePlayUI hud, bool mode2)
     {
         var panel = Fill("FailedPanel", root, active: false);
         Backdrop(panel, Dim);
@@ -273,48 +263,48 @@ public static class HudBuilder
         Label(card, "Message", "The hunt is over: the time ran out or the wolf fell.", 32f, new Vector2(0.5f, 0f), new Vector2(0f, 226f),
             new Vector2(800f, 50f));
 
-        var second = WideButton(card, "SecondChanceButton", new Vector2(0.5f, 0f), new Vector2(0f, 310f), new Vector2(600f, 84f), Gold,
+        var second = Wide(card, "SecondChanceButton", new Vector2(0.5f, 0f), new Vector2(0f, 310f), new Vector2(600f, 84f), Gold,
             "SECOND CHANCE", IconGlyph.Play, () => GameManager.Instance?.ShowAd(1));
         second.RectTransform!.Pivot = new Vector2(0.5f, 0f);
         hud.secondChanceButton = second;
 
         var buttons = Node("Buttons", card, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(600f, 90f));
         buttons.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
-        WideButton(buttons, "MenuButton", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(280f, 90f), Stone, "MENU", IconGlyph.Home, hud.MenuButton)
+        Wide(buttons, "MenuButton", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(280f, 90f), Stone, "MENU", IconGlyph.Home, hud.MenuButton)
             .RectTransform!.Pivot = new Vector2(0f, 0.5f);
-        WideButton(buttons, "RestartButton", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(280f, 90f), Sky, "RETRY", IconGlyph.Restart,
+        Wide(buttons, "RestartButton", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(280f, 90f), Frost, "RETRY", IconGlyph.Restart,
             mode2 ? hud.ModeRestart2_failed : hud.Restart_mode1_failed).RectTransform!.Pivot = new Vector2(1f, 0.5f);
         return panel;
     }
 
-    private static SceneObject BuildPause(SceneObject root, GamePlayUI hud, bool mode2)
+    internal static SceneObject BuildPause(SceneObject root, GamePlayUI hud, bool mode2)
     {
         var panel = Fill("PausePanel", root, active: false);
         Backdrop(panel, Dim);
         var card = Card(panel, new Vector2(640f, 560f), 110f, "PAUSED", Stone, out _);
         var top = new Vector2(0.5f, 0f);
-        WideButton(card, "ResumeButton", top, new Vector2(0f, 160f), new Vector2(460f, 96f), Leaf, "RESUME", IconGlyph.Play, hud.ResumeFromPause)
+        Wide(card, "ResumeButton", top, new Vector2(0f, 160f), new Vector2(460f, 96f), Moss, "RESUME", IconGlyph.Play, hud.ResumeFromPause)
             .RectTransform!.Pivot = new Vector2(0.5f, 0f);
-        WideButton(card, "RestartButton", top, new Vector2(0f, 280f), new Vector2(460f, 96f), Sky, "RESTART", IconGlyph.Restart,
+        Wide(card, "RestartButton", top, new Vector2(0f, 280f), new Vector2(460f, 96f), Frost, "RESTART", IconGlyph.Restart,
             mode2 ? hud.ModeRestart2_pause : hud.Restart_mode1_pause).RectTransform!.Pivot = new Vector2(0.5f, 0f);
-        WideButton(card, "MenuButton", top, new Vector2(0f, 400f), new Vector2(460f, 96f), Stone, "MAIN MENU", IconGlyph.Home, hud.MenuButton)
+        Wide(card, "MenuButton", top, new Vector2(0f, 400f), new Vector2(460f, 96f), Stone, "MAIN MENU", IconGlyph.Home, hud.MenuButton)
             .RectTransform!.Pivot = new Vector2(0.5f, 0f);
         return panel;
     }
 
-    private static SceneObject BuildInstructions(SceneObject root, GamePlayUI hud)
+    internal static SceneObject BuildInstructions(SceneObject root, GamePlayUI hud)
     {
         var panel = Fill("InstructionPanel", root, active: false);
         Backdrop(panel, Dim);
         var card = Card(panel, new Vector2(1000f, 560f), 110f, "YOUR HUNT", Dusk, out _);
         var text = Label(card, "instructionsText", "", 44f, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(880f, 220f));
         hud.instructionsText = text;
-        WideButton(card, "InstructionNext", new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(420f, 100f), Leaf, "HUNT!", IconGlyph.Paw,
+        Wide(card, "InstructionNext", new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(420f, 100f), Moss, "HUNT!", IconGlyph.Paw,
             hud.InstructionNext).RectTransform!.Pivot = new Vector2(0.5f, 1f);
         return panel;
     }
 
-    private static SceneObject BuildNotice(SceneObject root, string name, string message, float y)
+    internal static SceneObject BuildNotice(SceneObject root, string name, string message, float y)
     {
         var panel = Node(name, root, new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(900f, 80f), active: false);
         Picture(panel, Shade, Sprite.Rounded(1f));
@@ -322,7 +312,7 @@ public static class HudBuilder
         return panel;
     }
 
-    private static SceneObject BuildLoading(SceneObject root)
+    internal static SceneObject BuildLoading(SceneObject root)
     {
         var panel = Fill("LoadingPanel", root, active: false);
         Picture(panel, Color.Rgb(12, 14, 16), raycast: true);
@@ -334,7 +324,7 @@ public static class HudBuilder
         return panel;
     }
 
-    private static SceneObject BuildBlack(SceneObject root)
+    internal static SceneObject BuildBlack(SceneObject root)
     {
         var panel = Fill("BlackScreen", root, active: false);
         Picture(panel, Color.Black, raycast: true);
