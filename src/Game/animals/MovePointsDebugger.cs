@@ -12,7 +12,6 @@ public sealed class DebugLine : Behaviour
     /// <summary>The look the line asks of the renderer.</summary>
     public string Shader = "Sprites/Default";
 
-    public int PositionCount => Positions.Length;
 }
 
 /// <summary>A designer's tool: shows the patrol route through its object's children as one line.</summary>

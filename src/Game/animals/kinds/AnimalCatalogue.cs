@@ -26,8 +26,6 @@ public sealed record AnimalKind
     /// so it never walks into the wolf, and its attack range lies beyond it.
     /// </summary>
     public float StoppingDistance { get; init; } = 0.8f;
-
-    public string Role => Predator ? "predator" : "prey";
 }
 
 /// <summary>
@@ -78,6 +76,4 @@ public static class AnimalCatalogue
     public static IReadOnlyList<AnimalKind> All => _kinds;
 
     public static AnimalKind Get(Animal kind) => _kinds[(int)kind - 1];
-
-    public static bool IsPredator(Animal kind) => Get(kind).Predator;
 }

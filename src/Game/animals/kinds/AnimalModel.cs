@@ -37,7 +37,6 @@ internal sealed class Segment
 
     public Matrix4x4 Frame = Matrix4x4.Identity;
 
-    public int PartCount => _parts.Count;
 
     public void Add(Mesh unit, Vector3 centre, Vector3 size, Vector3 euler, Color colour)
     {
@@ -174,7 +173,6 @@ internal sealed class AnimalParts
     /// <summary>Top of the animal above the ground, where its health bar floats.</summary>
     public float Top;
 
-    public Color BellyColour => Look.Belly ?? Look.Coat;
     public Color ShinColour => Look.Shin ?? Look.Coat;
     public Color SnoutColour => Look.Snout ?? HeadColour;
     public Color HeadColour => Look.HeadCoat ?? Look.Coat;

@@ -20,7 +20,6 @@ public sealed class FacetBuilder
     public FacetBuilder(string name) => _name = name;
 
     public int TriangleCount { get; private set; }
-    public bool IsEmpty => _vertices.Count == 0 && _done.Count == 0;
 
     /// <summary>
     /// One triangle facing away from <paramref name="inside"/> (a point behind its front face);
