@@ -72,13 +72,19 @@ public class SavedRecordTests : IDisposable
     }
 
     [Fact]
-    public void AFreshRecordHoldsZeroesUntilFilled()
+    public void ARecordLeftUnfilledSavesItsZeroesWithTheDefaultWolvesAndLoadsIntoANewList()
     {
-        var fresh = new GameData();
-        Assert.Equal(0, fresh.selectedPlayer);
-        Assert.Null(fresh.mode);
-        Assert.Null(fresh.wolfsUnlocked);
-        Assert.False(fresh.musicOn);
+        var unfilled = new GameData();
+        _ = Run(unfilled);
+        PersistentDataManager.instance!.SaveData();
+        Assert.Equal(
+            "{\"selectedPlayer\":0,\"mode\":null,\"level\":0,\"coins\":0,\"wolfsUnlocked\":[true,false,false,false,false]," +
+            "\"mode1Levels\":0,\"mode2Levels\":0,\"mode1Completed\":false,\"mode2Completed\":false,\"musicOn\":false}", Stored);
+
+        var live = new GameData();
+        _ = Run(live, stored: PlayedText);
+        Assert.Equal(PlayedText, live.ToJson());
+        Assert.Empty(Log.Errors);
     }
 
     [Fact]
@@ -86,7 +92,7 @@ public class SavedRecordTests : IDisposable
     {
         var live = GameData.CreateDefault();
         live.coins = 50; // whatever the designer left in it stands
-        var host = Run(live);
+        _ = Run(live);
 
         Assert.Equal([LoadingLine, NotFoundLine], Log.Lines);
         Assert.Equal(50, live.coins);
@@ -98,7 +104,8 @@ public class SavedRecordTests : IDisposable
                       "mode1Completed", "mode2Completed", "musicOn"],
             doc.RootElement.EnumerateObject().Select(p => p.Name));
         Assert.Equal(50, doc.RootElement.GetProperty("coins").GetInt32());
-        Assert.NotNull(host);
+        Assert.Equal(live.ToJson(), Stored);
+        Assert.Empty(Log.Errors);
     }
 
     [Fact]
@@ -123,6 +130,7 @@ public class SavedRecordTests : IDisposable
 
         Assert.Equal([LoadingLine, LoadedPrefix + text], Log.Lines);
         Assert.Equal(text, live.ToJson());
+        Assert.Empty(Log.Errors);
 
         PreferenceStore.Current.DeleteKey(GameData.PrefsKey);
         PersistentDataManager.instance!.SaveData();
@@ -138,6 +146,7 @@ public class SavedRecordTests : IDisposable
             "{\"musicOn\":false,\"coins\":12345,\"mode2Completed\":false,\"mode1Completed\":true,\"mode2Levels\":5," +
             "\"mode1Levels\":15,\"wolfsUnlocked\":[true,true,false,true,false],\"level\":4,\"mode\":\"Mode2\",\"selectedPlayer\":3}");
         Assert.Equal(PlayedText, live.ToJson());
+        Assert.Empty(Log.Errors);
     }
 
     [Fact]
@@ -215,6 +224,7 @@ public class SavedRecordTests : IDisposable
         Assert.Equal(PlayedText, live.ToJson());
         Assert.Equal([LoadingLine, LoadedPrefix + text], Log.Lines);
         Assert.False(PreferenceStore.Current.HasKey(PersistentDataManager.UnreadableKey));
+        Assert.Empty(Log.Errors);
     }
 
     [Fact]
@@ -227,6 +237,7 @@ public class SavedRecordTests : IDisposable
 
         Assert.Same(list, live.wolfsUnlocked);
         Assert.Equal([false, true, true, false, true], live.wolfsUnlocked);
+        Assert.Empty(Log.Errors);
     }
 
     [Theory]
@@ -247,6 +258,7 @@ public class SavedRecordTests : IDisposable
         Assert.Same(list, live.wolfsUnlocked);
         Assert.Equal(expected, live.wolfsUnlocked);
         Assert.Equal(2, live.selectedPlayer);
+        Assert.Empty(Log.Errors);
     }
 
     [Fact]
@@ -313,6 +325,7 @@ public class SavedRecordTests : IDisposable
         Assert.Equal(LoadingLine, Log.Lines[0]);
         Assert.StartsWith("The saved GameData could not be read", Log.Lines[1]);
         Assert.DoesNotContain(Log.Lines, l => l.StartsWith(LoadedPrefix));
+        Assert.Empty(Log.Errors);
 
         // Set aside on disk at once, and still there after the record is saved over the broken text.
         Assert.Equal(text, new PreferenceStore(_folder).GetString(PersistentDataManager.UnreadableKey));
