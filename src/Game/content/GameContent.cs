@@ -14,6 +14,7 @@ public static class GameContent
         foreach (var campaign in Campaign.All)
             host.Registry.Register(campaign.Name, campaign.BuildIndex, _ => ModeSceneBuilder.Build(campaign));
         host.Registry.Register(Dev.RenderTestScene.Name, Dev.RenderTestScene.BuildIndex, Dev.RenderTestScene.Build);
+        host.Registry.Register(Dev.LineupScene.Name, Dev.LineupScene.BuildIndex, Dev.LineupScene.Build);
         host.Registry.Register(Dev.EngineDemoScene.Name, Dev.EngineDemoScene.BuildIndex, Dev.EngineDemoScene.Build);
         Reports.Register(host);
     }

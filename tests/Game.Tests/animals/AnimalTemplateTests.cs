@@ -5,6 +5,7 @@ using Lupine.Engine.UI;
 using Lupine.Game.Animals;
 using Lupine.Game.Content;
 using Lupine.Game.Play;
+using Lupine.Game.Player;
 using Lupine.Game.Tools;
 
 namespace Lupine.Game.Tests;
@@ -111,6 +112,56 @@ public class AnimalTemplateTests
         Assert.True(Size(Animal.Hippo) > 10f * Size(Animal.Sheep));
         Assert.True(Size(Animal.Sheep) > 5f * Size(Animal.Chicken));
         Assert.True(Size(Animal.Rhino) > Size(Animal.Lion));
+    }
+
+    /// <summary>The top of the wolf's back at mid-body, from its posed mesh.</summary>
+    private static float WolfBack()
+    {
+        var host = new GameHost();
+        var wolf = WolfTemplate.Build(Vector3.Zero, 0f);
+        host.Step(1f / 60f);
+        var mesh = wolf.GetComponentInChildren<WolfModel>()!.Mesh;
+        return mesh.Vertices.Where(v => MathF.Abs(v.Z) < 0.2f).Max(v => v.Y);
+    }
+
+    /// <summary>How high a kind stands: the top of its back, or a bird's crown.</summary>
+    private static float Stands(Animal kind)
+    {
+        var p = AnimalModel.Build(AnimalLooks.For(kind));
+        return p.Look.Plan == BodyPlan.Bird ? p.Top : p.BodyY + p.Look.Height * 0.5f;
+    }
+
+    [Theory]
+    [InlineData(Animal.Zebra, 1.5f, 1.9f)]
+    [InlineData(Animal.Cow, 1.5f, 1.9f)]
+    [InlineData(Animal.Bull, 1.6f, 2.1f)]
+    [InlineData(Animal.Hippo, 1.5f, 2.1f)]
+    [InlineData(Animal.Rhino, 1.6f, 2.3f)]
+    [InlineData(Animal.Lion, 1.2f, 1.6f)]
+    [InlineData(Animal.Stag, 1.3f, 1.8f)]
+    [InlineData(Animal.Bear, 1.2f, 1.7f)]
+    [InlineData(Animal.Sheep, 0.8f, 1.1f)]
+    [InlineData(Animal.Dog, 0.65f, 0.9f)]
+    [InlineData(Animal.Fox, 0.45f, 0.65f)]
+    [InlineData(Animal.Chicken, 0.3f, 0.55f)]
+    [InlineData(Animal.Duck, 0.25f, 0.5f)]
+    public void Each_kind_stands_as_high_against_the_wolf_as_it_would_in_life(Animal kind, float least, float most)
+    {
+        float ratio = Stands(kind) / WolfBack();
+        Assert.InRange(ratio, least, most);
+    }
+
+    [Theory]
+    [InlineData(Animal.Hippo)]
+    [InlineData(Animal.Rhino)]
+    public void The_hippo_and_the_rhino_are_massive_beside_the_cattle(Animal kind)
+    {
+        float Bulk(Animal k)
+        {
+            var l = AnimalModel.Build(AnimalLooks.For(k)).Look;
+            return l.Length * l.Height * l.Width;
+        }
+        Assert.True(Bulk(kind) > 2f * Bulk(Animal.Cow), $"{kind} is only {Bulk(kind) / Bulk(Animal.Cow):F1} cows");
     }
 
     [Fact]

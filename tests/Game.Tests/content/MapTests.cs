@@ -181,6 +181,25 @@ public class MapTests
         Assert.Empty(wet);
     }
 
+    [Theory]
+    [InlineData("Mode1")]
+    [InlineData("Mode2")]
+    public void No_tree_grows_out_of_a_rock(string mode)
+    {
+        var map = GameMap.For(mode);
+        var rocks = map.Scenery.Where(s => ScatterPlanner.RockSpread(s.Kind) > 0f).ToList();
+        var trees = map.Scenery.Where(s => ScatterPlanner.IsTree(s.Kind)).ToList();
+        Assert.NotEmpty(rocks);
+        Assert.NotEmpty(trees);
+        foreach (var tree in trees)
+            foreach (var rock in rocks)
+            {
+                float gap = Vector2.Distance(new Vector2(tree.Position.X, tree.Position.Z), new Vector2(rock.Position.X, rock.Position.Z));
+                float need = ScatterPlanner.RockSpread(rock.Kind) * rock.Scale + ScatterPlanner.Footprint(tree.Kind) * tree.Scale;
+                Assert.True(gap >= need, $"a {tree.Kind} at {tree.Position} stands {gap:F2} m from a {rock.Kind} that spreads {need:F2} m");
+            }
+    }
+
     [Fact]
     public void A_map_grows_the_same_way_every_time()
     {

@@ -6,7 +6,9 @@ namespace Lupine.Game.Animals;
 
 /// <summary>
 /// The seventeen kinds as a player tells them apart: size first (a hippo dwarfs the wolf, a
-/// chicken barely reaches its knee), then colour, then the one thing each is known by.
+/// chicken barely reaches its knee), then colour, then the one thing each is known by. Sizes
+/// follow life against the wolf's 0.9 m back: zebra, cattle, hippo and rhino stand well over it,
+/// the birds under its belly; each kind is drawn in its proportions and grown by its Scale.
 /// </summary>
 internal static class AnimalLooks
 {
@@ -19,6 +21,7 @@ internal static class AnimalLooks
     {
         Animal.Bear => new AnimalLook
         {
+            Scale = 1.1f,
             Length = 1.7f, Height = 0.85f, Width = 0.8f, LegLength = 0.55f, LegThickness = 0.24f,
             NeckLength = 0.25f, NeckPitch = 15f, NeckThickness = 0.5f,
             HeadLength = 0.5f, HeadHeight = 0.42f, HeadWidth = 0.46f, HeadPitch = 10f, SnoutLength = 0.18f, SnoutSize = 0.22f,
@@ -29,6 +32,7 @@ internal static class AnimalLooks
         },
         Animal.Bull => new AnimalLook
         {
+            Scale = 1.25f,
             Length = 1.9f, Height = 0.85f, Width = 0.72f, LegLength = 0.72f, LegThickness = 0.16f,
             NeckLength = 0.28f, NeckPitch = 15f, NeckThickness = 0.55f,
             HeadLength = 0.55f, HeadHeight = 0.42f, HeadWidth = 0.42f, HeadPitch = 30f, SnoutLength = 0.12f, SnoutSize = 0.3f,
@@ -43,6 +47,7 @@ internal static class AnimalLooks
         },
         Animal.Chicken => new AnimalLook
         {
+            Scale = 0.7f,
             Plan = BodyPlan.Bird, Length = 0.42f, Height = 0.36f, Width = 0.3f, LegLength = 0.16f, LegThickness = 0.035f,
             NeckLength = 0.1f, NeckThickness = 0.12f, HeadLength = 0.15f, HeadHeight = 0.16f, HeadWidth = 0.14f,
             Coat = White, Shin = Color.Rgb(240, 190, 60), Mass = 2.5f,
@@ -59,6 +64,7 @@ internal static class AnimalLooks
         },
         Animal.Cow => new AnimalLook
         {
+            Scale = 1.18f,
             Length = 1.9f, Height = 0.85f, Width = 0.76f, LegLength = 0.72f, LegThickness = 0.15f,
             NeckLength = 0.3f, NeckPitch = 20f, NeckThickness = 0.45f,
             HeadLength = 0.5f, HeadHeight = 0.36f, HeadWidth = 0.34f, HeadPitch = 35f, SnoutLength = 0.12f, SnoutSize = 0.27f,
@@ -92,6 +98,7 @@ internal static class AnimalLooks
         },
         Animal.Duck => new AnimalLook
         {
+            Scale = 0.72f,
             Plan = BodyPlan.Bird, Length = 0.46f, Height = 0.26f, Width = 0.3f, LegLength = 0.1f, LegThickness = 0.035f,
             NeckLength = 0.12f, NeckThickness = 0.1f, HeadLength = 0.17f, HeadHeight = 0.14f, HeadWidth = 0.13f,
             Coat = Color.Rgb(150, 116, 86), Belly = Color.Rgb(206, 200, 190), HeadCoat = Color.Rgb(30, 112, 64),
@@ -110,6 +117,7 @@ internal static class AnimalLooks
         },
         Animal.Fox => new AnimalLook
         {
+            Scale = 0.88f,
             Length = 0.75f, Height = 0.28f, Width = 0.24f, LegLength = 0.32f, LegThickness = 0.07f,
             NeckLength = 0.18f, NeckPitch = 35f, NeckThickness = 0.16f,
             HeadLength = 0.24f, HeadHeight = 0.19f, HeadWidth = 0.2f, HeadPitch = 5f, SnoutLength = 0.16f, SnoutSize = 0.08f,
@@ -170,6 +178,7 @@ internal static class AnimalLooks
         },
         Animal.Hippo => new AnimalLook
         {
+            Scale = 1.32f,
             Length = 2.5f, Height = 1.15f, Width = 1.15f, LegLength = 0.42f, LegThickness = 0.34f,
             NeckLength = 0.15f, NeckPitch = 10f, NeckThickness = 0.8f,
             HeadLength = 0.72f, HeadHeight = 0.58f, HeadWidth = 0.68f, HeadPitch = 5f, SnoutLength = 0f,
@@ -205,6 +214,7 @@ internal static class AnimalLooks
         },
         Animal.Lion => new AnimalLook
         {
+            Scale = 1.2f,
             Length = 1.65f, Height = 0.62f, Width = 0.52f, LegLength = 0.6f, LegThickness = 0.15f,
             NeckLength = 0.22f, NeckPitch = 25f, NeckThickness = 0.38f,
             HeadLength = 0.42f, HeadHeight = 0.36f, HeadWidth = 0.34f, HeadPitch = 5f, SnoutLength = 0.14f, SnoutSize = 0.18f,
@@ -221,6 +231,7 @@ internal static class AnimalLooks
         },
         Animal.Pig => new AnimalLook
         {
+            Scale = 1.12f,
             Length = 1.05f, Height = 0.55f, Width = 0.5f, LegLength = 0.28f, LegThickness = 0.11f,
             NeckLength = 0.1f, NeckPitch = 10f, NeckThickness = 0.42f,
             HeadLength = 0.38f, HeadHeight = 0.32f, HeadWidth = 0.34f, HeadPitch = 0f, SnoutLength = 0.08f, SnoutSize = 0.18f,
@@ -246,6 +257,7 @@ internal static class AnimalLooks
         },
         Animal.Rhino => new AnimalLook
         {
+            Scale = 1.4f,
             Length = 2.3f, Height = 1.0f, Width = 0.95f, LegLength = 0.55f, LegThickness = 0.3f,
             NeckLength = 0.2f, NeckPitch = 5f, NeckThickness = 0.7f,
             HeadLength = 0.78f, HeadHeight = 0.44f, HeadWidth = 0.42f, HeadPitch = 22f, SnoutLength = 0.2f, SnoutSize = 0.3f,
@@ -276,6 +288,7 @@ internal static class AnimalLooks
         },
         Animal.Stag => new AnimalLook
         {
+            Scale = 1.1f,
             Length = 1.35f, Height = 0.52f, Width = 0.4f, LegLength = 0.85f, LegThickness = 0.08f,
             NeckLength = 0.5f, NeckPitch = 55f, NeckThickness = 0.2f,
             HeadLength = 0.34f, HeadHeight = 0.2f, HeadWidth = 0.18f, HeadPitch = 30f, SnoutLength = 0.1f, SnoutSize = 0.1f,
@@ -290,6 +303,7 @@ internal static class AnimalLooks
         },
         _ => new AnimalLook
         {
+            Scale = 1.3f,
             Length = 1.55f, Height = 0.6f, Width = 0.48f, LegLength = 0.75f, LegThickness = 0.1f,
             NeckLength = 0.42f, NeckPitch = 50f, NeckThickness = 0.28f,
             HeadLength = 0.5f, HeadHeight = 0.26f, HeadWidth = 0.22f, HeadPitch = 40f, SnoutLength = 0.14f, SnoutSize = 0.16f,

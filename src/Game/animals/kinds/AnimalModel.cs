@@ -85,6 +85,13 @@ internal sealed class Segment
 
     public Mesh? Build(string name) => _parts.Count == 0 ? null : MeshMerger.Merge(_parts, name)[0];
 
+    /// <summary>Grows every part by <paramref name="scale"/> about the bone.</summary>
+    public void ScaleBy(float scale)
+    {
+        var s = Matrix4x4.CreateScale(scale);
+        for (int i = 0; i < _parts.Count; i++) _parts[i] = _parts[i] with { LocalToWorld = _parts[i].LocalToWorld * s };
+    }
+
     internal static Quaternion FromTo(Vector3 from, Vector3 to)
     {
         float dot = Vector3.Dot(from, to);
@@ -131,6 +138,12 @@ internal sealed record AnimalLook
 
     /// <summary>Head and neck, when they differ from the coat (a sheep's black face, a drake's green head).</summary>
     public Color? HeadCoat { get; init; }
+
+    /// <summary>
+    /// The whole animal grown or shrunk after it is assembled, so its extras (drawn in metres for
+    /// the base proportions) keep their places: what sets a kind's size against the wolf.
+    /// </summary>
+    public float Scale { get; init; } = 1f;
     public float EarSize { get; init; } = 0.1f;
     public EarShape Ears { get; init; } = EarShape.Pointed;
     public Action<AnimalParts>? Extras { get; init; }
@@ -146,7 +159,7 @@ internal sealed class AnimalParts
 {
     public AnimalParts(AnimalLook look) => Look = look;
 
-    public AnimalLook Look { get; }
+    public AnimalLook Look { get; private set; }
     public Segment Body { get; } = new();
     public Segment Head { get; } = new();
     public Segment[] Legs { get; } = [new(), new(), new(), new()];
@@ -182,6 +195,38 @@ internal sealed class AnimalParts
     {
         for (int i = 0; i < 4; i++) add(Legs[i], LegLengths[i]);
     }
+
+    /// <summary>
+    /// Grows the assembled animal by its look's <see cref="AnimalLook.Scale"/>: every part, bone and
+    /// landmark, and the look's measures with them (the colliders, stride and bar read those).
+    /// The mass is the kind's own and stays.
+    /// </summary>
+    internal void ApplyScale()
+    {
+        float s = Look.Scale;
+        if (s == 1f) return;
+        foreach (var seg in new[] { Body, Head, Legs[0], Legs[1], Legs[2], Legs[3], WingL, WingR }) seg.ScaleBy(s);
+        BodyY *= s;
+        HeadBone *= s;
+        WingBone *= s;
+        for (int i = 0; i < 4; i++)
+        {
+            LegBones[i] *= s;
+            LegLengths[i] *= s;
+        }
+        HeadFrame.Translation *= s;
+        BodyFrame.Translation *= s;
+        Top *= s;
+        var k = Look;
+        Look = k with
+        {
+            Scale = 1f,
+            Length = k.Length * s, Height = k.Height * s, Width = k.Width * s, LegLength = k.LegLength * s, LegThickness = k.LegThickness * s,
+            NeckLength = k.NeckLength * s, NeckThickness = k.NeckThickness * s, HeadLength = k.HeadLength * s, HeadHeight = k.HeadHeight * s,
+            HeadWidth = k.HeadWidth * s, SnoutLength = k.SnoutLength * s, SnoutSize = k.SnoutSize * s, TailLength = k.TailLength * s,
+            TailThickness = k.TailThickness * s, EarSize = k.EarSize * s,
+        };
+    }
 }
 
 /// <summary>Builds the segment meshes and bone layout of a kind from its look.</summary>
@@ -193,6 +238,7 @@ internal static class AnimalModel
         if (look.Plan == BodyPlan.Bird) BuildBird(parts);
         else BuildQuadruped(parts);
         look.Extras?.Invoke(parts);
+        parts.ApplyScale();
         return parts;
     }
 

@@ -202,7 +202,7 @@ internal sealed class ScatterPlanner
             float scale = _random.Range(layer.MinScale, layer.MaxScale);
             float body = BodyRadius(kind) * scale;
             if (IsLowGrowth(kind) ? false : IsReserved(p, body)) continue;
-            if (Crowded(spacing, p, layer.Spacing) || Overlaps(p, body, IsLowGrowth(kind))) continue;
+            if (Crowded(spacing, p, layer.Spacing) || Overlaps(p, kind, scale, IsLowGrowth(kind))) continue;
 
             float sink = IsTree(kind) ? 0.25f : (kind is SceneryKind.Rock or SceneryKind.Boulder ? 0.3f * scale : 0.02f);
             var position = new Vector3(p.X, _map.HeightAt(p.X, p.Y) - sink, p.Y);
@@ -273,7 +273,7 @@ internal sealed class ScatterPlanner
 
     // ---------------- bodies and spacing ----------------
 
-    private static bool IsTree(SceneryKind k) =>
+    internal static bool IsTree(SceneryKind k) =>
         k is SceneryKind.Conifer or SceneryKind.Broadleaf or SceneryKind.Birch or SceneryKind.Acacia or SceneryKind.Baobab or SceneryKind.DeadTree;
 
     private static bool IsLowGrowth(SceneryKind k) => k is SceneryKind.GrassTuft or SceneryKind.DryGrass or SceneryKind.Flowers;
@@ -290,6 +290,29 @@ internal sealed class ScatterPlanner
         SceneryKind.GrassTuft or SceneryKind.DryGrass or SceneryKind.Flowers or SceneryKind.Reeds => 0.25f,
         _ => 0.6f,
     };
+
+    /// <summary>
+    /// How far a rock's model reaches from where it stands, per unit of scale: its lumpy main stone
+    /// and the smaller one leaning on it. Its body radius only spaces rocks among themselves.
+    /// </summary>
+    internal static float RockSpread(SceneryKind k) => k switch
+    {
+        SceneryKind.Rock or SceneryKind.Boulder => 1.8f,
+        _ => 0f,
+    };
+
+    /// <summary>What of a thing must stand clear of a rock: a trunk, or the heart of a bush or reed clump.</summary>
+    private static float Stem(SceneryKind k) => Footprint(k) > 0f ? Footprint(k) : BodyRadius(k) * 0.5f;
+
+    /// <summary>How far apart two solid things must stand: their bodies, and nothing standing in a rock.</summary>
+    private static float Clearance(SceneryKind a, float scaleA, SceneryKind b, float scaleB)
+    {
+        float need = BodyRadius(a) * scaleA + BodyRadius(b) * scaleB;
+        bool rockA = RockSpread(a) > 0f, rockB = RockSpread(b) > 0f;
+        if (rockA && !rockB) need = MathF.Max(need, RockSpread(a) * scaleA + Stem(b) * scaleB);
+        if (rockB && !rockA) need = MathF.Max(need, RockSpread(b) * scaleB + Stem(a) * scaleA);
+        return need;
+    }
 
     /// <summary>The footprint that blocks walking: trunks, rocks and mounds.</summary>
     public static float Footprint(SceneryKind k) => k switch
@@ -308,10 +331,14 @@ internal sealed class ScatterPlanner
 
     private static (int, int) Bucket(Vector2 p) => ((int)MathF.Floor(p.X / BucketSize), (int)MathF.Floor(p.Y / BucketSize));
 
-    private bool Overlaps(Vector2 p, float body, bool lowGrowth)
+    /// <summary>The largest scale any layer gives a rock, so the search reaches every rock that could cover a spot.</summary>
+    private const float LargestRock = 2.6f;
+
+    private bool Overlaps(Vector2 p, SceneryKind kind, float scale, bool lowGrowth)
     {
+        float body = BodyRadius(kind) * scale;
         var (bx, bz) = Bucket(p);
-        int reach = 1 + (int)MathF.Ceiling(2f * body / BucketSize);
+        int reach = 1 + (int)MathF.Ceiling(MathF.Max(2f * body, RockSpread(SceneryKind.Boulder) * LargestRock + body) / BucketSize);
         for (int dz = -reach; dz <= reach; dz++)
         for (int dx = -reach; dx <= reach; dx++)
         {
@@ -321,7 +348,7 @@ internal sealed class ScatterPlanner
                 var other = _items[i];
                 float otherBody = BodyRadius(other.Kind) * other.Scale;
                 // Grass may grow at a trunk's foot, never out of a rock; solid things keep clear of each other.
-                float need = IsLowGrowth(other.Kind) ? 0f : (lowGrowth ? otherBody * 0.8f : body + otherBody);
+                float need = IsLowGrowth(other.Kind) ? 0f : (lowGrowth ? otherBody * 0.8f : Clearance(kind, scale, other.Kind, other.Scale));
                 if (Vector2.DistanceSquared(p, new Vector2(other.Position.X, other.Position.Z)) < need * need) return true;
             }
         }

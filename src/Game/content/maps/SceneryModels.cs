@@ -208,9 +208,21 @@ public static class SceneryModels
     private static void Reeds(FacetBuilder m, Placement p, MapPalette pal, MapRandom rng)
     {
         var green = Vary(Color.Lerp(pal.FoliageDark, pal.Grass, 0.4f), rng, 0.1f);
-        Blades(m, p, green, rng, 5, 1.5f, 0.05f);
-        Vector3 head = p.At(rng.Range(-0.1f, 0.1f), 1.45f, rng.Range(-0.1f, 0.1f));
-        Frustum(m, head, Vector3.UnitY, 0.05f * p.Scale, 0.05f * p.Scale, 0.3f * p.Scale, 4, pal.Bark, rng, cap: true);
+        Blades(m, p, green, rng, 5, 1.2f, 0.05f);
+        // Each cattail head sits on its own stalk, which rises from the clump's foot.
+        int stalks = 2 + rng.Range(0, 2);
+        float s = p.Scale;
+        for (int i = 0; i < stalks; i++)
+        {
+            float a = (i + rng.Range(-0.3f, 0.3f)) * MathF.Tau / stalks;
+            Vector3 foot = p.At(MathF.Cos(a) * 0.05f, 0f, MathF.Sin(a) * 0.05f);
+            var lean = Vector3.Normalize(p.Dir(new Vector3(MathF.Cos(a) * 0.12f, 1f, MathF.Sin(a) * 0.12f)));
+            float height = rng.Range(1.25f, 1.6f) * s;
+            Frustum(m, foot, lean, 0.016f * s, 0.011f * s, height, 3, Shade(green, 0.92f), rng, cap: false);
+            Vector3 head = foot + lean * height;
+            Frustum(m, head, lean, 0.045f * s, 0.045f * s, 0.26f * s, 5, pal.Bark, rng, cap: true, bottomCap: true);
+            Frustum(m, head + lean * (0.26f * s), lean, 0.009f * s, 0f, 0.14f * s, 3, Shade(green, 0.85f), rng, cap: false);
+        }
     }
 
     private static void TermiteMound(FacetBuilder m, Placement p, MapPalette pal, MapRandom rng)

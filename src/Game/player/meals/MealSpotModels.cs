@@ -24,15 +24,71 @@ internal static class MealSpotModels
         o.Add(new MeshRenderer { Mesh = mesh, Color = color });
     }
 
-    /// <summary>A downed deer: hide over a body, a haunch torn open, legs out.</summary>
+    private static readonly Color Flesh = Color.Rgb(196, 62, 52);
+    private static readonly Color DarkMeat = Color.Rgb(122, 28, 30);
+    private static readonly Color Fat = Color.Rgb(238, 206, 186);
+    private static readonly Color Blood = Color.Rgb(104, 22, 24);
+    private static readonly Color Hoof = Color.Rgb(52, 40, 34);
+
+    private static Mesh? _carcass;
+
+    /// <summary>
+    /// A downed deer torn open: red flesh under a half-stripped hide, the rib cage arching white out
+    /// of it, a meaty haunch with its bone end showing, a pool of blood. One mesh, one draw.
+    /// </summary>
     public static void Carcass(SceneObject parent)
     {
-        Piece(parent, "Body", Mesh.Capsule(0.32f, 1.3f, 10, 3), Hide, new Vector3(0f, 0.28f, 0f), new Vector3(90f, 20f, 80f), new Vector3(1f, 1f, 0.8f));
-        Piece(parent, "Wound", Mesh.Sphere(0.24f, 10, 6), Meat, new Vector3(0.25f, 0.36f, -0.2f), Vector3.Zero, new Vector3(1f, 0.6f, 1.2f));
-        Piece(parent, "Head", Mesh.Sphere(0.16f, 10, 6), Hide, new Vector3(-0.5f, 0.2f, 0.55f), Vector3.Zero, new Vector3(0.8f, 0.8f, 1.3f));
-        for (int i = 0; i < 4; i++)
-            Piece(parent, "Leg", Mesh.Capsule(0.05f, 0.6f, 6, 2), Hide, new Vector3(-0.3f + 0.2f * i, 0.12f, i % 2 == 0 ? 0.45f : -0.45f),
-                new Vector3(80f, 30f * i, 0f));
+        var o = new SceneObject("Body", parent);
+        o.Add(new MeshRenderer { Mesh = _carcass ??= BuildCarcass(), Color = Color.White });
+    }
+
+    private static Mesh BuildCarcass()
+    {
+        var parts = new List<MeshInstance>();
+        void Put(Mesh m, Vector3 at, Vector3 euler, Vector3 scale, Color c) =>
+            parts.Add(new MeshInstance(m, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(MathX.Euler(euler)) * Matrix4x4.CreateTranslation(at), c));
+        void Rod(Vector3 a, Vector3 b, float r, Color c)
+        {
+            var d = b - a;
+            float len = d.Length();
+            var dir = d / len;
+            float dot = Vector3.Dot(Vector3.UnitY, dir);
+            var turn = dot > 0.9999f ? Quaternion.Identity
+                : dot < -0.9999f ? Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI)
+                : Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir)), MathF.Acos(dot));
+            parts.Add(new MeshInstance(Mesh.Capsule(r, len + r, 6, 2), Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation((a + b) * 0.5f), c));
+        }
+
+        Put(Mesh.Cylinder(0.95f, 0.02f, 14), new Vector3(0.05f, 0.01f, 0.05f), Vector3.Zero, new Vector3(1.25f, 1f, 0.9f), Blood);
+        // The torso lies along X: hide over the spine side, red flesh open toward the viewer's side.
+        Put(Mesh.Capsule(0.3f, 1.3f, 10, 3), new Vector3(0f, 0.2f, -0.12f), new Vector3(0f, 0f, 90f), new Vector3(0.7f, 1f, 0.7f), Hide);
+        Put(Mesh.Capsule(0.3f, 1.05f, 10, 3), new Vector3(0.02f, 0.27f, 0.02f), new Vector3(0f, 0f, 90f), new Vector3(0.82f, 1f, 0.95f), Flesh);
+        Put(Mesh.Sphere(0.2f, 10, 6), new Vector3(0.02f, 0.34f, 0.12f), Vector3.Zero, new Vector3(1.6f, 0.7f, 0.9f), DarkMeat);
+        Put(Mesh.Sphere(0.08f, 8, 5), new Vector3(-0.2f, 0.42f, 0.18f), Vector3.Zero, new Vector3(1.4f, 0.6f, 1f), Fat);
+        // Ribs: white arches from the spine over the open side.
+        for (int i = 0; i < 5; i++)
+        {
+            float x = -0.28f + 0.14f * i;
+            var spine = new Vector3(x, 0.46f, -0.14f);
+            var top = new Vector3(x + 0.02f, 0.56f, 0.06f);
+            var end = new Vector3(x + 0.04f, 0.3f, 0.3f);
+            Rod(spine, top, 0.024f, Bone);
+            Rod(top, end, 0.022f, Bone);
+        }
+        // The haunch: a round of meat with its bone and knuckle sticking out, as meat reads at a glance.
+        Put(Mesh.Sphere(0.24f, 10, 7), new Vector3(0.72f, 0.22f, 0.32f), new Vector3(0f, 35f, 0f), new Vector3(1.3f, 0.9f, 1f), Flesh);
+        Put(Mesh.Sphere(0.17f, 8, 6), new Vector3(0.66f, 0.3f, 0.38f), new Vector3(0f, 35f, 0f), new Vector3(1.2f, 0.7f, 0.9f), DarkMeat);
+        Rod(new Vector3(0.9f, 0.22f, 0.45f), new Vector3(1.18f, 0.18f, 0.62f), 0.04f, Bone);
+        Put(Mesh.Sphere(0.055f, 8, 5), new Vector3(1.2f, 0.2f, 0.6f), Vector3.Zero, Vector3.One, Bone);
+        Put(Mesh.Sphere(0.055f, 8, 5), new Vector3(1.18f, 0.16f, 0.68f), Vector3.Zero, Vector3.One, Bone);
+        // Head, and two legs thrown out with their hooves.
+        Put(Mesh.Sphere(0.16f, 10, 6), new Vector3(-0.78f, 0.17f, 0.1f), new Vector3(0f, -30f, 0f), new Vector3(0.8f, 0.8f, 1.4f), Hide);
+        Put(Mesh.Sphere(0.06f, 6, 4), new Vector3(-0.86f, 0.26f, -0.02f), Vector3.Zero, new Vector3(1f, 1.6f, 0.6f), Hide);
+        Rod(new Vector3(-0.35f, 0.14f, 0.2f), new Vector3(-0.55f, 0.07f, 0.72f), 0.045f, Hide);
+        Rod(new Vector3(0.35f, 0.12f, -0.28f), new Vector3(0.55f, 0.07f, -0.8f), 0.045f, Hide);
+        Put(Mesh.Cylinder(0.05f, 0.08f, 6), new Vector3(-0.57f, 0.07f, 0.78f), new Vector3(70f, 0f, 0f), Vector3.One, Hoof);
+        Put(Mesh.Cylinder(0.05f, 0.08f, 6), new Vector3(0.57f, 0.07f, -0.86f), new Vector3(-70f, 0f, 0f), Vector3.One, Hoof);
+        return MeshMerger.Merge(parts, "Carcass")[0];
     }
 
     /// <summary>Ribs and scattered bones.</summary>

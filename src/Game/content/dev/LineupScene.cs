@@ -1,0 +1,63 @@
+using System.Numerics;
+using Lupine.Engine;
+using Lupine.Game.Animals;
+using Lupine.Game.Play;
+using Lupine.Game.Player;
+
+namespace Lupine.Game.Content.Dev;
+
+/// <summary>
+/// A developer's scene for judging the creatures: every kind standing still in three rows by size,
+/// each row led by a wolf to measure it against, a carcass at the front, under the level's sun.
+/// Open it with <c>--scene Lineup</c>.
+/// </summary>
+public static class LineupScene
+{
+    public const string Name = "Lineup";
+    public const int BuildIndex = 93;
+
+    private static readonly Animal[][] Rows =
+    [
+        [Animal.Chicken, Animal.Duck, Animal.Fox, Animal.Dog, Animal.Goat, Animal.Sheep, Animal.Pig],
+        [Animal.Gazelle, Animal.Hyena, Animal.Stag, Animal.Lion, Animal.Bear],
+        [Animal.Zebra, Animal.Cow, Animal.Bull, Animal.Hippo, Animal.Rhino],
+    ];
+
+    public static void Build(Scene scene)
+    {
+        var sun = new SceneObject("Sun");
+        sun.Transform.Rotation = MathX.Euler(50f, -40f, 0f);
+        sun.Add(new DirectionalLight { Intensity = 1.05f });
+        new SceneObject("Environment").Add(new SceneEnvironment { FogStart = 80f, FogEnd = 300f });
+
+        var ground = new SceneObject("Ground") { Layer = GameLayers.Ground };
+        ground.Add(new MeshRenderer { Mesh = Mesh.Plane(new Vector2(120f, 120f), 4), Color = Color.Rgb(112, 168, 84), Static = true });
+        ground.Add(new BoxCollider { Size = new Vector3(120f, 0.2f, 120f), Center = new Vector3(0f, -0.1f, 0f) });
+
+        for (int r = 0; r < Rows.Length; r++)
+        {
+            float z = r * 5f;
+            float x = -1.5f - r * 2f;
+            WolfTemplate.BuildPreview(new Vector3(x, 0f, z), 90f);
+            x += 2.2f;
+            foreach (var kind in Rows[r])
+            {
+                float length = AnimalModel.Build(AnimalLooks.For(kind)).Look.Length;
+                x += length * 0.5f;
+                var animal = AnimalTemplates.Build(kind, new Vector3(x, 0f, z), MathX.Euler(0f, 90f, 0f));
+                animal.GetComponent<Enemy>()!.Enabled = false;
+                animal.GetComponent<NavAgent>()!.Enabled = false;
+                x += length * 0.5f + 0.9f;
+            }
+        }
+
+        var carcass = new SceneObject("Carcass");
+        carcass.Transform.Position = new Vector3(0.5f, 0f, -3f);
+        MealSpotModels.Carcass(carcass);
+
+        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cam.Add(new Camera { FarClip = 300f, FieldOfView = 50f });
+        cam.Transform.Position = new Vector3(5f, 4.5f, -8.5f);
+        cam.Transform.LookAt(new Vector3(5f, 0.6f, 4f));
+    }
+}
