@@ -63,6 +63,8 @@ public sealed class SceneRenderer
             Log.Error("The scene shader did not compile; the 3D scene is not drawn.");
         }
 
+        DrawDebugLines(system);
+
         // Particles are drawn by raylib's own batch, whatever their winding.
         Rlgl.DisableBackfaceCulling();
         ParticleRenderer.Draw(host, camera3D);
@@ -161,6 +163,23 @@ public sealed class SceneRenderer
         Rlgl.DisableVertexArray();
         _shader.End();
         Rlgl.SetCullFace(CullBack);
+    }
+
+    /// <summary>The designer's lines, unlit, through raylib's own batch, hidden by what stands in front.</summary>
+    private static void DrawDebugLines(RenderSystem system)
+    {
+        var lines = system.DebugLines;
+        if (lines.Count == 0) return;
+        Rlgl.EnableDepthTest();
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            var points = line.Positions;
+            if (points == null || points.Length < 2 || !line.IsActiveAndEnabled) continue;
+            var colour = Colors.ToRaylib(line.Color);
+            for (int p = 1; p < points.Length; p++) Raylib.DrawLine3D(points[p - 1], points[p], colour);
+        }
+        Rlgl.DrawRenderBatchActive();
     }
 
     private void DrawDynamic(MeshRenderer r, Engine.Mesh mesh, in Matrix4x4 model, in RenderView view, RenderStats stats)

@@ -11,10 +11,14 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<MeshRenderer> _static = new();
     private readonly List<DirectionalLight> _lights = new();
     private readonly List<SceneEnvironment> _environments = new();
+    private readonly List<DebugLine> _lines = new();
     private long _staticSetVersion;
 
     public IReadOnlyList<MeshRenderer> DynamicRenderers => _dynamic;
     public IReadOnlyList<MeshRenderer> StaticRenderers => _static;
+
+    /// <summary>The designer's lines to draw over the scene, in the order they were switched on.</summary>
+    public IReadOnlyList<DebugLine> DebugLines => _lines;
 
     public StaticBatcher Statics { get; } = new();
     public RenderStats Stats { get; } = new();
@@ -73,4 +77,11 @@ public sealed class RenderSystem : EngineSystem
     }
 
     internal void Unregister(SceneEnvironment environment) => _environments.Remove(environment);
+
+    internal void Register(DebugLine line)
+    {
+        if (!_lines.Contains(line)) _lines.Add(line);
+    }
+
+    internal void Unregister(DebugLine line) => _lines.Remove(line);
 }

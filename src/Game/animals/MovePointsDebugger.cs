@@ -3,17 +3,6 @@ using Lupine.Engine;
 
 namespace Lupine.Game.Animals;
 
-/// <summary>A line drawn through points of the world, for the designer's eye only.</summary>
-public sealed class DebugLine : Behaviour
-{
-    public Vector3[] Positions = Array.Empty<Vector3>();
-    public Color Color = Color.White;
-
-    /// <summary>The look the line asks of the renderer.</summary>
-    public string Shader = "Sprites/Default";
-
-}
-
 /// <summary>A designer's tool: shows the patrol route through its object's children as one line.</summary>
 public sealed class MovePointsDebugger : Behaviour
 {

@@ -37,6 +37,26 @@ public class RenderingSystemTests
     }
 
     [Fact]
+    public void DebugLinesAreListedWhileOnAndLeaveWhenSwitchedOffOrDestroyed()
+    {
+        var host = new GameHost();
+        var render = host.System<RenderSystem>();
+        var route = new SceneObject("Route").Add(new DebugLine { Positions = [Vector3.Zero, Vector3.One] });
+        var other = new SceneObject("Other").Add(new DebugLine());
+        Assert.Equal([route, other], render.DebugLines);
+
+        route.Enabled = false;
+        Assert.Equal([other], render.DebugLines);
+        route.Enabled = true;
+        other.SceneObject.SetActive(false);
+        Assert.Equal([route], render.DebugLines);
+
+        SceneObject.Destroy(route.SceneObject);
+        host.Step(1f / 60f);
+        Assert.Empty(render.DebugLines);
+    }
+
+    [Fact]
     public void StaticScenerySharesOneChunkPerCell()
     {
         var host = new GameHost();

@@ -8,7 +8,8 @@ namespace Lupine.Game.Content.Dev;
 
 /// <summary>
 /// A developer's scene for judging the creatures: every kind standing still in three rows by size,
-/// each row led by a wolf to measure it against, a carcass at the front, under the level's sun.
+/// each row led by a wolf to measure it against, a carcass at the front and a patrol route drawn
+/// by the designer's line tool round the first row.
 /// Open it with <c>--scene Lineup</c>.
 /// </summary>
 public static class LineupScene
@@ -54,6 +55,13 @@ public static class LineupScene
         var carcass = new SceneObject("Carcass");
         carcass.Transform.Position = new Vector3(0.5f, 0f, -3f);
         MealSpotModels.Carcass(carcass);
+
+        // A patrol route round the front row, shown by the designer's line tool.
+        var route = new SceneObject("Route");
+        float[] xs = [-3f, 14f, 14f, -3f, -3f];
+        float[] zs = [-1.5f, -1.5f, 1.5f, 1.5f, -1.5f];
+        for (int i = 0; i < xs.Length; i++) new SceneObject("Point " + i, route).Transform.Position = new Vector3(xs[i], 0.05f, zs[i]);
+        route.Add(new MovePointsDebugger()).ShowLines();
 
         var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cam.Add(new Camera { FarClip = 300f, FieldOfView = 50f });
