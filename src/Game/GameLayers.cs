@@ -15,6 +15,9 @@ public static class GameLayers
     public const int Props = 9;
     public const int Trigger = 10;
 
+    /// <summary>What a creature's shadow falls on: the ground and the scenery's solid things.</summary>
+    public static int ShadowGround => Layers.MaskOf(Layers.Default, Ground);
+
     /// <summary>Gives the layers their names, so masks can be built from them.</summary>
     public static void Define()
     {

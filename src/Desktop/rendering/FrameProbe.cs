@@ -64,6 +64,7 @@ internal sealed class FrameProbe
             ["framesTimed"] = n,
             ["frameMsMedian"] = Percentile(_frameMs, n, 0.5),
             ["frameMsP90"] = Percentile(_frameMs, n, 0.9),
+            ["frameMsP95"] = Percentile(_frameMs, n, 0.95),
             ["sceneDrawMsMedian"] = Percentile(_drawMs, n, 0.5),
             // A frame that uploads nothing must allocate nothing here; one that uploads may (cache entries).
             ["sceneDrawBytesMax"] = n == 0 ? 0 : _drawBytes[..n].Max(),

@@ -6,7 +6,7 @@ namespace Lupine.Desktop.Rendering;
 
 /// <summary>
 /// The scene's one shader: sun (Lambert) plus a sky/ground hemisphere ambient, vertex colour times
-/// tint, and distance fog. Lighting and fog are worked out per vertex: the software rasteriser these
+/// tint, and distance fog; solid creatures and props also get a fill from the viewer and a sunlit rim. Lighting and fog are worked out per vertex: the software rasteriser these
 /// machines run pays per pixel, and low-poly faces are small and flat enough not to show it.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
@@ -27,6 +27,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 ambientGround;
         uniform vec3 cameraPosition;
         uniform vec4 fog;            // start, end, density, mode (0 none, 1 linear, 2 exp, 3 exp squared)
+        uniform vec2 rimFill;        // rim and fill strengths: creatures and props only, never the ground
 
         out vec4 litColor;
         out float fogAmount;
@@ -38,7 +39,14 @@ internal sealed unsafe class LitShader : IDisposable
             float sun = max(dot(n, -sunDirection), 0.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec4 albedo = vertexColor * tint;
-            litColor = vec4(albedo.rgb * (ambient + sunColor * sun), albedo.a);
+            vec3 toEye = normalize(cameraPosition - worldPosition);
+            float facing = max(dot(n, toEye), 0.0);
+            // A soft fill from the viewer's side, and a rim of sunlight round the silhouette, strongest
+            // when the sun is behind the subject: a dark wolf seen against the light still reads.
+            float rim = pow(1.0 - facing, 2.5) * rimFill.x * (0.35 + 0.65 * max(dot(sunDirection, toEye), 0.0));
+            vec3 fill = ambientSky * (rimFill.y * facing);
+            vec3 lit = albedo.rgb * (ambient + sunColor * sun + fill) + (albedo.rgb * 0.5 + 0.5) * sunColor * rim;
+            litColor = vec4(lit, albedo.a);
 
             float d = distance(worldPosition, cameraPosition);
             float keep = 1.0;
@@ -66,7 +74,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     private readonly Shader _shader;
     private readonly int _mvp, _model, _normal, _tint;
-    private readonly int _sunDirection, _sunColor, _ambientSky, _ambientGround, _cameraPosition, _fog, _fogColor;
+    private readonly int _sunDirection, _sunColor, _ambientSky, _ambientGround, _cameraPosition, _fog, _fogColor, _rimFill;
 
     public LitShader()
     {
@@ -83,6 +91,7 @@ internal sealed unsafe class LitShader : IDisposable
         _cameraPosition = Raylib.GetShaderLocation(_shader, "cameraPosition");
         _fog = Raylib.GetShaderLocation(_shader, "fog");
         _fogColor = Raylib.GetShaderLocation(_shader, "fogColor");
+        _rimFill = Raylib.GetShaderLocation(_shader, "rimFill");
     }
 
     /// <summary>False when the driver refused the program (raylib then hands back its default one).</summary>
@@ -108,8 +117,9 @@ internal sealed unsafe class LitShader : IDisposable
     /// column vectors, so each goes over transposed; the normal matrix (inverse transpose) thus
     /// goes over as the plain inverse.
     /// </summary>
-    public void SetObject(in Matrix4x4 model, in Matrix4x4 viewProjection, Engine.Color tint)
+    public void SetObject(in Matrix4x4 model, in Matrix4x4 viewProjection, Engine.Color tint, Vector2 rimFill)
     {
+        Rlgl.SetUniform(_rimFill, &rimFill, (int)ShaderUniformDataType.Vec2, 1);
         Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(model * viewProjection));
         Rlgl.SetUniformMatrix(_model, Matrix4x4.Transpose(model));
         Matrix4x4.Invert(model, out var inverse);
@@ -124,6 +134,8 @@ internal sealed unsafe class LitShader : IDisposable
         Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(viewProjection));
         Rlgl.SetUniformMatrix(_model, Matrix4x4.Identity);
         Rlgl.SetUniformMatrix(_normal, Matrix4x4.Identity);
+        var none = Vector2.Zero;
+        Rlgl.SetUniform(_rimFill, &none, (int)ShaderUniformDataType.Vec2, 1);
         var t = Vector4.One;
         Rlgl.SetUniform(_tint, &t, (int)ShaderUniformDataType.Vec4, 1);
     }

@@ -17,6 +17,9 @@ public sealed class SceneRenderer
     private static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.45f));
     private static readonly Engine.Color DefaultSunColor = Engine.Color.Rgb(255, 244, 226);
 
+    /// <summary>Rim and fill strengths on solid moving things (creatures, meals, props).</summary>
+    private static readonly Vector2 RimFill = new(0.5f, 0.3f);
+
     private readonly SceneEnvironment _defaults = new() { Fog = FogMode.None };
     private readonly FrameProbe _probe = new();
     private readonly List<MeshRenderer> _translucent = new(64);
@@ -184,7 +187,8 @@ public sealed class SceneRenderer
 
     private void DrawDynamic(MeshRenderer r, Engine.Mesh mesh, in Matrix4x4 model, in RenderView view, RenderStats stats)
     {
-        _shader!.SetObject(model, view.ViewProjection, r.Color);
+        // See-through things (shadows, water) take no rim: it would light a shadow up.
+        _shader!.SetObject(model, view.ViewProjection, r.Color, r.IsTranslucent ? Vector2.Zero : RimFill);
         // A mirroring transform turns the winding round, and with it the side to cull.
         bool mirrored = model.GetDeterminant() < 0f;
         if (mirrored) Rlgl.SetCullFace(CullBack);

@@ -4,7 +4,8 @@ using Lupine.Engine.Services;
 namespace Lupine.Game.Frontend;
 
 /// <summary>
-/// The player's desktop settings: master volume, mouse sensitivity, inverted look and full screen.
+/// The player's desktop settings: master volume, mouse sensitivity, inverted look, full screen, and
+/// the two costly looks: ground shadows under the scenery and smoothed edges.
 /// They live in the preference store under keys of their own (the music switch stays in the saved
 /// game record), are read from it whenever asked, and are put into the engine by <see cref="Apply"/>.
 /// The wolf's camera reads <see cref="InvertLook"/>.
@@ -15,6 +16,8 @@ public static class GameSettings
     public const string MouseSensitivityKey = "Settings.MouseSensitivity";
     public const string InvertLookKey = "Settings.InvertLook";
     public const string FullscreenKey = "Settings.Fullscreen";
+    public const string SceneryShadowsKey = "Settings.SceneryShadows";
+    public const string SmoothEdgesKey = "Settings.SmoothEdges";
 
     /// <summary>Degrees of look per pixel of mouse movement at sensitivity 1.</summary>
     public const float BaseMouseLook = 0.25f;
@@ -62,6 +65,24 @@ public static class GameSettings
             Store.SetInt(FullscreenKey, value ? 1 : 0);
             Apply();
         }
+    }
+
+    /// <summary>
+    /// Soft shadows under every tree, rock and bush. Off unless chosen: on the software renderer
+    /// the see-through patches cost a few milliseconds a frame in the woods. Creatures always cast
+    /// theirs. Takes effect with the next level.
+    /// </summary>
+    public static bool SceneryShadows
+    {
+        get => Store.GetInt(SceneryShadowsKey, 0) != 0;
+        set => Store.SetInt(SceneryShadowsKey, value ? 1 : 0);
+    }
+
+    /// <summary>Multisampled edges. Off unless chosen; the window is made with it, so it takes effect at the next start.</summary>
+    public static bool SmoothEdges
+    {
+        get => Store.GetInt(SmoothEdgesKey, 0) != 0;
+        set => Store.SetInt(SmoothEdgesKey, value ? 1 : 0);
     }
 
     /// <summary>Puts the stored settings into the engine: the listener's volume, the look speed, the window.</summary>

@@ -16,6 +16,8 @@ public sealed class MenuSettingsPanel : Behaviour
     public Text? sensitivityValue;
     public Toggle? invertToggle;
     public Toggle? fullscreenToggle;
+    public Toggle? shadowsToggle;
+    public Toggle? smoothEdgesToggle;
 
     protected override void Awake()
     {
@@ -31,6 +33,8 @@ public sealed class MenuSettingsPanel : Behaviour
         });
         invertToggle?.OnValueChanged.AddListener(on => GameSettings.InvertLook = on);
         fullscreenToggle?.OnValueChanged.AddListener(on => GameSettings.Fullscreen = on);
+        shadowsToggle?.OnValueChanged.AddListener(on => GameSettings.SceneryShadows = on);
+        smoothEdgesToggle?.OnValueChanged.AddListener(on => GameSettings.SmoothEdges = on);
     }
 
     protected override void OnEnable() => Refresh();
@@ -42,6 +46,8 @@ public sealed class MenuSettingsPanel : Behaviour
         sensitivitySlider?.SetValueWithoutNotify(GameSettings.MouseSensitivity * 100f);
         invertToggle?.SetIsOnWithoutNotify(GameSettings.InvertLook);
         fullscreenToggle?.SetIsOnWithoutNotify(GameSettings.Fullscreen);
+        shadowsToggle?.SetIsOnWithoutNotify(GameSettings.SceneryShadows);
+        smoothEdgesToggle?.SetIsOnWithoutNotify(GameSettings.SmoothEdges);
         ShowVolume();
         ShowSensitivity();
     }

@@ -13,9 +13,10 @@ internal sealed class MapKit
     public SceneryObjects Scenery { get; }
     public NavGrid Grid { get; }
 
-    public MapKit(string mode)
+    public MapKit(string mode, Action? beforeLoad = null)
     {
         Host = new GameHost();
+        beforeLoad?.Invoke();
         Map = GameMap.For(mode);
         SceneryObjects? built = null;
         Host.Registry.Register("Map " + mode, 40, _ => built = SceneryBuilder.Build(Map));
@@ -198,6 +199,22 @@ public class MapTests
                 float need = ScatterPlanner.RockSpread(rock.Kind) * rock.Scale + ScatterPlanner.Footprint(tree.Kind) * tree.Scale;
                 Assert.True(gap >= need, $"a {tree.Kind} at {tree.Position} stands {gap:F2} m from a {rock.Kind} that spreads {need:F2} m");
             }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_scenery_s_soft_shadows_show_when_the_player_asks_for_them(bool on)
+    {
+        var kit = new MapKit("Mode2", () => Lupine.Game.Frontend.GameSettings.SceneryShadows = on);
+        var shadows = kit.Scenery.Root.Transform.Find("Shadows")!.SceneObject;
+        Assert.Equal(on, shadows.ActiveSelf);
+        var meshes = shadows.GetComponentsInChildren<MeshRenderer>(true).Select(r => r.Mesh!).ToList();
+        Assert.NotEmpty(meshes);
+        Assert.All(meshes, m => Assert.True(m.IsTranslucent));
+        // One dark heart per tree, rock, bush, mound and log.
+        int casters = kit.Map.Scenery.Count(s => s.Kind is not (SceneryKind.GrassTuft or SceneryKind.DryGrass or SceneryKind.Flowers or SceneryKind.Reeds));
+        Assert.Equal(casters, meshes.Sum(m => m.Colors!.Count(c => c.A > 0.3f)));
     }
 
     [Fact]

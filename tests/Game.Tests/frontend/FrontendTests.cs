@@ -203,6 +203,8 @@ public class FrontendTests
         Assert.Equal(1f, GameSettings.MouseSensitivity);
         Assert.False(GameSettings.InvertLook);
         Assert.False(GameSettings.Fullscreen);
+        Assert.False(GameSettings.SceneryShadows);
+        Assert.False(GameSettings.SmoothEdges);
     }
 
     [Fact]
@@ -241,6 +243,7 @@ public class FrontendTests
                 kit.Click("SettingsButton");
                 SceneObject.Find("VolumeSlider")!.GetComponent<Slider>()!.Value = 30f;
                 kit.Click("InvertLookToggle");
+                kit.Click("ShadowsToggle");
                 kit.Click("SettingsCloseButton");
             }
             using var next = new MenuKit(dataFolder: folder);
@@ -253,6 +256,9 @@ public class FrontendTests
             Assert.Equal(30f, SceneObject.Find("VolumeSlider")!.GetComponent<Slider>()!.Value);
             Assert.Equal("30%", SceneObject.Find("VolumeValue")!.GetComponent<Text>()!.Value);
             Assert.True(SceneObject.Find("InvertLookToggle")!.GetComponent<Toggle>()!.IsOn);
+            Assert.True(GameSettings.SceneryShadows);
+            Assert.True(SceneObject.Find("ShadowsToggle")!.GetComponent<Toggle>()!.IsOn);
+            Assert.False(SceneObject.Find("SmoothEdgesToggle")!.GetComponent<Toggle>()!.IsOn);
         }
         finally
         {

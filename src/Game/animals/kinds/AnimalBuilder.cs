@@ -48,6 +48,12 @@ internal static class AnimalBuilder
                 Acceleration = 6f + 10f / MathF.Sqrt(look.Mass / 10f + 1f), AngularSpeed = 240f,
             });
             var animator = animal.Add(new AnimationController { Graph = assets.Graph });
+            animal.Add(new BlobShadow
+            {
+                Size = look.Plan == BodyPlan.Bird ? new Vector2(look.Width * 0.8f, look.Length * 0.75f)
+                    : new Vector2(look.Width * 0.75f + 0.08f, look.Length * 0.62f + 0.08f),
+                Follow = bones[0], GroundMask = GameLayers.ShadowGround,
+            });
             animal.Add(new AudioSource { SpatialBlend = 1f, MinDistance = 3f, MaxDistance = 60f, Volume = 0.9f });
 
             Ragdoll? ragdoll = null;

@@ -55,6 +55,9 @@ public static class SceneryBuilder
 
         var scenery = new SceneObject("Scenery", root);
         foreach (var chunk in SceneryMeshes.Build(map)) Draw(chunk.Mesh, scenery);
+        // Built always, shown when the player asks for them: they cost frames on a software renderer.
+        var shadows = new SceneObject("Shadows", root, active: Frontend.GameSettings.SceneryShadows);
+        foreach (var mesh in SceneryShadows.Build(map)) Draw(mesh, shadows);
 
         var obstacles = new SceneObject("Obstacles", root);
         int count = BuildObstacles(map, obstacles);

@@ -263,7 +263,7 @@ internal static class MainMenuPanels
     private static SceneObject BuildSettings(SceneObject canvas, MenuManager menu, MenuFlow flow)
     {
         var panel = Panel("SettingPanel", canvas, active: false);
-        var card = Modal(panel, 1040f, 800f, "SETTINGS", Frost);
+        var card = Modal(panel, 1040f, 1000f, "SETTINGS", Frost);
         var view = panel.Add(new MenuSettingsPanel());
 
         RowCaption(card, "MusicCaption", "Music", 150f);
@@ -292,7 +292,13 @@ internal static class MainMenuPanels
         RowCaption(card, "FullscreenCaption", "Full screen", 550f);
         view.fullscreenToggle = Ui.Toggle(card, "FullscreenToggle", "", Vector2.Zero, new Vector2(560f, 555f), new Vector2(200f, 60f), false, Amber, Stone);
 
-        WideAt(card, "SettingsCloseButton", 370f, 670f, 300f, 90f, Moss, "DONE", IconGlyph.Check, flow.CloseSettings);
+        RowCaption(card, "ShadowsCaption", "Shadows under trees", 650f);
+        view.shadowsToggle = Ui.Toggle(card, "ShadowsToggle", "", Vector2.Zero, new Vector2(560f, 655f), new Vector2(200f, 60f), false, Amber, Stone);
+
+        RowCaption(card, "SmoothEdgesCaption", "Smooth edges (next start)", 750f);
+        view.smoothEdgesToggle = Ui.Toggle(card, "SmoothEdgesToggle", "", Vector2.Zero, new Vector2(560f, 755f), new Vector2(200f, 60f), false, Amber, Stone);
+
+        WideAt(card, "SettingsCloseButton", 370f, 870f, 300f, 90f, Moss, "DONE", IconGlyph.Check, flow.CloseSettings);
         return panel;
     }
 

@@ -157,6 +157,7 @@ public static class WolfTemplate
         model.Setup(renderer, body, Skins[0]);
 
         wolf.Add(new AnimationController { Graph = WolfAnimations.Graph });
+        wolf.Add(new BlobShadow { Size = new Vector2(0.4f, 0.85f), Follow = wolf.Transform.Find("Body"), GroundMask = GameLayers.ShadowGround });
         return wolf;
     }
 
