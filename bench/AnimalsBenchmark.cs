@@ -11,8 +11,8 @@ using Lupine.Game.Player;
 namespace Lupine.Bench;
 
 /// <summary>
-/// The hardest "Mode1" level's animals (level 15: two zebras, two stags, a lion, a bear, a rhino
-/// and a hippo) on the real meadow map with its scenery colliders and walkable grid, built from
+/// The hardest "Mode1" level's animals (level 15: two stags, a cow, a pig, two bears, a bull and
+/// a dog) on the real meadow map with its scenery colliders and walkable grid, built from
 /// their templates with the map's patrol points, and the game's wolf standing out of their sight.
 /// One operation is one frame of 0.02 s (one physics step): the animals' steps, their agents,
 /// animation controllers, trigger and body passes. Steady state should allocate nothing.

@@ -7,17 +7,18 @@ namespace Lupine.Game.Player;
 public enum WolfRegion : byte { Fur, Light, Dark, Eye, Nose, Inner }
 
 /// <summary>
-/// The wolf's body as one mesh posed every frame from its bones: each piece of the low-poly model
-/// is stored in its bone's frame and moved with it after the animation has posed the bones, so the
-/// whole wolf is one draw and one colourable coat.
+/// The wolf's body as one continuous skin posed every frame from its bones: each corner follows one
+/// bone or is shared between two, so the body bends at the neck, the shoulders and hips, the knees
+/// and along the tail without seams; every face is lit flat, for the low-poly look. One draw, one
+/// colourable coat, and nothing allocated per frame.
 /// </summary>
 public sealed class WolfModel : Behaviour
 {
     private Transform[] _bones = Array.Empty<Transform>();
-    private int[] _boneStart = Array.Empty<int>();
-    private int[] _boneCount = Array.Empty<int>();
-    private Vector3[] _restPositions = Array.Empty<Vector3>();
-    private Vector3[] _restNormals = Array.Empty<Vector3>();
+    private Matrix4x4[] _pose = Array.Empty<Matrix4x4>();
+    private Vector3[] _restFromA = Array.Empty<Vector3>(), _restFromB = Array.Empty<Vector3>();
+    private int[] _boneA = Array.Empty<int>(), _boneB = Array.Empty<int>();
+    private float[] _weightA = Array.Empty<float>();
     private WolfRegion[] _regions = Array.Empty<WolfRegion>();
     private Mesh _mesh = null!;
     private MeshRenderer? _renderer;
@@ -32,8 +33,11 @@ public sealed class WolfModel : Behaviour
     internal void Setup(MeshRenderer renderer, WolfBodyBuilder body, WolfSkin skin)
     {
         _renderer = renderer;
-        body.Finish(out _bones, out _boneStart, out _boneCount, out _restPositions, out _restNormals, out _regions, out var indices);
-        _mesh = new Mesh((Vector3[])_restPositions.Clone(), (Vector3[])_restNormals.Clone(), indices, new Color[_restPositions.Length]) { Name = "Wolf" };
+        body.Finish(out _bones, out _restFromA, out _restFromB, out _boneA, out _boneB, out _weightA, out var positions, out _regions);
+        _pose = new Matrix4x4[_bones.Length];
+        var indices = new int[positions.Length];
+        for (int i = 0; i < indices.Length; i++) indices[i] = i;
+        _mesh = new Mesh(positions, new Vector3[positions.Length], indices, new Color[positions.Length]) { Name = "Wolf" };
         renderer.Mesh = _mesh;
         SetSkin(skin);
         Pose();
@@ -60,22 +64,31 @@ public sealed class WolfModel : Behaviour
 
     protected override void LateUpdate() => Pose();
 
-    /// <summary>Moves every vertex with its bone, in the mesh object's frame.</summary>
+    /// <summary>Skins every corner to its bones in the mesh object's frame, then lights each face by its own slope.</summary>
     internal void Pose()
     {
         if (_renderer == null || _bones.Length == 0) return;
         Matrix4x4.Invert(_renderer.Transform.LocalToWorld, out var toMesh);
+        for (int b = 0; b < _bones.Length; b++) _pose[b] = _bones[b].LocalToWorld * toMesh;
         var vertices = _mesh.Vertices;
         var normals = _mesh.Normals;
-        for (int b = 0; b < _bones.Length; b++)
+        for (int i = 0; i < vertices.Length; i++)
         {
-            Matrix4x4 m = _bones[b].LocalToWorld * toMesh;
-            int end = _boneStart[b] + _boneCount[b];
-            for (int i = _boneStart[b]; i < end; i++)
+            int a = _boneA[i], b = _boneB[i];
+            Vector3 p = Vector3.Transform(_restFromA[i], _pose[a]);
+            if (a != b)
             {
-                vertices[i] = Vector3.Transform(_restPositions[i], m);
-                normals[i] = Vector3.Normalize(Vector3.TransformNormal(_restNormals[i], m));
+                float w = _weightA[i];
+                p = p * w + Vector3.Transform(_restFromB[i], _pose[b]) * (1f - w);
             }
+            vertices[i] = p;
+        }
+        for (int i = 0; i + 2 < vertices.Length; i += 3)
+        {
+            var n = Vector3.Cross(vertices[i + 1] - vertices[i], vertices[i + 2] - vertices[i]);
+            float len = n.Length();
+            n = len > 1e-12f ? n / len : Vector3.UnitY;
+            normals[i] = normals[i + 1] = normals[i + 2] = n;
         }
         _mesh.MarkChanged();
     }

@@ -151,7 +151,7 @@ public static class WolfTemplate
         var meshObject = new SceneObject("Wolf_Mesh", wolf);
         var renderer = meshObject.Add(new MeshRenderer());
 
-        var body = new WolfBodyBuilder();
+        var body = new WolfBodyBuilder(wolf.Transform);
         WolfShape.Build(wolf.Transform, body);
         model = meshObject.Add(new WolfModel());
         model.Setup(renderer, body, Skins[0]);
