@@ -1,49 +1,59 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Lupine.Engine;
+using Lupine.Game;
+using Lupine.Game.Animals;
+using Lupine.Game.Play;
 using Lupine.Game.Player;
 
 namespace Lupine.Bench;
 
 /// <summary>
-/// Skinning on one core: nine wolves (the busiest level's eight animals and the player, each
-/// with the wolf's body) with their bones turned, and one operation skins all nine and lights
-/// each face, as the frame's late step does. Goal: well under 1 ms, and nothing allocated.
+/// Skinning on one core: the busiest level's creatures ("Mode1" level 15: two stags, a cow, a
+/// pig, two bears, a bull and a dog) and the player's wolf, their bones turned; one operation
+/// skins all nine and lights each face, as the frame's late step does. Goal: under 1 ms, and
+/// nothing allocated.
 /// </summary>
 [MemoryDiagnoser]
 public class SkinningBenchmark : IQuickBenchmark
 {
-    private readonly List<WolfModel> _models = new();
-    private readonly List<Transform> _necks = new();
+    private static readonly Animal[] Level15 = [Animal.Stag, Animal.Stag, Animal.Cow, Animal.Pig, Animal.Bear, Animal.Bear, Animal.Bull, Animal.Dog];
+    private readonly List<AnimalSkin> _skins = new();
+    private readonly List<Transform> _heads = new();
+    private WolfModel _wolf = null!;
+    private Transform _neck = null!;
     private int _frame;
 
-    public string Name => "skinning, 9 wolf bodies";
+    public string Name => "skinning level 15's 8 animals and the wolf";
 
     [GlobalSetup]
     public void Setup()
     {
         _ = new GameHost();
-        for (int i = 0; i < 9; i++)
+        GameLayers.Define();
+        for (int i = 0; i < Level15.Length; i++)
         {
-            var wolf = WolfTemplate.BuildPreview(new Vector3(i * 3f, 0f, 0f), i * 40f);
-            _models.Add(wolf.GetComponentInChildren<WolfModel>()!);
-            _necks.Add(wolf.Transform.FindDeep("Neck")!);
+            var animal = AnimalTemplates.Build(Level15[i], new Vector3(i * 4f, 0f, 0f), Quaternion.Identity);
+            _skins.Add(animal.GetComponentInChildren<AnimalSkin>()!);
+            _heads.Add(animal.Transform.FindDeep("Head")!);
         }
+        var wolf = WolfTemplate.BuildPreview(new Vector3(0f, 0f, -5f), 0f);
+        _wolf = wolf.GetComponentInChildren<WolfModel>()!;
+        _neck = wolf.Transform.FindDeep("Neck")!;
     }
 
-    [Benchmark(Description = "Pose (9 wolf bodies)")]
+    [Benchmark(Description = "Pose (level 15's animals and the wolf)")]
     public void Pose()
     {
         _frame++;
-        for (int i = 0; i < _models.Count; i++)
+        for (int i = 0; i < _skins.Count; i++)
         {
-            _necks[i].LocalRotation = MathX.Euler(MathF.Sin(_frame * 0.1f + i) * 30f, 0f, 0f);
-            _models[i].Pose();
+            _heads[i].LocalRotation = MathX.Euler(MathF.Sin(_frame * 0.1f + i) * 30f, 0f, 0f);
+            _skins[i].Pose();
         }
+        _neck.LocalRotation = MathX.Euler(MathF.Sin(_frame * 0.1f) * 30f, 0f, 0f);
+        _wolf.Pose();
     }
 
     public void RunOnce() => Pose();
-
-    /// <summary>Corners skinned per operation, for the report.</summary>
-    public int Vertices => _models.Sum(m => m.Mesh.VertexCount);
 }

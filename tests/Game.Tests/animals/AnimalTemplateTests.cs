@@ -56,9 +56,10 @@ public class AnimalTemplateTests
         Assert.Empty(Log.Errors);
         Assert.DoesNotContain(Log.Lines, l => l.Contains("does not exist") || l.Contains("has no receiver"));
 
-        // A few draw calls: one merged mesh a body segment.
-        int meshes = obj.GetComponentsInChildren<MeshRenderer>().Count;
-        Assert.InRange(meshes, 5, 8);
+        // Two draws: the one skin, and the shadow under it.
+        var renderers = obj.GetComponentsInChildren<MeshRenderer>();
+        Assert.Equal(2, renderers.Count);
+        Assert.Single(renderers, r => r.SceneObject.GetComponent<AnimalSkin>() != null);
         // The wolf's bite finds it by one collider, on its own object.
         var hits = Physics.OverlapSphere(obj.Transform.Position, 10f, Layers.MaskOf(GameLayers.Enemy));
         Assert.Single(hits);

@@ -41,6 +41,7 @@ internal static class AnimalBuilder
             animal.Transform.SetPositionAndRotation(OnWalkableGround(position), rotation);
 
             var bones = BuildBones(animal, assets);
+            BuildSkin(animal, bones, assets);
             var main = MainCollider(animal, p);
             var agent = animal.Add(new NavAgent
             {
@@ -105,15 +106,6 @@ internal static class AnimalBuilder
         }
     }
 
-    /// <summary>The draw calls one animal of a kind costs (one per segment with a mesh).</summary>
-    public static int SegmentCount(Animal kind)
-    {
-        var a = AssetsOf(AnimalCatalogue.Get(kind));
-        int n = 0;
-        foreach (var m in a.Meshes) if (m != null) n++;
-        return n;
-    }
-
     /// <summary>Share of its length the bite's lunge carries the body forward (see the "Attack" clip).</summary>
     internal const float BiteLunge = 0.18f;
 
@@ -153,25 +145,75 @@ internal static class AnimalBuilder
     {
         var p = assets.Parts;
         var bones = new Transform?[BoneNames.Length];
-        var pelvis = Bone(animal, BoneNames[0], new Vector3(0f, p.BodyY, 0f), assets.Meshes[0]);
+        var pelvis = Bone(animal, BoneNames[0], new Vector3(0f, p.BodyY, 0f));
         bones[0] = pelvis.Transform;
-        bones[1] = Bone(pelvis, BoneNames[1], p.HeadBone, assets.Meshes[1]).Transform;
+        bones[1] = Bone(pelvis, BoneNames[1], p.HeadBone).Transform;
         int legs = p.Look.Plan == BodyPlan.Bird ? 2 : 4;
-        for (int i = 0; i < legs; i++) bones[2 + i] = Bone(pelvis, BoneNames[2 + i], p.LegBones[i], assets.Meshes[2 + i]).Transform;
+        for (int i = 0; i < legs; i++) bones[2 + i] = Bone(pelvis, BoneNames[2 + i], p.LegBones[i]).Transform;
         if (assets.Meshes[6] != null)
         {
-            bones[6] = Bone(pelvis, BoneNames[6], new Vector3(-p.WingBone.X, p.WingBone.Y, p.WingBone.Z), assets.Meshes[6]).Transform;
-            bones[7] = Bone(pelvis, BoneNames[7], p.WingBone, assets.Meshes[7]).Transform;
+            bones[6] = Bone(pelvis, BoneNames[6], new Vector3(-p.WingBone.X, p.WingBone.Y, p.WingBone.Z)).Transform;
+            bones[7] = Bone(pelvis, BoneNames[7], p.WingBone).Transform;
         }
         return bones;
     }
 
-    private static SceneObject Bone(SceneObject parent, string name, Vector3 localPosition, Mesh? mesh)
+    private static SceneObject Bone(SceneObject parent, string name, Vector3 localPosition)
     {
         var bone = new SceneObject(name, parent);
         bone.Transform.LocalPosition = localPosition;
-        if (mesh != null) bone.Add(new MeshRenderer { Mesh = mesh, Color = Color.White });
         return bone;
+    }
+
+    /// <summary>
+    /// The one skin the animal is drawn with, made on its bones at rest: each segment's merged
+    /// pieces on their bone, and the lofted tubes shared between bones.
+    /// </summary>
+    private static void BuildSkin(SceneObject animal, Transform?[] bones, KindAssets assets)
+    {
+        var p = assets.Parts;
+        var skin = new SkinBuilder(animal.Transform);
+        var palette = new List<Color>();
+        var index = new Dictionary<Color, byte>();
+        byte Tag(Color c)
+        {
+            if (index.TryGetValue(c, out byte t)) return t;
+            t = (byte)Math.Min(255, palette.Count);
+            if (palette.Count < 256) palette.Add(c);
+            index[c] = t;
+            return t;
+        }
+        for (int m = 0; m < assets.Meshes.Length; m++)
+        {
+            var mesh = assets.Meshes[m];
+            var bone = bones[m];
+            if (mesh == null || bone == null) continue;
+            var colours = mesh.Colors;
+            skin.RigidAsWound(bone, mesh, Matrix4x4.CreateTranslation(skin.RestPosition(bone)), i => Tag(colours?[i] ?? Color.White));
+        }
+        var pelvis = new Vector3(0f, p.BodyY, 0f);
+        var k = p.Look;
+        foreach (var tube in p.Tubes)
+        {
+            var rings = new SkinSection[tube.Rings.Length];
+            for (int r = 0; r < rings.Length; r++)
+            {
+                var ring = tube.Rings[r];
+                var a = bones[(int)ring.A]!;
+                var b = ring.B == ring.A ? null : bones[(int)ring.B];
+                rings[r] = new SkinSection(ring.Centre + pelvis, ring.HalfWidth, ring.HalfHeight, a, b, ring.WeightA);
+            }
+            skin.Loft(rings, tube.Segments, (ring, height) => Tag(tube.Part(ring, height) switch
+            {
+                CoatPart.Belly => k.Belly ?? k.Coat,
+                CoatPart.Shin => p.ShinColour,
+                CoatPart.Head => p.HeadColour,
+                _ => k.Coat,
+            }));
+        }
+        var body = new SceneObject("Body_Mesh", animal);
+        var renderer = body.Add(new MeshRenderer { Color = Color.White });
+        body.Add(new AnimalSkin()).Setup(renderer, skin.Finish(), palette, k.Plan + " skin");
     }
 
     /// <summary>The one collider the animal lives with: a capsule round its body, which the wolf's bite finds.</summary>

@@ -154,6 +154,24 @@ internal sealed record AnimalLook
 
 public enum EarShape { None, Pointed, Round, Floppy, Side }
 
+/// <summary>Which bone of an animal: the pelvis, the head, then the legs front left to back right.</summary>
+internal enum AnimalBone { Pelvis = 0, Head = 1, LegFL = 2, LegFR = 3, LegBL = 4, LegBR = 5 }
+
+/// <summary>Which colour of the coat a lofted face takes.</summary>
+internal enum CoatPart : byte { Coat, Belly, Shin, Head }
+
+/// <summary>
+/// One ring of an animal's lofted skin, in the pelvis's space at rest: its centre, half width and
+/// half height, and the bones it is shared between.
+/// </summary>
+internal readonly record struct SkinRing(Vector3 Centre, float HalfWidth, float HalfHeight, AnimalBone A, AnimalBone B, float WeightA)
+{
+    public SkinRing Scaled(float s) => this with { Centre = Centre * s, HalfWidth = HalfWidth * s, HalfHeight = HalfHeight * s };
+}
+
+/// <summary>A lofted tube of the skin: its rings and the coat part of each face.</summary>
+internal sealed record SkinTube(SkinRing[] Rings, int Segments, Func<int, float, CoatPart> Part);
+
 /// <summary>What an animal's extras are placed on, with the landmarks of its body.</summary>
 internal sealed class AnimalParts
 {
@@ -186,6 +204,9 @@ internal sealed class AnimalParts
     /// <summary>Top of the animal above the ground, where its health bar floats.</summary>
     public float Top;
 
+    /// <summary>The continuous skin over torso, neck and legs, lofted; everything else rides rigidly on its bone.</summary>
+    public List<SkinTube> Tubes { get; } = new();
+
     public Color ShinColour => Look.Shin ?? Look.Coat;
     public Color SnoutColour => Look.Snout ?? HeadColour;
     public Color HeadColour => Look.HeadCoat ?? Look.Coat;
@@ -217,6 +238,11 @@ internal sealed class AnimalParts
         HeadFrame.Translation *= s;
         BodyFrame.Translation *= s;
         Top *= s;
+        for (int t = 0; t < Tubes.Count; t++)
+        {
+            var rings = Tubes[t].Rings;
+            for (int r = 0; r < rings.Length; r++) rings[r] = rings[r].Scaled(s);
+        }
         var k = Look;
         Look = k with
         {
@@ -262,13 +288,12 @@ internal static class AnimalModel
         p.LegLengths[2] = p.LegLengths[3] = back;
         p.HeadBone = new Vector3(0f, H * 0.22f, L * 0.42f);
 
-        // Torso: a rounded barrel with a paler belly under it.
+        // Torso: a barrel lofted from rump to shoulders, paler underneath where the kind has a belly.
         var body = p.Body;
         body.Frame = p.BodyFrame;
-        body.Add(AnimalShapes.Pill(L / H), Vector3.Zero, new Vector3(W, H, H), new Vector3(90f, 0f, 0f), k.Coat);
-        if (k.Belly is { } belly)
-            body.Add(AnimalShapes.Pill(L * 0.8f / (H * 0.7f)), new Vector3(0f, -H * 0.18f, 0f), new Vector3(W * 0.86f, H * 0.7f, H * 0.7f),
-                new Vector3(90f, 0f, 0f), belly);
+        bool belly = k.Belly != null;
+        SkinRing Torso(float z, float fw, float fh, AnimalBone b2 = AnimalBone.Pelvis, float w = 1f) =>
+            new(Vector3.Transform(new Vector3(0f, 0f, z * L), p.BodyFrame), fw * W * 0.5f, fh * H * 0.5f, AnimalBone.Pelvis, b2, w);
         if (k.TailLength > 0f)
         {
             var root = new Vector3(0f, H * 0.25f, -L * 0.48f);
@@ -277,18 +302,26 @@ internal static class AnimalModel
             body.Limb(root, tip, k.TailThickness, k.Coat);
         }
 
-        // Legs: a thigh that meets the body, a shin, a hoof or paw on the ground.
+        // Legs: a tube from inside the body, shared with the pelvis at the hip so the skin stretches
+        // as the leg swings, tapering to the shin; a hoof or paw on the ground.
         for (int i = 0; i < 4; i++)
         {
             var leg = p.Legs[i];
             float len = p.LegLengths[i];
             float t = k.LegThickness;
             bool hind = i >= 2;
-            // Never flatter than it is wide, or a short thick leg (a hippo's) grows a flipper.
-            float thigh = MathF.Max(len * 0.55f, t * 1.5f);
-            leg.Add(AnimalShapes.Ball, new Vector3(0f, -MathF.Min(len * 0.18f, thigh * 0.3f), hind ? -t * 0.2f : 0f),
-                new Vector3(t * 1.5f, thigh, t * (hind ? 1.9f : 1.6f)), k.Coat);
-            leg.Rod(new Vector3(0f, -len * 0.3f, 0f), new Vector3(0f, -len + t * 0.3f, 0f), t, p.ShinColour);
+            var bone = (AnimalBone)(2 + i);
+            var o = p.LegBones[i];
+            float depth = hind ? 1.0f : 0.85f;
+            p.Tubes.Add(new SkinTube(
+            [
+                new(o + new Vector3(0f, H * 0.3f, 0f), t * 0.8f, t * depth * 1.1f, AnimalBone.Pelvis, AnimalBone.Pelvis, 1f),
+                new(o + new Vector3(0f, 0f, hind ? -t * 0.2f : 0f), t * 0.78f, t * depth, AnimalBone.Pelvis, bone, 0.35f),
+                new(o + new Vector3(0f, -len * 0.3f, hind ? -t * 0.15f : 0f), t * 0.62f, t * 0.7f, bone, bone, 1f),
+                new(o + new Vector3(0f, -len * 0.55f, 0f), t * 0.5f, t * 0.52f, bone, bone, 1f),
+                new(o + new Vector3(0f, -len + t * 0.45f, 0f), t * 0.5f, t * 0.5f, bone, bone, 1f),
+                new(o + new Vector3(0f, -len + t * 0.3f, 0f), t * 0.42f, t * 0.42f, bone, bone, 1f),
+            ], 6, (ring, _) => ring >= 3 ? CoatPart.Shin : CoatPart.Coat));
             leg.Add(AnimalShapes.Rod, new Vector3(0f, -len + t * 0.22f, t * 0.1f), new Vector3(t * 1.2f, t * 0.45f, t * 1.3f), k.Hoof);
         }
 
@@ -297,10 +330,27 @@ internal static class AnimalModel
         float pitch = k.NeckPitch * MathX.Deg2Rad;
         var neckDir = new Vector3(0f, MathF.Sin(pitch), MathF.Cos(pitch));
         var neckEnd = neckDir * k.NeckLength;
-        if (k.NeckLength > 0.01f) head.Limb(-neckDir * k.NeckThickness * 0.4f, neckEnd, k.NeckThickness, p.HeadColour);
         p.HeadFrame = Matrix4x4.CreateFromQuaternion(MathX.Euler(k.HeadPitch, 0f, 0f)) *
                       Matrix4x4.CreateTranslation(neckEnd + new Vector3(0f, 0f, k.HeadLength * 0.25f));
         head.Frame = p.HeadFrame;
+
+        // One tube from the rump along the back, up the neck and into the head, shared between
+        // pelvis and head about the shoulders so the neck bends without a seam.
+        var hb = p.HeadBone;
+        float nt = k.NeckThickness * 0.5f;
+        var headCentre = hb + p.HeadFrame.Translation;
+        p.Tubes.Add(new SkinTube(
+        [
+            Torso(-0.5f, 0.5f, 0.5f),
+            Torso(-0.43f, 0.9f, 0.9f),
+            Torso(-0.25f, 1f, 1f),
+            Torso(0f, 0.97f, 0.95f),
+            Torso(0.22f, 1f, 1f),
+            new(hb - neckDir * (k.NeckThickness * 0.3f), MathF.Max(nt, W * 0.42f), MathF.Max(nt, H * 0.44f), AnimalBone.Pelvis, AnimalBone.Head, 0.7f),
+            new(hb + neckDir * (k.NeckLength * 0.5f), nt, nt * 1.05f, AnimalBone.Pelvis, AnimalBone.Head, 0.2f),
+            new(hb + neckEnd, nt * 0.92f, nt, AnimalBone.Head, AnimalBone.Head, 1f),
+            new(headCentre, MathF.Min(nt, k.HeadWidth * 0.42f), MathF.Min(nt, k.HeadHeight * 0.42f), AnimalBone.Head, AnimalBone.Head, 1f),
+        ], 8, (ring, height) => ring >= 5 ? CoatPart.Head : belly && height < -0.45f ? CoatPart.Belly : CoatPart.Coat));
         BuildHead(p, head);
 
         // Where the bar floats: over the higher of head and back.

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Lupine.Engine;
+
+namespace Lupine.Game.Animals;
+
+/// <summary>
+/// An animal's body as one skin posed every frame from its bones: the lofted torso, neck and legs
+/// bend where two bones share them, and the rest (head, horns, mane, hooves, wings, coat marks)
+/// rides on its bone; every face is lit flat, for the low-poly look. One draw an animal, nothing
+/// allocated per frame.
+/// </summary>
+public sealed class AnimalSkin : Behaviour
+{
+    private SkinData _skin = null!;
+    private Matrix4x4[] _pose = Array.Empty<Matrix4x4>();
+    private Mesh _mesh = null!;
+    private MeshRenderer? _renderer;
+
+    /// <summary>The posed mesh.</summary>
+    public Mesh Mesh => _mesh;
+
+    public int BoneCount => _skin?.Bones.Length ?? 0;
+
+    internal void Setup(MeshRenderer renderer, SkinData skin, IReadOnlyList<Color> palette, string name)
+    {
+        _renderer = renderer;
+        _skin = skin;
+        _pose = new Matrix4x4[skin.Bones.Length];
+        int n = skin.Positions.Length;
+        var indices = new int[n];
+        var colours = new Color[n];
+        for (int i = 0; i < n; i++)
+        {
+            indices[i] = i;
+            colours[i] = palette[skin.Tags[i]];
+        }
+        _mesh = new Mesh((Vector3[])skin.Positions.Clone(), new Vector3[n], indices, colours) { Name = name };
+        renderer.Mesh = _mesh;
+        Pose();
+    }
+
+    protected override void LateUpdate() => Pose();
+
+    internal void Pose()
+    {
+        if (_renderer == null || _pose.Length == 0) return;
+        Matrix4x4.Invert(_renderer.Transform.LocalToWorld, out var toMesh);
+        _skin.Pose(toMesh, _pose, _mesh.Vertices, _mesh.Normals);
+        _mesh.MarkChanged();
+    }
+}
