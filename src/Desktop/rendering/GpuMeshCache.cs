@@ -11,6 +11,7 @@ internal sealed class GpuMesh
     public uint Vao, Positions, Normals, Colors, Elements;
     public int VertexCount, IndexCount;
     public int Version;
+    public int PoseVersion;
     public int LastUsedFrame;
     public int Uploads;
     /// <summary>For a mesh too big for 16-bit indices: its pieces, drawn one after another.</summary>
@@ -65,6 +66,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             _meshes[mesh] = gpu;
         }
         if (gpu.Version != mesh.Version) Upload(mesh, gpu);
+        else if (gpu.PoseVersion != mesh.PoseVersion) RefillPose(mesh, gpu);
         gpu.LastUsedFrame = _frame;
         return gpu;
     }
@@ -73,6 +75,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         UploadsThisFrame++;
         gpu.Version = mesh.Version;
+        gpu.PoseVersion = mesh.PoseVersion;
         gpu.Uploads++;
         if (mesh.VertexCount > MeshMerger.MaxVertices)
         {
@@ -116,6 +119,22 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         FillIndices(mesh);
         fixed (ushort* p = _indexScratch) gpu.Elements = Rlgl.LoadVertexBufferElement(p, gpu.IndexCount * sizeof(ushort), dynamic);
         Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+    }
+
+    /// <summary>A posed skin: only its corners and normals moved, colours and faces stay on the GPU.</summary>
+    private void RefillPose(Mesh mesh, GpuMesh gpu)
+    {
+        gpu.PoseVersion = mesh.PoseVersion;
+        if (gpu.Vao == 0 || gpu.Pieces != null || gpu.VertexCount != mesh.VertexCount)
+        {
+            Upload(mesh, gpu);
+            return;
+        }
+        UploadsThisFrame++;
+        int n = mesh.VertexCount;
+        fixed (Vector3* p = mesh.Vertices) Rlgl.UpdateVertexBuffer(gpu.Positions, p, n * sizeof(Vector3), 0);
+        fixed (Vector3* p = mesh.Normals) Rlgl.UpdateVertexBuffer(gpu.Normals, p, n * sizeof(Vector3), 0);
         Rlgl.DisableVertexBuffer();
     }
 

@@ -56,12 +56,31 @@ public sealed partial class Mesh
         Version++;
     }
 
+    /// <summary>Bumped when only the vertices and normals moved (<see cref="MarkMoved"/>).</summary>
+    public int PoseVersion { get; private set; }
+
+    /// <summary>
+    /// Call after moving the vertices and normals in place when colours and faces stay as they
+    /// were (a skin posed each frame): the bounds follow, and the renderer sends only the moved
+    /// arrays on its next frame.
+    /// </summary>
+    public void MarkMoved()
+    {
+        RecalculateVertexBounds();
+        PoseVersion++;
+    }
+
     public void RecalculateBounds()
     {
         IsTranslucent = false;
         if (Colors != null)
             foreach (var c in Colors)
                 if (c.A < 1f) { IsTranslucent = true; break; }
+        RecalculateVertexBounds();
+    }
+
+    private void RecalculateVertexBounds()
+    {
         if (Vertices.Length == 0) { BoundsMin = BoundsMax = Vector3.Zero; return; }
         Vector3 min = Vertices[0], max = Vertices[0];
         foreach (var v in Vertices)

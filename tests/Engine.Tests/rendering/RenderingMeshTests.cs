@@ -136,6 +136,18 @@ public class RenderingMeshTests
     }
 
     [Fact]
+    public void MovingAPosedMeshBumpsOnlyItsPoseVersionAndMovesTheBounds()
+    {
+        var m = Mesh.Box(Vector3.One);
+        int v = m.Version, pose = m.PoseVersion;
+        m.Vertices[0] = new Vector3(0f, 7f, 0f);
+        m.MarkMoved();
+        Assert.Equal(v, m.Version);
+        Assert.Equal(pose + 1, m.PoseVersion);
+        Assert.Equal(7f, m.BoundsMax.Y);
+    }
+
+    [Fact]
     public void ChangingDataBumpsTheVersionAndMovesTheBounds()
     {
         var m = Mesh.Box(Vector3.One);

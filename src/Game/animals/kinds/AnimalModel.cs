@@ -7,9 +7,9 @@ namespace Lupine.Game.Animals;
 internal static class AnimalShapes
 {
     public static readonly Mesh Box = Mesh.Box(Vector3.One);
-    public static readonly Mesh Ball = Mesh.Sphere(0.5f, 10, 7);
-    public static readonly Mesh Rod = Mesh.Cylinder(0.5f, 1f, 8);
-    public static readonly Mesh Spike = Mesh.Cone(0.5f, 1f, 8);
+    public static readonly Mesh Ball = Mesh.Sphere(0.5f, 8, 5);
+    public static readonly Mesh Rod = Mesh.Cylinder(0.5f, 1f, 6);
+    public static readonly Mesh Spike = Mesh.Cone(0.5f, 1f, 6);
 
     private static readonly Dictionary<int, Mesh> _pills = new();
 
@@ -20,7 +20,7 @@ internal static class AnimalShapes
         lock (_pills)
         {
             if (_pills.TryGetValue(key, out var m)) return m;
-            m = Mesh.Capsule(0.5f, MathF.Max(1f, key / 10f), 10, 3);
+            m = Mesh.Capsule(0.5f, MathF.Max(1f, key / 10f), 8, 2);
             _pills[key] = m;
             return m;
         }

@@ -67,6 +67,6 @@ public sealed class WolfModel : Behaviour
         if (_renderer == null || _pose.Length == 0) return;
         Matrix4x4.Invert(_renderer.Transform.LocalToWorld, out var toMesh);
         _skin.Pose(toMesh, _pose, _mesh.Vertices, _mesh.Normals);
-        _mesh.MarkChanged();
+        _mesh.MarkMoved();
     }
 }
