@@ -15,6 +15,7 @@ public sealed class CommandLine
     public bool Autoplay;
     public bool Verbose;
     public bool Help;
+    public string? ExportSounds;
 
     public const string Usage = """
         Lupine — a wolf's hunt.
@@ -30,6 +31,7 @@ public sealed class CommandLine
           --input FILE        replay a JSON-lines input script
           --autoplay          let the game drive the wolf (for demos)
           --verbose           echo the debug log to stderr
+          --export-sounds DIR write every clip as WAV with sounds.json into DIR, then exit
         """;
 
     public static CommandLine Parse(string[] args)
@@ -57,6 +59,7 @@ public sealed class CommandLine
                 case "--input": c.InputFile = Next(); break;
                 case "--autoplay": c.Autoplay = true; break;
                 case "--verbose": c.Verbose = true; break;
+                case "--export-sounds": c.ExportSounds = Next(); break;
                 case "-h": case "--help": c.Help = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'.");
             }

@@ -25,6 +25,7 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.ExportSounds != null) return ExportSounds(options.ExportSounds);
 
         var host = new GameHost(options.Seed);
         Log.Echo = options.Verbose;
@@ -60,6 +61,21 @@ public static class Program
         if (PreferenceStore.Current.Dirty) PreferenceStore.Current.Save();
         if (options.Report != null) Report.Write(host, options.Report);
         return code;
+    }
+
+    private static int ExportSounds(string directory)
+    {
+        try
+        {
+            int count = Lupine.Game.Tools.SoundCatalogue.Export(directory);
+            Console.WriteLine($"Wrote {count} sounds and {Lupine.Engine.SoundExport.ManifestName} to {directory}.");
+            return 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Could not export the sounds: {ex.Message}");
+            return 1;
+        }
     }
 
     private static int RunHeadless(GameHost host, CommandLine options)

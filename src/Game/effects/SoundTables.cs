@@ -16,6 +16,15 @@ public static class SoundTables
     /// <summary>The sound manager's table: one row per effect.</summary>
     public static List<Sounds> Effects() => [new Sounds(_zap.Value, SoundEffect.ElectricityBall)];
 
+    /// <summary>The sound manager's effects, the props' sounds and each campaign's music loop.</summary>
+    public static IEnumerable<SoundListing> Listings()
+    {
+        yield return new(_zap.Value, "the ElectricityBall effect (sound manager's table)", "effects", false);
+        yield return new(WoodBurst, "a breakable crate, fence or barrel bursting", "effects", false);
+        foreach (var campaign in Campaign.All)
+            yield return new(Music(campaign.Name), $"the music of the {campaign.Name} levels", "music", true);
+    }
+
     /// <summary>The music loop of a campaign's level scene (any other name gets the first campaign's).</summary>
     public static AudioClip Music(string mode)
     {

@@ -14,6 +14,13 @@ public static class MenuSounds
     public static AudioClip Click => _click.Value;
     public static AudioClip Music => _music.Value;
 
+    /// <summary>The menu's clips.</summary>
+    public static IEnumerable<SoundListing> Listings()
+    {
+        yield return new(Click, "every menu button, the wolf screen and the level grid", "ui", false);
+        yield return new(Music, "the main menu's music", "music", true);
+    }
+
     private static AudioClip BuildClick()
     {
         var tick = Synth.Tone(1046f, 0.06f, Waveform.Triangle, 0.35f, Envelope.Pluck(0.05f), name: "tick");

@@ -45,6 +45,25 @@ internal static class AnimalSounds
         _ => new(600f, 0.7f, 0.6f, Waveform.Sawtooth, 14f, 0.1f, 0.2f, 2800f, Pulses: 3, Weight: 1.6f),
     };
 
+    private static readonly string[] _uses =
+        ["a footfall (walk animation)", "a footfall (walk animation)", "struck by the wolf", "running off", "dying", "panicking", "biting the wolf"];
+
+    /// <summary>Every clip of every kind, as the animals play them (a prey's table has no bite).</summary>
+    public static IEnumerable<SoundListing> Listings()
+    {
+        foreach (var kind in AnimalCatalogue.All)
+        {
+            var table = Table(kind.Kind, kind.Predator);
+            for (int i = 0; i < table.Count; i++)
+            {
+                var clip = table[i];
+                if (clip == null) continue;
+                bool step = i is 0 or 1 or 3;
+                yield return new SoundListing(clip, $"{kind.Kind}: clip {i}, {_uses[i]}", step ? "effects" : "voices", Loop: false);
+            }
+        }
+    }
+
     /// <summary>The kind's seven clips, made once and shared by every animal of the kind.</summary>
     public static List<AudioClip?> Table(Animal kind, bool predator)
     {

@@ -33,6 +33,23 @@ public static class WolfSounds
     /// <summary>Wolf 1 to wolf 5's special-attack sounds, in that order.</summary>
     public static IReadOnlyList<AudioClip> Specials { get { lock (_gate) return _specials ??= MakeSpecials(); } }
 
+    /// <summary>Every clip of the wolf, as it plays them.</summary>
+    public static IEnumerable<SoundListing> Listings()
+    {
+        foreach (var step in Footsteps) yield return new(step, "the wolf's footfall (walk and run animations)", "effects", false);
+        yield return new(Landing, "the wolf landing from a jump or fall", "effects", false);
+        yield return new(BiteSnap, "the wolf's bite (attack animation)", "voices", false);
+        yield return new(Growl, "the wolf's growl (menu preview)", "voices", false);
+        yield return new(Howl, "the wolf's howl (animation event, menu preview)", "voices", false);
+        yield return new(HitYelp, "the wolf struck by a predator", "voices", false);
+        yield return new(DeathWhine, "the wolf dying", "voices", false);
+        yield return new(Eating, "the wolf eating at a food spot", "voices", false);
+        yield return new(Drinking, "the wolf drinking, from the third meal of a level on", "voices", false);
+        yield return new(Tearing, "a food spot's own sound", "effects", false);
+        yield return new(Lapping, "a water spot's own sound", "effects", false);
+        for (int i = 0; i < Specials.Count; i++) yield return new(Specials[i], $"wolf {i + 1}'s special attack", "voices", false);
+    }
+
     private static AudioClip Once(ref AudioClip? slot, Func<AudioClip> make)
     {
         lock (_gate) return slot ??= make();
