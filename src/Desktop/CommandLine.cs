@@ -16,6 +16,7 @@ public sealed class CommandLine
     public bool Verbose;
     public bool Help;
     public string? ExportSounds;
+    public string? RecordAudio;
 
     public const string Usage = """
         Lupine — a wolf's hunt.
@@ -32,6 +33,7 @@ public sealed class CommandLine
           --autoplay          let the game drive the wolf (for demos)
           --verbose           echo the debug log to stderr
           --export-sounds DIR write every clip as WAV with sounds.json into DIR, then exit
+          --record-audio FILE write the run's mixed sound as a stereo WAV
         """;
 
     public static CommandLine Parse(string[] args)
@@ -60,6 +62,7 @@ public sealed class CommandLine
                 case "--autoplay": c.Autoplay = true; break;
                 case "--verbose": c.Verbose = true; break;
                 case "--export-sounds": c.ExportSounds = Next(); break;
+                case "--record-audio": c.RecordAudio = Next(); break;
                 case "-h": case "--help": c.Help = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'.");
             }

@@ -55,12 +55,30 @@ public static class Program
         GameRun.PrepareStart(options.Level, options.Autoplay);
         host.LoadNow(firstScene);
 
+        using var recorder = StartRecording(host, options.RecordAudio);
+        if (options.RecordAudio != null && recorder == null) return 1;
         int code = options.Headless ? RunHeadless(host, options) : new DesktopWindow(host, options).Run();
 
         host.Quit();
         if (PreferenceStore.Current.Dirty) PreferenceStore.Current.Save();
         if (options.Report != null) Report.Write(host, options.Report);
         return code;
+    }
+
+    private static AudioRecorder? StartRecording(GameHost host, string? path)
+    {
+        if (path == null) return null;
+        try
+        {
+            var recorder = new AudioRecorder(path);
+            host.System<AudioSystem>().Recorder = recorder;
+            return recorder;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Could not record the sound to {path}: {ex.Message}");
+            return null;
+        }
     }
 
     private static int ExportSounds(string directory)

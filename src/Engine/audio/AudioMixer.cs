@@ -1,7 +1,7 @@
 namespace Lupine.Engine;
 
 /// <summary>
-/// Mixes the audible voices of a run into one mono buffer for a sound device. It keeps its own
+/// Mixes the audible voices of a run into a mono or a stereo buffer for a sound device or a recording. It keeps its own
 /// read head per voice, so the device's steady pull is not tied to the game's frame steps; the
 /// game's view of where a voice is (<see cref="AudioVoice.Position"/>) only seeds it.
 /// </summary>
@@ -25,8 +25,20 @@ public sealed class AudioMixer
     /// <summary>Voices mixed into the last buffer.</summary>
     public int LastMixedCount { get; private set; }
 
-    /// <summary>Fills <paramref name="output"/> with the next stretch of sound, -1..1.</summary>
-    public void Render(AudioSystem system, Span<float> output)
+    /// <summary>Fills <paramref name="output"/> with the next stretch of sound, -1..1, every voice in the middle.</summary>
+    public void Render(AudioSystem system, Span<float> output) => Render(system, output, 1);
+
+    /// <summary>
+    /// Fills <paramref name="interleaved"/> (left, right, left, ...) with the next stretch of sound,
+    /// each positional voice leaning to its side of the listener.
+    /// </summary>
+    public void RenderStereo(AudioSystem system, Span<float> interleaved)
+    {
+        if ((interleaved.Length & 1) != 0) throw new ArgumentException("A stereo buffer holds pairs of samples.", nameof(interleaved));
+        Render(system, interleaved, 2);
+    }
+
+    private void Render(AudioSystem system, Span<float> output, int channels)
     {
         output.Clear();
         var voices = system.Voices;
@@ -54,7 +66,7 @@ public sealed class AudioMixer
             for (int i = MaxMixedVoices; i < n; i++) _chosen[i].MixSerial = -1;
             n = MaxMixedVoices;
         }
-        for (int i = 0; i < n; i++) MixVoice(_chosen[i], output);
+        for (int i = 0; i < n; i++) MixVoice(_chosen[i], output, channels);
         for (int i = 0; i < n; i++) _chosen[i] = null!;
         LastMixedCount = n;
 
@@ -65,7 +77,7 @@ public sealed class AudioMixer
         }
     }
 
-    private void MixVoice(AudioVoice v, Span<float> output)
+    private void MixVoice(AudioVoice v, Span<float> output, int channels)
     {
         var clip = v.Clip;
         float[] samples = clip.Samples;
@@ -75,14 +87,18 @@ public sealed class AudioMixer
             v.MixSerial = v.Serial;
             v.MixCursor = v.Position * clip.SampleRate;
             v.MixGain = v.Gain;
+            v.MixPan = v.Pan;
         }
         double step = (double)clip.SampleRate / SampleRate * v.Pitch;
         double cursor = v.MixCursor;
         bool loop = v.Loop;
-        // Ramp towards the new loudness over the buffer: a sudden step clicks.
+        int frames = output.Length / channels;
+        // Ramp towards the new loudness and side over the buffer: a sudden step clicks.
         float gain = v.MixGain;
-        float gainStep = (v.Gain - gain) / output.Length;
-        for (int i = 0; i < output.Length; i++)
+        float gainStep = (v.Gain - gain) / frames;
+        float pan = channels == 2 ? v.MixPan : 0f;
+        float panStep = channels == 2 ? (v.Pan - pan) / frames : 0f;
+        for (int f = 0; f < frames; f++)
         {
             if (cursor >= count)
             {
@@ -93,12 +109,20 @@ public sealed class AudioMixer
             float frac = (float)(cursor - i0);
             int i1 = i0 + 1;
             if (i1 >= count) i1 = loop ? 0 : i0;
-            float s = samples[i0] + (samples[i1] - samples[i0]) * frac;
-            output[i] += s * gain;
+            float s = (samples[i0] + (samples[i1] - samples[i0]) * frac) * gain;
+            if (channels == 1) output[f] += s;
+            else
+            {
+                // A balance law: the near side at full level, the far side fading; a centred voice is as loud as in mono.
+                output[2 * f] += s * (pan > 0f ? 1f - pan : 1f);
+                output[2 * f + 1] += s * (pan < 0f ? 1f + pan : 1f);
+                pan += panStep;
+            }
             gain += gainStep;
             cursor += step;
         }
         v.MixCursor = cursor;
         v.MixGain = v.Gain;
+        v.MixPan = v.Pan;
     }
 }

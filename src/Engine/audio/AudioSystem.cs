@@ -49,8 +49,8 @@ public sealed class AudioSystem : EngineSystem
         v.MixSerial = -1;
         if (source != null && oneShot) source.OneShotCount++;
         _active.Add(v);
-        bool hasListener = AudioListener.TryGetPosition(out var listener);
-        v.Gain = GainOf(v, hasListener, listener);
+        bool hasListener = AudioListener.TryGetPose(out var listener, out var right);
+        Hear(v, hasListener, listener, right);
         return v;
     }
 
@@ -97,7 +97,7 @@ public sealed class AudioSystem : EngineSystem
     public override void AfterLateUpdate(float deltaTime)
     {
         double dt = Time.UnscaledDeltaTime;
-        bool hasListener = AudioListener.TryGetPosition(out var listener);
+        bool hasListener = AudioListener.TryGetPose(out var listener, out var right);
         bool listenerPaused = AudioListener.Pause;
         for (int i = 0; i < _active.Count; i++)
         {
@@ -121,8 +121,9 @@ public sealed class AudioSystem : EngineSystem
                     }
                 }
             }
-            v.Gain = GainOf(v, hasListener, listener);
+            Hear(v, hasListener, listener, right);
         }
+        if (Recorder != null && !Recorder.FedByDevice) Recorder.Advance(this, dt);
     }
 
     /// <summary>Point one-shots belong to the scene they were played in.</summary>
@@ -137,17 +138,47 @@ public sealed class AudioSystem : EngineSystem
         }
     }
 
-    private static float GainOf(AudioVoice v, bool hasListener, Vector3 listener)
+    /// <summary>
+    /// Records what the mixer plays. With no sound device it renders the run's sound itself, a
+    /// frame's realtime at a time; a device that plays the mix hands it its blocks instead.
+    /// </summary>
+    public AudioRecorder? Recorder { get; set; }
+
+    /// <summary>How far to one side a positional sound leans at most: the far ear still hears it.</summary>
+    public const float MaxPan = 0.8f;
+
+    private static void Hear(AudioVoice v, bool hasListener, Vector3 listener, Vector3 right)
+    {
+        v.Gain = GainOf(v, hasListener, listener, out var at, out float spatial, out float min);
+        float pan = 0f;
+        if (spatial > 0f && hasListener)
+        {
+            var to = at - listener;
+            float distance = to.Length();
+            if (distance > 1e-4f)
+            {
+                // Close to the ears a sound is all round the head; it takes its side as it moves off.
+                pan = Vector3.Dot(to / distance, right) * spatial * MathX.Clamp01(distance / MathF.Max(min, 0.5f));
+            }
+        }
+        v.Pan = MathX.Clamp(pan, -1f, 1f) * MaxPan;
+    }
+
+    private static float GainOf(AudioVoice v, bool hasListener, Vector3 listener, out Vector3 at, out float spatial, out float min)
     {
         var s = v.Source;
         float gain;
-        float spatial;
-        Vector3 at;
-        float min, max;
+        float max;
         AudioRolloff rolloff;
         if (s != null)
         {
-            if (s.Mute) return 0f;
+            if (s.Mute)
+            {
+                at = Vector3.Zero;
+                spatial = 0f;
+                min = 1f;
+                return 0f;
+            }
             gain = s.Volume * (v.IsOneShot ? v.VolumeScale : 1f);
             spatial = s.SpatialBlend;
             at = spatial > 0f ? s.Transform.Position : Vector3.Zero;

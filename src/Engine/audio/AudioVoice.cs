@@ -33,6 +33,9 @@ public sealed class AudioVoice
     /// <summary>Final loudness this frame: volumes, mute, master volume and distance all folded in.</summary>
     public float Gain { get; internal set; }
 
+    /// <summary>Which side of the listener it sounds from this frame: -1 left, 0 ahead or behind, 1 right.</summary>
+    public float Pan { get; internal set; }
+
     public bool Paused { get; internal set; }
 
     /// <summary>Held by <see cref="AudioListener.Pause"/> this frame.</summary>
@@ -49,4 +52,5 @@ public sealed class AudioVoice
     internal double MixCursor;
     internal long MixSerial = -1;
     internal float MixGain;
+    internal float MixPan;
 }

@@ -1,0 +1,55 @@
+namespace Lupine.Engine;
+
+/// <summary>
+/// A stereo WAV of the run's sound as the mixer plays it: the same voices, priorities, distances,
+/// sides, pauses and mutes the speakers would get. Hand it to <see cref="AudioSystem.Recorder"/>.
+/// Without a sound device the audio system has it mix a frame's realtime after every frame; a
+/// device that mixes for itself passes its blocks to <see cref="Capture"/> instead (one mixer
+/// only: the mixer keeps the read heads). Nothing is allocated per frame.
+/// </summary>
+public sealed class AudioRecorder : IDisposable
+{
+    public const int Channels = 2;
+
+    private readonly WavStream _file;
+    private readonly AudioMixer _mixer;
+    private readonly float[] _block;
+    private double _dueFrames;
+
+    public AudioRecorder(string path, int sampleRate = 44100, int blockFrames = 2048)
+    {
+        _file = new WavStream(path, Channels, sampleRate);
+        _mixer = new AudioMixer(sampleRate);
+        _block = new float[Channels * Math.Max(64, blockFrames)];
+        Path = path;
+    }
+
+    public string Path { get; }
+    public int SampleRate => _file.SampleRate;
+
+    /// <summary>A sound device mixes and hands its blocks over; the recorder does not mix on its own.</summary>
+    public bool FedByDevice { get; set; }
+
+    /// <summary>Seconds recorded so far.</summary>
+    public double Seconds => _file.Seconds;
+
+    /// <summary>Mixes <paramref name="seconds"/> more of the run's sound into the file.</summary>
+    public void Advance(AudioSystem system, double seconds)
+    {
+        if (seconds <= 0) return;
+        _dueFrames += seconds * SampleRate;
+        long due = (long)_dueFrames;
+        while (_file.Frames < due)
+        {
+            int frames = (int)Math.Min(due - _file.Frames, _block.Length / Channels);
+            var span = _block.AsSpan(0, frames * Channels);
+            _mixer.RenderStereo(system, span);
+            _file.Append(span);
+        }
+    }
+
+    /// <summary>A block the sound device is about to play, left and right interleaved.</summary>
+    public void Capture(ReadOnlySpan<float> interleaved) => _file.Append(interleaved);
+
+    public void Dispose() => _file.Dispose();
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Lupine.Engine;
+
+namespace Lupine.Engine.Tests;
+
+/// <summary>The stereo mix: sides by the listener's ears, and the recording of what the mixer plays.</summary>
+public class StereoMixTests : IDisposable
+{
+    private const float Frame = 1f / 60f;
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "lupine-stereo-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    private static (GameHost host, Transform ears) Rig(float yawDegrees = 0f)
+    {
+        var host = new GameHost();
+        var listener = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        listener.AddComponent<Camera>();
+        listener.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
+        return (host, listener.Transform);
+    }
+
+    private static (float Left, float Right) Sides(GameHost host)
+    {
+        var mixer = new AudioMixer(44100);
+        var buffer = new float[2 * 4096];
+        mixer.RenderStereo(host.System<AudioSystem>(), buffer);
+        float l = 0f, r = 0f;
+        for (int i = 0; i < buffer.Length; i += 2) { l = MathF.Max(l, MathF.Abs(buffer[i])); r = MathF.Max(r, MathF.Abs(buffer[i + 1])); }
+        return (l, r);
+    }
+
+    private static AudioClip Hum() => Synth.Tone(300f, 2f, amplitude: 0.5f, envelope: new Envelope(0, 0, 1, 0), sampleRate: 44100);
+
+    [Theory]
+    [InlineData(10f, 0f, 0f, 1)]   // to the right of a listener facing +Z
+    [InlineData(-10f, 0f, 0f, -1)] // to its left
+    [InlineData(0f, 0f, 10f, 0)]   // straight ahead: both ears alike
+    [InlineData(0f, 0f, -10f, 0)]  // straight behind
+    [InlineData(0f, 0f, 10f, -1, 90f)] // the listener turned to face +X: what lies at +Z is on its left
+    public void A_point_sound_leans_to_its_side_of_the_listener(float x, float y, float z, int side, float yaw = 0f)
+    {
+        var (host, _) = Rig(yaw);
+        AudioSource.PlayClipAtPoint(Hum(), new Vector3(x, y, z), 1f);
+        host.Step(Frame);
+        var (l, r) = Sides(host);
+        Assert.True(l > 0.002f && r > 0.002f, "the far ear still hears it");
+        if (side == 0) Assert.Equal(l, r, 3);
+        else if (side > 0) Assert.True(r > 2f * l, $"right {r} should be well above left {l}");
+        else Assert.True(l > 2f * r, $"left {l} should be well above right {r}");
+    }
+
+    [Fact]
+    public void A_sound_without_position_sits_in_the_middle_at_its_mono_level()
+    {
+        var (host, _) = Rig();
+        var source = new SceneObject("Music").AddComponent<AudioSource>();
+        source.Clip = Hum();
+        source.Volume = 0.5f;
+        source.Transform.Position = new Vector3(50f, 0f, 0f); // not positional: where it stands does not matter
+        source.Play();
+        host.Step(Frame);
+        var (l, r) = Sides(host);
+        Assert.Equal(0.25f, l, 2);
+        Assert.Equal(0.25f, r, 2);
+    }
+
+    [Fact]
+    public void A_recording_holds_the_runs_sound_frame_by_frame_and_ends_with_a_readable_file()
+    {
+        var (host, _) = Rig();
+        string path = Path.Combine(_dir, "run.wav");
+        var source = new SceneObject("Music").AddComponent<AudioSource>();
+        source.Clip = Synth.Tone(300f, 0.5f, amplitude: 0.5f, envelope: new Envelope(0, 0, 1, 0), sampleRate: 44100);
+        using (var recorder = new AudioRecorder(path))
+        {
+            host.System<AudioSystem>().Recorder = recorder;
+            host.RunFrames(30);          // half a second of quiet
+            source.Play();
+            host.RunFrames(60);          // the half-second tone, then quiet again
+            source.Pause();
+            host.RunFrames(30);
+            Assert.Equal(2.0, recorder.Seconds, 2);
+        }
+        var (samples, channels, rate) = WavFile.Read(path);
+        Assert.Equal((2, 44100), (channels, rate));
+        Assert.Equal(2 * 88200, samples.Length);
+        float Level(float from, float to) => SoundLevels.Rms(samples.AsSpan(2 * (int)(from * rate), 2 * (int)((to - from) * rate)));
+        Assert.Equal(0f, Level(0f, 0.45f));
+        Assert.InRange(SoundLevels.ToDb(Level(0.6f, 0.9f)), -10f, -8f); // a 0.5 sine: -9 dBFS
+        Assert.Equal(0f, Level(1.1f, 2f));
+    }
+
+    [Fact]
+    public void Recording_costs_no_memory_per_frame()
+    {
+        var (host, _) = Rig();
+        var source = new SceneObject("Music").AddComponent<AudioSource>();
+        source.Clip = Hum();
+        source.Loop = true;
+        source.Play();
+        using var recorder = new AudioRecorder(Path.Combine(_dir, "quiet.wav"));
+        var audio = host.System<AudioSystem>();
+        audio.Recorder = recorder;
+        host.RunFrames(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++) audio.AfterLateUpdate(Frame);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
