@@ -67,6 +67,9 @@ public sealed class AudioSource : Behaviour
     /// <summary>Go on playing through <see cref="AudioListener.Pause"/> (menu clicks while the game is paused).</summary>
     public bool IgnoreListenerPause { get; set; }
 
+    /// <summary>Dips under any <see cref="AudioClip.Foreground"/> clip that sounds (the music under a jingle).</summary>
+    public bool GivesWay { get; set; }
+
     /// <summary>0 is heard the same everywhere; 1 fades with the distance to the listener.</summary>
     public float SpatialBlend
     {

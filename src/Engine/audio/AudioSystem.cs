@@ -94,9 +94,20 @@ public sealed class AudioSystem : EngineSystem
         }
     }
 
+    /// <summary>How far sources that give way dip under a foreground clip, dB.</summary>
+    public float DuckDb { get; set; } = -12f;
+
+    /// <summary>Seconds to dip, and to come back up once the foreground clip has ended.</summary>
+    public float DuckAttack { get; set; } = 0.08f;
+    public float DuckRelease { get; set; } = 0.6f;
+
+    /// <summary>What the sources that give way are multiplied by now, 0..1.</summary>
+    public float Ducking { get; private set; } = 1f;
+
     public override void AfterLateUpdate(float deltaTime)
     {
         double dt = Time.UnscaledDeltaTime;
+        UpdateDucking((float)dt);
         bool hasListener = AudioListener.TryGetPose(out var listener, out var right);
         bool listenerPaused = AudioListener.Pause;
         for (int i = 0; i < _active.Count; i++)
@@ -147,9 +158,28 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>How far to one side a positional sound leans at most: the far ear still hears it.</summary>
     public const float MaxPan = 0.8f;
 
-    private static void Hear(AudioVoice v, bool hasListener, Vector3 listener, Vector3 right)
+    private void UpdateDucking(float dt)
+    {
+        bool foreground = false;
+        bool listenerPaused = AudioListener.Pause;
+        for (int i = 0; i < _active.Count && !foreground; i++)
+        {
+            var v = _active[i];
+            var source = v.Source;
+            foreground = v.Clip.Foreground && !(source != null && (source.IsPaused || source.Mute))
+                && !(listenerPaused && !(source != null && source.IgnoreListenerPause));
+        }
+        float low = MathX.Clamp01(MathF.Pow(10f, DuckDb / 20f));
+        float target = foreground ? low : 1f;
+        float span = 1f - low;
+        float rate = span / MathF.Max(1e-3f, foreground ? DuckAttack : DuckRelease);
+        Ducking = Ducking > target ? MathF.Max(target, Ducking - rate * dt) : MathF.Min(target, Ducking + rate * dt);
+    }
+
+    private void Hear(AudioVoice v, bool hasListener, Vector3 listener, Vector3 right)
     {
         v.Gain = GainOf(v, hasListener, listener, out var at, out float spatial, out float min);
+        if (v.Source is { GivesWay: true }) v.Gain *= Ducking;
         float pan = 0f;
         if (spatial > 0f && hasListener)
         {

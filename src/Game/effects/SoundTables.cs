@@ -19,10 +19,10 @@ public static class SoundTables
     /// <summary>The sound manager's effects, the props' sounds and each campaign's music loop.</summary>
     public static IEnumerable<SoundListing> Listings()
     {
-        yield return new(_zap.Value, "the ElectricityBall effect (sound manager's table)", "effects", false);
-        yield return new(WoodBurst, "a breakable crate, fence or barrel bursting", "effects", false);
+        yield return SoundMix.Listing(_zap.Value, "the ElectricityBall effect (sound manager's table)", SoundFamily.Effects, false);
+        yield return SoundMix.Listing(WoodBurst, "a breakable crate, fence or barrel bursting", SoundFamily.Effects, false);
         foreach (var campaign in Campaign.All)
-            yield return new(Music(campaign.Name), $"the music of the {campaign.Name} levels", "music", true);
+            yield return SoundMix.Listing(Music(campaign.Name), $"the music of the {campaign.Name} levels", SoundFamily.Music, true);
     }
 
     /// <summary>The music loop of a campaign's level scene (any other name gets the first campaign's).</summary>
@@ -32,7 +32,7 @@ public static class SoundTables
         lock (_music)
         {
             if (_music.TryGetValue(theme, out var clip)) return clip;
-            clip = SoundMusic.Named(theme);
+            clip = SoundMix.Level(SoundMusic.Named(theme), SoundFamily.Music, loop: true);
             _music[theme] = clip;
             return clip;
         }
@@ -43,7 +43,7 @@ public static class SoundTables
     {
         var buzz = Synth.Sweep(900f, 120f, 0.5f, Waveform.Sawtooth, 0.35f, new Envelope(0.005f, 0.45f, 0f, 0.03f));
         var hiss = Synth.Noise(0.45f, 0.3f, Envelope.Pluck(0.4f), highPassHz: 2500f, seed: 31);
-        return Synth.Normalize(Synth.Mix([(buzz, 0f, 1f), (hiss, 0f, 0.8f)], "zap"), 0.8f);
+        return SoundMix.Level(Synth.Mix([(buzz, 0f, 1f), (hiss, 0f, 0.8f)], "zap"), SoundFamily.Effects, loop: false);
     }
 
     private static AudioClip MakeWoodBurst()
@@ -54,6 +54,6 @@ public static class SoundTables
         // The boards landing one after another.
         for (int i = 0; i < 4; i++)
             parts.Add((Synth.Noise(0.06f, 0.6f, Envelope.Pluck(0.05f), lowPassHz: 1800f, seed: 43 + i), 0.16f + i * 0.09f, 0.55f - i * 0.08f));
-        return Synth.Normalize(Synth.Mix(parts, "wood burst"), 0.85f);
+        return SoundMix.Level(Synth.Mix(parts, "wood burst"), SoundFamily.Effects, loop: false);
     }
 }

@@ -1,4 +1,5 @@
 using Lupine.Engine;
+using Lupine.Game.Effects;
 
 namespace Lupine.Game.Frontend;
 
@@ -17,8 +18,8 @@ public static class MenuSounds
     /// <summary>The menu's clips.</summary>
     public static IEnumerable<SoundListing> Listings()
     {
-        yield return new(Click, "every menu button, the wolf screen and the level grid", "ui", false);
-        yield return new(Music, "the main menu's music", "music", true);
+        yield return SoundMix.Listing(Click, "every menu button, the wolf screen and the level grid", SoundFamily.Ui, false);
+        yield return SoundMix.Listing(Music, "the main menu's music", SoundFamily.Music, true);
     }
 
     private static AudioClip BuildClick()
@@ -27,7 +28,7 @@ public static class MenuSounds
         var body = Synth.Tone(523f, 0.08f, Waveform.Sine, 0.25f, Envelope.Pluck(0.07f), name: "body");
         var clip = Synth.Mix(tick, body);
         clip.Name = "menu click";
-        return clip;
+        return SoundMix.Level(clip, SoundFamily.Ui, loop: false);
     }
 
     /// <summary>A slow dusk loop in A minor: soft chords, a walking bass and a sparse plucked tune with an echo.</summary>
@@ -70,9 +71,9 @@ public static class MenuSounds
         var tuneClip = Synth.Sequence(melody, bpm, beats, Waveform.Sine, Envelope.Pluck(0.6f), 0.3f, name: "tune");
         var echoed = Loop(Synth.Echo(tuneClip, 60f / bpm * 0.75f, 0.35f, 3), tuneClip.SampleCount);
         var mix = Synth.Mix([(padClip, 0f, 1f), (bassClip, 0f, 0.8f), (echoed, 0f, 0.7f)], "menu music");
-        var music = Synth.Normalize(Synth.LowPass(mix, 3200f), 0.32f);
+        var music = Synth.Normalize(Synth.LowPassLoop(mix, 3200f), 0.32f);
         music.Name = "menu music";
-        return music;
+        return SoundMix.Level(music, SoundFamily.Music, loop: true);
     }
 
     /// <summary>Folds what runs past <paramref name="length"/> samples back onto the start, so the loop has no seam.</summary>

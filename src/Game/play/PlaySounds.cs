@@ -1,4 +1,5 @@
 using Lupine.Engine;
+using Lupine.Game.Effects;
 
 namespace Lupine.Game.Play;
 
@@ -12,12 +13,14 @@ public static class PlaySounds
 
     public static IEnumerable<SoundListing> Listings()
     {
-        yield return new(Tick, "the countdown's last ten seconds", "ui", true);
+        yield return SoundMix.Listing(Tick, "the countdown's last ten seconds", SoundFamily.Ui, true);
     }
 
     private static AudioClip MakeTick()
     {
-        var tick = Synth.Tone(1760f, 0.05f, Waveform.Square, 0.35f, new Envelope(0.002f, 0.04f, 0f, 0.008f), name: "tick");
+        // The tick is levelled alone; the second's silence after it would only lift it into the ceiling.
+        var tick = SoundMix.Level(Synth.Tone(1760f, 0.05f, Waveform.Square, 0.35f, new Envelope(0.002f, 0.04f, 0f, 0.008f), name: "tick"),
+            SoundFamily.Ui, loop: false);
         var clip = Synth.Concat(tick, Synth.Silence(0.95f));
         clip.Name = "countdown tick";
         return clip;

@@ -110,4 +110,34 @@ public class StereoMixTests : IDisposable
         for (int i = 0; i < 120; i++) audio.AfterLateUpdate(Frame);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void Music_that_gives_way_dips_under_a_foreground_clip_and_comes_back_after_it()
+    {
+        var (host, _) = Rig();
+        var music = new SceneObject("Music").AddComponent<AudioSource>();
+        music.Clip = Hum();
+        music.Loop = true;
+        music.GivesWay = true;
+        music.Play();
+        var other = new SceneObject("Other").AddComponent<AudioSource>();
+        other.Clip = Hum();
+        other.Loop = true;
+        other.Play();
+        var jingle = Synth.Tone(600f, 0.5f, sampleRate: 44100);
+        jingle.Foreground = true;
+        var audio = host.System<AudioSystem>();
+        host.RunFrames(5);
+        Assert.Equal(1f, music.MainVoice!.Gain);
+
+        AudioSource.PlayClipAtPoint(jingle, Vector3.Zero);
+        host.RunFrames(12); // 0.2 s: well past the dip's 0.08 s
+        Assert.Equal(SoundLevels.FromDb(audio.DuckDb), music.MainVoice!.Gain, 3);
+        Assert.Equal(1f, other.MainVoice!.Gain); // only what gives way dips
+
+        host.RunFrames(30); // the jingle has ended; the music is on its way back up
+        Assert.InRange(music.MainVoice!.Gain, 0.3f, 0.99f);
+        host.RunFrames(40);
+        Assert.Equal(1f, music.MainVoice!.Gain);
+    }
 }

@@ -1,4 +1,5 @@
 using Lupine.Engine;
+using Lupine.Game.Effects;
 
 namespace Lupine.Game.Player;
 
@@ -14,45 +15,58 @@ public static class WolfSounds
     private static List<AudioClip>? _specials;
     private static readonly object _gate = new();
 
-    public static IReadOnlyList<AudioClip> Footsteps { get { lock (_gate) return _footsteps ??= MakeFootsteps(); } }
-    public static AudioClip Landing => Once(ref _landing, MakeLanding);
-    public static AudioClip BiteSnap => Once(ref _bite, MakeBite);
-    public static AudioClip Growl => Once(ref _growl, MakeGrowl);
-    public static AudioClip Howl => Once(ref _howl, MakeHowl);
-    public static AudioClip HitYelp => Once(ref _yelp, MakeYelp);
-    public static AudioClip DeathWhine => Once(ref _whine, MakeWhine);
-    public static AudioClip Eating => Once(ref _eat, MakeEating);
-    public static AudioClip Drinking => Once(ref _drink, MakeDrinking);
+    public static IReadOnlyList<AudioClip> Footsteps { get { lock (_gate) return _footsteps ??= LevelAll(MakeFootsteps(), SoundFamily.Effects, FootstepTrimDb); } }
+    public static AudioClip Landing => Once(ref _landing, MakeLanding, SoundFamily.Effects);
+    public static AudioClip BiteSnap => Once(ref _bite, MakeBite, SoundFamily.Voices);
+    public static AudioClip Growl => Once(ref _growl, MakeGrowl, SoundFamily.Voices);
+    public static AudioClip Howl => Once(ref _howl, MakeHowl, SoundFamily.Voices);
+    public static AudioClip HitYelp => Once(ref _yelp, MakeYelp, SoundFamily.Voices);
+    public static AudioClip DeathWhine => Once(ref _whine, MakeWhine, SoundFamily.Voices);
+    public static AudioClip Eating => Once(ref _eat, MakeEating, SoundFamily.Voices, -3f);
+    public static AudioClip Drinking => Once(ref _drink, MakeDrinking, SoundFamily.Voices, -3f);
 
     /// <summary>The sound of a carcass being torn at (a food spot's own sound).</summary>
-    public static AudioClip Tearing => Once(ref _meat, MakeTearing);
+    public static AudioClip Tearing => Once(ref _meat, MakeTearing, SoundFamily.Effects);
 
     /// <summary>Water stirred at a pool (a water spot's own sound).</summary>
-    public static AudioClip Lapping => Once(ref _lap, MakeLapping);
+    public static AudioClip Lapping => Once(ref _lap, MakeLapping, SoundFamily.Effects);
 
     /// <summary>Wolf 1 to wolf 5's special-attack sounds, in that order.</summary>
-    public static IReadOnlyList<AudioClip> Specials { get { lock (_gate) return _specials ??= MakeSpecials(); } }
+    public static IReadOnlyList<AudioClip> Specials { get { lock (_gate) return _specials ??= LevelAll(MakeSpecials(), SoundFamily.Voices, 1f, foreground: true); } }
 
     /// <summary>Every clip of the wolf, as it plays them.</summary>
     public static IEnumerable<SoundListing> Listings()
     {
-        foreach (var step in Footsteps) yield return new(step, "the wolf's footfall (walk and run animations)", "effects", false);
-        yield return new(Landing, "the wolf landing from a jump or fall", "effects", false);
-        yield return new(BiteSnap, "the wolf's bite (attack animation)", "voices", false);
-        yield return new(Growl, "the wolf's growl (menu preview)", "voices", false);
-        yield return new(Howl, "the wolf's howl (animation event, menu preview)", "voices", false);
-        yield return new(HitYelp, "the wolf struck by a predator", "voices", false);
-        yield return new(DeathWhine, "the wolf dying", "voices", false);
-        yield return new(Eating, "the wolf eating at a food spot", "voices", false);
-        yield return new(Drinking, "the wolf drinking, from the third meal of a level on", "voices", false);
-        yield return new(Tearing, "a food spot's own sound", "effects", false);
-        yield return new(Lapping, "a water spot's own sound", "effects", false);
-        for (int i = 0; i < Specials.Count; i++) yield return new(Specials[i], $"wolf {i + 1}'s special attack", "voices", false);
+        foreach (var step in Footsteps) yield return SoundMix.Listing(step, "the wolf's footfall (walk and run animations)", SoundFamily.Effects, false);
+        yield return SoundMix.Listing(Landing, "the wolf landing from a jump or fall", SoundFamily.Effects, false);
+        yield return SoundMix.Listing(BiteSnap, "the wolf's bite (attack animation)", SoundFamily.Voices, false);
+        yield return SoundMix.Listing(Growl, "the wolf's growl (menu preview)", SoundFamily.Voices, false);
+        yield return SoundMix.Listing(Howl, "the wolf's howl (animation event, menu preview)", SoundFamily.Voices, false);
+        yield return SoundMix.Listing(HitYelp, "the wolf struck by a predator", SoundFamily.Voices, false);
+        yield return SoundMix.Listing(DeathWhine, "the wolf dying", SoundFamily.Voices, false);
+        yield return SoundMix.Listing(Eating, "the wolf eating at a food spot", SoundFamily.Voices, false);
+        yield return SoundMix.Listing(Drinking, "the wolf drinking, from the third meal of a level on", SoundFamily.Voices, false);
+        yield return SoundMix.Listing(Tearing, "a food spot's own sound", SoundFamily.Effects, false);
+        yield return SoundMix.Listing(Lapping, "a water spot's own sound", SoundFamily.Effects, false);
+        for (int i = 0; i < Specials.Count; i++) yield return SoundMix.Listing(Specials[i], $"wolf {i + 1}'s special attack", SoundFamily.Voices, false);
     }
 
-    private static AudioClip Once(ref AudioClip? slot, Func<AudioClip> make)
+    /// <summary>Paws sit under the rest of the effects: there are many of them.</summary>
+    public const float FootstepTrimDb = -4f;
+
+    private static AudioClip Once(ref AudioClip? slot, Func<AudioClip> make, SoundFamily family, float trimDb = 0f)
     {
-        lock (_gate) return slot ??= make();
+        lock (_gate) return slot ??= SoundMix.Level(make(), family, loop: false, trimDb);
+    }
+
+    private static List<AudioClip> LevelAll(List<AudioClip> clips, SoundFamily family, float trimDb, bool foreground = false)
+    {
+        foreach (var clip in clips)
+        {
+            SoundMix.Level(clip, family, loop: false, trimDb);
+            clip.Foreground = foreground;
+        }
+        return clips;
     }
 
     private static AudioClip Named(AudioClip clip, string name)
