@@ -9,6 +9,15 @@ public static class SoundTables
     private static readonly Lazy<AudioClip> _zap = new(MakeZap);
     private static readonly Dictionary<string, AudioClip> _music = new();
     private static readonly Lazy<AudioClip> _wood = new(MakeWoodBurst);
+    private static readonly Lazy<AudioClip> _meadow = new(SoundAmbience.Meadow);
+    private static readonly Lazy<AudioClip> _savanna = new(SoundAmbience.Savanna);
+    private static readonly Lazy<AudioClip> _stream = new(SoundAmbience.Stream);
+
+    /// <summary>Running water, looped at a river's bank.</summary>
+    public static AudioClip Stream => _stream.Value;
+
+    /// <summary>The ambient bed of a map by its name: the savanna's dry wind and insects, else the meadow's wind and birds.</summary>
+    public static AudioClip Ambience(string map) => map.Contains("Savanna", StringComparison.OrdinalIgnoreCase) ? _savanna.Value : _meadow.Value;
 
     /// <summary>Boards cracking and clattering apart: a breakable prop's sound.</summary>
     public static AudioClip WoodBurst => _wood.Value;
@@ -23,6 +32,9 @@ public static class SoundTables
         yield return SoundMix.Listing(WoodBurst, "a breakable crate, fence or barrel bursting", SoundFamily.Effects, false);
         foreach (var campaign in Campaign.All)
             yield return SoundMix.Listing(Music(campaign.Name), $"the music of the {campaign.Name} levels", SoundFamily.Music, true);
+        yield return SoundMix.Listing(_meadow.Value, "the meadow map's ambient bed", SoundFamily.Ambience, true);
+        yield return SoundMix.Listing(_savanna.Value, "the savanna map's ambient bed", SoundFamily.Ambience, true);
+        yield return SoundMix.Listing(Stream, "running water along a river's banks", SoundFamily.Ambience, true);
     }
 
     /// <summary>The music loop of a campaign's level scene (any other name gets the first campaign's).</summary>

@@ -11,14 +11,19 @@ public static class MenuSounds
 {
     private static readonly Lazy<AudioClip> _click = new(BuildClick);
     private static readonly Lazy<AudioClip> _music = new(BuildMusic);
+    private static readonly Lazy<AudioClip> _hover = new(BuildHover);
 
     public static AudioClip Click => _click.Value;
     public static AudioClip Music => _music.Value;
+
+    /// <summary>The pointer coming onto a button: a soft, high tick, well under the click.</summary>
+    public static AudioClip Hover => _hover.Value;
 
     /// <summary>The menu's clips.</summary>
     public static IEnumerable<SoundListing> Listings()
     {
         yield return SoundMix.Listing(Click, "every menu button, the wolf screen and the level grid", SoundFamily.Ui, false);
+        yield return SoundMix.Listing(Hover, "the pointer coming onto a button (menu and level screens)", SoundFamily.Ui, false);
         yield return SoundMix.Listing(Music, "the main menu's music", SoundFamily.Music, true);
     }
 
@@ -29,6 +34,12 @@ public static class MenuSounds
         var clip = Synth.Mix(tick, body);
         clip.Name = "menu click";
         return SoundMix.Level(clip, SoundFamily.Ui, loop: false);
+    }
+
+    private static AudioClip BuildHover()
+    {
+        var tick = Synth.Sweep(1900f, 2500f, 0.06f, Waveform.Sine, 0.4f, Envelope.Pluck(0.045f), name: "menu hover");
+        return SoundMix.Level(tick, SoundFamily.Ui, loop: false, trimDb: -6f);
     }
 
     /// <summary>A slow dusk loop in A minor: soft chords, a walking bass and a sparse plucked tune with an echo.</summary>

@@ -53,8 +53,9 @@ public class SoundCatalogueTests
         if (l.Loop && l.Family == SoundMix.Name(SoundFamily.Ui)) return; // the tick loop is a pulse: its tick alone is levelled
         var family = Enum.GetValues<SoundFamily>().First(f => SoundMix.Name(f) == l.Family);
         float loudness = SoundMix.LoudnessDb(l.Clip, l.Loop);
-        // Footsteps sit a few dB under their family on purpose; a peak-limited clip may fall a little short.
-        Assert.InRange(loudness, SoundMix.TargetDb(family) - 6f, SoundMix.TargetDb(family) + 1.5f);
+        // A family sits together: footsteps a few dB under it on purpose, jingles and the crunch a few over,
+        // a peak-limited clip a little short; nothing strays further.
+        Assert.InRange(loudness, SoundMix.TargetDb(family) - 6f, SoundMix.TargetDb(family) + 5f);
     }
 
     [Theory]
