@@ -38,7 +38,30 @@ public sealed class AudioMixer
         Render(system, interleaved, 2);
     }
 
-    private void Render(AudioSystem system, Span<float> output, int channels)
+    /// <summary>
+    /// As <see cref="RenderStereo(AudioSystem, Span{float})"/>, and also lays each voice into the stem
+    /// <paramref name="stemOf"/> gives it (a negative stem: none): <paramref name="stems"/> holds one
+    /// buffer of the output's length per stem, one after another. The stems are not clipped, so
+    /// they add up to the mix wherever the mix is not at full scale.
+    /// </summary>
+    public void RenderStereo(AudioSystem system, Span<float> interleaved, Span<float> stems, Func<AudioVoice, int> stemOf)
+    {
+        if ((interleaved.Length & 1) != 0) throw new ArgumentException("A stereo buffer holds pairs of samples.", nameof(interleaved));
+        if (interleaved.Length == 0 || stems.Length % interleaved.Length != 0)
+            throw new ArgumentException("The stems hold whole buffers of the output's length.", nameof(stems));
+        stems.Clear();
+        _stems = stems.Length / interleaved.Length;
+        _stemOf = stemOf;
+        try { Render(system, interleaved, 2, stems); }
+        finally { _stemOf = null; _stems = 0; }
+    }
+
+    private int _stems;
+    private Func<AudioVoice, int>? _stemOf;
+
+    private void Render(AudioSystem system, Span<float> output, int channels) => Render(system, output, channels, Span<float>.Empty);
+
+    private void Render(AudioSystem system, Span<float> output, int channels, Span<float> stems)
     {
         output.Clear();
         var voices = system.Voices;
@@ -66,7 +89,12 @@ public sealed class AudioMixer
             for (int i = MaxMixedVoices; i < n; i++) _chosen[i].MixSerial = -1;
             n = MaxMixedVoices;
         }
-        for (int i = 0; i < n; i++) MixVoice(_chosen[i], output, channels);
+        for (int i = 0; i < n; i++)
+        {
+            int stem = _stemOf != null ? _stemOf(_chosen[i]) : -1;
+            var into = stem >= 0 && stem < _stems ? stems.Slice(stem * output.Length, output.Length) : Span<float>.Empty;
+            MixVoice(_chosen[i], output, channels, into);
+        }
         for (int i = 0; i < n; i++) _chosen[i] = null!;
         LastMixedCount = n;
 
@@ -77,7 +105,7 @@ public sealed class AudioMixer
         }
     }
 
-    private void MixVoice(AudioVoice v, Span<float> output, int channels)
+    private void MixVoice(AudioVoice v, Span<float> output, int channels, Span<float> stem)
     {
         var clip = v.Clip;
         float[] samples = clip.Samples;
@@ -98,6 +126,7 @@ public sealed class AudioMixer
         float gainStep = (v.Gain - gain) / frames;
         float pan = channels == 2 ? v.MixPan : 0f;
         float panStep = channels == 2 ? (v.Pan - pan) / frames : 0f;
+        bool toStem = stem.Length == output.Length;
         for (int f = 0; f < frames; f++)
         {
             if (cursor >= count)
@@ -114,8 +143,14 @@ public sealed class AudioMixer
             else
             {
                 // A balance law: the near side at full level, the far side fading; a centred voice is as loud as in mono.
-                output[2 * f] += s * (pan > 0f ? 1f - pan : 1f);
-                output[2 * f + 1] += s * (pan < 0f ? 1f + pan : 1f);
+                float l = s * (pan > 0f ? 1f - pan : 1f), r = s * (pan < 0f ? 1f + pan : 1f);
+                output[2 * f] += l;
+                output[2 * f + 1] += r;
+                if (toStem)
+                {
+                    stem[2 * f] += l;
+                    stem[2 * f + 1] += r;
+                }
                 pan += panStep;
             }
             gain += gainStep;

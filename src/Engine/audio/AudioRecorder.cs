@@ -14,6 +14,9 @@ public sealed class AudioRecorder : IDisposable
     private readonly WavStream _file;
     private readonly AudioMixer _mixer;
     private readonly float[] _block;
+    private readonly WavStream[] _stemFiles = [];
+    private readonly float[] _stems = [];
+    private readonly Func<AudioVoice, int>? _stemOf;
     private double _dueFrames;
 
     public AudioRecorder(string path, int sampleRate = 44100, int blockFrames = 2048)
@@ -22,6 +25,21 @@ public sealed class AudioRecorder : IDisposable
         _mixer = new AudioMixer(sampleRate);
         _block = new float[Channels * Math.Max(64, blockFrames)];
         Path = path;
+    }
+
+    /// <summary>
+    /// A recording that also writes stems beside the mix, one file per path in
+    /// <paramref name="stemPaths"/>: each voice goes into the stem <paramref name="stemOf"/> names
+    /// (its index; a negative one, none), so a run's music, ambience or steps can be measured alone.
+    /// Only a recording that mixes for itself has stems.
+    /// </summary>
+    public AudioRecorder(string path, IReadOnlyList<string> stemPaths, Func<AudioVoice, int> stemOf, int sampleRate = 44100, int blockFrames = 2048)
+        : this(path, sampleRate, blockFrames)
+    {
+        _stemOf = stemOf;
+        _stemFiles = new WavStream[stemPaths.Count];
+        for (int i = 0; i < _stemFiles.Length; i++) _stemFiles[i] = new WavStream(stemPaths[i], Channels, sampleRate);
+        _stems = new float[_block.Length * _stemFiles.Length];
     }
 
     public string Path { get; }
@@ -43,7 +61,13 @@ public sealed class AudioRecorder : IDisposable
         {
             int frames = (int)Math.Min(due - _file.Frames, _block.Length / Channels);
             var span = _block.AsSpan(0, frames * Channels);
-            _mixer.RenderStereo(system, span);
+            if (_stemOf == null) _mixer.RenderStereo(system, span);
+            else
+            {
+                var stems = _stems.AsSpan(0, span.Length * _stemFiles.Length);
+                _mixer.RenderStereo(system, span, stems, _stemOf);
+                for (int i = 0; i < _stemFiles.Length; i++) _stemFiles[i].Append(stems.Slice(i * span.Length, span.Length));
+            }
             _file.Append(span);
         }
     }
@@ -51,5 +75,9 @@ public sealed class AudioRecorder : IDisposable
     /// <summary>A block the sound device is about to play, left and right interleaved.</summary>
     public void Capture(ReadOnlySpan<float> interleaved) => _file.Append(interleaved);
 
-    public void Dispose() => _file.Dispose();
+    public void Dispose()
+    {
+        _file.Dispose();
+        foreach (var stem in _stemFiles) stem.Dispose();
+    }
 }

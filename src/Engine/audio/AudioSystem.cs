@@ -29,7 +29,7 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>Sounding voices, oldest first.</summary>
     public IReadOnlyList<AudioVoice> Voices => _active;
 
-    internal AudioVoice? Start(AudioClip clip, AudioSource? source, bool oneShot, float volumeScale, Vector3 worldPosition)
+    internal AudioVoice? Start(AudioClip clip, AudioSource? source, bool oneShot, float volumeScale, Vector3 worldPosition, float pointMinDistance)
     {
         if (clip.SampleCount == 0) return null;
         int priority = source?.Priority ?? AudioSource.DefaultPriority;
@@ -44,6 +44,7 @@ public sealed class AudioSystem : EngineSystem
         v.VolumeScale = volumeScale;
         v.Position = 0;
         v.WorldPosition = worldPosition;
+        v.PointMinDistance = pointMinDistance;
         v.Paused = false;
         v.HeldByListener = false;
         v.MixSerial = -1;
@@ -221,7 +222,7 @@ public sealed class AudioSystem : EngineSystem
             gain = v.VolumeScale;
             spatial = 1f;
             at = v.WorldPosition;
-            min = PointMinDistance;
+            min = v.PointMinDistance;
             max = PointMaxDistance;
             rolloff = AudioRolloff.Logarithmic;
         }

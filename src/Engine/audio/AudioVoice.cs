@@ -30,6 +30,9 @@ public sealed class AudioVoice
     /// <summary>Where a sourceless one-shot sounds.</summary>
     public Vector3 WorldPosition { get; internal set; }
 
+    /// <summary>Out to here a sourceless one-shot is at full volume.</summary>
+    public float PointMinDistance { get; internal set; } = AudioSystem.PointMinDistance;
+
     /// <summary>Final loudness this frame: volumes, mute, master volume and distance all folded in.</summary>
     public float Gain { get; internal set; }
 

@@ -76,7 +76,7 @@ public sealed partial class ThirdPersonController
             if (bite && !crunched && BiteLandsSound != null)
             {
                 crunched = true;
-                AudioSource.PlayClipAtPoint(BiteLandsSound, hit.Transform.Position + new System.Numerics.Vector3(0f, 0.6f, 0f), 0.9f);
+                AudioSource.PlayClipAtPoint(BiteLandsSound, hit.Transform.Position + new System.Numerics.Vector3(0f, 0.6f, 0f), 0.9f, StepsHeardFullTo);
             }
             StartSequence(enemy.IETakeDamage(damage));
         }

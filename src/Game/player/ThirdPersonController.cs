@@ -41,6 +41,9 @@ public sealed partial class ThirdPersonController : Behaviour
 
     private GroundSurface _lastStepSurface;
 
+    /// <summary>The wolf's own steps are at full volume out to the follow camera, a few metres behind it.</summary>
+    public const float StepsHeardFullTo = 6f;
+
     public float JumpHeight = 1.2f;
     public float Gravity = -15f;
     public float JumpTimeout = 0.5f;
@@ -348,14 +351,14 @@ public sealed partial class ThirdPersonController : Behaviour
         _lastStepSurface = surface;
         if (intoWater && SplashAudioClip != null)
         {
-            AudioSource.PlayClipAtPoint(SplashAudioClip, at, FootstepAudioVolume);
+            AudioSource.PlayClipAtPoint(SplashAudioClip, at, FootstepAudioVolume, StepsHeardFullTo);
             return;
         }
         var clips = (int)surface < SurfaceFootstepClips.Length && SurfaceFootstepClips[(int)surface].Count > 0
             ? SurfaceFootstepClips[(int)surface]
             : FootstepAudioClips;
         int index = Rng.Range(0, clips.Count);
-        AudioSource.PlayClipAtPoint(clips[index], at, FootstepAudioVolume);
+        AudioSource.PlayClipAtPoint(clips[index], at, FootstepAudioVolume, StepsHeardFullTo);
     }
 
     private void OnLand(AnimationEvent animationEvent)
@@ -364,7 +367,7 @@ public sealed partial class ThirdPersonController : Behaviour
         var at = MoverCentre;
         bool wet = GroundSurfaces.At(at) == GroundSurface.Shallows && SplashAudioClip != null;
         if (wet) _lastStepSurface = GroundSurface.Shallows;
-        AudioSource.PlayClipAtPoint(wet ? SplashAudioClip : LandingAudioClip, at, FootstepAudioVolume);
+        AudioSource.PlayClipAtPoint(wet ? SplashAudioClip : LandingAudioClip, at, FootstepAudioVolume, StepsHeardFullTo);
     }
 
     // A wolf kept as a model (its controller never started) still hears its clips' events.
