@@ -89,11 +89,12 @@ public sealed class AudioMixer
             for (int i = MaxMixedVoices; i < n; i++) _chosen[i].MixSerial = -1;
             n = MaxMixedVoices;
         }
+        long frame = system.Frame;
         for (int i = 0; i < n; i++)
         {
             int stem = _stemOf != null ? _stemOf(_chosen[i]) : -1;
             var into = stem >= 0 && stem < _stems ? stems.Slice(stem * output.Length, output.Length) : Span<float>.Empty;
-            MixVoice(_chosen[i], output, channels, into);
+            MixVoice(_chosen[i], output, channels, into, frame);
         }
         for (int i = 0; i < n; i++) _chosen[i] = null!;
         LastMixedCount = n;
@@ -105,7 +106,7 @@ public sealed class AudioMixer
         }
     }
 
-    private void MixVoice(AudioVoice v, Span<float> output, int channels, Span<float> stem)
+    private void MixVoice(AudioVoice v, Span<float> output, int channels, Span<float> stem, long frame)
     {
         var clip = v.Clip;
         float[] samples = clip.Samples;
@@ -113,7 +114,10 @@ public sealed class AudioMixer
         if (v.MixSerial != v.Serial)
         {
             v.MixSerial = v.Serial;
-            v.MixCursor = v.Position * clip.SampleRate;
+            // A voice started in the frame just stepped is heard from where it started: the game has
+            // already moved it on by that frame, and its first moments are the ones that matter (a bite's snap).
+            bool fresh = v.StartFrame >= frame - 1 && v.StartPosition <= v.Position;
+            v.MixCursor = (fresh ? v.StartPosition : v.Position) * clip.SampleRate;
             v.MixGain = v.Gain;
             v.MixPan = v.Pan;
         }

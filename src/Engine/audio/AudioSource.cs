@@ -97,7 +97,7 @@ public sealed class AudioSource : Behaviour
         set
         {
             var v = MainVoice;
-            if (v != null && _clip != null) v.Position = MathX.Clamp(value, 0f, _clip.Length);
+            if (v != null && _clip != null) v.Position = v.StartPosition = MathX.Clamp(value, 0f, _clip.Length);
         }
     }
 

@@ -43,11 +43,13 @@ public sealed class AudioSystem : EngineSystem
         v.IsOneShot = oneShot;
         v.VolumeScale = volumeScale;
         v.Position = 0;
+        v.StartPosition = 0;
         v.WorldPosition = worldPosition;
         v.PointMinDistance = pointMinDistance;
         v.Paused = false;
         v.HeldByListener = false;
         v.MixSerial = -1;
+        v.StartFrame = _frame;
         if (source != null && oneShot) source.OneShotCount++;
         _active.Add(v);
         bool hasListener = AudioListener.TryGetPose(out var listener, out var right);
@@ -136,7 +138,13 @@ public sealed class AudioSystem : EngineSystem
             Hear(v, hasListener, listener, right);
         }
         if (Recorder != null && !Recorder.FedByDevice) Recorder.Advance(this, dt);
+        _frame++;
     }
+
+    private long _frame;
+
+    /// <summary>Counts the audio system's frames; a voice knows the one it started in.</summary>
+    internal long Frame => _frame;
 
     /// <summary>Point one-shots belong to the scene they were played in.</summary>
     public override void SceneUnloaded(Scene scene)

@@ -56,4 +56,6 @@ public sealed class AudioVoice
     internal long MixSerial = -1;
     internal float MixGain;
     internal float MixPan;
+    internal long StartFrame;
+    internal double StartPosition;
 }

@@ -140,4 +140,27 @@ public class StereoMixTests : IDisposable
         host.RunFrames(40);
         Assert.Equal(1f, music.MainVoice!.Gain);
     }
+
+    [Fact]
+    public void A_one_shot_started_in_a_frame_is_recorded_from_its_first_sample()
+    {
+        var (host, _) = Rig();
+        // A click in its first 5 ms and nothing after: a mix that picked the voice up a frame in would miss it.
+        var samples = new float[44100 / 10];
+        for (int i = 0; i < 220; i++) samples[i] = 0.5f;
+        var click = new AudioClip("click", samples, 44100);
+        var source = new SceneObject("Wolf").AddComponent<AudioSource>();
+        string path = Path.Combine(_dir, "click.wav");
+        using (var recorder = new AudioRecorder(path))
+        {
+            host.System<AudioSystem>().Recorder = recorder;
+            host.RunFrames(10);
+            source.PlayOneShot(click);
+            host.RunFrames(10);
+        }
+        var (mix, _, rate) = WavFile.Read(path);
+        int start = 2 * (int)(10 * rate / 60.0);
+        Assert.Equal(0.5f, SoundLevels.Peak(mix.AsSpan(start, 2 * 400)), 2);
+        Assert.Equal(0f, SoundLevels.Peak(mix.AsSpan(0, start)));
+    }
 }
