@@ -42,13 +42,23 @@ public static class PlaySounds
         const float bpm = 150f;
         int[] climb = [62, 66, 69, 74];
         var lead = new List<Note>();
-        for (int i = 0; i < climb.Length; i++) lead.Add(Note.Midi(i * 0.5f, 0.6f, climb[i], 0.8f));
-        foreach (int n in new[] { 74, 78, 81 }) lead.Add(Note.Midi(2f, 3f, n, 0.7f));
+        var high = new List<Note>();
+        for (int i = 0; i < climb.Length; i++)
+        {
+            lead.Add(Note.Midi(i * 0.5f, 0.6f, climb[i], 0.8f));
+            high.Add(Note.Midi(i * 0.5f, 0.6f, climb[i] + 12, 0.8f));
+        }
+        foreach (int n in new[] { 74, 78, 81 })
+        {
+            lead.Add(Note.Midi(2f, 3f, n, 0.7f));
+            high.Add(Note.Midi(2f, 3f, n + 12, 0.7f));
+        }
         var bell = Synth.Sequence(lead, bpm, 6f, Waveform.Triangle, new Envelope(0.005f, 0.3f, 0.5f, 0.6f), 0.3f);
-        var shine = Synth.Sequence(lead, bpm, 6f, Waveform.Sine, Envelope.Pluck(0.5f), 0.15f);
+        // A bell-like shine an octave over the tune.
+        var shine = Synth.Sequence(high, bpm, 6f, Waveform.Sine, Envelope.Pluck(0.5f), 0.15f);
         var low = Synth.Sequence([Note.Midi(0f, 2f, 50, 0.8f), Note.Midi(2f, 3.5f, 38, 0.9f)], bpm, 6f, Waveform.Sine, new Envelope(0.01f, 0.4f, 0.6f, 0.8f), 0.35f);
-        var transposed = Synth.Mix([(bell, 0f, 1f), (Octave(shine), 0f, 1f), (low, 0f, 1f)], "won jingle");
-        return Jingle(Synth.LowPass(transposed, 5000f), "won jingle");
+        var mix = Synth.Mix([(bell, 0f, 1f), (shine, 0f, 1f), (low, 0f, 1f)], "won jingle");
+        return Jingle(Synth.LowPass(mix, 5000f), "won jingle");
     }
 
     private static AudioClip MakeFailed()
@@ -59,16 +69,8 @@ public static class PlaySounds
         var tune = Synth.Sequence(lead, bpm, 6f, Waveform.Triangle, new Envelope(0.02f, 0.3f, 0.6f, 0.7f), 0.3f);
         var pad = Synth.Sequence([Note.Midi(0f, 3f, 50, 0.6f), Note.Midi(0f, 3f, 53, 0.5f), Note.Midi(3f, 3f, 49, 0.6f), Note.Midi(3f, 3f, 52, 0.5f)],
             bpm, 6f, Waveform.Sawtooth, new Envelope(0.3f, 0.5f, 0.6f, 1f), 0.12f);
-        var mix = Synth.Mix([(tune, 0f, 1f), (Synth.LowPass(pad, 900f), 0f, 1f)], "failed jingle");
+        var mix = Synth.Mix([(tune, 0f, 1f), (Synth.LowPass(pad, 900f), 0f, 0.6f)], "failed jingle");
         return Jingle(mix, "failed jingle");
-    }
-
-    /// <summary>The same notes an octave up (the clip read twice as fast, so half as long).</summary>
-    private static AudioClip Octave(AudioClip clip)
-    {
-        var s = new float[clip.SampleCount];
-        for (int i = 0; 2 * i < s.Length; i++) s[i] = clip.Samples[2 * i];
-        return new AudioClip(clip.Name, s, clip.SampleRate);
     }
 
     private static AudioClip Jingle(AudioClip clip, string name)
