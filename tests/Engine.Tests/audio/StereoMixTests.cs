@@ -94,20 +94,32 @@ public class StereoMixTests : IDisposable
         Assert.Equal(0f, Level(1.1f, 2f));
     }
 
-    [Fact]
-    public void Recording_costs_no_memory_per_frame()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Recording_costs_no_memory_per_frame(bool stems)
     {
         var (host, _) = Rig();
         var source = new SceneObject("Music").AddComponent<AudioSource>();
         source.Clip = Hum();
         source.Loop = true;
+        source.GivesWay = true;
         source.Play();
-        using var recorder = new AudioRecorder(Path.Combine(_dir, "quiet.wav"));
+        var shot = Synth.Tone(500f, 0.05f, sampleRate: 44100);
+        shot.Foreground = true;
+        Func<AudioVoice, int> stemOf = v => v.IsOneShot ? 1 : 0;
+        using var recorder = stems
+            ? new AudioRecorder(Path.Combine(_dir, "quiet.wav"), [Path.Combine(_dir, "a.wav"), Path.Combine(_dir, "b.wav")], stemOf)
+            : new AudioRecorder(Path.Combine(_dir, "quiet.wav"));
         var audio = host.System<AudioSystem>();
         audio.Recorder = recorder;
         host.RunFrames(3);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++) audio.AfterLateUpdate(Frame);
+        for (int i = 0; i < 120; i++)
+        {
+            if (i % 20 == 0) source.PlayOneShot(shot); // the music dips under it and comes back
+            audio.AfterLateUpdate(Frame);
+        }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
