@@ -24,7 +24,6 @@ public sealed class AudioRecorder : IDisposable
         _file = new WavStream(path, Channels, sampleRate);
         _mixer = new AudioMixer(sampleRate);
         _block = new float[Channels * Math.Max(64, blockFrames)];
-        Path = path;
     }
 
     /// <summary>
@@ -42,7 +41,6 @@ public sealed class AudioRecorder : IDisposable
         _stems = new float[_block.Length * _stemFiles.Length];
     }
 
-    public string Path { get; }
     public int SampleRate => _file.SampleRate;
 
     /// <summary>A sound device mixes and hands its blocks over; the recorder does not mix on its own.</summary>

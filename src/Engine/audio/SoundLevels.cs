@@ -42,15 +42,6 @@ public static class SoundLevels
         return MathF.Abs(s[0] - s[^1]);
     }
 
-    /// <summary>The largest step between neighbouring samples anywhere in the clip.</summary>
-    public static float LargestStep(AudioClip clip)
-    {
-        var s = clip.Samples;
-        float step = 0f;
-        for (int i = 1; i < s.Length; i++) step = MathF.Max(step, MathF.Abs(s[i] - s[i - 1]));
-        return step;
-    }
-
     /// <summary>RMS of the loudest <paramref name="window"/>-second stretch, for sounds that are mostly silence.</summary>
     public static float LoudestWindowRms(ReadOnlySpan<float> s, int sampleRate, float window = 0.05f)
     {
