@@ -194,9 +194,11 @@ public sealed class SceneTests : IDisposable
     [InlineData("Mode2", "Savanna ambience", false)]
     public void The_scene_sounds_of_its_map_its_ambient_bed_its_river_and_its_ground(string mode, string bed, bool river)
     {
-        Open(mode, 1);
+        var host = Open(mode, 1);
         var sound = SoundManager.instance!;
         Assert.Equal(bed, sound.ambienceSource!.Clip!.Name);
+        var report = (System.Text.Json.Nodes.JsonObject)host.ReportSections["sound"]()!;
+        Assert.Equal((bed, "playing"), ((string)report["ambience"]!, (string)report["music"]!));
         Assert.True(sound.ambienceSource.IsPlaying);
         var streams = SceneObject.Find("Water Sounds");
         Assert.Equal(river, streams != null);
