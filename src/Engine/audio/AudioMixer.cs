@@ -98,12 +98,38 @@ public sealed class AudioMixer
         }
         for (int i = 0; i < n; i++) _chosen[i] = null!;
         LastMixedCount = n;
+        Limit(output, channels);
+    }
 
-        for (int i = 0; i < output.Length; i++)
+    /// <summary>The loudest the mix may go: -1 dBFS.</summary>
+    public const float Ceiling = 0.891f;
+
+    /// <summary>Seconds the limiter takes to let go after a peak.</summary>
+    public const float LimiterRelease = 0.15f;
+
+    private float _limiterGain = 1f;
+
+    /// <summary>How far the limiter holds the mix down now, 0..1 (1: not at all).</summary>
+    public float LimiterGain => _limiterGain;
+
+    /// <summary>
+    /// Many voices at once can add up past full scale; instead of clipping, the whole mix is turned
+    /// down at once to the ceiling and let back up over <see cref="LimiterRelease"/>, both sides together.
+    /// </summary>
+    private void Limit(Span<float> output, int channels)
+    {
+        float release = MathF.Exp(-1f / (LimiterRelease * SampleRate));
+        float gain = _limiterGain;
+        for (int i = 0; i < output.Length; i += channels)
         {
-            float x = output[i];
-            output[i] = x > 1f ? 1f : (x < -1f ? -1f : x);
+            float peak = MathF.Abs(output[i]);
+            if (channels == 2) peak = MathF.Max(peak, MathF.Abs(output[i + 1]));
+            float needed = peak > Ceiling ? Ceiling / peak : 1f;
+            gain = MathF.Min(needed, 1f - (1f - gain) * release);
+            output[i] *= gain;
+            if (channels == 2) output[i + 1] *= gain;
         }
+        _limiterGain = gain;
     }
 
     private void MixVoice(AudioVoice v, Span<float> output, int channels, Span<float> stem, long frame)

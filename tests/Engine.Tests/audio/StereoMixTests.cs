@@ -175,4 +175,26 @@ public class StereoMixTests : IDisposable
         Assert.Equal(0.5f, SoundLevels.Peak(mix.AsSpan(start, 2 * 400)), 2);
         Assert.Equal(0f, SoundLevels.Peak(mix.AsSpan(0, start)));
     }
+
+    [Fact]
+    public void The_limiter_holds_a_pile_up_under_the_ceiling_and_lets_go_after_it()
+    {
+        var (host, _) = Rig();
+        var loud = Synth.Tone(200f, 0.3f, Waveform.Square, amplitude: 0.9f, envelope: new Envelope(0, 0, 1, 0), sampleRate: 44100);
+        var hum = new SceneObject("Hum").AddComponent<AudioSource>();
+        hum.Clip = Synth.Tone(300f, 4f, amplitude: 0.2f, envelope: new Envelope(0, 0, 1, 0), sampleRate: 44100);
+        hum.Play();
+        for (int i = 0; i < 3; i++) AudioSource.PlayClipAtPoint(loud, Vector3.Zero);
+        host.Step(Frame);
+        var mixer = new AudioMixer(44100);
+        var block = new float[2 * 4410];
+        mixer.RenderStereo(host.System<AudioSystem>(), block); // a tenth of a second of the pile-up
+        Assert.True(SoundLevels.Peak(block) <= AudioMixer.Ceiling + 1e-4f);
+        Assert.True(mixer.LimiterGain < 0.5f);
+
+        host.RunFrames(30); // the squares have ended
+        for (int i = 0; i < 10; i++) mixer.RenderStereo(host.System<AudioSystem>(), block); // a second of the hum alone
+        Assert.Equal(1f, mixer.LimiterGain, 2);
+        Assert.Equal(0.2f, SoundLevels.Peak(block), 2); // back at its own level
+    }
 }

@@ -83,16 +83,25 @@ public sealed class LevelRecordingTests : IDisposable
         return SoundLevels.RmsDb(s.AsSpan(a, b - a));
     }
 
-    /// <summary>The stems are the mix taken apart: they add up to it, sample by sample, to within 16-bit rounding.</summary>
+    /// <summary>
+    /// The stems are the mix taken apart: they add up to it, sample by sample, to within 16-bit
+    /// rounding, except where the limiter has held a pile-up under the ceiling within the last second.
+    /// </summary>
     private static void AssertStemsMakeTheMix(Run run)
     {
         float worst = 0f;
+        int compared = 0;
+        int lastOver = -4 * run.Rate;
         for (int i = 0; i < run.Mix.Length; i++)
         {
             float sum = 0f;
             foreach (var stem in run.Stems) sum += stem[i];
-            if (MathF.Abs(sum) < 0.98f) worst = MathF.Max(worst, MathF.Abs(sum - run.Mix[i]));
+            if (MathF.Abs(sum) > AudioMixer.Ceiling) lastOver = i;
+            if (i - lastOver < 2 * run.Rate) continue;
+            worst = MathF.Max(worst, MathF.Abs(sum - run.Mix[i]));
+            compared++;
         }
+        Assert.True(compared > run.Mix.Length / 2, "the limiter held most of the run");
         Assert.True(worst < 8f / 32767f, $"the stems miss the mix by up to {worst}");
     }
 

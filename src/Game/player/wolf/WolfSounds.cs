@@ -34,7 +34,7 @@ public static class WolfSounds
     public static AudioClip Splash => Once(ref _splash, MakeSplash, SoundFamily.Effects);
 
     /// <summary>Teeth meeting bone: the bite that lands, heard beside the animal's own cry.</summary>
-    public static AudioClip BiteCrunch => Once(ref _crunch, MakeCrunch, SoundFamily.Effects, 2f);
+    public static AudioClip BiteCrunch => Once(ref _crunch, MakeCrunch, SoundFamily.Effects);
 
     public static AudioClip Landing => Once(ref _landing, MakeLanding, SoundFamily.Effects);
     public static AudioClip BiteSnap => Once(ref _bite, MakeBite, SoundFamily.Voices);
