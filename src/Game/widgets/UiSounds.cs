@@ -4,9 +4,9 @@ using Lupine.Engine.UI;
 namespace Lupine.Game.Widgets;
 
 /// <summary>
-/// A scene's sound for its buttons: a soft tick when the pointer comes onto one, and (where the
-/// screens do not click for themselves, as the menu does) a click when one is pressed. The scene
-/// gives the channel and the clips.
+/// A scene's sound for its buttons: a soft tick when the pointer comes onto one or the keys or the
+/// pad move the focus to it, and (where the screens do not click for themselves, as the menu
+/// does) a click when one is pressed. The scene gives the channel and the clips.
 /// </summary>
 public sealed class UiSounds : Behaviour
 {
@@ -23,11 +23,23 @@ public sealed class UiSounds : Behaviour
 
     static UiSounds() => StaticResets.Register(() => instance = null);
 
+    private Selectable? _focus;
+
     protected override void Awake() => instance = this;
 
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+    }
+
+    /// <summary>A step of the focus from one kit button to another ticks; the focus a screen opens with does not.</summary>
+    protected override void Update()
+    {
+        var focus = Host.System<UiSystem>().Focused;
+        if (focus == _focus) return;
+        var from = _focus;
+        _focus = focus;
+        if (from != null && focus != null && focus.IsInteractable() && focus.SceneObject.GetComponent<UiSoundCue>() != null) Hovered();
     }
 
     internal void Hovered() => Play(hover, hoverVolume);
@@ -43,20 +55,22 @@ public sealed class UiSounds : Behaviour
     }
 }
 
-/// <summary>On a button of the kit: tells the scene's <see cref="UiSounds"/> when the pointer comes onto it and when it is pressed.</summary>
-public sealed class UiSoundCue : Behaviour, IPointerEnterHandler, IPointerClickHandler
+/// <summary>On a button of the kit: tells the scene's <see cref="UiSounds"/> when the pointer comes onto it and when it is pressed (by pointer, key or pad).</summary>
+public sealed class UiSoundCue : Behaviour, IPointerEnterHandler
 {
     private Selectable? _button;
+
+    protected override void Awake()
+    {
+        if (SceneObject.GetComponent<Button>() is { } button) button.OnClick.AddListener(Pressed);
+    }
 
     public void OnPointerEnter(PointerEventData e)
     {
         if (Usable()) UiSounds.instance?.Hovered();
     }
 
-    public void OnPointerClick(PointerEventData e)
-    {
-        if (Usable()) UiSounds.instance?.Clicked();
-    }
+    private void Pressed() => UiSounds.instance?.Clicked();
 
     private bool Usable()
     {

@@ -161,14 +161,31 @@ public class LevelSoundsTests
         var (host, sounds, cue, button) = Buttons(clicks);
         cue.OnPointerEnter(new PointerEventData(0));
         Assert.Single(Voices(host), v => v.Clip == MenuSounds.Hover);
-        cue.OnPointerClick(new PointerEventData(0));
+        button.OnPointerClick(new PointerEventData(0));
         Assert.Equal(clicks ? 1 : 0, Voices(host).Count(v => v.Clip == MenuSounds.Click));
 
         button.Interactable = false; // a greyed button is silent
         cue.OnPointerEnter(new PointerEventData(0));
-        cue.OnPointerClick(new PointerEventData(0));
+        button.OnPointerClick(new PointerEventData(0));
         Assert.Single(Voices(host), v => v.Clip == MenuSounds.Hover);
         Assert.Equal(clicks ? 1 : 0, Voices(host).Count(v => v.Clip == MenuSounds.Click));
         Assert.Same(sounds, UiSounds.instance);
+    }
+
+    [Fact]
+    public void Moving_the_focus_by_keys_ticks_on_each_step_but_not_on_the_screens_first_focus()
+    {
+        var (host, _, _, first) = Buttons(clicks: true);
+        var second = Widgets.Widgets.Wide(first.Transform.Parent!.SceneObject, "Back", new Vector2(0.5f), new Vector2(0f, -100f), new Vector2(200f, 60f), Palette.Dark, "BACK");
+        var ui = host.System<UiSystem>();
+        int Ticks() => Voices(host).Count(v => v.Clip == MenuSounds.Hover);
+        ui.Select(first);
+        host.Step(Frame);
+        Assert.Equal(0, Ticks());
+        ui.Select(second);
+        host.Step(Frame);
+        Assert.Equal(1, Ticks());
+        second.OnClick.Invoke(); // a key's submit presses the button as a click does
+        Assert.Equal(1, Voices(host).Count(v => v.Clip == MenuSounds.Click));
     }
 }
