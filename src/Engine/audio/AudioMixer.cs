@@ -101,6 +101,10 @@ public sealed class AudioMixer
         Limit(output, channels);
     }
 
+    /// <summary>Catmull-Rom through four samples, <paramref name="t"/> of the way from <paramref name="b"/> to <paramref name="c"/>.</summary>
+    private static float Cubic(float a, float b, float c, float d, float t) =>
+        b + 0.5f * t * (c - a + t * (2f * a - 5f * b + 4f * c - d + t * (3f * (b - c) + d - a)));
+
     /// <summary>The loudest the mix may go: -1 dBFS.</summary>
     public const float Ceiling = 0.891f;
 
@@ -166,9 +170,13 @@ public sealed class AudioMixer
             }
             int i0 = (int)cursor;
             float frac = (float)(cursor - i0);
-            int i1 = i0 + 1;
-            if (i1 >= count) i1 = loop ? 0 : i0;
-            float s = (samples[i0] + (samples[i1] - samples[i0]) * frac) * gain;
+            // Four neighbours through a cubic: a clip made at half the mix's rate comes out without the
+            // bright mirror images a straight line between two samples leaves above it.
+            int im = i0 - 1, i1 = i0 + 1, i2 = i0 + 2;
+            if (im < 0) im = loop ? count - 1 : 0;
+            if (i1 >= count) i1 = loop ? i1 - count : count - 1;
+            if (i2 >= count) i2 = loop ? i2 - count : count - 1;
+            float s = Cubic(samples[im], samples[i0], samples[i1], samples[i2], frac) * gain;
             if (channels == 1) output[f] += s;
             else
             {

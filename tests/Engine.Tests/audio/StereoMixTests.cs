@@ -197,4 +197,28 @@ public class StereoMixTests : IDisposable
         Assert.Equal(1f, mixer.LimiterGain, 2);
         Assert.Equal(0.2f, SoundLevels.Peak(block), 2); // back at its own level
     }
+
+    /// <summary>The level of one frequency in a mono stretch (Goertzel), as an amplitude.</summary>
+    private static float Level(ReadOnlySpan<float> s, float hz, int rate)
+    {
+        double w = 2 * Math.PI * hz / rate, c = 2 * Math.Cos(w), p1 = 0, p2 = 0;
+        foreach (float x in s) { double p0 = x + c * p1 - p2; p2 = p1; p1 = p0; }
+        return (float)(2 * Math.Sqrt(p1 * p1 + p2 * p2 - c * p1 * p2) / s.Length);
+    }
+
+    [Fact]
+    public void A_clip_at_half_the_mix_rate_comes_out_without_a_loud_mirror_image()
+    {
+        var (host, _) = Rig();
+        var source = new SceneObject("Bird").AddComponent<AudioSource>();
+        source.Clip = Synth.Tone(4000f, 1f, amplitude: 0.5f, envelope: new Envelope(0, 0, 1, 0), sampleRate: 22050);
+        source.Loop = true;
+        source.Play();
+        host.Step(Frame);
+        var buffer = new float[8192];
+        new AudioMixer(44100).Render(host.System<AudioSystem>(), buffer);
+        float tone = Level(buffer, 4000f, 44100), image = Level(buffer, 22050f - 4000f, 44100);
+        Assert.Equal(0.5f, tone, 1);
+        Assert.True(SoundLevels.ToDb(image / tone) < -30f, $"the image at 18 kHz is {SoundLevels.ToDb(image / tone):F1} dB under the tone");
+    }
 }
