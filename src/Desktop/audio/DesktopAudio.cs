@@ -27,7 +27,8 @@ public sealed unsafe class DesktopAudio : IDisposable
     /// <summary>Blocks handed to the device so far (the frame report can show that sound flows).</summary>
     public long BlocksQueued { get; private set; }
 
-    public void Start()
+    /// <summary>Opens the device; a recording of <paramref name="host"/>'s run then takes the device's blocks from the first frame.</summary>
+    public void Start(GameHost? host = null)
     {
         try
         {
@@ -47,6 +48,7 @@ public sealed unsafe class DesktopAudio : IDisposable
             }
             Raylib.PlayAudioStream(_stream);
             _ready = true;
+            if (host?.System<AudioSystem>().Recorder is { } recorder) recorder.FedByDevice = true;
         }
         catch (Exception ex)
         {
