@@ -75,8 +75,21 @@ public static class DurableFile
     public static string FreeName(string path, string kind)
     {
         string stamped = $"{path}.{kind}-{DateTime.UtcNow:yyyyMMddTHHmmssZ}";
-        string name = stamped;
-        for (int n = 2; Exists(name); n++) name = $"{stamped}-{n}";
+        // After the newest of this second, so a copy trimmed away never hands its name to a newer one.
+        int last = 0;
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(stamped));
+        if (folder != null && Directory.Exists(folder))
+        {
+            string prefix = Path.GetFileName(stamped);
+            foreach (var entry in Directory.EnumerateFileSystemEntries(folder, prefix + "*"))
+            {
+                string rest = Path.GetFileName(entry)[prefix.Length..];
+                if (rest.Length == 0) last = Math.Max(last, 1);
+                else if (rest[0] == '-' && int.TryParse(rest.AsSpan(1), out int k)) last = Math.Max(last, k);
+            }
+        }
+        string name = last == 0 ? stamped : $"{stamped}-{last + 1}";
+        for (int n = last + 2; Exists(name); n++) name = $"{stamped}-{n}";
         return name;
     }
 

@@ -292,7 +292,7 @@ public sealed class PreferenceStore
         try
         {
             aside = DurableFile.FreeName(path, kind);
-            if (Directory.Exists(path) && new FileInfo(path).LinkTarget == null) Directory.Move(path, aside);
+            if (Directory.Exists(path)) Directory.Move(path, aside); // a folder, or a link to one: the entry itself moves
             else File.Move(path, aside);
             DurableFile.TrimCopies(path, kind, MaxKeptCopies);
         }
