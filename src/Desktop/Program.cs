@@ -17,8 +17,7 @@ public static class Program
         }
         catch (ArgumentException ex)
         {
-            Console.Error.WriteLine(ex.Message);
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine($"{ex.Message} (--help lists the options)");
             return 2;
         }
         if (options.Help)

@@ -90,10 +90,17 @@ public sealed class CommandLine
         if (c.DataDir != null && File.Exists(c.DataDir)) throw new ArgumentException($"--data-dir {c.DataDir} is a file, not a folder.");
         if (c.InputFile != null && !File.Exists(c.InputFile))
             throw new ArgumentException(Directory.Exists(c.InputFile) ? $"--input {c.InputFile} is a folder, not a script." : $"--input {c.InputFile}: no such file.");
+        if (c.InputFile != null && new FileInfo(c.InputFile) is { Length: 0 or > MaxScriptBytes } script)
+            throw new ArgumentException(script.Length == 0
+                ? $"--input {c.InputFile} is empty or not a regular file."
+                : $"--input {c.InputFile} holds {script.Length} bytes; a script is at most {MaxScriptBytes}.");
         if (c.Report is { } report && report != "-") CheckOutput("--report", report);
         if (c.Screenshot is { } shot && Directory.Exists(shot)) throw new ArgumentException($"--screenshot {shot} is a folder; give a file name.");
         return c;
     }
+
+    /// <summary>Far beyond any script a person or a tool writes; a device or a runaway file is refused before it is read.</summary>
+    public const long MaxScriptBytes = 16L * 1024 * 1024;
 
     private static readonly HashSet<string> Known =
     [
