@@ -27,6 +27,11 @@ public sealed class SaveNotice : Behaviour
         var root = new SceneObject("SaveNotice", keeper) { Layer = Layers.UI };
         root.Add(new Canvas { SortOrder = 90 });
         var panel = Widgets.Widgets.Toast(root, "SaveFailedNotice", "", Danger, IconGlyph.Close, y: 860f);
+        // Narrower than the other notes, so it sits clear of the stick and the attack buttons.
+        var pill = panel.Transform.GetChild(0).SceneObject.GetComponent<RectTransform>()!;
+        pill.SizeDelta = new Vector2(780f, 100f);
+        // A note, not a button: clicks go through to whatever is beneath it.
+        foreach (var image in panel.GetComponentsInChildren<Image>(true)) image.RaycastTarget = false;
         var text = panel.GetComponentInChildren<Text>(true)!;
         text.Size = 30f;
         text.Wrap = true;
