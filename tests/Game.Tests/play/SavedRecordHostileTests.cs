@@ -239,6 +239,26 @@ public sealed class SavedRecordHostileTests : IDisposable
     }
 
     [Fact]
+    public void EachUnreadableRecordIsKeptUnderItsOwnKeyUpToTheCapNewestFirst()
+    {
+        int launches = PersistentDataManager.MaxKeptTexts + 2;
+        for (int i = 0; i < launches; i++)
+        {
+            var store = new PreferenceStore(_folder);
+            store.SetString(GameData.PrefsKey, "{\"coins\":" + i); // cut short: not JSON
+            store.Save();
+            using var kit = Launch();
+            kit.Host.Quit();
+        }
+        var reread = new PreferenceStore(_folder);
+        var kept = reread.Keys.Where(k => k.StartsWith(PersistentDataManager.UnreadableKey)).ToList();
+        Assert.Equal(PersistentDataManager.MaxKeptTexts, kept.Count);
+        Assert.Equal("{\"coins\":" + (launches - 1), reread.GetString(PersistentDataManager.UnreadableKey + "-" + launches));
+        Assert.False(reread.HasKey(PersistentDataManager.UnreadableKey)); // the oldest went first
+        Assert.Equal("{\"coins\":2", reread.GetString(PersistentDataManager.UnreadableKey + "-3"));
+    }
+
+    [Fact]
     public void ASaveThatFailsInPlayAndAtQuitIsLoggedToldOnceAndTheGameGoesOn()
     {
         string notAFolder = Path.Combine(_folder, "data");
