@@ -19,6 +19,8 @@ public sealed class PreferenceStore
     /// <summary>How many set-aside copies of each kind are kept; the oldest goes first.</summary>
     public const int MaxKeptCopies = 8;
 
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     // int, string, or a JsonNode for a value of another kind that the file held (kept as it was).
@@ -191,7 +193,8 @@ public sealed class PreferenceStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The preference file could not be opened ({ex.Message}); the game starts with empty preferences.");
+            // Moved aside, so the next save cannot put an empty store over what could not be read.
+            SetAside(path, "unreadable", $"it could not be opened: {ex.Message}");
             return;
         }
 
@@ -222,7 +225,9 @@ public sealed class PreferenceStore
     /// <summary>Fills the store from the file's bytes; a note when something could not be held exactly, else null.</summary>
     private string? Decode(byte[] bytes)
     {
-        string text = StrictUtf8.GetString(bytes);
+        // A byte-order mark (an editor's) is no part of the text.
+        int skip = bytes.AsSpan().StartsWith(Utf8Bom) ? Utf8Bom.Length : 0;
+        string text = StrictUtf8.GetString(bytes, skip, bytes.Length - skip);
         using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 64 });
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("The preference file is not a JSON object.");
         string? inexact = null;

@@ -301,6 +301,15 @@ public class ServicesPreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void AFileSavedByAnEditorWithAByteOrderMarkIsRead()
+    {
+        _ = new GameHost();
+        File.WriteAllBytes(PrefsFile, [0xEF, 0xBB, 0xBF, .. "{\"coins\":9}"u8]);
+        Assert.Equal(9, new PreferenceStore(_folder.Path).GetInt("coins"));
+        Assert.Empty(Log.Lines);
+    }
+
+    [Fact]
     public void TheFileIsUtf8WithoutEscapingLetters()
     {
         _ = new GameHost();
