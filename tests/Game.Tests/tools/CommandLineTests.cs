@@ -19,6 +19,7 @@ public sealed class CommandLineTests : IDisposable
 
     [Theory]
     [InlineData("--scene Mode1 --level 3 --headless --frames 60 --seed -4 --report - --autoplay --verbose")]
+    [InlineData("--exit-on-end --monkey 2.5 --headless")]
     [InlineData("--scene Mode2")]
     [InlineData("--scene 12 --level 5")]
     [InlineData("--data-dir $F/new-folder --report $F/out.json --input $F/script.jsonl")]
@@ -48,6 +49,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless --headless", "--headless is given twice")]
     [InlineData("--scene Mode1 --scene Mode2", "--scene is given twice")]
     [InlineData("--headless --screenshot x.png", "--screenshot needs a window")]
+    [InlineData("--monkey 0", "--monkey needs a number of seconds above 0, not '0'")]
+    [InlineData("--monkey NaN", "--monkey needs a number of seconds above 0")]
     [InlineData("--data-dir $F/a-file", "is a file, not a folder")]
     [InlineData("--input $F", "is a folder, not a script")]
     [InlineData("--input $F/missing.jsonl", "no such file")]
