@@ -116,7 +116,7 @@ public sealed class InputScript
     /// <summary>Refuses, by line and name, a press, hold or release of an action the game does not have.</summary>
     public void CheckActions(Func<string, bool> isAction)
     {
-        for (int i = 0; i < _entries.Count; i++)
+        foreach (int i in Enumerable.Range(0, _entries.Count).OrderBy(i => _lines[i]))
         {
             var e = _entries[i];
             if (e.Kind != "click" && !isAction(e.Target))

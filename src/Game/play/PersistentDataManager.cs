@@ -129,6 +129,11 @@ public sealed class PersistentDataManager : Behaviour
     /// </summary>
     private static void KeepAside(PreferenceStore store, string key, string text, string? why)
     {
+        if (text.Length > MaxKeptTextLength && store.Folder != null)
+        {
+            KeepAsideAsFile(store.Folder, key, text, why);
+            return;
+        }
         var kept = KeptKeys(store, key);
         if (kept.Any(k => store.GetString(k) == text)) return;
         int next = kept.Count == 0 ? 1 : kept.Max(k => KeptNumber(key, k)) + 1;
@@ -145,6 +150,27 @@ public sealed class PersistentDataManager : Behaviour
 
     /// <summary>How many set-aside texts of each kind the store keeps.</summary>
     public const int MaxKeptTexts = 8;
+
+    /// <summary>A longer text is kept in a file of its own beside the store, so kept copies never grow the store past what it reads.</summary>
+    public const int MaxKeptTextLength = 256 * 1024;
+
+    private static void KeepAsideAsFile(string folder, string key, string text, string? why)
+    {
+        string path = Path.Combine(folder, key);
+        try
+        {
+            byte[] bytes = System.Text.Encoding.UTF8.GetBytes(text);
+            if (DurableFile.Copies(path, "kept").Any(c => new FileInfo(c).Length == bytes.Length && File.ReadAllBytes(c).AsSpan().SequenceEqual(bytes))) return;
+            string name = DurableFile.FreeName(path, "kept");
+            DurableFile.WriteNew(name, bytes);
+            DurableFile.TrimCopies(path, "kept", MaxKeptTexts);
+            Log.Warning($"The saved GameData {why ?? "could not be read"}; the text as it was stored is kept in {name}.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The saved GameData ({text.Length} characters) could not be kept aside: {ex.Message}");
+        }
+    }
 
     private static List<string> KeptKeys(PreferenceStore store, string key) =>
         store.Keys.Where(k => k == key || (k.StartsWith(key + "-", StringComparison.Ordinal) && KeptNumber(key, k) > 1))

@@ -126,7 +126,7 @@ public class CoreInputScriptCheckTests
     public void AnActionTheGameDoesNotHaveIsRefusedByNameAndLineButClicksAreLeftToTheRun()
     {
         var host = new GameHost();
-        var script = InputScript.Parse("{\"at\":0,\"click\":\"AnyButton\"}\n{\"at\":0.5,\"press\":\"Attack\"}\n\n{\"at\":0.2,\"hold\":\"Atack\"}");
+        var script = InputScript.Parse("{\"at\":0,\"click\":\"AnyButton\"}\n{\"at\":0.5,\"press\":\"Attack\"}\n\n{\"at\":0.2,\"hold\":\"Atack\"}\n{\"at\":0.1,\"release\":\"Jumpp\"}");
         var ex = Assert.Throws<FormatException>(() => script.CheckActions(name => host.Input.TryGet(name, out _)));
         Assert.Equal("Input script line 4: no action named \"Atack\".", ex.Message);
 

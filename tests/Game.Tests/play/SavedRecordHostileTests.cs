@@ -109,9 +109,11 @@ public sealed class SavedRecordHostileTests : IDisposable
         kit.AssertNoErrors();
     }
 
-    private static IEnumerable<string> KeptTexts(PreferenceStore store) =>
+    /// <summary>The record texts kept aside: under side keys, or a long one in a file of its own beside the store.</summary>
+    private IEnumerable<string> KeptTexts(PreferenceStore store) =>
         store.Keys.Where(k => k.StartsWith(PersistentDataManager.UnreadableKey) || k.StartsWith(PersistentDataManager.StoredKey))
-             .Select(k => store.GetString(k));
+             .Select(k => store.GetString(k))
+             .Concat(Directory.GetFiles(_folder, "GameData*.kept-*").Select(File.ReadAllText));
 
     [Theory]
     [MemberData(nameof(HostileRecords))]
@@ -125,6 +127,7 @@ public sealed class SavedRecordHostileTests : IDisposable
         AssertThePlayersLevelPlays(kit);
         kit.Host.Quit();
         Assert.Contains(kept, KeptTexts(new PreferenceStore(_folder))); // on disk, past the quit's save
+        Assert.True(new FileInfo(PrefsFile).Length < PersistentDataManager.MaxKeptTextLength * 2, "kept copies grew the store");
         kit.AssertNoErrors();
     }
 
