@@ -56,8 +56,8 @@ public sealed class PersistentDataManager : Behaviour
         {
             // Keep what the player had: the live record stays as it is, and the unreadable text is
             // set aside under its own key so the next save does not silently overwrite it.
-            KeepAside(store, UnreadableKey, text, null);
-            Log.Warning($"The saved GameData could not be read ({ex.Message}); it was kept under \"{KeptKeyOf(store, UnreadableKey, text)}\".");
+            string where = KeepAside(store, UnreadableKey, text, null);
+            Log.Warning($"The saved GameData could not be read ({ex.Message}); it was kept {where}.");
             return;
         }
         Log.Info("GameData loaded from the preference store" + text);
@@ -127,15 +127,11 @@ public sealed class PersistentDataManager : Behaviour
     /// earlier copy, under a numbered key of its own; a text already kept is not kept twice, and
     /// at most <see cref="MaxKeptTexts"/> are kept (the oldest goes). Written to disk at once.
     /// </summary>
-    private static void KeepAside(PreferenceStore store, string key, string text, string? why)
+    private static string KeepAside(PreferenceStore store, string key, string text, string? why)
     {
-        if (text.Length > MaxKeptTextLength && store.Folder != null)
-        {
-            KeepAsideAsFile(store.Folder, key, text, why);
-            return;
-        }
+        if (text.Length > MaxKeptTextLength && store.Folder != null) return KeepAsideAsFile(store.Folder, key, text, why);
         var kept = KeptKeys(store, key);
-        if (kept.Any(k => store.GetString(k) == text)) return;
+        if (kept.FirstOrDefault(k => store.GetString(k) == text) is { } earlier) return $"under \"{earlier}\"";
         int next = kept.Count == 0 ? 1 : kept.Max(k => KeptNumber(key, k)) + 1;
         string name = next == 1 ? key : $"{key}-{next}";
         store.SetString(name, text);
@@ -146,6 +142,7 @@ public sealed class PersistentDataManager : Behaviour
         }
         if (why != null) Log.Warning($"The saved GameData {why}; the text as it was stored is kept under \"{name}\".");
         store.Save();
+        return $"under \"{name}\"";
     }
 
     /// <summary>How many set-aside texts of each kind the store keeps.</summary>
@@ -154,21 +151,25 @@ public sealed class PersistentDataManager : Behaviour
     /// <summary>A longer text is kept in a file of its own beside the store, so kept copies never grow the store past what it reads.</summary>
     public const int MaxKeptTextLength = 256 * 1024;
 
-    private static void KeepAsideAsFile(string folder, string key, string text, string? why)
+    private static string KeepAsideAsFile(string folder, string key, string text, string? why)
     {
         string path = Path.Combine(folder, key);
         try
         {
             byte[] bytes = System.Text.Encoding.UTF8.GetBytes(text);
-            if (DurableFile.Copies(path, "kept").Any(c => new FileInfo(c).Length == bytes.Length && File.ReadAllBytes(c).AsSpan().SequenceEqual(bytes))) return;
+            var earlier = DurableFile.Copies(path, "kept")
+                .FirstOrDefault(c => new FileInfo(c).Length == bytes.Length && File.ReadAllBytes(c).AsSpan().SequenceEqual(bytes));
+            if (earlier != null) return "in " + earlier;
             string name = DurableFile.FreeName(path, "kept");
             DurableFile.WriteNew(name, bytes);
             DurableFile.TrimCopies(path, "kept", MaxKeptTexts);
-            Log.Warning($"The saved GameData {why ?? "could not be read"}; the text as it was stored is kept in {name}.");
+            if (why != null) Log.Warning($"The saved GameData {why}; the text as it was stored is kept in {name}.");
+            return "in " + name;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The saved GameData ({text.Length} characters) could not be kept aside: {ex.Message}");
+            return "nowhere (it could not be written)";
         }
     }
 
@@ -178,9 +179,6 @@ public sealed class PersistentDataManager : Behaviour
 
     private static int KeptNumber(string key, string k) =>
         k == key ? 1 : int.TryParse(k.AsSpan(key.Length + 1), out int n) ? n : 0;
-
-    private static string KeptKeyOf(PreferenceStore store, string key, string text) =>
-        KeptKeys(store, key).FirstOrDefault(k => store.GetString(k) == text) ?? key;
 
     private void RestoreDataInObject(GameData data)
     {
