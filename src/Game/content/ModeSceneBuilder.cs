@@ -214,7 +214,7 @@ public static class ModeSceneBuilder
     /// </summary>
     private static Func<Vector3, GroundSurface> SurfaceLookup(GameMap map)
     {
-        bool dry = map.Definition.Name.Contains("Savanna", StringComparison.OrdinalIgnoreCase);
+        bool dry = map.Definition.Name == SoundTables.SavannaMap;
         float water = map.WaterLevel;
         return p =>
         {

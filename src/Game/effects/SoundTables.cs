@@ -17,7 +17,10 @@ public static class SoundTables
     public static AudioClip Stream => _stream.Value;
 
     /// <summary>The ambient bed of a map by its name: the savanna's dry wind and insects, else the meadow's wind and birds.</summary>
-    public static AudioClip Ambience(string map) => map.Contains("Savanna", StringComparison.OrdinalIgnoreCase) ? _savanna.Value : _meadow.Value;
+    public static AudioClip Ambience(string map) => map == SavannaMap ? _savanna.Value : _meadow.Value;
+
+    /// <summary>The map that sounds dry: the second campaign's.</summary>
+    public const string SavannaMap = "Savanna";
 
     /// <summary>Boards cracking and clattering apart: a breakable prop's sound.</summary>
     public static AudioClip WoodBurst => _wood.Value;
