@@ -69,6 +69,20 @@ public sealed class AdsController : Behaviour
         givingReward = false;
         Log.Info("Rewarded ad granted a reward: 1");
         GrantRewards();
+        if (_sceneReward != null && Exists(_sceneRewardOwner)) _sceneReward();
+    }
+
+    private Behaviour? _sceneRewardOwner;
+    private Action? _sceneReward;
+
+    /// <summary>
+    /// A scene's own payment for a rewarded video, called after the controller's; it lapses with
+    /// <paramref name="owner"/>, so the next scene starts without it.
+    /// </summary>
+    public void BindSceneReward(Behaviour owner, Action reward)
+    {
+        _sceneRewardOwner = owner;
+        _sceneReward = reward;
     }
 
     private void GrantRewards()
