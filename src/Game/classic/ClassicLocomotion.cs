@@ -23,6 +23,8 @@ public sealed class ClassicLocomotion : Behaviour
     public int ground = Player.WolfTemplate.GroundMask;
     /// <summary>How far ahead of and behind the wolf's origin the ground is probed.</summary>
     public float probeReach = 0.55f;
+    /// <summary>A paw counts as on the ground within this of the wolf's sole; a level body on a slope loses one end.</summary>
+    public float probeSlack = 0.05f;
 
     private PlayerController _wolf = null!;
     private CharacterMover? _mover;
@@ -102,7 +104,8 @@ public sealed class ClassicLocomotion : Behaviour
         Vector3 up = Transform.Up;
         Vector3 forward = Transform.Forward;
         Vector3 origin = Transform.Position + up * 0.5f;
-        _wolf.onSurfaceFront = Physics.Raycast(origin + forward * probeReach, -up, 0.8f, ground, false);
-        _wolf.onSurfaceBack = Physics.Raycast(origin - forward * probeReach, -up, 0.8f, ground, false);
+        float reach = 0.5f + probeSlack;
+        _wolf.onSurfaceFront = Physics.Raycast(origin + forward * probeReach, -up, reach, ground, false);
+        _wolf.onSurfaceBack = Physics.Raycast(origin - forward * probeReach, -up, reach, ground, false);
     }
 }
