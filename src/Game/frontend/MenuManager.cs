@@ -118,7 +118,12 @@ public sealed partial class MenuManager : Behaviour
             is_IaunchedFirstTime = false;
         }
 
-        if (Ads() is { } ads) ads.HideRectBanner();
+        if (Ads() is { } ads)
+        {
+            ads.HideRectBanner();
+            // A video watched in the menu pays the classic points too, besides the coins.
+            ads.BindSceneReward(this, RewardVideoDelegate);
+        }
         Time.TimeScale = 1f;
 
         Show(WelcomePanel, true);
