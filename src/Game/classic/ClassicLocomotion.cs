@@ -58,6 +58,14 @@ public sealed class ClassicLocomotion : Behaviour
         if (value.IsPressed && Time.TimeScale > 0f) _wolf.ButtonSpecialAttack();
     }
 
+    /// <summary>Esc or the pad's start button: pause, or resume when paused.</summary>
+    public void OnPause(InputValue value)
+    {
+        if (!value.IsPressed || GamePlayManager.instance is not { } manager || !Exists(manager)) return;
+        if (manager.pausedCanvas is { ActiveSelf: true }) manager.ResumeButton();
+        else if (Time.TimeScale > 0f && !_wolf.death) manager.PauseButton();
+    }
+
     // ---- the HUD's controls ----
 
     public void VirtualMoveInput(Vector2 stick) => move = stick;
