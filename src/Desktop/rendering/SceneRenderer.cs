@@ -31,6 +31,7 @@ public sealed class SceneRenderer
         _probe.FrameStart();
         EnsureResources(host);
         var system = host.System<RenderSystem>();
+        system.BeginDraw();
         var stats = system.Stats;
         stats.BeginFrame();
         _cache!.BeginFrame();
@@ -123,10 +124,7 @@ public sealed class SceneRenderer
             var r = dynamic[i];
             var mesh = r.Mesh;
             if (mesh == null || mesh.TriangleCount == 0 || !r.IsActiveAndEnabled) continue;
-            var model = r.Transform.LocalToWorld;
-            Bounds.Transform(mesh.BoundsMin, mesh.BoundsMax, model, out var min, out var max);
-            float distanceSq = DistanceSquared(eye, min, max);
-            if (distanceSq > reachSq || !frustum.Intersects(min, max)) continue;
+            if (!system.Cull(r, mesh, view, reachSq, out var model, out float distanceSq)) continue;
             if (distanceSq > lowDetailSq && r.LowDetailMesh != null)
             {
                 mesh = r.LowDetailMesh;

@@ -85,3 +85,79 @@ public class SceneHelperTests
         Assert.True(anim.GetBool("Tired"));
     }
 }
+
+public class RotateAndVisibilityTests
+{
+    private const float Frame = 1f / 60f;
+
+    [Fact]
+    public void A_prop_spins_100_degrees_a_second_keeping_its_pitch_and_roll_and_stops_with_game_time()
+    {
+        using var kit = new ClassicKit();
+        var prop = new SceneObject("Sign");
+        prop.Transform.Rotation = MathX.Euler(10f, 30f, 5f);
+        prop.Add(new Rotate());
+        kit.Host.Step(Frame);
+        float start = prop.Transform.EulerAngles.Y;
+        kit.Host.RunFrames(30, Frame);
+        var e = prop.Transform.EulerAngles;
+        Assert.Equal(50f, MathX.DeltaAngle(start, e.Y), 1);
+        Assert.Equal(10f, MathX.DeltaAngle(0f, e.X), 2);
+        Assert.Equal(5f, MathX.DeltaAngle(0f, e.Z), 2);
+        Time.TimeScale = 0f;
+        kit.Host.RunFrames(30, Frame);
+        Assert.Equal(e.Y, prop.Transform.EulerAngles.Y, 3);
+    }
+
+    /// <summary>The renderer's pass over the dynamic renderers, as the window draws a frame from the main camera.</summary>
+    private static void Draw(GameHost host)
+    {
+        var system = host.System<RenderSystem>();
+        system.BeginDraw();
+        var view = RenderView.For(Camera.Main, 16f / 9f);
+        foreach (var r in system.DynamicRenderers)
+            if (r.Mesh != null && r.IsActiveAndEnabled) system.Cull(r, r.Mesh, view, view.FarClip * view.FarClip, out _, out _);
+    }
+
+    [Fact]
+    public void An_object_is_visible_while_the_renderer_draws_it_and_says_so_when_that_changes()
+    {
+        using var kit = new ClassicKit();
+        var eye = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        eye.Add(new Camera { FarClip = 100f });
+        var box = new SceneObject("Box");
+        box.Transform.Position = new System.Numerics.Vector3(0f, 0f, 10f);
+        box.Add(new MeshRenderer { Mesh = Mesh.Box(System.Numerics.Vector3.One) });
+        var check = box.Add(new CheckVisible());
+
+        // A run without a window draws nothing: nothing is on screen.
+        kit.Host.RunFrames(3, Frame);
+        Assert.False(check.isVisible);
+
+        Draw(kit.Host);
+        kit.Host.Step(Frame);
+        Assert.True(check.isVisible);
+        Assert.Equal(1, kit.Logged("is  Visible"));
+
+        // Turned round, the camera culls it.
+        eye.Transform.Rotation = MathX.Euler(0f, 180f, 0f);
+        Draw(kit.Host);
+        kit.Host.Step(Frame);
+        Assert.False(check.isVisible);
+        Assert.Equal(1, kit.Logged("is  InVisible"));
+
+        // Beyond the far plane it is culled as well; back in reach it shows again, once.
+        eye.Transform.Rotation = System.Numerics.Quaternion.Identity;
+        box.Transform.Position = new System.Numerics.Vector3(0f, 0f, 150f);
+        Draw(kit.Host);
+        kit.Host.Step(Frame);
+        Assert.False(check.isVisible);
+        box.Transform.Position = new System.Numerics.Vector3(0f, 0f, 20f);
+        Draw(kit.Host);
+        kit.Host.Step(Frame);
+        Draw(kit.Host);
+        kit.Host.Step(Frame);
+        Assert.True(check.isVisible);
+        Assert.Equal(2, kit.Logged("is  Visible"));
+    }
+}
