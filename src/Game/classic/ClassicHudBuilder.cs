@@ -60,11 +60,9 @@ public static class ClassicHudBuilder
 
         // The minimap: the view of the camera over the wolf, in a round frame under the clock's right.
         var map = Node("MiniMap", status, new Vector2(1f, 0f), new Vector2(-30f, 30f), new Vector2(300f));
-        Picture(map, Shade, Sprite.Circle);
-        var view = Fill("MiniMapView", map, inset: 8f);
-        var viewImage = Picture(view, Color.White, Sprite.Circle);
-        var ring = Fill("Ring", map);
-        Picture(ring, Ink, Sprite.Ring(0.03f));
+        Picture(map, Shade, Sprite.Rounded(0.12f));
+        var view = Fill("MiniMapView", map, inset: 10f);
+        var viewImage = Picture(view, Color.White);
         var me = Node("Wolf", map, new Vector2(0.5f), Vector2.Zero, new Vector2(34f));
         me.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f);
         Picture(me, Amber, Sprite.Glyph(IconGlyph.ArrowUp)).PreserveAspect = true;

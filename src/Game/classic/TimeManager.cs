@@ -27,7 +27,7 @@ public sealed class TimeManager : Behaviour
     public const int RetrySeconds = 30, RetryCap = 60;
 
     private float _tickEndsAt;
-    // The label is rebuilt only when the time changes, so a running countdown makes no garbage.
+    // The label is written only when the time changes.
     private int _shown = int.MinValue;
 
     protected override void Start()
@@ -71,8 +71,11 @@ public sealed class TimeManager : Behaviour
     {
         if (timeRemaning == null || timeLeft == _shown) return;
         _shown = timeLeft;
-        timeRemaning.Value = Label(timeLeft);
+        timeRemaning.Value = timeLeft >= 0 && timeLeft < Labels.Length ? Labels[timeLeft] : Label(timeLeft);
     }
+
+    // The clock's texts made once, so a running countdown makes no garbage.
+    private static readonly string[] Labels = Enumerable.Range(0, 120).Select(Label).ToArray();
 
     /// <summary>The clock's text for <paramref name="t"/> whole seconds, meant for 0 to 119.</summary>
     public static string Label(int t) => t switch

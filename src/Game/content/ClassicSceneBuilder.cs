@@ -42,6 +42,8 @@ public static class ClassicSceneBuilder
     private static readonly Dictionary<int, GameMap> _maps = new();
 
     public const float OpeningSeconds = 7f, ClosingSeconds = 6f, OrbitDistance = 7f;
+    public const int MiniMapPixels = 256;
+    private static readonly Vector3 MiniMapOffset = new(0f, 45f, 0f);
 
     public static void Register(GameHost host)
     {
@@ -109,7 +111,13 @@ public static class ClassicSceneBuilder
             envLayer = Layers.MaskOf(Layers.Default, GameLayers.Props),
         });
         playerCam.Add(new CameraControllerRunner { camera = orbit });
-        var miniMap = new SceneObject("MiniMapCam").Add(new MiniMapCam { player = wolfObject.Transform, offset = new Vector3(0f, 45f, 0f) });
+        // The minimap is a second view of the scene from straight above the wolf, drawn into the HUD's map.
+        var miniMapObject = new SceneObject("MiniMapCam");
+        miniMapObject.Transform.Position = map.WolfStart + MiniMapOffset;
+        var miniMap = miniMapObject.Add(new MiniMapCam { player = wolfObject.Transform, offset = MiniMapOffset });
+        var picture = new RenderTexture(MiniMapPixels, MiniMapPixels);
+        miniMapObject.Add(new Camera { FieldOfView = 45f, NearClip = 1f, FarClip = 120f, Background = map.Definition.Palette.GrassLow, TargetTexture = picture });
+        hud.MiniMapView.Texture = picture;
 
         var (opening, cutsceneCam) = BuildOpening(map, manager);
         var closing = BuildClosing(cutsceneCam, wolfObject.Transform, hud);
