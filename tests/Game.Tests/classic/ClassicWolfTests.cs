@@ -246,3 +246,70 @@ public class ClassicWolfTests
         Assert.Equal("start Howling", kit.Wolf.anim!.CurrentStateName);
     }
 }
+
+public class ClassicExtrasTests
+{
+    [Fact]
+    public void The_special_attack_component_voices_empties_and_refills_the_button_like_the_wolf()
+    {
+        using var kit = new ClassicKit(wolf: true);
+        var image = new SceneObject("Special", kit.GamePlay).Add(new Engine.UI.Image { Type = Engine.UI.ImageType.Filled, FillAmount = 1f });
+        kit.Manager.buttonImage = image;
+        var audio = kit.Wolf!.GetComponent<AudioSource>()!;
+        var attacks = kit.Wolf.SceneObject.Add(new PlayerAttacks { audioSource = audio, specialAttackSounds = kit.Wolf.specialAttackSounds, anim = kit.Wolf.anim });
+        kit.Host.Step(ClassicKit.Frame);
+        attacks.ButtonSpecialAttack();
+        Assert.True(audio.IsPlaying);
+        Assert.True(attacks.IsSpecialAttacking);
+        Assert.InRange(image.FillAmount, 0.2f, 0.21f);
+        Assert.Equal(kit.Wolf.Name + " Special Attack", kit.Wolf.anim!.CurrentStateName);
+        kit.Seconds(6.5f);
+        Assert.False(attacks.IsSpecialAttacking);
+        Assert.Equal(1f, image.FillAmount);
+    }
+
+    [Fact]
+    public void The_objectives_show_for_two_seconds_of_game_time()
+    {
+        using var kit = new ClassicKit();
+        var objectives = new SceneObject("Objectives", kit.GamePlay);
+        kit.Manager.objectivePanel = objectives;
+        objectives.SetActive(false);
+        kit.Manager.Objectives();
+        Assert.True(objectives.ActiveSelf);
+        kit.Seconds(1.9f);
+        Assert.True(objectives.ActiveSelf);
+        kit.Seconds(0.2f);
+        Assert.False(objectives.ActiveSelf);
+    }
+
+    [Fact]
+    public void Skipping_the_closing_cutscene_stops_it_and_hands_the_level_to_the_roster()
+    {
+        using var kit = new ClassicKit(extra: () => new SceneObject("TimeLineCam"));
+        var whole = new SceneObject("Whole", active: false);
+        var closing = new SceneObject("EndCutScene").Add(new Cutscene());
+        closing.AddTrack(new ActivationTrack(new SceneObject("Shot")).Span(0f, 5f));
+        kit.Manager.wholeCanvas = whole;
+        kit.Manager.endCutScene = closing;
+        closing.Play();
+        kit.Seconds(1f);
+        kit.Manager.ButtonEndSceneSkip();
+        Assert.False(closing.IsPlaying);
+        Assert.True(whole.ActiveSelf);
+        Assert.Null(SceneObject.Find("TimeLineCam"));
+        Assert.Equal(1, kit.Roster!.completedCalls);
+    }
+
+    [Fact]
+    public void The_camera_pivot_follows_the_wolf_at_its_height_and_turns_on_its_own_when_idle()
+    {
+        using var kit = new ClassicKit(wolf: true);
+        var pivot = new SceneObject("Pivot").Add(new Player.cameraPivot { speed = 6f, heightOffset = 1.5f, idle = true });
+        kit.Host.Step(ClassicKit.Frame);
+        float yaw = pivot.Transform.EulerAngles.Y;
+        kit.Seconds(1f);
+        Assert.Equal(30f, MathX.DeltaAngle(yaw, pivot.Transform.EulerAngles.Y), 0);
+        Assert.Equal(kit.Wolf!.Transform.Position.Y + 1.5f, pivot.Transform.Position.Y, 1);
+    }
+}
