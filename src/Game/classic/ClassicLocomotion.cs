@@ -15,6 +15,8 @@ public sealed class ClassicLocomotion : Behaviour
     /// <summary>A stick pushed less than this far walks; further trots.</summary>
     public const float TrotFrom = 0.6f;
     public const float TurnRate = 720f, Gravity = -15f;
+    /// <summary>The stick's look (degrees a second at full travel) as look-area pixels a frame.</summary>
+    public const float StickToDrag = 0.2f;
 
     public Vector2 move;
     /// <summary>The look input of the frame (mouse, stick or the look area's drag), read by the orbit camera.</summary>
@@ -44,7 +46,12 @@ public sealed class ClassicLocomotion : Behaviour
     // ---- the input actions ----
 
     public void OnMove(InputValue value) => move = value.Get<Vector2>();
-    public void OnLook(InputValue value) => look = value.Get<Vector2>();
+    /// <summary>
+    /// The right stick turns the orbit as a drag on the look area would. The cursor stays free in
+    /// a classic level, for its buttons, so the mouse turns the view by dragging on the look area.
+    /// </summary>
+    public void OnLook(InputValue value) =>
+        look = Host.Input.CurrentScheme == ControlSchemes.Gamepad ? value.Get<Vector2>() * StickToDrag : Vector2.Zero;
     public void OnSprint(InputValue value)
     {
         if (value.IsPressed) _wolf.ToggleSprint();
