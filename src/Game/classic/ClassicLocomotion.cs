@@ -60,9 +60,13 @@ public sealed class ClassicLocomotion : Behaviour
     {
         if (value.IsPressed && Time.TimeScale > 0f) _wolf.Attack();
     }
+    /// <summary>The key presses the HUD's special button, so it is refused while the button is (recharging).</summary>
     public void OnSpecialAttack(InputValue value)
     {
-        if (value.IsPressed && Time.TimeScale > 0f) _wolf.ButtonSpecialAttack();
+        if (!value.IsPressed || Time.TimeScale <= 0f) return;
+        var button = GamePlayManager.instance is { } manager && Exists(manager) ? manager.specialAttack : null;
+        if (button != null && !button.IsInteractable()) return;
+        _wolf.ButtonSpecialAttack();
     }
 
     /// <summary>Esc or the pad's start button: pause, or resume when paused.</summary>

@@ -313,3 +313,36 @@ public class ClassicExtrasTests
         Assert.Equal(kit.Wolf!.Transform.Position.Y + 1.5f, pivot.Transform.Position.Y, 1);
     }
 }
+
+public class ClassicKeysTests
+{
+    [Fact]
+    public void The_special_key_presses_the_button_and_so_is_refused_while_it_recharges()
+    {
+        using var kit = new ClassicKit(wolf: true);
+        var button = new SceneObject("Special", kit.GamePlay);
+        var image = button.Add(new Engine.UI.Image { Type = Engine.UI.ImageType.Filled, FillAmount = 1f });
+        kit.Manager.buttonImage = image;
+        kit.Manager.specialAttack = button.Add(new Engine.UI.Button());
+        kit.Host.Step(ClassicKit.Frame);
+        // Behind the instructions the button is hidden, and the key does nothing either.
+        kit.Host.Input.Press("SpecialAttack");
+        kit.Host.Step(ClassicKit.Frame);
+        Assert.False(kit.Wolf!.IsSpecialAttacking);
+        kit.Host.Step(ClassicKit.Frame);
+        kit.Manager.Okay();
+        kit.Host.Input.Press("SpecialAttack");
+        kit.Host.Step(ClassicKit.Frame);
+        Assert.True(kit.Wolf.IsSpecialAttacking);
+        kit.Seconds(1f);
+        float fill = image.FillAmount;
+        for (int i = 0; i < 5; i++)
+        {
+            kit.Host.Input.Press("SpecialAttack");
+            kit.Host.Step(ClassicKit.Frame);
+            kit.Host.Step(ClassicKit.Frame);
+        }
+        // Ten frames of one recharge, not six recharges stacked.
+        Assert.Equal(fill + 10 * 0.125f * ClassicKit.Frame, image.FillAmount, 4);
+    }
+}
