@@ -91,3 +91,39 @@ public class ClassicSceneTests
         Assert.True(SceneObject.FindObjectOfType<CameraController>()!.IsActiveAndEnabled);
     }
 }
+
+public class ClassicSceneFlowTests
+{
+    private const float Frame = 1f / 60f;
+
+    [Fact]
+    public void Restart_next_and_menu_leave_through_the_loading_canvas_and_keep_the_points()
+    {
+        var host = new GameHost();
+        PreferenceStore.Current = new PreferenceStore();
+        ClassicKeys.Set(ClassicKeys.CurrentPowerPoints, 90);
+        GameContent.Register(host);
+        host.LoadNow("2");
+        host.Step(Frame);
+        var first = GamePlayManager.instance!;
+
+        first.RestartButton();
+        host.Step(Frame);
+        Assert.True(SceneObject.Find("LoadingCanvas") != null);
+        Assert.True(host.RunUntil(() => GamePlayManager.instance != first && GamePlayManager.instance != null, 120, Frame));
+        Assert.Equal(2, host.ActiveScene.BuildIndex);
+        Assert.Equal(1f, Time.TimeScale);
+
+        GamePlayManager.instance!.NextLevel();
+        Assert.True(host.RunUntil(() => host.ActiveScene.BuildIndex == 3, 120, Frame));
+        host.Step(Frame);
+        Assert.Equal(90, PowerPointsManager.instance!.currentPowerPoints);
+
+        GamePlayManager.instance!.MenuButton();
+        Assert.True(host.RunUntil(() => host.ActiveScene.BuildIndex == 0, 120, Frame));
+        host.Step(Frame);
+        Assert.Equal(90, ClassicKeys.Get(ClassicKeys.CurrentPowerPoints));
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Empty(Log.Errors);
+    }
+}
