@@ -106,7 +106,7 @@ public static class ClassicHudBuilder
         pause.OnClick.AddListener(manager.PauseButton);
         var objectives = RoundButton(play, "ObjectivesButton", new Vector2(1f, 0f), new Vector2(-470f, 30f), 96f, Stone, IconGlyph.Marker, "");
         objectives.OnClick.AddListener(manager.Objectives);
-        var keys = Label(play, "KeyHelp", "WASD move · Shift sprint · Click bite · Right-click or Q special · Esc pause · hold Left Alt for the cursor",
+        var keys = Label(play, "KeyHelp", "WASD move · Shift sprint · F bite · Q special · Esc pause · drag on the right side to look",
             20f, new Vector2(0.5f, 1f), new Vector2(-150f, -36f), new Vector2(1000f, 40f), color: InkSoft);
         keys.Wrap = false;
         manager.gamePlayCanvas = play;
@@ -132,7 +132,7 @@ public static class ClassicHudBuilder
 
         // ---- failed, cleared, paused ----
         var failed = Fill("FailedCanvas", whole, active: false);
-        var fcard = Modal(failed, 960f, 600f, "LEVEL FAILED", Danger);
+        var fcard = Modal(failed, 960f, 560f, "LEVEL FAILED", Danger);
         LabelAt(fcard, "Title", "The hunt is lost.", 40f, 60f, 140f, 840f, 70f);
         WideAt(fcard, GamePlayManager.RewardContinueName, 60f, 250f, 840f, 96f, Amber, "WATCH A VIDEO: +30 SECONDS", IconGlyph.Play, manager.RewardRetry, ink: Dark);
         WideAt(fcard, "FailedRestartButton", 60f, 380f, 400f, 96f, Moss, "RESTART", IconGlyph.Restart, manager.RestartButton);
@@ -156,7 +156,7 @@ public static class ClassicHudBuilder
         manager.clearedCanvas = cleared;
 
         var paused = Fill("PausedCanvas", whole, active: false);
-        var pcard = Modal(paused, 900f, 520f, "PAUSED", Stone);
+        var pcard = Modal(paused, 900f, 440f, "PAUSED", Stone);
         WideAt(pcard, "ResumeButton", 60f, 150f, 780f, 96f, Amber, "RESUME", IconGlyph.Play, manager.ResumeButton, ink: Dark);
         WideAt(pcard, "PausedRestartButton", 60f, 280f, 370f, 96f, Moss, "RESTART", IconGlyph.Restart, manager.RestartButton);
         WideAt(pcard, "PausedMenuButton", 470f, 280f, 370f, 96f, Stone, "MENU", IconGlyph.Home, manager.MenuButton);
