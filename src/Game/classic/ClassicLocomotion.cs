@@ -94,8 +94,10 @@ public sealed class ClassicLocomotion : Behaviour
             float yaw = cameraTransform != null ? cameraTransform.EulerAngles.Y : 0f;
             var heading = MathX.Euler(0f, yaw, 0f);
             direction = Vector3.Normalize(Vector3.Transform(new Vector3(input.X, 0f, input.Y), heading));
-            var goal = MathX.LookRotation(direction);
-            Transform.Rotation = MathX.RotateTowards(Transform.Rotation, goal, TurnRate * dt);
+            // Only the heading turns here: the slope alignment owns the body's pitch and lean.
+            var e = Transform.EulerAngles;
+            float goal = MathF.Atan2(direction.X, direction.Z) * MathX.Rad2Deg;
+            Transform.EulerAngles = new Vector3(e.X, MathX.MoveTowardsAngle(e.Y, goal, TurnRate * dt), e.Z);
         }
         _wolf.direction = direction;
 
@@ -106,7 +108,8 @@ public sealed class ClassicLocomotion : Behaviour
         {
             _fall = _mover.IsGrounded ? -2f : _fall + Gravity * dt;
             Vector3 forward = Transform.Forward;
-            _mover.Move((new Vector3(forward.X, 0f, forward.Z) * _speed + new Vector3(0f, _fall, 0f)) * dt);
+            Vector3 flat = MathX.NormalizeSafe(new Vector3(forward.X, 0f, forward.Z));
+            _mover.Move((flat * _speed + new Vector3(0f, _fall, 0f)) * dt);
         }
 
         Probe();

@@ -52,6 +52,11 @@ public class SceneHelperTests
         kit.Seconds(2f);
         // It eases nose-up until both paws touch the ramp again, a few degrees short of the ramp's own 15.
         Assert.InRange(MathX.DeltaAngle(0f, wolf.Transform.EulerAngles.X), -15.5f, -11f);
+        // Walking up it, turning keeps the body's pitch: only the heading is the legs'.
+        kit.Host.Input.Hold("Move", new System.Numerics.Vector2(0.2f, 1f));
+        kit.Seconds(0.6f);
+        kit.Host.Input.Release("Move");
+        Assert.InRange(MathX.DeltaAngle(0f, wolf.Transform.EulerAngles.X), -15.5f, -9f);
 
         // Far above anything: the probe finds no ground within ten metres and the body is left alone.
         wolf.GetComponent<Classic.ClassicLocomotion>()!.Enabled = false;
