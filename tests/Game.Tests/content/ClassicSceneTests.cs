@@ -80,6 +80,30 @@ public class ClassicSceneTests
     }
 
     [Fact]
+    public void The_HUD_stick_walks_the_wolf_and_the_bite_and_sprint_buttons_reach_it()
+    {
+        var host = Open(5);
+        host.RunFrames(30, Frame);
+        Assert.True(host.Input.Click("Skip Button"));
+        Assert.True(host.Input.Click("OkayButton"));
+        var wolf = SceneObject.FindObjectOfType<PlayerController>()!;
+        var start = wolf.Transform.Position;
+        var stick = SceneObject.Find("Joystick")!.GetComponent<Engine.UI.Joystick>()!;
+        stick.OnOutput.Invoke(new System.Numerics.Vector2(0f, 1f));
+        host.RunFrames(60, Frame);
+        Assert.NotEqual(System.Numerics.Vector3.Zero, wolf.direction);
+        Assert.True(System.Numerics.Vector3.Distance(start, wolf.Transform.Position) > 2f);
+        stick.OnOutput.Invoke(System.Numerics.Vector2.Zero);
+        host.RunFrames(30, Frame);
+        Assert.Equal(System.Numerics.Vector3.Zero, wolf.direction);
+
+        Assert.True(host.Input.Click("SprintButton"));
+        Assert.True(wolf.isSprinting);
+        Assert.True(host.Input.Click("AttackButton"));
+        Assert.Contains("Attack False", Log.Lines);
+    }
+
+    [Fact]
     public void The_skip_button_cuts_the_opening_short()
     {
         var host = Open(2);
