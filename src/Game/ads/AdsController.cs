@@ -89,7 +89,7 @@ public sealed class AdsController : Behaviour
     {
         if (Scenes.Active.BuildIndex <= 0)
         {
-            if (gameData != null) gameData.coins += 100;
+            if (gameData != null) gameData.AddCoins(100);
             Log.Info("rewards Granted");
             return;
         }
@@ -98,7 +98,7 @@ public sealed class AdsController : Behaviour
         if (manager.GameOver) manager.SecondChance();
         else
         {
-            manager.gameData.coins += 200;
+            manager.gameData.AddCoins(200);
             manager.Double_amount = true;
         }
     }
