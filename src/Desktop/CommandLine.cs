@@ -14,6 +14,7 @@ public sealed class CommandLine
     public string? InputFile;
     public bool Autoplay;
     public bool Verbose;
+    public bool Offline;
     public bool Help;
 
     public const string Usage = """
@@ -30,6 +31,7 @@ public sealed class CommandLine
           --input FILE        replay a JSON-lines input script
           --autoplay          let the game drive the wolf (for demos)
           --verbose           echo the debug log to stderr
+          --offline           play as if the machine had no network
         """;
 
     public static CommandLine Parse(string[] args)
@@ -57,6 +59,7 @@ public sealed class CommandLine
                 case "--input": c.InputFile = Next(); break;
                 case "--autoplay": c.Autoplay = true; break;
                 case "--verbose": c.Verbose = true; break;
+                case "--offline": c.Offline = true; break;
                 case "-h": case "--help": c.Help = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'.");
             }
