@@ -52,6 +52,9 @@ public sealed class AdConsent
     /// <summary>Ads may be requested: the player allowed them and is not under age.</summary>
     public bool CanRequestAds => Status == ConsentStatus.Obtained && !UnderAge && StoredAnswer == Allowed;
 
+    /// <summary>The player refused ads, or is under age: no ad is served, whatever asks.</summary>
+    public bool Forbids => UnderAge || StoredAnswer == Refused;
+
     /// <summary>Reads what the player answered before; the answer arrives on a later frame. Needs the network, as consent rules are fetched.</summary>
     public void Update(ConsentRequestParameters parameters, Action<AdError?> done)
     {

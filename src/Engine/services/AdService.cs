@@ -101,6 +101,7 @@ public sealed class AdService : EngineSystem
         return s.LastError == null ? line : line + $" (last error: {s.LastError})";
     }
 
+    public int LoadsAsked(AdFormat format) => _states[format].Asked;
     public int LoadsFilled(AdFormat format) => _states[format].Filled;
     public int LoadsFailed(AdFormat format) => _states[format].Failed;
     public int TimesShown(AdFormat format) => _states[format].Shown;
@@ -133,12 +134,13 @@ public sealed class AdService : EngineSystem
     {
         var state = _states[format];
         state.Loading++;
+        state.Asked++;
         Later(Settings.LoadSeconds, () =>
         {
             state.Loading--;
             AdError? error = !Initialized ? new AdError("The ad layer is not initialised.")
                 : string.IsNullOrEmpty(id) ? new AdError("The ad unit identifier is empty.")
-                : !Consent.CanRequestAds ? new AdError("Consent does not allow ad requests.")
+                : Consent.Forbids ? new AdError("Consent does not allow ad requests.")
                 : !Platform.Network.IsReachable ? new AdError("No network connection.")
                 : Settings.Outcome == LoadOutcome.Error && !AdSettings.IsTestId(id) ? new AdError(Settings.FailureMessage)
                 : null;
@@ -187,7 +189,7 @@ public sealed class AdService : EngineSystem
 
     private sealed class FormatState
     {
-        public int Loading, Filled, Failed, Shown;
+        public int Asked, Loading, Filled, Failed, Shown;
         public string? LastError;
     }
 }
