@@ -12,5 +12,6 @@ public static class Reports
         HudReport.Register(host);
         AnimalReport.Register(host);
         WolfReport.Register(host);
+        AdsReport.Register(host);
     }
 }
