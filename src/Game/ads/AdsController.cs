@@ -12,8 +12,8 @@ namespace Lupine.Game.Ads;
 /// starts the ad layer and keeps one ad of each format loaded: the standard banner, the
 /// rectangle banner, an interstitial, a rewarded ad and the app-open ad. Others ask it to show
 /// or hide them through <see cref="Instance"/>; it pays a rewarded ad itself, by the scene that is
-/// active: coins in the menu, a second chance or doubled coins in a level, the classic payment in
-/// a classic level. A test mode uses the ad layer's test identifiers and, when no rewarded ad is
+/// active: coins in the menu, a second chance or doubled coins in a level; a scene may bind a
+/// payment of its own (the classic levels do). A test mode uses the ad layer's test identifiers and, when no rewarded ad is
 /// ready, plays a dummy rewarded ad of the game's own.
 /// </summary>
 public sealed class AdsController : Behaviour
@@ -274,6 +274,7 @@ public sealed class AdsController : Behaviour
             {
                 PrintStatus("Rewarded ad granted a reward: " + reward.Amount.ToString(CultureInfo.InvariantCulture));
                 GrantRewards();
+                PaySceneReward();
             });
             return;
         }
@@ -309,20 +310,26 @@ public sealed class AdsController : Behaviour
                 manager.gameData.coins += 200;
                 manager.Double_amount = true;
             }
-            return;
         }
-        // A classic level has no game manager: its play manager pays the video by its own rules.
-        var classic = ClassicPlayManager();
-        classic?.SendMessage("RewardVideoDelegate");
     }
 
-    private static Behaviour? ClassicPlayManager()
+    private Behaviour? _sceneRewardOwner;
+    private Action? _sceneReward;
+
+    /// <summary>
+    /// A scene's own payment for a rewarded video, called after the controller's; it lapses with
+    /// <paramref name="owner"/>, so the next scene starts without it. A classic level has no game
+    /// manager: its play manager binds the classic payment here.
+    /// </summary>
+    public void BindSceneReward(Behaviour owner, Action reward)
     {
-        var all = new List<Behaviour>();
-        SceneObject.FindObjectsOfType(all);
-        foreach (var b in all)
-            if (b.GetType().Name == "GamePlayManager" && b.SceneObject.Scene == Scenes.Active) return b;
-        return null;
+        _sceneRewardOwner = owner;
+        _sceneReward = reward;
+    }
+
+    private void PaySceneReward()
+    {
+        if (_sceneReward != null && Exists(_sceneRewardOwner)) _sceneReward();
     }
 
     // ---- the dummy rewarded ad of test mode ----
@@ -343,6 +350,7 @@ public sealed class AdsController : Behaviour
         if (text != null) text.Value = "Reward Granted";
         close?.SetActive(true);
         GrantRewards();
+        PaySceneReward();
         givingReward = false;
         yield return Wait.Frame;
     }

@@ -5,10 +5,12 @@ using Lupine.Game.Play;
 
 namespace Lupine.Game.Tests;
 
-/// <summary>Stands in for the classic hunt's play manager, which the ads controller pays by name in a classic level.</summary>
-public sealed class GamePlayManager : Behaviour
+/// <summary>A classic level's play manager as the ads controller sees it: it binds its own payment for a video.</summary>
+public sealed class ClassicRewardFixture : Behaviour
 {
     public int rewards;
+
+    protected internal override void Start() => AdsController.Instance!.BindSceneReward(this, RewardVideoDelegate);
 
     public void RewardVideoDelegate() => rewards++;
 }
@@ -129,10 +131,11 @@ public sealed class AdsControllerTests : IDisposable
     }
 
     [Fact]
-    public void A_classic_level_pays_the_video_through_its_play_manager()
+    public void A_classic_level_pays_the_video_through_the_payment_it_binds_and_the_next_scene_without_it()
     {
         using var kit = Menu();
-        kit.Host.Registry.Register("Classic3", 3, _ => new SceneObject("GamePlayManager").Add(new GamePlayManager()));
+        kit.Host.Registry.Register("Classic3", 3, _ => new SceneObject("GamePlayManager").Add(new ClassicRewardFixture()));
+        kit.Host.Registry.Register("Classic4", 4, _ => new SceneObject("Nothing"));
         AdsKit.WaitReady(kit.Host);
         int coins = kit.Record.coins;
         kit.Host.LoadNow("Classic3");
@@ -142,7 +145,16 @@ public sealed class AdsControllerTests : IDisposable
         Ads.ShowRewardedAd();
         AdsKit.WatchToEnd(kit.Host);
 
-        Assert.Equal(1, SceneObject.FindObjectOfType<GamePlayManager>()!.rewards);
+        var classic = SceneObject.FindObjectOfType<ClassicRewardFixture>()!;
+        Assert.Equal(1, classic.rewards);
+        Assert.Equal(coins, kit.Record.coins);
+
+        kit.Host.LoadNow("Classic4");
+        kit.Host.Step(Frame);
+        AdsKit.WaitReady(kit.Host);
+        Ads.ShowRewardedAd();
+        AdsKit.WatchToEnd(kit.Host);
+        Assert.Equal(1, classic.rewards);
         Assert.Equal(coins, kit.Record.coins);
     }
 

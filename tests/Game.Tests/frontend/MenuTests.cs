@@ -326,10 +326,12 @@ public class MenuTests
         kit.Menu.RewardVideoDelegate();
         Assert.Contains("Reward Video Delegate type = 0", Log.Lines);
 
-        var counter = new SceneObject("PowerPoints").Add(new PowerPointsManager());
+        int before = Classic.ClassicKeys.Get(Classic.ClassicKeys.CurrentPowerPoints);
+        var counter = SceneObject.FindObjectOfType<Classic.PowerPointsManager>() ?? new SceneObject("PowerPointsManager").Add(new Classic.PowerPointsManager());
         kit.Host.Step(MenuKit.Frame);
         kit.Menu.RewardVideoDelegate();
-        Assert.Equal(1, counter.increments);
+        Assert.Equal(before + 100, counter.currentPowerPoints);
+        Assert.Equal(before + 100, Classic.ClassicKeys.Get(Classic.ClassicKeys.CurrentPowerPoints));
     }
 
     [Fact]

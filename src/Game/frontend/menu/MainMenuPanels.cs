@@ -177,6 +177,9 @@ internal static class MainMenuPanels
         flow.classicLevel = LabelAt(classic, "ClassicLevel", "1", 40f, 150f, 130f, 80f, 60f, TextAnchor.MiddleCenter, bold: true);
         RoundAt(classic, "ClassicNextButton", 270f, 160f, 64f, Stone, IconGlyph.ArrowRight, flow.ClassicNext);
         WideAt(classic, "ClassicStartButton", 560f, 110f, 220f, 80f, Amber, "GO", IconGlyph.Play, menu.StartLevel, ink: Dark);
+        // The classic points balance; the points counter of the menu scene keeps it (see MainMenuSceneBuilder).
+        Icon(classic, "ClassicPointsIcon", IconGlyph.Coin, 560f, 24f, 48f, Gold);
+        LabelAt(classic, "ClassicPoints", "0", 36f, 620f, 20f, 180f, 56f, color: Gold, bold: true);
 
         WideAt(panel, "ModesBackButton", 120f, 940f, 260f, 90f, Stone, "BACK", IconGlyph.ArrowLeft, flow.ModesBack);
         return panel;
