@@ -133,7 +133,7 @@ public static class AdsBuilder
             34f, 70f, 140f, 1060f, 330f, TextAnchor.UpperLeft, InkSoft);
         text.Wrap = true;
         view.consentAllow = WideAt(card, "ConsentAllowButton", 150f, 520f, 420f, 110f, Moss, "ALLOW ADS", IconGlyph.Check, () => view.AnswerConsent(true));
-        WideAt(card, "ConsentRefuseButton", 630f, 520f, 420f, 110f, Stone, "NO ADS", IconGlyph.Close, () => view.AnswerConsent(false));
+        view.consentRefuse = WideAt(card, "ConsentRefuseButton", 630f, 520f, 420f, 110f, Stone, "NO ADS", IconGlyph.Close, () => view.AnswerConsent(false));
         view.consentDialog = panel;
     }
 

@@ -48,12 +48,15 @@ public sealed class HouseAdView : Behaviour
 
     public SceneObject consentDialog = null!;
     public Button consentAllow = null!;
+    public Button consentRefuse = null!;
 
     public SceneObject inspector = null!;
     public Text inspectorLines = null!;
     public Button inspectorClose = null!;
 
     private ConsentForm? _form;
+    private Button? _consentFocus;
+    private bool _modal;
     private int _shownSeconds = -1;
     private int _closeState = -1;
     private float _inspectorRefresh;
@@ -100,13 +103,59 @@ public sealed class HouseAdView : Behaviour
         }
     }
 
+    // ---- keys and gamepad while a card is up ----
+
+    /// <summary>
+    /// A card over the screen takes the keys and the gamepad: the menu or HUD beneath gets no
+    /// focus, no Submit and no Esc until it goes. Enter (or the gamepad's south button) presses the
+    /// card's focused button; on the consent dialog left and right choose; Esc skips an ad.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        var ui = GameHost.Current.System<UiSystem>();
+        Button? focus = null;
+        bool modal = true;
+        if (_form != null)
+        {
+            var input = GameHost.Current.Input;
+            if (input.TryGet("Navigate", out var nav) && MathF.Abs(nav.Value.X) > 0.5f) _consentFocus = nav.Value.X > 0f ? consentRefuse : consentAllow;
+            focus = _consentFocus ?? consentAllow;
+        }
+        else if (card.root.ActiveSelf)
+        {
+            // Before a rewarded ad's end its close forfeits the reward: only Esc skips it, never a stray Enter.
+            bool skipping = card.shown is FullScreenAd { CountdownDone: false };
+            bool offered = closeButton.SceneObject.ActiveSelf;
+            focus = offered && !skipping ? closeButton : null;
+            if (offered && _modal && GameHost.Current.Input.TryGet("Cancel", out var cancel) && cancel.WasPerformedThisFrame) CloseShowing();
+        }
+        else if (inspector.ActiveSelf) focus = inspectorClose;
+        else modal = false;
+
+        if (!modal)
+        {
+            if (_modal)
+            {
+                _modal = false;
+                ui.NavigationEnabled = true;
+                ui.Select(null);
+            }
+            return;
+        }
+        bool wasModal = _modal;
+        _modal = true;
+        ui.NavigationEnabled = false;
+        if (ui.Focused != focus) ui.Select(focus);
+        if (wasModal && focus != null && GameHost.Current.Input.TryGet("Submit", out var submit) && submit.WasPerformedThisFrame) focus.Click();
+    }
+
     // ---- the consent dialog ----
 
     public void PresentConsent(ConsentForm form)
     {
         _form = form;
+        _consentFocus = consentAllow;
         consentDialog.SetActive(true);
-        GameHost.Current.System<UiSystem>().Select(consentAllow);
     }
 
     /// <summary>The dialog's two buttons.</summary>
@@ -186,7 +235,6 @@ public sealed class HouseAdView : Behaviour
             _closeState = closeState;
             closeButton.SceneObject.SetActive(closeState > 0);
             closeCaption.Value = closeState == 1 ? "SKIP, NO REWARD" : "CLOSE";
-            if (closeState == 2) GameHost.Current.System<UiSystem>().Select(closeButton);
         }
     }
 
