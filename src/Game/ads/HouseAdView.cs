@@ -57,6 +57,7 @@ public sealed class HouseAdView : Behaviour
     private ConsentForm? _form;
     private Button? _consentFocus;
     private bool _modal;
+    private float _heldScale = 1f;
     private int _shownSeconds = -1;
     private int _closeState = -1;
     private float _inspectorRefresh;
@@ -207,6 +208,7 @@ public sealed class HouseAdView : Behaviour
             card.root.SetActive(on);
             _shownSeconds = -1;
             _closeState = -1;
+            HoldTheClock(on);
         }
         card.shown = ad;
         if (ad == null) return;
@@ -239,6 +241,21 @@ public sealed class HouseAdView : Behaviour
     }
 
     /// <summary>The card's close button.</summary>
+    /// <summary>
+    /// The game waits while a full-screen ad is up (an app-open ad can come over play), which also
+    /// frees the pointer for the close button. The clock goes back to what it was, unless
+    /// something set it going meanwhile.
+    /// </summary>
+    private void HoldTheClock(bool hold)
+    {
+        if (hold)
+        {
+            _heldScale = Time.TimeScale;
+            Time.TimeScale = 0f;
+        }
+        else if (Time.TimeScale == 0f) Time.TimeScale = _heldScale;
+    }
+
     public void CloseShowing() => (card.shown as FullScreenAd)?.Close();
 
     // ---- the inspector ----

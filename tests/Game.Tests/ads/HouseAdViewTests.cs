@@ -28,6 +28,7 @@ public class HouseAdViewTests
         Assert.Equal("REWARD IN", CardText("Countdown/Caption").Value);
         Assert.Equal("3", CardText("Countdown/Seconds").Value);
         Assert.Null(Ui(kit).Focused); // no Enter can skip it by accident
+        Assert.Equal(0f, Time.TimeScale); // the game waits behind the card
 
         kit.Press("Submit");
         kit.Seconds(1.2f);
@@ -39,6 +40,7 @@ public class HouseAdViewTests
         Assert.Equal("AdCloseButton", Ui(kit).Focused?.Name);
         kit.Press("Submit");
         Assert.Null(AdsKit.Showing);
+        Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(100, kit.Record.coins);
         Assert.Equal(MenuFlow.Screen.Main, kit.Flow.Top());
     }
