@@ -13,6 +13,8 @@ public sealed class CommandLine
     public string? Report;
     public string? InputFile;
     public bool Autoplay;
+    public bool ExitOnEnd;
+    public float? Monkey;
     public bool Verbose;
     public bool Offline;
     public bool Help;
@@ -29,7 +31,9 @@ public sealed class CommandLine
           --screenshot PATH   write the last frame as PNG (needs a window)
           --report PATH|-     on quit, write a JSON report to PATH or stdout
           --input FILE        replay a JSON-lines input script
-          --autoplay          let the game drive the wolf (for demos)
+          --autoplay          let the game drive the wolf; quits a few seconds after the level ends
+          --exit-on-end       quit a few seconds after a level is won or failed (scripted runs)
+          --monkey SECONDS    random input for that long; what must never happen is logged as errors
           --verbose           echo the debug log to stderr
           --offline           play as if the machine had no network
         """;
@@ -58,6 +62,14 @@ public sealed class CommandLine
                 case "--report": c.Report = Next(); break;
                 case "--input": c.InputFile = Next(); break;
                 case "--autoplay": c.Autoplay = true; break;
+                case "--exit-on-end": c.ExitOnEnd = true; break;
+                case "--monkey":
+                {
+                    string v = Next();
+                    c.Monkey = float.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float s) && float.IsFinite(s) && s > 0f
+                        ? s : throw new ArgumentException($"--monkey needs a number of seconds above 0, not '{v}'.");
+                    break;
+                }
                 case "--verbose": c.Verbose = true; break;
                 case "--offline": c.Offline = true; break;
                 case "-h": case "--help": c.Help = true; break;

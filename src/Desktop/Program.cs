@@ -2,6 +2,7 @@ using Lupine.Engine;
 using Lupine.Engine.Services;
 using Lupine.Game.Content;
 using Lupine.Game.Play;
+using Lupine.Game.Tools;
 
 namespace Lupine.Desktop;
 
@@ -54,13 +55,15 @@ public static class Program
             Console.Error.WriteLine($"Unknown scene '{firstScene}'. Known: {string.Join(", ", host.Registry.All.Select(d => d.Name))}");
             return 2;
         }
-        GameRun.PrepareStart(options.Level, options.Autoplay);
+        GameRun.PrepareStart(options.Level, options.Autoplay, options.ExitOnEnd);
         host.LoadNow(firstScene);
+        if (options.Monkey is float seconds) Monkey.Begin(seconds);
 
         int code = options.Headless ? RunHeadless(host, options) : new DesktopWindow(host, options).Run();
 
         host.Quit();
         if (PreferenceStore.Current.Dirty) PreferenceStore.Current.Save();
+        if (options.Monkey != null) Monkey.CheckSavedRecord(dataDir);
         if (options.Report != null) Report.Write(host, options.Report);
         return code;
     }

@@ -21,7 +21,7 @@ public static class Log
 
     public static IReadOnlyList<string> Lines => _lines;
 
-    /// <summary>Exceptions caught in behaviours, each with its stack.</summary>
+    /// <summary>Exceptions caught in behaviours, each with its stack, and faults reported through <see cref="Failure"/>.</summary>
     public static IReadOnlyList<string> Errors => _errors;
 
     /// <summary>Bound so a long run cannot grow the capture without limit.</summary>
@@ -41,6 +41,16 @@ public static class Log
     }
 
     public static bool Contains(string line) => _lines.Contains(line);
+
+    /// <summary>
+    /// A fault found by a watcher (a stress run, a check): recorded with the caught exceptions,
+    /// whether or not the log is on, so a report lists it among its errors.
+    /// </summary>
+    public static void Failure(string text)
+    {
+        if (_errors.Count < MaxCapturedLines) _errors.Add(text);
+        Write(LogLevel.Error, text);
+    }
 
     internal static void Exception(Exception ex, string where)
     {

@@ -9,6 +9,7 @@ public static class Reports
     public static void Register(GameHost host)
     {
         host.ReportSections["record"] = () => System.Text.Json.Nodes.JsonNode.Parse(GameRun.Record.ToJson());
+        host.ReportSections["result"] = RunResult.Section;
         HudReport.Register(host);
         AnimalReport.Register(host);
         WolfReport.Register(host);
