@@ -105,6 +105,8 @@ public sealed class AdsController : Behaviour
 
     protected override void Start()
     {
+        // A copy that woke in a reloaded scene is on its way out: it must not start a second set of ads.
+        if (Instance != this) return;
         if (TestAds) Ads.Initialize(HandleInitCompleteAction);
         else
         {

@@ -67,8 +67,12 @@ public sealed class HouseAdView : Behaviour
     /// <summary>The consent question is on screen.</summary>
     public bool ConsentShowing => _form != null;
 
+    /// <summary>Only the view of the run's one controller draws; a copy in a reloaded scene is on its way out.</summary>
+    private bool IsTheRunsView => AdsController.Instance is { } ads && ads.SceneObject == SceneObject;
+
     protected override void Start()
     {
+        if (!IsTheRunsView) return;
         Ads.Consent.FormPresenter = PresentConsent;
         banner.root.GetComponent<Button>()!.OnClick.AddListener(() => banner.shown?.Click());
         rectangle.root.GetComponent<Button>()!.OnClick.AddListener(() => rectangle.shown?.Click());
@@ -82,6 +86,7 @@ public sealed class HouseAdView : Behaviour
 
     protected override void Update()
     {
+        if (!IsTheRunsView) return;
         var ads = Ads;
         BannerView? strip = null, rect = null;
         var banners = ads.Banners;
@@ -113,6 +118,7 @@ public sealed class HouseAdView : Behaviour
     /// </summary>
     protected override void LateUpdate()
     {
+        if (!IsTheRunsView) return;
         var ui = GameHost.Current.System<UiSystem>();
         Button? focus = null;
         bool modal = true;

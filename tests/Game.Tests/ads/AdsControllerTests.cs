@@ -79,6 +79,26 @@ public sealed class AdsControllerTests : IDisposable
     }
 
     [Fact]
+    public void The_copy_in_each_later_scene_starts_nothing_and_the_run_keeps_one_set_of_ads()
+    {
+        using var kit = Menu();
+        AdsKit.WaitReady(kit.Host);
+        var first = Ads;
+        var banner = first.Banner;
+        kit.Open("Mode1", 3);
+        kit.Seconds(2f);
+        kit.Host.LoadNow(GameRun.MainMenuScene);
+        kit.Seconds(2f);
+
+        Assert.Same(first, Ads);
+        Assert.Same(banner, Ads.Banner);
+        Assert.Equal(1, AdService.Current.LoadsAsked(AdFormat.Banner));
+        Assert.Equal(1, AdService.Current.LoadsAsked(AdFormat.Rewarded));
+        Assert.Equal(2, AdService.Current.Banners.Count);
+        Assert.Single(Log.Lines, l => l == "Banner ad loaded.");
+    }
+
+    [Fact]
     public void In_a_failed_level_a_watched_ad_gives_the_second_chance_and_no_coins()
     {
         using var kit = new ScenarioKit(NoCutscenes).Open("Mode1", 3);
