@@ -94,3 +94,26 @@ public class HouseAdViewTests
         Assert.Equal("AD", box.Transform.FindDeep("Badge")!.SceneObject.GetComponent<Text>()!.Value);
     }
 }
+
+public class HouseAdFrameTests
+{
+    [Fact]
+    public void Banners_and_a_card_on_screen_cost_no_allocation_frame_after_frame()
+    {
+        var host = new GameHost();
+        AdsKit.AllowedBefore();
+        AdService.Current.Settings.RewardedSeconds = 1f;
+        AdsBuilder.Build(Lupine.Game.Play.GameRun.Record);
+        AdsKit.WaitReady(host);
+        AdsKit.Ads.ShowRectBanner();
+        AdsKit.Ads.ShowBanner();
+        AdsKit.Ads.ShowRewardedAd();
+        host.RunFrames(120, AdsKit.Frame);
+        Assert.True(AdsKit.Showing!.CountdownDone);
+        Assert.True(AdsKit.RectBannerShown && AdsKit.BannerShown);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(120, AdsKit.Frame);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
