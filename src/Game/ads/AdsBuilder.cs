@@ -46,7 +46,9 @@ public static class AdsBuilder
             BannerAdPosition = AdPosition.Bottom,
             RecBannerAdPosition = AdPosition.BottomLeft,
             TestAds = testAds,
-            IsAppOpenAd = true,
+            // A desktop window loses and regains focus all the time (another window clicked, alt-tab):
+            // an ad at every return would stand between the player and the game.
+            IsAppOpenAd = false,
             IsPrint = true,
             DummyRewardedAd = BuildDummyRewardedAd,
             BannerStatusText = statuses[0],

@@ -54,7 +54,7 @@ public sealed class AdsControllerTests : IDisposable
     [Fact]
     public void A_rewarded_ad_watched_in_the_menu_adds_exactly_a_hundred_coins_and_prints_its_lines()
     {
-        using var kit = Menu();
+        using var kit = Menu(beforeStart: ads => ads.IsAppOpenAd = true);
         AdsKit.WaitReady(kit.Host);
         kit.Record.coins = 30;
         int opened = 0, closed = 0;
@@ -233,7 +233,7 @@ public sealed class AdsControllerTests : IDisposable
     public void The_app_open_ad_shows_on_return_to_the_foreground_only_within_four_hours_of_its_load(int minutes, bool shown)
     {
         var clock = new ManualClockForGame();
-        using var kit = Menu(k => AdService.Current.Clock = clock);
+        using var kit = Menu(k => AdService.Current.Clock = clock, ads => ads.IsAppOpenAd = true);
         AdsKit.WaitReady(kit.Host);
         Assert.True(kit.Until(() => Ads.IsAppOpenAdAvailable, 2f));
         clock.Now += TimeSpan.FromMinutes(minutes);
@@ -352,11 +352,7 @@ public sealed class AdsControllerTests : IDisposable
     [Fact]
     public void Offline_every_load_fails_with_its_printed_line_and_a_scene_event_for_the_banners()
     {
-        using var kit = Menu(k =>
-        {
-            Platform.Network = new FixedNetwork(true);
-            AdService.Current.Settings.LoadSeconds = 1f;
-        });
+        using var kit = Menu(k => AdService.Current.Settings.LoadSeconds = 1f, ads => ads.IsAppOpenAd = true);
         int failed = 0;
         Ads.OnAdFailedToLoadEvent.AddListener(() => failed++);
         Assert.True(kit.Until(() => AdService.Current.Initialized, 2f));
