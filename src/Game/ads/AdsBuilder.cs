@@ -74,11 +74,11 @@ public static class AdsBuilder
         var strip = Node("BannerAd", canvas, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1000f, 112f), active: false);
         var face = Picture(strip, Moss, Sprite.Rounded(0.3f), raycast: true);
         strip.Add(new Button { TargetGraphic = face, Navigable = false });
-        Icon(strip, "Icon", IconGlyph.Paw, 24f, 22f, 68f, Ink);
+        var icon = Icon(strip, "Icon", IconGlyph.Paw, 24f, 22f, 68f, Ink);
         var title = LabelAt(strip, "Title", "", 36f, 110f, 8f, 700f, 52f, bold: true);
         var line = LabelAt(strip, "Line", "", 26f, 110f, 58f, 760f, 44f, color: InkSoft);
         var badge = LabelAt(strip, "Badge", "AD", 24f, 870f, 8f, 110f, 36f, TextAnchor.MiddleRight, Ink, bold: true);
-        return new HouseAdView.Slot { root = strip, face = face, title = title, line = line, badge = badge };
+        return new HouseAdView.Slot { root = strip, face = face, title = title, line = line, badge = badge, icon = icon };
     }
 
     private static HouseAdView.Slot BuildRectangle(SceneObject root)
@@ -87,11 +87,11 @@ public static class AdsBuilder
         var box = Node("RectBannerAd", canvas, new Vector2(0f, 1f), Vector2.Zero, new Vector2(600f, 500f), active: false);
         var face = Picture(box, Dusk, Sprite.Rounded(0.12f), raycast: true);
         box.Add(new Button { TargetGraphic = face, Navigable = false });
-        Icon(box, "Icon", IconGlyph.Star, 236f, 60f, 128f, Ink);
+        var icon = Icon(box, "Icon", IconGlyph.Star, 236f, 60f, 128f, Ink);
         var title = Label(box, "Title", "", 52f, new Vector2(0.5f, 0f), new Vector2(0f, 220f), new Vector2(560f, 70f), bold: true);
         var line = Label(box, "Line", "", 32f, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(540f, 130f), color: InkSoft);
         var badge = LabelAt(box, "Badge", "AD", 26f, 420f, 14f, 160f, 40f, TextAnchor.MiddleRight, Ink, bold: true);
-        return new HouseAdView.Slot { root = box, face = face, title = title, line = line, badge = badge };
+        return new HouseAdView.Slot { root = box, face = face, title = title, line = line, badge = badge, icon = icon };
     }
 
     // ---- the full-screen card ----
@@ -105,11 +105,11 @@ public static class AdsBuilder
 
         var face = Node("Face", screen, new Vector2(0.5f), new Vector2(0f, -60f), new Vector2(1100f, 560f));
         var faceImage = Picture(face, Moss, Sprite.Rounded(0.1f));
-        Icon(face, "Icon", IconGlyph.Paw, 470f, 60f, 160f, Ink);
+        var icon = Icon(face, "Icon", IconGlyph.Paw, 470f, 60f, 160f, Ink);
         var title = Label(face, "Title", "", 86f, new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(1040f, 110f), bold: true);
         var line = Label(face, "Line", "", 40f, new Vector2(0.5f, 0f), new Vector2(0f, 370f), new Vector2(960f, 140f), color: InkSoft);
         var badge = LabelAt(face, "Badge", "AD", 30f, 900f, 20f, 170f, 44f, TextAnchor.MiddleRight, Ink, bold: true);
-        view.card = new HouseAdView.Slot { root = screen, face = faceImage, title = title, line = line, badge = badge };
+        view.card = new HouseAdView.Slot { root = screen, face = faceImage, title = title, line = line, badge = badge, icon = icon };
 
         var timer = Node("Countdown", screen, new Vector2(0.5f), new Vector2(0f, 300f), new Vector2(700f, 90f));
         Picture(timer, Night, Sprite.Rounded(1f));

@@ -32,6 +32,7 @@ public sealed class HouseAdView : Behaviour
         public Text title = null!;
         public Text line = null!;
         public Text? badge;
+        public Image? icon;
         internal Ad? shown;
         internal int creative = -1;
         internal AdPosition? position;
@@ -203,6 +204,7 @@ public sealed class HouseAdView : Behaviour
         slot.title.Value = promotion.Title;
         slot.line.Value = promotion.Line;
         slot.face.Color = promotion.Face;
+        if (slot.icon != null) slot.icon.Sprite = Sprite.Glyph(promotion.Icon);
         if (slot.badge != null) slot.badge.Value = ad.IsTest ? "TEST AD" : "AD";
     }
 
