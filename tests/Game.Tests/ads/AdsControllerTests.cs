@@ -369,6 +369,21 @@ public sealed class AdsControllerTests : IDisposable
     }
 
     [Fact]
+    public void The_report_section_counts_each_formats_loads_and_shows_and_says_what_is_on_screen()
+    {
+        using var kit = Menu();
+        AdsKit.WaitReady(kit.Host);
+        Ads.ShowRewardedAd();
+        kit.Host.Step(Frame);
+        var section = (System.Text.Json.Nodes.JsonObject)Lupine.Game.Tools.AdsReport.Ads()!;
+        Assert.Equal("Obtained", (string?)section["consent"]);
+        Assert.Equal("Rewarded", (string?)section["showing"]);
+        Assert.Equal(1, (int)section["formats"]!["Rewarded"]!["shown"]!);
+        Assert.Equal(1, (int)section["formats"]!["Interstitial"]!["filled"]!);
+        Assert.False((bool)section["rectBannerShown"]!);
+    }
+
+    [Fact]
     public void The_inspector_lists_every_format_and_prints_how_it_went()
     {
         using var kit = Menu();
