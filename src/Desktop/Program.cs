@@ -17,8 +17,7 @@ public static class Program
         }
         catch (ArgumentException ex)
         {
-            Console.Error.WriteLine(ex.Message);
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine($"{ex.Message} (--help lists the options)");
             return 2;
         }
         if (options.Help)
@@ -41,8 +40,13 @@ public static class Program
 
         if (options.InputFile != null)
         {
-            try { host.Input.Script = InputScript.Parse(File.ReadAllText(options.InputFile)); }
-            catch (Exception ex) when (ex is IOException or FormatException or System.Text.Json.JsonException)
+            try
+            {
+                var script = InputScript.Parse(File.ReadAllText(options.InputFile));
+                script.CheckActions(name => host.Input.TryGet(name, out _));
+                host.Input.Script = script;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException or System.Text.Json.JsonException)
             {
                 Console.Error.WriteLine($"Could not read the input script: {ex.Message}");
                 return 2;
@@ -64,7 +68,15 @@ public static class Program
         host.Quit();
         if (PreferenceStore.Current.Dirty) PreferenceStore.Current.Save();
         if (options.Monkey != null) Monkey.CheckSavedRecord(dataDir);
-        if (options.Report != null) Report.Write(host, options.Report);
+        if (options.Report != null)
+        {
+            try { Report.Write(host, options.Report); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"Could not write the report to {options.Report}: {ex.Message}");
+                return code == 0 ? 1 : code;
+            }
+        }
         return code;
     }
 

@@ -299,7 +299,7 @@ public sealed class AdsController : Behaviour
     {
         if (Scenes.Active.BuildIndex <= 0)
         {
-            gameData.coins += 100;
+            gameData.AddCoins(100);
             PrintStatus("rewards Granted");
             return;
         }
@@ -309,7 +309,7 @@ public sealed class AdsController : Behaviour
             if (manager.GameOver) manager.SecondChance();
             else
             {
-                manager.gameData.coins += 200;
+                manager.gameData.AddCoins(200);
                 manager.Double_amount = true;
             }
         }
