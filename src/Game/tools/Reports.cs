@@ -14,5 +14,6 @@ public static class Reports
         AnimalReport.Register(host);
         WolfReport.Register(host);
         ClassicReport.Register(host);
+        AdsReport.Register(host);
     }
 }
