@@ -22,6 +22,7 @@ public sealed class CommandLine
     public bool ExitOnEnd;
     public float? Monkey;
     public bool Verbose;
+    public bool Offline;
     public bool Help;
     public string? ExportSounds;
     public string? RecordAudio;
@@ -42,6 +43,7 @@ public sealed class CommandLine
           --exit-on-end       quit a few seconds after a level is won or failed (scripted runs)
           --monkey SECONDS    random input for that long; what must never happen is logged as errors
           --verbose           echo the debug log to stderr
+          --offline           play as if the machine had no network
           --export-sounds DIR write every clip as WAV with sounds.json into DIR, then exit
           --record-audio FILE write the run's mixed sound as a stereo WAV
         """;
@@ -90,6 +92,7 @@ public sealed class CommandLine
                     break;
                 }
                 case "--verbose": c.Verbose = true; break;
+                case "--offline": c.Offline = true; break;
                 case "--help": c.Help = true; break;
                 case "--export-sounds": c.ExportSounds = Next(); break;
                 case "--record-audio": c.RecordAudio = Next(); break;
@@ -125,7 +128,7 @@ public sealed class CommandLine
     private static readonly HashSet<string> Known =
     [
         "--data-dir", "--scene", "--level", "--headless", "--frames", "--seed", "--screenshot", "--report", "--input",
-        "--autoplay", "--exit-on-end", "--monkey", "--verbose", "--help", "--export-sounds", "--record-audio",
+        "--autoplay", "--exit-on-end", "--monkey", "--verbose", "--offline", "--help", "--export-sounds", "--record-audio",
     ];
 
     /// <summary>The campaign a <c>--scene</c> value opens, by its name or its build index.</summary>

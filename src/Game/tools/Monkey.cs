@@ -145,6 +145,8 @@ public sealed class Monkey : Behaviour
         FindGround();
         var wolf = ThirdPersonController.Instance;
         if (wolf != null && Exists(wolf)) CheckBody("the wolf", wolf.Transform.Position);
+        var classicWolf = Classic.PlayerController.Instance;
+        if (classicWolf != null && Exists(classicWolf)) CheckBody("the classic wolf", classicWolf.Transform.Position);
         _animals.Clear();
         SceneObject.FindObjectsOfType(_animals);
         foreach (var animal in _animals)

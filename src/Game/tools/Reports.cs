@@ -14,5 +14,7 @@ public static class Reports
         AnimalReport.Register(host);
         WolfReport.Register(host);
         SoundReport.Register(host);
+        ClassicReport.Register(host);
+        AdsReport.Register(host);
     }
 }
