@@ -3,6 +3,7 @@ using Lupine.Engine;
 using Lupine.Desktop.Audio;
 using Lupine.Desktop.Input;
 using Lupine.Desktop.Rendering;
+using Lupine.Game.Tools;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -39,7 +40,7 @@ public sealed class DesktopWindow
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it must not close the window
         Raylib.SetTargetFPS(60);
-        _audio.Start();
+        _audio.Start(_host);
         int frame = 0;
         int limit = _options.Frames ?? int.MaxValue;
         while (!Raylib.WindowShouldClose() && !_host.QuitRequested && frame < limit)

@@ -1,4 +1,5 @@
 using Lupine.Engine;
+using Lupine.Game.Widgets;
 using Lupine.Engine.UI;
 using Lupine.Game.Ads;
 using Lupine.Game.Frontend;
@@ -30,6 +31,7 @@ public static class MainMenuSceneBuilder
         {
             Clip = MenuSounds.Music, Loop = true, PlayOnAwake = true, Volume = 0.85f, IgnoreListenerPause = true,
         });
+        menuObject.Add(new UiSounds { source = source, hover = MenuSounds.Hover });
         var menu = new MenuManager
         {
             gameData = GameRun.Record,
@@ -56,6 +58,11 @@ public static class MainMenuSceneBuilder
         menuObject.Add(menu);
         menuObject.Add(flow);
         menuObject.Add(new MainMenuAnimations());
+
+        // The classic points counter, for the balance on the classic card and the menu's video reward.
+        var points = new SceneObject("PowerPointsManager");
+        points.Add(new AudioSource { SpatialBlend = 0f });
+        points.Add(new Classic.PowerPointsManager { availablePowerPoints = canvasRoot.Transform.FindDeep("ClassicPoints")?.SceneObject.GetComponent<Text>() });
         MainMenuAnimations.Dmenu = source;
     }
 }

@@ -80,6 +80,9 @@ public static class WolfTemplate
             FootstepAudioClips = new List<AudioClip>(WolfSounds.Footsteps),
             SpecialAttackSounds = new List<AudioClip>(WolfSounds.Specials),
             LandingAudioClip = WolfSounds.Landing,
+            SurfaceFootstepClips = WolfSounds.FootstepsBySurface(),
+            SplashAudioClip = WolfSounds.Splash,
+            BiteLandsSound = WolfSounds.BiteCrunch,
             AttackSound = WolfSounds.BiteSnap,
             HowlSound = WolfSounds.Howl,
             GetHitSound = WolfSounds.HitYelp,
@@ -142,7 +145,11 @@ public static class WolfTemplate
 
     // ---- the body ----
 
-    private static SceneObject BuildBody(string name, Vector3 position, float yaw, out WolfModel model)
+    private static SceneObject BuildBody(string name, Vector3 position, float yaw, out WolfModel model) =>
+        BuildBody(name, position, yaw, WolfAnimations.Graph, out model);
+
+    /// <summary>The wolf's body, coat and animation controller on <paramref name="graph"/>; the classic wolf has a graph of its own.</summary>
+    internal static SceneObject BuildBody(string name, Vector3 position, float yaw, AnimationGraph graph, out WolfModel model)
     {
         var wolf = new SceneObject(name) { Layer = GameLayers.Wolf };
         wolf.Transform.SetPositionAndRotation(position, MathX.Euler(0f, yaw, 0f));
@@ -156,7 +163,7 @@ public static class WolfTemplate
         model = meshObject.Add(new WolfModel());
         model.Setup(renderer, body, Skins[0]);
 
-        wolf.Add(new AnimationController { Graph = WolfAnimations.Graph });
+        wolf.Add(new AnimationController { Graph = graph });
         wolf.Add(new BlobShadow { Size = new Vector2(0.4f, 0.85f), Follow = wolf.Transform.Find("Body"), GroundMask = GameLayers.ShadowGround });
         return wolf;
     }
