@@ -80,7 +80,9 @@ internal sealed class MainMenuStage
         var root = new SceneObject("Stage");
         Solid(root, "Ground", Mesh.Plane(new Vector2(140f, 140f), 28), Color.Rgb(50, 78, 52), new Vector3(0f, 0f, 20f));
         Solid(root, "Dais", Mesh.Cylinder(2.2f, 0.5f, 28), Color.Rgb(112, 110, 112), new Vector3(0f, 0.25f, 0f));
-        Solid(root, "DaisTop", Mesh.Cylinder(1.95f, 0.08f, 28), Color.Rgb(150, 144, 136), new Vector3(0f, 0.54f, 0f));
+        // Solid to a ray, so the wolf's shadow falls on the dais.
+        Solid(root, "DaisTop", Mesh.Cylinder(1.95f, 0.08f, 28), Color.Rgb(150, 144, 136), new Vector3(0f, 0.54f, 0f))
+            .Add(new BoxCollider { Size = new Vector3(2.7f, 0.08f, 2.7f) });
         Solid(root, "Step", Mesh.Cylinder(2.6f, 0.18f, 28), Color.Rgb(92, 90, 94), new Vector3(0f, 0.09f, 0f));
 
         var rng = new Random(7); // the clearing looks the same every time, whatever the game's own seed
