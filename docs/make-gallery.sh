@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Renders the README's six screenshots into docs/ by playing the game under a virtual screen:
-# the menu, the wolf carousel, a level's instruction card, a hunt with a predator at the wolf,
+# the menu, the wolf carousel, a level's instruction card, a hunt with a predator at the wolf (the bull),
 # the cleared panel and the failed panel (the countdown left to run out: about three minutes).
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -25,7 +25,7 @@ printf '%s\n' '{"at":1.5,"click":"InstructionNext"}' > "$work/failed.jsonl"
 shot menu --frames 240 &
 shot carousel --frames 360 --input "$work/carousel.jsonl" &
 shot level-start --scene Mode1 --level 6 --frames 300 &
-shot hunt --scene Mode2 --level 3 --autoplay --frames 2450 &
+shot hunt --scene Mode1 --level 6 --autoplay --frames 2400 &
 shot cleared --scene Mode1 --level 1 --autoplay --frames 3200 &
 shot failed --scene Mode1 --level 2 --frames 11700 --input "$work/failed.jsonl" &
 wait
