@@ -7,6 +7,7 @@ using Lupine.Game.Effects;
 using Lupine.Game.Frontend;
 using Lupine.Game.Play;
 using Lupine.Game.Player;
+using Lupine.Game.Tools;
 
 namespace Lupine.Game.Content;
 
@@ -130,6 +131,9 @@ public static class ClassicSceneBuilder
         var roster = enemy.Add(new EnemyManager { gamePlayCanvas = manager.gamePlayCanvas, clearedCanvas = manager.clearedCanvas, endCutScene = closing });
         closing.AddEndSignal(roster, nameof(EnemyManager.StartLevelCompeleted));
         var animals = PlaceAnimals(level, map, enemy.Transform, ClassicAnimals.MarkerKit(manager.gamePlayCanvas!));
+
+        if (GameRun.Autoplay) wolfObject.Add(new ClassicAutoplay());
+        if (GameRun.ExitOnEnd) new SceneObject("EndOfRun").Add(new EndOfRun());
 
         var breakables = BuildBreakables(map);
         return new ClassicScene
