@@ -33,14 +33,14 @@ public static class ClassicAnimals
     public static readonly IReadOnlyList<ClassicHunt> Hunts =
     [
         new([Animal.Sheep, Animal.Goat], [Animal.Dog], 7f, 8f, 3f),
-        new([Animal.Duck, Animal.Pig], [Animal.Hyena], 7.5f, 8.5f, 3f),
+        new([Animal.Pig, Animal.Sheep], [Animal.Hyena], 7.5f, 8.5f, 3f),
         new([Animal.Stag, Animal.Goat, Animal.Sheep], [Animal.Dog], 8f, 9f, 2.9f),
         new([Animal.Goat, Animal.Gazelle, Animal.Pig], [Animal.Bear, Animal.Dog], 8.5f, 9.5f, 2.8f),
         new([Animal.Stag, Animal.Sheep, Animal.Goat], [Animal.Bear, Animal.Hyena], 9f, 10f, 2.7f),
-        new([Animal.Duck, Animal.Pig, Animal.Cow, Animal.Chicken], [Animal.Hippo, Animal.Dog], 9.5f, 10.5f, 2.6f),
+        new([Animal.Cow, Animal.Pig, Animal.Sheep, Animal.Goat], [Animal.Hippo, Animal.Dog], 9.5f, 10.5f, 2.6f),
         new([Animal.Stag, Animal.Fox, Animal.Pig, Animal.Goat], [Animal.Bear, Animal.Bull, Animal.Dog], 10f, 11f, 2.5f),
         new([Animal.Stag, Animal.Fox, Animal.Sheep, Animal.Zebra], [Animal.Hyena, Animal.Bear, Animal.Dog], 10.5f, 11.5f, 2.4f),
-        new([Animal.Gazelle, Animal.Zebra, Animal.Goat, Animal.Fox, Animal.Chicken], [Animal.Lion, Animal.Hyena, Animal.Rhino], 11f, 12f, 2.3f),
+        new([Animal.Gazelle, Animal.Zebra, Animal.Goat, Animal.Fox, Animal.Sheep], [Animal.Lion, Animal.Hyena, Animal.Rhino], 11f, 12f, 2.3f),
         new([Animal.Goat, Animal.Stag, Animal.Zebra, Animal.Pig, Animal.Gazelle], [Animal.Lion, Animal.Bear, Animal.Rhino, Animal.Bull], 11.5f, 12.5f, 2.2f),
     ];
 

@@ -90,7 +90,14 @@ internal static class AnimalBuilder
         var animal = new SceneObject(kind.Kind.ToString(), parent?.SceneObject) { Tag = "Enemy", Layer = GameLayers.Enemy };
         animal.Transform.SetPositionAndRotation(OnWalkableGround(position), rotation);
         BuildBones(animal, assets);
-        MainCollider(animal, p);
+        // One box from the ground to over its back: the classic wolf bites along a level ray at its
+        // shoulder, which must find a small animal standing a little downhill too.
+        float height = MathF.Max(p.Top, 1.2f);
+        animal.Add(new BoxCollider
+        {
+            Center = new Vector3(0f, height * 0.5f, p.Look.Length * 0.05f),
+            Size = new Vector3(MathF.Max(p.Look.Width, 0.5f), height, MathF.Max(p.Look.Length, 0.6f)),
+        });
         animal.Add(new NavAgent
         {
             Speed = kind.WalkSpeed, StoppingDistance = 0.3f, Radius = MathF.Max(0.25f, p.Look.Width * 0.6f),
