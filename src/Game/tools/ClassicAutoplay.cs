@@ -14,7 +14,8 @@ namespace Lupine.Game.Tools;
 /// </summary>
 public sealed class ClassicAutoplay : Behaviour
 {
-    public const float BiteRange = 3.6f, StandOff = 1.6f, PredatorFirst = 6f;
+    /// <summary>Gaps between the wolf and the animal's body: bite within the first, stop pushing within the second, step back inside the third (the bite's ray starts at the wolf's nose and finds nothing from inside a body).</summary>
+    public const float BiteGap = 3.2f, StandOffGap = 1.1f, BackOffGap = 0.6f, PredatorFirst = 6f;
     private const float ReadingSeconds = 1.2f, StuckCheckSeconds = 0.8f, StuckDistance = 0.5f, DetourSeconds = 1f, DetourAngle = 80f;
 
     private PlayerController? _wolf;
@@ -72,12 +73,17 @@ public sealed class ClassicAutoplay : Behaviour
         Vector3 to = target.Transform.Position - Transform.Position;
         to.Y = 0f;
         float distance = to.Length();
-        if (distance <= BiteRange && _clickGap <= 0f && !_wolf.isAttacking)
+        float gap = distance - Reach(target);
+        if (gap <= BiteGap && _clickGap <= 0f && !_wolf.isAttacking)
         {
             Host.Input.Press("Attack");
             _clickGap = 0.2f + _reaction;
         }
-        Steer(to, distance);
+        // The bite turns the wolf only to an animal within 120 degrees of its nose: one further
+        // round is faced first, with a nudge of the stick.
+        bool facing = MathX.Angle(Transform.Forward with { Y = 0f }, to) < 90f;
+        if (gap < BackOffGap && facing) Steer(-to, 10f, stopNear: false);
+        else Steer(to, distance, stopNear: gap < StandOffGap && facing);
     }
 
     protected override void OnDisable() => LetGo();
@@ -98,9 +104,18 @@ public sealed class ClassicAutoplay : Behaviour
         return predator != null && predD <= PredatorFirst ? predator : best;
     }
 
-    private void Steer(Vector3 to, float distance)
+    /// <summary>Half the animal's body across, on the ground plane.</summary>
+    private static float Reach(ClassicAnimal animal)
     {
-        if (distance < StandOff)
+        var body = animal.SceneObject.GetComponent<Collider>();
+        if (body == null) return 0.5f;
+        var b = body.Bounds;
+        return 0.5f * MathF.Max(b.Max.X - b.Min.X, b.Max.Z - b.Min.Z);
+    }
+
+    private void Steer(Vector3 to, float distance, bool stopNear)
+    {
+        if (stopNear)
         {
             ReleaseMove();
             _stuckClock = 0f;
