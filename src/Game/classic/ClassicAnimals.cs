@@ -50,7 +50,7 @@ public static class ClassicAnimals
 
     /// <summary>A predator of <paramref name="kind"/> waiting at <paramref name="post"/>, facing the wolf's start.</summary>
     public static EnemyC Predator(Animal kind, Vector3 post, Vector3 facing, Transform parent, Transform points, ClassicMarkerKit? markers,
-        float vision, float cadence, SceneObject? gamePlayCanvas = null)
+        float vision, float cadence, SceneObject? gamePlayCanvas = null, int miniMapLayer = 0)
     {
         var k = AnimalCatalogue.Get(kind);
         using var wake = GameHost.Current.DeferWake();
@@ -68,6 +68,7 @@ public static class ClassicAnimals
             visionRadius = vision, gamePlayCanvas = gamePlayCanvas, soundClips = AnimalBuilder.ClassicSounds(k),
         };
         Dress(predator, body, top, markers);
+        if (miniMapLayer != 0) MiniMapPieces(predator, body, miniMapLayer);
         body.Add(predator);
         return predator;
     }
@@ -109,6 +110,41 @@ public static class ClassicAnimals
         animal.offScreenSprite = markers.OffScreen;
         bool predator = animal is EnemyC;
         animal.pointerTemplate = panel => Marker(panel, predator, markers.OffScreen);
+    }
+
+    /// <summary>How high over the ground the minimap's icons, arrows and ring float: in the map camera's view, far over the orbit camera's.</summary>
+    public const float MapHeight = 12f, RingRadius = 8.75f;
+
+    private static readonly Lazy<Mesh> _icon = new(() => Mesh.Cylinder(1.3f, 0.2f, 16, Color.Rgb(230, 60, 48)));
+    private static readonly Lazy<Mesh> _arrow = new(() => Mesh.Cone(1.1f, 2.6f, 3, Color.Rgb(250, 90, 60)));
+
+    /// <summary>
+    /// The ring round the wolf that a far predator's arrow is laid on: a trigger sphere at the map's
+    /// height that follows the wolf, on its own layer. Returns that layer's mask.
+    /// </summary>
+    public static int MiniMapRing(Transform wolf)
+    {
+        var ring = new SceneObject("MiniMapRing") { Layer = GameLayers.MiniMap };
+        ring.Transform.Position = wolf.Position + new Vector3(0f, MapHeight, 0f);
+        ring.Add(new SphereCollider { Radius = RingRadius, IsTrigger = true });
+        ring.Add(new Indicator());
+        ring.Add(new Player.MiniMapCam { player = wolf, offset = new Vector3(0f, MapHeight, 0f) });
+        return 1 << GameLayers.MiniMap;
+    }
+
+    private static void MiniMapPieces(EnemyC predator, SceneObject body, int layer)
+    {
+        var from = new SceneObject("MapRayCast", body);
+        from.Transform.LocalPosition = new Vector3(0f, MapHeight, 0f);
+        var icon = new SceneObject("EnemyPointer", from);
+        icon.Add(new MeshRenderer { Mesh = _icon.Value, Color = Color.White });
+        var arrow = new SceneObject("PointTowardsEnemy", active: false);
+        new SceneObject("Arrow", arrow).Add(new MeshRenderer { Mesh = _arrow.Value, Color = Color.White });
+        arrow.Transform.SetParent((SceneObject.Find("MiniMap Arrows") ?? new SceneObject("MiniMap Arrows")).Transform);
+        predator.mapRayCast = from.Transform;
+        predator.enemyPointer = icon;
+        predator.pointTowardsEnemy = arrow;
+        predator.miniMapLayer = layer;
     }
 
     /// <summary>The marker: a picture with its distance label as the first child.</summary>

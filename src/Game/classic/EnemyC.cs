@@ -171,6 +171,12 @@ public sealed class EnemyC : ClassicAnimal, IClassicPredator
         Destroy(SceneObject);
     }
 
+    // The far arrow lies on the ring round the wolf, away from the body; it goes with the body.
+    protected override void OnDestroy()
+    {
+        if (pointTowardsEnemy != null && SceneObject.Exists(pointTowardsEnemy)) Destroy(pointTowardsEnemy);
+    }
+
     /// <summary>Near the wolf its own icon on the minimap; far, an arrow on the ring round the wolf, pointing its way.</summary>
     private void MiniMapStep()
     {

@@ -130,7 +130,8 @@ public static class ClassicSceneBuilder
         clock.deathParticle = new SceneObject("DeathParticle").Add(new ParticleEmitter { Template = DeathPuff(map.Definition.Palette.Dirt) });
         var roster = enemy.Add(new EnemyManager { gamePlayCanvas = manager.gamePlayCanvas, clearedCanvas = manager.clearedCanvas, endCutScene = closing });
         closing.AddEndSignal(roster, nameof(EnemyManager.StartLevelCompeleted));
-        var animals = PlaceAnimals(level, map, enemy.Transform, ClassicAnimals.MarkerKit(manager.gamePlayCanvas!));
+        int ring = ClassicAnimals.MiniMapRing(wolfObject.Transform);
+        var animals = PlaceAnimals(level, map, enemy.Transform, ClassicAnimals.MarkerKit(manager.gamePlayCanvas!), ring);
 
         if (GameRun.Autoplay) wolfObject.Add(new ClassicAutoplay());
         if (GameRun.ExitOnEnd) new SceneObject("EndOfRun").Add(new EndOfRun());
@@ -148,7 +149,7 @@ public static class ClassicSceneBuilder
     /// spot already taken when the spots run out. A prey's run point lies away from the wolf's
     /// start on walkable ground inside the arena; a predator's post is where it stands.
     /// </summary>
-    private static List<ClassicAnimal> PlaceAnimals(ClassicLevel level, GameMap map, Transform enemy, ClassicMarkerKit markers)
+    private static List<ClassicAnimal> PlaceAnimals(ClassicLevel level, GameMap map, Transform enemy, ClassicMarkerKit markers, int ring)
     {
         var hunt = ClassicAnimals.HuntOf(level.BuildIndex);
         var points = new SceneObject("Animal Points").Transform;
@@ -176,7 +177,7 @@ public static class ClassicSceneBuilder
             else
             {
                 all.Add(ClassicAnimals.Predator(hunt.Predators[i - hunt.Prey.Length], spot, wolf, enemy, points, markers,
-                    hunt.PredatorVision, hunt.BiteCadence));
+                    hunt.PredatorVision, hunt.BiteCadence, miniMapLayer: ring));
             }
         }
         return all;
