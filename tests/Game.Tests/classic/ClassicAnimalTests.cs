@@ -267,6 +267,29 @@ public class ClassicAnimalTests
     }
 
     [Theory]
+    [InlineData(20f, true)]
+    [InlineData(6f, false)]
+    public void On_the_minimap_a_far_predator_is_an_arrow_on_the_ring_and_a_near_one_its_icon(float distance, bool arrow)
+    {
+        using var kit = Kit();
+        int ring = ClassicAnimals.MiniMapRing(kit.Wolf!.Transform);
+        var dog = ClassicAnimals.Predator(Animal.Dog, new Vector3(distance, 0f, 0f), Vector3.Zero, kit.EnemyParent.Transform, Points(), null,
+            1f, 2.5f, miniMapLayer: ring);
+        kit.Seconds(0.1f);
+        dog.enemyAnimal!.Enabled = false;
+        kit.Seconds(0.1f);
+        Assert.Equal(arrow, dog.pointTowardsEnemy!.ActiveSelf);
+        Assert.Equal(!arrow, dog.enemyPointer!.ActiveSelf);
+        if (!arrow) return;
+        var at = dog.pointTowardsEnemy.Transform;
+        var wolf = kit.Wolf!.Transform.Position;
+        Assert.InRange(Vector2.Distance(new Vector2(at.Position.X, at.Position.Z), new Vector2(wolf.X, wolf.Z)), ClassicAnimals.RingRadius - 0.3f,
+            ClassicAnimals.RingRadius + 0.3f);
+        // Lying flat, its point (the arrow's up) towards the predator.
+        Assert.InRange(FlatAngle(at.Up, dog.Transform.Position - wolf), 0f, 3f);
+    }
+
+    [Theory]
     [InlineData(1f, 0f, 0f, 1f)]
     [InlineData(-1f, 0f, 0f, -1f)]
     [InlineData(0f, 0f, 1f, 0f)]
