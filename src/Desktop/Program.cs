@@ -25,9 +25,13 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.ExportSounds != null) return ExportSounds(options.ExportSounds);
 
         var host = new GameHost(options.Seed);
         Log.Echo = options.Verbose;
+        // The ads controller switches the debug log off once it has started; a diagnosis run keeps it.
+        Log.KeepOn = options.Verbose || options.Report != null;
+        Platform.Network = options.Offline ? new FixedNetwork(false) : new SystemNetwork();
         string dataDir = options.DataDir ?? DataFolder.Default();
         PreferenceStore.Current = new PreferenceStore(dataDir);
         AnalyticsClient.Current = new AnalyticsClient(dataDir);
@@ -60,6 +64,8 @@ public static class Program
         host.LoadNow(firstScene);
         if (options.Monkey is float seconds) Monkey.Begin(seconds);
 
+        using var recorder = StartRecording(host, options.RecordAudio);
+        if (options.RecordAudio != null && recorder == null) return 1;
         int code = options.Headless ? RunHeadless(host, options) : new DesktopWindow(host, options).Run();
 
         host.Quit();
@@ -75,6 +81,37 @@ public static class Program
             }
         }
         return code;
+    }
+
+    private static AudioRecorder? StartRecording(GameHost host, string? path)
+    {
+        if (path == null) return null;
+        try
+        {
+            var recorder = new AudioRecorder(path);
+            host.System<AudioSystem>().Recorder = recorder;
+            return recorder;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Could not record the sound to {path}: {ex.Message}");
+            return null;
+        }
+    }
+
+    private static int ExportSounds(string directory)
+    {
+        try
+        {
+            int count = Lupine.Game.Tools.SoundCatalogue.Export(directory);
+            Console.WriteLine($"Wrote {count} sounds and {Lupine.Engine.SoundExport.ManifestName} to {directory}.");
+            return 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Could not export the sounds: {ex.Message}");
+            return 1;
+        }
     }
 
     private static int RunHeadless(GameHost host, CommandLine options)

@@ -13,6 +13,8 @@ public static class Reports
         HudReport.Register(host);
         AnimalReport.Register(host);
         WolfReport.Register(host);
+        SoundReport.Register(host);
         ClassicReport.Register(host);
+        AdsReport.Register(host);
     }
 }

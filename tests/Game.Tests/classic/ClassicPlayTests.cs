@@ -290,8 +290,11 @@ public class ClassicRewardTests
     public void A_video_watched_after_a_time_out_is_paid_by_the_classic_manager_with_more_time_and_the_wolf_back()
     {
         using var kit = new ClassicKit(buildIndex: 7, wolf: true, extra: () =>
-            new SceneObject("AdsController").Add(new Ads.AdsController { gameData = Play.GameData.CreateDefault(), rewardVideoSeconds = 1f }));
-        var ads = Ads.AdsController.Instance!;
+        {
+            AdsKit.AllowedBefore();
+            Ads.AdsBuilder.Build(Play.GameData.CreateDefault());
+        });
+        AdsKit.WaitReady(kit.Host);
         kit.Manager.Okay();
         kit.Clock.timeLeft = 1;
         kit.Seconds(1.5f);
@@ -299,8 +302,10 @@ public class ClassicRewardTests
         Assert.Equal(0f, Time.TimeScale);
 
         kit.Manager.RewardRetry();
-        Assert.True(ads.givingReward);
-        kit.Seconds(1.2f);
+        kit.Host.Step(AdsKit.Frame);
+        Assert.NotNull(AdsKit.Showing);
+        AdsKit.WatchToEnd(kit.Host);
+        kit.Seconds(0.2f);
         Assert.Equal(30, kit.Clock.timeLeft);
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(kit.Failed.ActiveSelf);
@@ -309,8 +314,10 @@ public class ClassicRewardTests
         // Doubling's video only hides its button: the design pays nothing more for it.
         var twox = new SceneObject("2x", kit.Cleared);
         kit.Manager.twoxButton = twox;
+        AdsKit.WaitReady(kit.Host);
         kit.Manager.DoublePP();
-        kit.Seconds(1.2f);
+        kit.Host.Step(AdsKit.Frame);
+        AdsKit.WatchToEnd(kit.Host);
         Assert.False(twox.ActiveSelf);
         Assert.Equal(2, kit.Logged("Reward Video Delegate"));
     }

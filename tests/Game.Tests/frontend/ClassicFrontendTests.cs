@@ -13,6 +13,7 @@ public class ClassicFrontendTests
     {
         var kit = new MenuKit();
         PreferenceStore.Current = new PreferenceStore();
+        AdsKit.AllowedBefore();
         if (storedPoints != 0) ClassicKeys.Set(ClassicKeys.CurrentPowerPoints, storedPoints);
         ClassicSceneBuilder.Register(kit.Host);
         return kit.Open().Welcomed();
@@ -51,8 +52,10 @@ public class ClassicFrontendTests
         Assert.Equal("ClassicPoints", label.Name);
         Assert.Equal("240", label.Value);
         int coins = kit.Record.coins;
+        AdsKit.WaitReady(kit.Host);
         AdsController.Instance!.ShowRewardedAd();
-        kit.Seconds(AdsController.Instance.rewardVideoSeconds + 0.2f);
+        kit.Host.Step(MenuKit.Frame);
+        AdsKit.WatchToEnd(kit.Host);
         Assert.Equal(coins + 100, kit.Record.coins);
         Assert.Equal(340, ClassicKeys.Get(ClassicKeys.CurrentPowerPoints));
         Assert.Equal("340", label.Value);

@@ -36,6 +36,7 @@ public sealed class MenuKit : IDisposable
     {
         Host = new GameHost();
         if (dataFolder != null) PreferenceStore.Current = new PreferenceStore(dataFolder);
+        AdsKit.AllowedBefore();
         Platform.Network = new FixedNetwork(network);
         Platform.Links = Links;
         Host.Registry.Register(GameRun.MainMenuScene, 0, MainMenuSceneBuilder.Build);

@@ -20,11 +20,14 @@ public sealed class CommandLineTests : IDisposable
     [Theory]
     [InlineData("--scene Mode1 --level 3 --headless --frames 60 --seed -4 --report - --autoplay --verbose")]
     [InlineData("--exit-on-end --monkey 2.5 --headless")]
+    [InlineData("--offline --scene Mode1 --level 3")]
     [InlineData("--scene Mode2")]
     [InlineData("--scene 12 --level 5")]
     [InlineData("--data-dir $F/new-folder --report $F/out.json --input $F/script.jsonl")]
     [InlineData("--screenshot $F/not-yet/x.png --frames 1")]
     [InlineData("--level 15 --scene Mode1")]
+    [InlineData("--export-sounds $F/sounds")]
+    [InlineData("--headless --record-audio $F/run.wav --frames 60")]
     [InlineData("-h")]
     [InlineData("")]
     public void OptionsThatCanWorkAreTaken(string line)
@@ -47,6 +50,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--scene Mode2 --level 0", "--level 0: Mode2 has levels 1 to 5")]
     [InlineData("--scene Mode2 --level 6", "--level 6: Mode2 has levels 1 to 5")]
     [InlineData("--headless --headless", "--headless is given twice")]
+    [InlineData("--offline --offline", "--offline is given twice")]
     [InlineData("--scene Mode1 --scene Mode2", "--scene is given twice")]
     [InlineData("--headless --screenshot x.png", "--screenshot needs a window")]
     [InlineData("--monkey 0", "--monkey needs a number of seconds above 0, not '0'")]
@@ -59,6 +63,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--report $F", "is a folder; give a file name")]
     [InlineData("--report $F/missing/out.json", "does not exist")]
     [InlineData("--screenshot $F", "is a folder; give a file name")]
+    [InlineData("--record-audio $F", "is a folder; give a file name")]
+    [InlineData("--record-audio $F/missing/run.wav", "does not exist")]
+    [InlineData("--export-sounds $F/a-file", "--export-sounds $F/a-file is a file, not a folder")]
+    [InlineData("--export-sounds", "--export-sounds needs a value")]
     public void AnOptionThatCannotWorkIsRefusedWithOneMessage(string line, string message)
     {
         var ex = Assert.Throws<ArgumentException>(() => CommandLine.Parse(Args(line)));
