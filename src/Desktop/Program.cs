@@ -28,6 +28,9 @@ public static class Program
 
         var host = new GameHost(options.Seed);
         Log.Echo = options.Verbose;
+        // The ads controller switches the debug log off once it has started; a diagnosis run keeps it.
+        Log.KeepOn = options.Verbose || options.Report != null;
+        Platform.Network = options.Offline ? new FixedNetwork(false) : new SystemNetwork();
         string dataDir = options.DataDir ?? DataFolder.Default();
         PreferenceStore.Current = new PreferenceStore(dataDir);
         AnalyticsClient.Current = new AnalyticsClient(dataDir);

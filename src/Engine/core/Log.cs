@@ -31,7 +31,14 @@ public static class Log
     public static void Warning(object? message) => Write(LogLevel.Warning, message?.ToString() ?? "Null");
     public static void Error(object? message) => Write(LogLevel.Error, message?.ToString() ?? "Null");
 
-    public static void SwitchOff() => Enabled = false;
+    /// <summary>Keeps the log on for diagnosis (the desktop's --verbose and --report): <see cref="SwitchOff"/> then does nothing.</summary>
+    public static bool KeepOn { get; set; }
+
+    /// <summary>Stops the log for the rest of the run, unless it is kept on for diagnosis.</summary>
+    public static void SwitchOff()
+    {
+        if (!KeepOn) Enabled = false;
+    }
 
     public static bool Contains(string line) => _lines.Contains(line);
 
@@ -67,6 +74,7 @@ public static class Log
         _lines.Clear();
         _errors.Clear();
         Enabled = true;
+        KeepOn = false;
         LineLogged = null;
     }
 }

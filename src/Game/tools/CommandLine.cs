@@ -22,6 +22,7 @@ public sealed class CommandLine
     public bool ExitOnEnd;
     public float? Monkey;
     public bool Verbose;
+    public bool Offline;
     public bool Help;
 
     public const string Usage = """
@@ -40,6 +41,7 @@ public sealed class CommandLine
           --exit-on-end       quit a few seconds after a level is won or failed (scripted runs)
           --monkey SECONDS    random input for that long; what must never happen is logged as errors
           --verbose           echo the debug log to stderr
+          --offline           play as if the machine had no network
         """;
 
     /// <summary>The options of <paramref name="args"/>; an <see cref="ArgumentException"/> names the first one that cannot work.</summary>
@@ -86,6 +88,7 @@ public sealed class CommandLine
                     break;
                 }
                 case "--verbose": c.Verbose = true; break;
+                case "--offline": c.Offline = true; break;
                 case "--help": c.Help = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'.");
             }
@@ -117,7 +120,7 @@ public sealed class CommandLine
     private static readonly HashSet<string> Known =
     [
         "--data-dir", "--scene", "--level", "--headless", "--frames", "--seed", "--screenshot", "--report", "--input",
-        "--autoplay", "--exit-on-end", "--monkey", "--verbose", "--help",
+        "--autoplay", "--exit-on-end", "--monkey", "--verbose", "--offline", "--help",
     ];
 
     /// <summary>The campaign a <c>--scene</c> value opens, by its name or its build index.</summary>

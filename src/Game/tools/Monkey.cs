@@ -100,10 +100,34 @@ public sealed class Monkey : Behaviour
         }
     }
 
+    /// <summary>
+    /// A tap through the pointer, as a player's click: on a live button's centre (a card or its
+    /// backdrop on top takes it, as it would take a player's), or now and then anywhere.
+    /// </summary>
     private void ClickAnyButton()
     {
+        var ui = Host.System<UiSystem>();
         LiveButtons();
-        if (_buttons.Count > 0) _buttons[Rng.Range(0, _buttons.Count)].Click();
+        if (_buttons.Count > 0 && Rng.Value < 0.75f)
+        {
+            var rect = _buttons[Rng.Range(0, _buttons.Count)].SceneObject.GetComponent<RectTransform>();
+            if (rect != null)
+            {
+                var r = rect.ScreenRect;
+                ui.Tap(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
+                return;
+            }
+        }
+        var screen = Canvas.ScreenSize;
+        var point = new Vector2(Rng.Range(0f, screen.X), Rng.Range(0f, screen.Y));
+        if (!EndsTheRun(ui.RaycastTop(point))) ui.Tap(point);
+    }
+
+    private static bool EndsTheRun(Graphic? hit)
+    {
+        for (var t = hit?.Transform; t != null; t = t.Parent)
+            if (Array.IndexOf(Untouched, t.Name) >= 0) return true;
+        return false;
     }
 
     private void LiveButtons()
@@ -121,6 +145,8 @@ public sealed class Monkey : Behaviour
         FindGround();
         var wolf = ThirdPersonController.Instance;
         if (wolf != null && Exists(wolf)) CheckBody("the wolf", wolf.Transform.Position);
+        var classicWolf = Classic.PlayerController.Instance;
+        if (classicWolf != null && Exists(classicWolf)) CheckBody("the classic wolf", classicWolf.Transform.Position);
         _animals.Clear();
         SceneObject.FindObjectsOfType(_animals);
         foreach (var animal in _animals)

@@ -128,6 +128,23 @@ public class CoreRandomAndLogTests
     }
 
     [Fact]
+    public void ALogKeptOnForDiagnosisIgnoresTheSwitchUntilTheNextRun()
+    {
+        _ = new GameHost();
+        Log.KeepOn = true;
+        Log.SwitchOff();
+        Log.Info("kept");
+        Assert.True(Log.Enabled);
+        Assert.Equal(["kept"], Log.Lines);
+
+        _ = new GameHost();
+        Assert.False(Log.KeepOn);
+        Log.SwitchOff();
+        Log.Info("gone");
+        Assert.Empty(Log.Lines);
+    }
+
+    [Fact]
     public void TheCaptureIsBounded()
     {
         _ = new GameHost();

@@ -50,7 +50,7 @@ public class LevelEndTests
         kit.Seconds(180.6f);
         Assert.True(kit.Hud.IsShown(GamePlayUI.Failed));
 
-        kit.Click("SecondChanceButton");
+        AdsKit.ClickAndWatch(kit.Host, "SecondChanceButton");
         Assert.True(kit.Until(() => !kit.Hud.IsShown(GamePlayUI.Failed), 3f));
         Assert.False(kit.Game.GameOver);
 

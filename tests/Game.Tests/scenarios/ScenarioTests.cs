@@ -132,7 +132,7 @@ public class ScenarioTests
         kit.Seconds(1f);
         Assert.True(kit.Hud.IsShown(GamePlayUI.Failed));
 
-        kit.Click("SecondChanceButton");
+        AdsKit.ClickAndWatch(kit.Host, "SecondChanceButton");
         Assert.True(kit.Until(() => !kit.Hud.IsShown(GamePlayUI.Failed), 3f));
 
         Assert.False(kit.Wolf.IsDead);
@@ -149,7 +149,7 @@ public class ScenarioTests
 
         // The second chance is spent: another video changes nothing.
         kit.Wolf.ReduceHitPoints(300f);
-        kit.Click("SecondChanceButton");
+        AdsKit.ClickAndWatch(kit.Host, "SecondChanceButton");
         kit.Seconds(3f);
         Assert.True(kit.Wolf.hitPoints <= 0f);
         Assert.True(kit.Hud.IsShown(GamePlayUI.Failed));
@@ -163,13 +163,13 @@ public class ScenarioTests
         kit.StartPlaying();
         kit.Wolf.ReduceHitPoints(300f);
         kit.Seconds(1f);
-        kit.Click("SecondChanceButton");
+        AdsKit.ClickAndWatch(kit.Host, "SecondChanceButton");
         kit.Seconds(2.5f);
         int coins = kit.Record.coins;
 
         kit.KillAll();
         kit.Seconds(2.1f);
-        kit.Click("Collect_reward_one_time");
+        AdsKit.ClickAndWatch(kit.Host, "Collect_reward_one_time");
         kit.Seconds(2.5f);
 
         Assert.Equal(coins + 400, kit.Record.coins);
@@ -278,6 +278,7 @@ public class RealSceneScenarioTests
 
         public Run(string mode, int level, bool network = true)
         {
+            AdsKit.AllowedBefore();
             Platform.Network = new FixedNetwork(network);
             Content.GameContent.Register(Host);
             var record = GameRun.Record;
@@ -396,11 +397,11 @@ public class RealSceneScenarioTests
         Assert.True(run.Until(() => run.Hud.IsShown(GamePlayUI.Failed), 1f));
         Assert.Equal(1, AnalyticsClient.Current.Events.Count(e => e == "Level3Failed"));
 
-        run.Click("SecondChanceButton");
+        AdsKit.ClickAndWatch(run.Host, "SecondChanceButton");
         Assert.True(run.Until(() => !run.Hud.IsShown(GamePlayUI.Failed), 3f));
         Assert.Equal(200f, wolf.hitPoints);
         Assert.False(wolf.IsDead);
-        Assert.InRange(run.Hud.timer!.getRemainingTime(), 198f, 200f);
+        Assert.InRange(run.Hud.timer!.getRemainingTime(), 199f, 200f);
         Assert.Empty(Log.Errors);
     }
 

@@ -67,6 +67,18 @@ public sealed class AutoplayTests : IDisposable
         Assert.True(_host.RunUntil(() => _host.QuitRequested, (int)(4f / ScenarioKit.Frame), ScenarioKit.Frame), "the run did not end after the win");
     }
 
+    [Fact]
+    public void A_wounded_autoplay_wolf_eats_at_a_meal_spot_before_it_hunts()
+    {
+        // Level 2 opens with the wolf wounded to 30 of its 200 hit points.
+        Open("Mode1", 2, autoplay: true);
+        var wolf = ThirdPersonController.Instance!;
+        Assert.True(_host.RunUntil(() => wolf.hitPoints > 30f, (int)(120f / ScenarioKit.Frame), ScenarioKit.Frame), "the wounded wolf never ate");
+        Assert.Equal(30f + Eating_drinking_script.MealHealth, wolf.hitPoints);
+        Assert.NotEmpty(LevelManager.Instance!.currentEnemies);
+        Assert.Empty(Log.Errors);
+    }
+
     [Theory]
     [InlineData("time")]
     [InlineData("bitten")]
