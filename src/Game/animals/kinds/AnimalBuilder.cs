@@ -50,12 +50,7 @@ internal static class AnimalBuilder
                 Acceleration = 6f + 10f / MathF.Sqrt(look.Mass / 10f + 1f), AngularSpeed = 240f,
             });
             var animator = animal.Add(new AnimationController { Graph = assets.Graph });
-            animal.Add(new BlobShadow
-            {
-                Size = look.Plan == BodyPlan.Bird ? new Vector2(look.Width * 0.8f, look.Length * 0.75f)
-                    : new Vector2(look.Width * 0.75f + 0.08f, look.Length * 0.62f + 0.08f),
-                Follow = bones[0], GroundMask = GameLayers.ShadowGround,
-            });
+            animal.Add(Shadow(p, bones[0]!));
             animal.Add(new AudioSource { SpatialBlend = 1f, MinDistance = 3f, MaxDistance = 60f, Volume = 0.9f });
 
             Ragdoll? ragdoll = null;
@@ -96,7 +91,9 @@ internal static class AnimalBuilder
         lock (_assets) graph = assets.ClassicGraph ??= AnimalAnimations.BuildClassic(kind.Kind.ToString(), p, kind);
         var animal = new SceneObject(kind.Kind.ToString(), parent?.SceneObject) { Tag = "Enemy", Layer = GameLayers.Enemy };
         animal.Transform.SetPositionAndRotation(OnWalkableGround(position), rotation);
-        BuildBones(animal, assets);
+        var bones = BuildBones(animal, assets);
+        BuildSkin(animal, bones, assets);
+        animal.Add(Shadow(p, bones[0]!));
         // One box from the ground to over its back: the classic wolf bites along a level ray at its
         // shoulder, which must find a small animal standing a little downhill too.
         float height = MathF.Max(p.Top, 1.2f);
@@ -206,6 +203,17 @@ internal static class AnimalBuilder
         var bone = new SceneObject(name, parent);
         bone.Transform.LocalPosition = localPosition;
         return bone;
+    }
+
+    /// <summary>The soft shadow under the animal, as long and wide as its body, following its pelvis (also when it falls limp).</summary>
+    private static BlobShadow Shadow(AnimalParts p, Transform pelvis)
+    {
+        var k = p.Look;
+        return new BlobShadow
+        {
+            Size = k.Plan == BodyPlan.Bird ? new Vector2(k.Width * 0.8f, k.Length * 0.75f) : new Vector2(k.Width * 0.75f + 0.08f, k.Length * 0.62f + 0.08f),
+            Follow = pelvis, GroundMask = GameLayers.ShadowGround,
+        };
     }
 
     /// <summary>
