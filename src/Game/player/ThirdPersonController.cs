@@ -145,13 +145,13 @@ public sealed partial class ThirdPersonController : Behaviour
         if (input.TryGet("Attack", out var attack))
         {
             _attackAction = attack;
-            _onAttackPerformed = _ => Attack();
+            _onAttackPerformed = _ => { if (!GameplayInput.HeldByPanel) Attack(); };
             attack.Performed += _onAttackPerformed;
         }
         if (input.TryGet("SpecialAttack", out var special))
         {
             _specialAttackAction = special;
-            _onSpecialAttackPerformed = _ => SpecialAttack();
+            _onSpecialAttackPerformed = _ => { if (!GameplayInput.HeldByPanel) SpecialAttack(); };
             special.Performed += _onSpecialAttackPerformed;
         }
 

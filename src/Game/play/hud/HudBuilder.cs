@@ -189,8 +189,9 @@ public static class HudBuilder
         var bottom = Node("BottomBar", panel, new Vector2(0f, 1f), Vector2.Zero, new Vector2(0f, 110f));
         StretchWide(bottom);
         Picture(bottom, Color.Black);
-        Wide(panel, "SkipButton", new Vector2(1f, 1f), new Vector2(-40f, -20f), new Vector2(220f, 70f), Stone, "SKIP",
+        var skip = Wide(panel, "SkipButton", new Vector2(1f, 1f), new Vector2(-40f, -20f), new Vector2(220f, 70f), Stone, "SKIP",
             IconGlyph.ArrowRight, () => LevelManager.Instance?.SkipCutScene());
+        AsksForClick(panel, skip);
         return panel;
     }
 
@@ -232,6 +233,7 @@ public static class HudBuilder
             hud.NextLevel);
         next.RectTransform!.Pivot = new Vector2(1f, 0.5f);
         hud.Next_btn = next;
+        AsksForClick(panel, next, restart);
 
         var doubled = Wide(panel, "Collect_reward_one_time", new Vector2(0.5f), new Vector2(0f, 100f), new Vector2(520f, 74f), Gold, // 4
             "DOUBLE YOUR COINS", IconGlyph.Play, () => GameManager.Instance?.ShowAd(1));
@@ -272,8 +274,10 @@ public static class HudBuilder
         buttons.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
         Wide(buttons, "MenuButton", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(280f, 90f), Stone, "MENU", IconGlyph.Home, hud.MenuButton)
             .RectTransform!.Pivot = new Vector2(0f, 0.5f);
-        Wide(buttons, "RestartButton", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(280f, 90f), Frost, "RETRY", IconGlyph.Restart,
-            mode2 ? hud.ModeRestart2_failed : hud.Restart_mode1_failed).RectTransform!.Pivot = new Vector2(1f, 0.5f);
+        var retry = Wide(buttons, "RestartButton", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(280f, 90f), Frost, "RETRY", IconGlyph.Restart,
+            mode2 ? hud.ModeRestart2_failed : hud.Restart_mode1_failed);
+        retry.RectTransform!.Pivot = new Vector2(1f, 0.5f);
+        AsksForClick(panel, retry, second);
         return panel;
     }
 
@@ -283,8 +287,9 @@ public static class HudBuilder
         Backdrop(panel, Dim);
         var card = Card(panel, new Vector2(640f, 560f), 110f, "PAUSED", Stone, out _);
         var top = new Vector2(0.5f, 0f);
-        Wide(card, "ResumeButton", top, new Vector2(0f, 160f), new Vector2(460f, 96f), Moss, "RESUME", IconGlyph.Play, hud.ResumeFromPause)
-            .RectTransform!.Pivot = new Vector2(0.5f, 0f);
+        var resume = Wide(card, "ResumeButton", top, new Vector2(0f, 160f), new Vector2(460f, 96f), Moss, "RESUME", IconGlyph.Play, hud.ResumeFromPause);
+        resume.RectTransform!.Pivot = new Vector2(0.5f, 0f);
+        AsksForClick(panel, resume);
         Wide(card, "RestartButton", top, new Vector2(0f, 280f), new Vector2(460f, 96f), Frost, "RESTART", IconGlyph.Restart,
             mode2 ? hud.ModeRestart2_pause : hud.Restart_mode1_pause).RectTransform!.Pivot = new Vector2(0.5f, 0f);
         Wide(card, "MenuButton", top, new Vector2(0f, 400f), new Vector2(460f, 96f), Stone, "MAIN MENU", IconGlyph.Home, hud.MenuButton)
@@ -299,8 +304,10 @@ public static class HudBuilder
         var card = Card(panel, new Vector2(1000f, 560f), 110f, "YOUR HUNT", Dusk, out _);
         var text = Label(card, "instructionsText", "", 44f, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(880f, 220f));
         hud.instructionsText = text;
-        Wide(card, "InstructionNext", new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(420f, 100f), Moss, "HUNT!", IconGlyph.Paw,
-            hud.InstructionNext).RectTransform!.Pivot = new Vector2(0.5f, 1f);
+        var hunt = Wide(card, "InstructionNext", new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(420f, 100f), Moss, "HUNT!", IconGlyph.Paw,
+            hud.InstructionNext);
+        hunt.RectTransform!.Pivot = new Vector2(0.5f, 1f);
+        AsksForClick(panel, hunt);
         return panel;
     }
 
@@ -332,6 +339,13 @@ public static class HudBuilder
     }
 
     // ---- helpers ----
+
+    /// <summary>While the panel is up the pointer is free, play hears nothing, and focus starts on the first usable of <paramref name="focus"/>.</summary>
+    private static void AsksForClick(SceneObject panel, params Selectable[] focus)
+    {
+        var modal = panel.Add(new ModalPanel());
+        modal.FocusOrder.AddRange(focus);
+    }
 
     private static void StretchWide(SceneObject obj)
     {
