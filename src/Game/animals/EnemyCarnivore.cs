@@ -135,7 +135,7 @@ public sealed class EnemyCarnivore : Enemy
         float rolled = damage * Rng.Range(damage / 10f, damage / 5f);
         yield return WindUp;
         // A predator killed during the wind-up bites nothing.
-        if (playerInRange && !isDead && player != null) player.SceneObject.GetComponent<ThirdPersonController>()?.TakeDamage(rolled);
+        if (playerInRange && !isDead && player != null) player.SceneObject.GetComponent<ThirdPersonController>()?.TakeDamage(rolled, Transform);
         yield return Wait.Frame;
     }
 

@@ -29,6 +29,9 @@ public sealed class LevelManager : Behaviour
     public byte currentLevel;
     public List<Transform> currentEnemies = new();
 
+    // The kind of each animal spawned for the level, by its transform's identity: the failed panel names them.
+    private readonly Dictionary<int, Animal> _kinds = new();
+
     static LevelManager() => StaticResets.Register(() => Instance = null);
 
     /// <summary>The level being played.</summary>
@@ -96,6 +99,7 @@ public sealed class LevelManager : Behaviour
                 enemy?.SetPatrolPoints(new List<Transform> { group.GetChild(2 * k), group.GetChild(2 * k + 1) });
             }
             currentEnemies.Add(animal.Transform);
+            _kinds[animal.Transform.GetInstanceID()] = entry.animal;
         }
     }
 
@@ -126,6 +130,31 @@ public sealed class LevelManager : Behaviour
             GameManager.Instance?.StartSequence("IEGameWon");
             Log.Info("Completed");
         }
+    }
+
+    /// <summary>The kind of the spawned animal that <paramref name="part"/> belongs to, or null for anything else.</summary>
+    public Animal? KindOf(Transform? part)
+    {
+        for (var t = part; t != null; t = t.Parent)
+            if (_kinds.TryGetValue(t.GetInstanceID(), out var kind)) return kind;
+        return null;
+    }
+
+    /// <summary>The listed animals still alive, and how many the level listed.</summary>
+    public (int Left, int Listed, Animal? OnlyKind) Quarry()
+    {
+        int listed = currentLevel < levels.Count ? levels[currentLevel].Animals.Count : 0;
+        Animal? only = null;
+        if (currentLevel < levels.Count)
+        {
+            var animals = levels[currentLevel].Animals;
+            for (int i = 0; i < animals.Count; i++)
+            {
+                if (i == 0) only = animals[i].animal;
+                else if (only != animals[i].animal) { only = null; break; }
+            }
+        }
+        return (currentEnemies.Count, listed, only);
     }
 
     public void ReTimeLevel()

@@ -171,6 +171,17 @@ public sealed partial class ThirdPersonController
         return 3;
     }
 
+    /// <summary>What bit the wolf last (a predator's transform), so a fatal bite can be named.</summary>
+    public Transform? lastBiter;
+
+    /// <summary>A bite from <paramref name="biter"/>.</summary>
+    public void TakeDamage(float damage, Transform? biter)
+    {
+        if (IsDead) return;
+        lastBiter = biter;
+        TakeDamage(damage);
+    }
+
     public void TakeDamage(float damage)
     {
         if (IsDead) return;
@@ -193,6 +204,8 @@ public sealed partial class ThirdPersonController
         // A wound dealt before the wolf's first frame must land on a bar that already knows the full health.
         EnsureHealthBar();
         hitPoints -= damage;
+        // Whatever empties the bar, the wolf collapses before the failed panel comes.
+        if (_hasAnimator && hitPoints <= 0f) _animator!.SetFloat(_animHealth, hitPoints);
         GamePlayUI.Instance?.ReduceHealth(damage, hitPoints);
         if (hitPoints <= 0f) GameManager.Instance?.StartSequence("IEGameOver", 0.4f);
     }

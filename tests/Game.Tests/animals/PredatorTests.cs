@@ -87,6 +87,14 @@ public class PredatorTests
     }
 
     [Fact]
+    public void A_bite_tells_the_wolf_which_predator_bit_it()
+    {
+        var (kit, lion) = LionAndWolf(1.5f);
+        Assert.True(kit.Until(() => Bites().Count > 0, 5f), "the lion never bit");
+        Assert.Same(lion.Transform, kit.WolfController!.lastBiter);
+    }
+
+    [Fact]
     public void A_wolf_out_of_sight_is_not_chased()
     {
         var (kit, lion) = LionAndWolf(30f);

@@ -273,10 +273,10 @@ public class WolfCombatTests
         kit.Seconds(0.2f);
         kit.Wolf.TakeDamage(15f);
         Assert.Equal(-20f, kit.Wolf.hitPoints);
-        kit.Seconds(0.5f);
+        Assert.True(kit.Until(() => kit.Wolf.IsDead, 5f), "the death clip never ended");
+        kit.Seconds(0.1f);
         Assert.Equal(2, Failures());
 
-        Assert.True(kit.Until(() => kit.Wolf.IsDead, 5f), "the death clip never ended");
         Assert.Equal(WolfAnimations.Death, kit.Animator.CurrentStateName);
         Assert.Equal(0f, kit.Wolf.hitPoints);
         Assert.Equal("dead", kit.Wolf.Mode);

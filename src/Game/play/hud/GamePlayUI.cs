@@ -46,6 +46,9 @@ public sealed class GamePlayUI : Behaviour
     public Text? Competed_coins;
     public Text? Level_text;
     public Text? Fail_Level_text;
+
+    /// <summary>The failed panel's line that says why the level was lost.</summary>
+    public Text? failReason;
     public Text? Complete_level;
     public Timer? timer;
     public Text? instructionsText;

@@ -262,8 +262,8 @@ public static class HudBuilder
             TextAnchor.MiddleLeft, Gold, bold: true);
         levelNumber.RectTransform!.Pivot = new Vector2(0f, 0f);
         hud.Fail_Level_text = levelNumber;
-        Label(card, "Message", "The hunt is over: the time ran out or the wolf fell.", 32f, new Vector2(0.5f, 0f), new Vector2(0f, 226f),
-            new Vector2(800f, 50f));
+        hud.failReason = Label(card, "Message", "The hunt is over", 36f, new Vector2(0.5f, 0f), new Vector2(0f, 226f),
+            new Vector2(800f, 50f), color: Gold, bold: true);
 
         var second = Wide(card, "SecondChanceButton", new Vector2(0.5f, 0f), new Vector2(0f, 310f), new Vector2(600f, 84f), Gold,
             "SECOND CHANCE", IconGlyph.Play, () => GameManager.Instance?.ShowAd(1));
