@@ -24,6 +24,9 @@ public sealed partial class ThirdPersonController
 
     // ---- attacks ----
 
+    /// <summary>Off the ground or in a jump the ground check has not yet noticed: a bite is refused there.</summary>
+    public bool InJump => !Grounded || (_hasAnimator && _animator!.GetBool(_animIDJump));
+
     public void Attack()
     {
         if (_hasAnimator && (_animator!.GetBool(_animIDJump) || _animator.GetBool(_animAttack1) || _animator.GetBool(_animAttack2)))
