@@ -181,6 +181,8 @@ public sealed class LevelManager : Behaviour
             opening?.SceneObject.SetActive(false);
             // The instructions wait for the wolf to reach the trigger; until then it needs its controls.
             hud?.ShowPanel(GamePlayUI.GamePlay, true);
+            // The wolf is in play from here: its health and the countdown show with its controls.
+            hud?.ShowPanel(GamePlayUI.StatusPanelIndex, true);
             if (currentLevel == 0) hud?.StartSequence("Off_animation");
         }
     }

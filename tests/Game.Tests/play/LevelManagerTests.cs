@@ -174,6 +174,8 @@ public class LevelManagerTests
         Assert.False(opening.SceneObject.ActiveSelf);
         Assert.True(kit.Hud.Hand_animation_parent!.ActiveSelf);
         Assert.True(kit.Hud.IsShown(GamePlayUI.GamePlay));
+        // The health bar and the countdown come with the controls, not only at the waymark.
+        Assert.True(kit.Hud.IsShown(GamePlayUI.StatusPanelIndex));
         kit.Seconds(6.1f);
         Assert.False(kit.Hud.Hand_animation_parent.ActiveSelf);
         Assert.False(kit.Hud.IsShown(GamePlayUI.Instruction));
