@@ -151,12 +151,11 @@ public sealed class MenuFlow : Behaviour
 
     // ---- bindings ----
 
-    /// <summary>The welcome panel's button: on to the main panel, with the close camera and the coin bar.</summary>
+    /// <summary>The welcome panel's button: on to the main panel.</summary>
     public void WelcomeStart()
     {
+        // The close camera and the coin bar belong to a returning visit; the first one goes on to the main panel alone.
         menu.FirstStart();
-        Show(menu.Blend_cam, true);
-        Show(menu.InfoPanel, true);
         menu.ButtonSound();
     }
 
