@@ -27,6 +27,8 @@ public sealed class MenuFlow : Behaviour
 
     public Text? wolfName;
     public Text? classicLevel;
+    public Text? classicText;
+    public Button? classicStart;
     public Text? mode2Level;
     public Text? pageLabel;
 
@@ -221,6 +223,16 @@ public sealed class MenuFlow : Behaviour
         menu.ButtonSound();
     }
 
+    /// <summary>The classic card's line and its start button: a level whose grounds are not in the game yet says so and cannot be started.</summary>
+    private void ShowClassicOpen(bool open)
+    {
+        if (classicText != null) classicText.Value = open ? ClassicOpenText : ClassicClosedText;
+        if (classicStart != null) classicStart.Interactable = open;
+    }
+
+    public const string ClassicOpenText = "The old hunting grounds, level by level.";
+    public const string ClassicClosedText = "Not open yet: these hunting grounds are still being made.";
+
     public void ClassicPrevious()
     {
         menu.PreviousLevel();
@@ -294,6 +306,7 @@ public sealed class MenuFlow : Behaviour
         {
             _shownClassic = menu.selectedLevel;
             classicLevel.SetNumber(_shownClassic);
+            ShowClassicOpen(GameHost.Current.Registry.Get(_shownClassic) != null);
         }
         if (grid != null)
         {

@@ -172,11 +172,11 @@ internal static class MainMenuPanels
         var classic = At("ClassicCard", panel, 120f, 680f, 820f, 210f);
         Picture(classic, Night, Sprite.Rounded(0.2f));
         LabelAt(classic, "Title", "CLASSIC HUNT", 44f, 36f, 20f, 500f, 64f, bold: true);
-        LabelAt(classic, "Text", "The old hunting grounds, level by level.", 28f, 36f, 76f, 720f, 40f, color: InkSoft);
+        flow.classicText = LabelAt(classic, "Text", MenuFlow.ClassicOpenText, 28f, 36f, 76f, 760f, 40f, color: InkSoft);
         RoundAt(classic, "ClassicPrevButton", 110f, 160f, 64f, Stone, IconGlyph.ArrowLeft, flow.ClassicPrevious);
         flow.classicLevel = LabelAt(classic, "ClassicLevel", "1", 40f, 150f, 130f, 80f, 60f, TextAnchor.MiddleCenter, bold: true);
         RoundAt(classic, "ClassicNextButton", 270f, 160f, 64f, Stone, IconGlyph.ArrowRight, flow.ClassicNext);
-        WideAt(classic, "ClassicStartButton", 560f, 110f, 220f, 80f, Amber, "GO", IconGlyph.Play, menu.StartLevel, ink: Dark);
+        flow.classicStart = WideAt(classic, "ClassicStartButton", 560f, 110f, 220f, 80f, Amber, "GO", IconGlyph.Play, menu.StartLevel, ink: Dark);
 
         WideAt(panel, "ModesBackButton", 120f, 940f, 260f, 90f, Stone, "BACK", IconGlyph.ArrowLeft, flow.ModesBack);
         return panel;
