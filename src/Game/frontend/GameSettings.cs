@@ -15,6 +15,7 @@ public static class GameSettings
     public const string MouseSensitivityKey = "Settings.MouseSensitivity";
     public const string InvertLookKey = "Settings.InvertLook";
     public const string FullscreenKey = "Settings.Fullscreen";
+    public const string OnScreenControlsKey = "Settings.OnScreenControls";
 
     /// <summary>Degrees of look per pixel of mouse movement at sensitivity 1.</summary>
     public const float BaseMouseLook = 0.25f;
@@ -64,6 +65,21 @@ public static class GameSettings
         }
     }
 
+    /// <summary>When the HUD shows the stick and the round buttons: auto (after a touch, until keys or a pad are used), always or never.</summary>
+    public static OnScreenControlsMode OnScreenControls
+    {
+        get => Store.GetInt(OnScreenControlsKey, 0) is int v && v >= 0 && v <= 2 ? (OnScreenControlsMode)v : OnScreenControlsMode.Auto;
+        set => Store.SetInt(OnScreenControlsKey, (int)value);
+    }
+
+    /// <summary>The setting's caption on the settings card.</summary>
+    public static string Caption(OnScreenControlsMode mode) => mode switch
+    {
+        OnScreenControlsMode.Always => "ALWAYS",
+        OnScreenControlsMode.Never => "NEVER",
+        _ => "AUTO",
+    };
+
     /// <summary>Puts the stored settings into the engine: the listener's volume, the look speed, the window.</summary>
     public static void Apply()
     {
@@ -83,3 +99,5 @@ public static class GameSettings
         }
     }
 }
+
+public enum OnScreenControlsMode { Auto, Always, Never }

@@ -17,6 +17,10 @@ public sealed class MenuSettingsPanel : Behaviour
     public Toggle? invertToggle;
     public Toggle? fullscreenToggle;
 
+    /// <summary>Cycles the on-screen controls setting: auto, always, never.</summary>
+    public Button? onScreenControlsButton;
+    public Text? onScreenControlsValue;
+
     protected override void Awake()
     {
         volumeSlider?.OnValueChanged.AddListener(v =>
@@ -31,6 +35,11 @@ public sealed class MenuSettingsPanel : Behaviour
         });
         invertToggle?.OnValueChanged.AddListener(on => GameSettings.InvertLook = on);
         fullscreenToggle?.OnValueChanged.AddListener(on => GameSettings.Fullscreen = on);
+        onScreenControlsButton?.OnClick.AddListener(() =>
+        {
+            GameSettings.OnScreenControls = (OnScreenControlsMode)(((int)GameSettings.OnScreenControls + 1) % 3);
+            ShowOnScreenControls();
+        });
     }
 
     protected override void OnEnable() => Refresh();
@@ -44,6 +53,12 @@ public sealed class MenuSettingsPanel : Behaviour
         fullscreenToggle?.SetIsOnWithoutNotify(GameSettings.Fullscreen);
         ShowVolume();
         ShowSensitivity();
+        ShowOnScreenControls();
+    }
+
+    private void ShowOnScreenControls()
+    {
+        if (onScreenControlsValue != null) onScreenControlsValue.Value = GameSettings.Caption(GameSettings.OnScreenControls);
     }
 
     private void ShowVolume()

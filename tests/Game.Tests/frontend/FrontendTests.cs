@@ -203,6 +203,9 @@ public class FrontendTests
         Assert.Equal(1f, GameSettings.MouseSensitivity);
         Assert.False(GameSettings.InvertLook);
         Assert.False(GameSettings.Fullscreen);
+        Assert.Equal(OnScreenControlsMode.Auto, GameSettings.OnScreenControls);
+        PreferenceStore.Current.SetInt(GameSettings.OnScreenControlsKey, 7); // a value no build wrote
+        Assert.Equal(OnScreenControlsMode.Auto, GameSettings.OnScreenControls);
     }
 
     [Fact]
@@ -241,6 +244,9 @@ public class FrontendTests
                 kit.Click("SettingsButton");
                 SceneObject.Find("VolumeSlider")!.GetComponent<Slider>()!.Value = 30f;
                 kit.Click("InvertLookToggle");
+                kit.Click("OnScreenControlsButton");
+                kit.Click("OnScreenControlsButton");
+                Assert.Equal("NEVER", kit.Menu.SettingPanel!.GetComponent<MenuSettingsPanel>()!.onScreenControlsValue!.Value);
                 kit.Click("SettingsCloseButton");
             }
             using var next = new MenuKit(dataFolder: folder);
@@ -253,6 +259,8 @@ public class FrontendTests
             Assert.Equal(30f, SceneObject.Find("VolumeSlider")!.GetComponent<Slider>()!.Value);
             Assert.Equal("30%", SceneObject.Find("VolumeValue")!.GetComponent<Text>()!.Value);
             Assert.True(SceneObject.Find("InvertLookToggle")!.GetComponent<Toggle>()!.IsOn);
+            Assert.Equal(OnScreenControlsMode.Never, GameSettings.OnScreenControls);
+            Assert.Equal("NEVER", SceneObject.Find("OnScreenControlsButton")!.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!.Value);
         }
         finally
         {

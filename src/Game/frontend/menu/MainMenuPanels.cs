@@ -263,7 +263,7 @@ internal static class MainMenuPanels
     private static SceneObject BuildSettings(SceneObject canvas, MenuManager menu, MenuFlow flow)
     {
         var panel = Panel("SettingPanel", canvas, active: false);
-        var card = Modal(panel, 1040f, 800f, "SETTINGS", Frost);
+        var card = Modal(panel, 1040f, 900f, "SETTINGS", Frost);
         var view = panel.Add(new MenuSettingsPanel());
 
         RowCaption(card, "MusicCaption", "Music", 150f);
@@ -292,7 +292,12 @@ internal static class MainMenuPanels
         RowCaption(card, "FullscreenCaption", "Full screen", 550f);
         view.fullscreenToggle = Ui.Toggle(card, "FullscreenToggle", "", Vector2.Zero, new Vector2(560f, 555f), new Vector2(200f, 60f), false, Amber, Stone);
 
-        WideAt(card, "SettingsCloseButton", 370f, 670f, 300f, 90f, Moss, "DONE", IconGlyph.Check, flow.CloseSettings);
+        RowCaption(card, "OnScreenControlsCaption", "On-screen controls", 650f);
+        var controls = WideAt(card, "OnScreenControlsButton", 560f, 655f, 260f, 60f, Stone, "AUTO", IconGlyph.None, () => { });
+        view.onScreenControlsButton = controls;
+        view.onScreenControlsValue = controls.SceneObject.Transform.Find("Caption")?.SceneObject.GetComponent<Text>();
+
+        WideAt(card, "SettingsCloseButton", 370f, 770f, 300f, 90f, Moss, "DONE", IconGlyph.Check, flow.CloseSettings);
         return panel;
     }
 

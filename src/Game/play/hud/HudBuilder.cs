@@ -49,7 +49,9 @@ public static class HudBuilder
         lookRect.AnchorMin = new Vector2(0.38f, 0f);
         hud.lookArea = look.Add(new TouchArea());
 
-        var stick = Node("Joystick", panel, new Vector2(0f, 1f), new Vector2(150f, -120f), new Vector2(320f));
+        // The touch controls: shown by the player's setting, or from a first touch (see OnScreenControls).
+        var touch = Fill("TouchControls", panel);
+        var stick = Node("Joystick", touch, new Vector2(0f, 1f), new Vector2(150f, -120f), new Vector2(320f));
         Picture(stick, Color.Rgb(255, 255, 255, 50), Sprite.Circle, raycast: true);
         var stickRing = Fill("Ring", stick);
         Picture(stickRing, Color.Rgb(255, 255, 255, 110), Sprite.Ring(0.05f));
@@ -60,19 +62,19 @@ public static class HudBuilder
         Picture(handleIcon, Color.Rgb(60, 60, 60, 200), Sprite.Glyph(IconGlyph.Paw)).PreserveAspect = true;
         hud.joystick = stick.Add(new Joystick { Handle = handle.GetComponent<RectTransform>(), Range = 110f });
 
-        // The hand hint over the stick for a player's first level.
-        var hand = Node("Hand_animation_parent", panel, new Vector2(0f, 1f), new Vector2(150f, -460f), new Vector2(420f, 90f), active: false);
+        // The hint for a player's first level: over the stick, or over the action bar when the keys play.
+        var hand = Node("Hand_animation_parent", panel, new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(520f, 90f), active: false);
         Picture(hand, Shade, Sprite.Rounded(1f));
-        FillLabel(hand, "Hint", "Drag the stick to move", 34f, bold: true);
+        var handHint = FillLabel(hand, "Hint", "Drag the stick to move", 34f, bold: true);
         hud.Hand_animation_parent = hand;
 
         var right = new Vector2(1f, 1f);
-        hud.attackButton = RoundButton(panel, "AttackButton", right, new Vector2(-120f, -110f), 230f, Danger, IconGlyph.Bite, "BITE");
-        hud.specialAttackButton = RoundButton(panel, "SpecialAttackButton", right, new Vector2(-390f, -70f), 170f, Dusk, IconGlyph.Star, "SPECIAL");
-        hud.specialAttackSlider = Bar(panel, "SpecialAttackSlider", right, new Vector2(-390f, -40f), new Vector2(170f, 22f), Dusk, 12f, 0f, active: false);
-        hud.jumpButton = RoundButton(panel, "JumpButton", right, new Vector2(-90f, -380f), 160f, Frost, IconGlyph.Jump, "JUMP");
-        hud.sprintButton = RoundButton(panel, "SprintButton", right, new Vector2(-330f, -300f), 160f, Moss, IconGlyph.Sprint, "SPRINT");
-        hud.pickButton = RoundButton(panel, "PickButton", right, new Vector2(-600f, -150f), 170f, Gold, IconGlyph.Meat, "EAT", active: false);
+        hud.attackButton = RoundButton(touch, "AttackButton", right, new Vector2(-120f, -110f), 230f, Danger, IconGlyph.Bite, "BITE");
+        hud.specialAttackButton = RoundButton(touch, "SpecialAttackButton", right, new Vector2(-390f, -70f), 170f, Dusk, IconGlyph.Star, "SPECIAL");
+        hud.specialAttackSlider = Bar(touch, "SpecialAttackSlider", right, new Vector2(-390f, -40f), new Vector2(170f, 22f), Dusk, 12f, 0f, active: false);
+        hud.jumpButton = RoundButton(touch, "JumpButton", right, new Vector2(-90f, -380f), 160f, Frost, IconGlyph.Jump, "JUMP");
+        hud.sprintButton = RoundButton(touch, "SprintButton", right, new Vector2(-330f, -300f), 160f, Moss, IconGlyph.Sprint, "SPRINT");
+        hud.pickButton = RoundButton(touch, "PickButton", right, new Vector2(-600f, -150f), 170f, Gold, IconGlyph.Meat, "EAT", active: false);
 
         var runHint = Node("RunHint", panel, right, new Vector2(-300f, -480f), new Vector2(300f, 70f));
         var graph = new AnimationGraph("RunHint");
@@ -87,13 +89,58 @@ public static class HudBuilder
         hud.pauseButton = RoundButton(panel, "PauseButton", new Vector2(1f, 0f), new Vector2(-36f, 30f), 96f, Stone, IconGlyph.Pause, "");
         hud.pauseButton.OnClick.AddListener(hud.Pause);
 
-        var keys = Label(panel, "KeyHelp",
-            "WASD move · Shift sprint · Space jump · Click bite · Right-click or Q special · E eat · Esc pause\n"
-            + "Hold Left Alt to free the cursor: right-drag looks, a right click is the special",
-            // Kept left of the special attack's recharge bar, which sits under its button.
-            20f, new Vector2(0.5f, 1f), new Vector2(-150f, -36f), new Vector2(960f, 60f), color: Color.Rgb(250, 246, 236, 200));
+        var controls = panel.Add(new OnScreenControls { hud = hud, touchRoot = touch, handHint = handHint });
+        BuildActionBar(panel, controls);
+
+        // Move, look and pause, on a plate over the grass: 26 units are 17 pixels at 720p.
+        var help = Node("KeyHelp", panel, new Vector2(0.5f, 1f), new Vector2(0f, -128f), new Vector2(680f, 46f));
+        Picture(help, Shade, Sprite.Rounded(1f));
+        var keys = FillLabel(help, "Text", "", 26f);
         keys.Wrap = false;
+        controls.keyHelp = help;
+        controls.keyHelpText = keys;
         return panel;
+    }
+
+    /// <summary>The desktop's compact action bar along the bottom edge: a key cap and a word per action, the special's recharge ring, the eat prompt.</summary>
+    private static void BuildActionBar(SceneObject panel, OnScreenControls controls)
+    {
+        (string Action, string Word, Color Tint)[] slots =
+        [
+            ("Attack", "Bite", Danger), ("SpecialAttack", "Special", Dusk), ("Jump", "Jump", Frost), ("Sprint", "Sprint", Moss), ("PickUp", "Eat", Gold),
+        ];
+        const float slotWidth = 220f, height = 72f, gap = 10f;
+        float width = slots.Length * slotWidth + (slots.Length - 1) * gap;
+        var bar = Node("ActionBar", panel, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(width, height));
+        for (int i = 0; i < slots.Length; i++)
+        {
+            var (action, word, tint) = slots[i];
+            bool eat = action == "PickUp";
+            var slot = At(action + "Slot", bar, i * (slotWidth + gap), 0f, slotWidth, height);
+            Picture(slot, eat ? Gold : Shade, Sprite.Rounded(0.5f));
+            var cap = At("Cap", slot, 10f, 10f, 100f, 52f);
+            Picture(cap, eat ? Dark : tint, Sprite.Rounded(0.4f));
+            var capText = FillLabel(cap, "Text", "", 26f, bold: true);
+            capText.Wrap = false;
+            controls.caps.Add((action, capText));
+            if (action == "SpecialAttack")
+            {
+                // The cap's ring fills round as the special recharges.
+                var ring = Fill("Recharge", cap, inset: -5f);
+                var fill = Picture(ring, Ink, Sprite.Ring(0.08f));
+                fill.Type = ImageType.Filled;
+                fill.FillMethod = FillMethod.Radial360;
+                controls.specialRing = fill;
+            }
+            var label = LabelAt(slot, "Word", word, 26f, 118f, 0f, slotWidth - 122f, height, bold: true, color: eat ? Dark : Ink, shadow: !eat);
+            label.Wrap = false;
+            if (eat)
+            {
+                slot.SetActive(false);
+                controls.eatSlot = slot;
+            }
+        }
+        controls.actionBar = bar;
     }
 
     internal static SceneObject BuildStatus(SceneObject root, GamePlayUI hud)

@@ -128,7 +128,8 @@ public sealed class Eating_drinking_script : Behaviour
         var wolf = ThirdPersonController.Instance;
         if (wolf != null) wolf.MoveSpeed = WalkSpeedAfterMeal;
         Gameplay?.SetActive(true);
-        SceneObject.FindObjectOfType<Joystick>()?.Release();
+        // The HUD's stick, shown or not: a move it held before the meal does not carry on after it.
+        (GamePlayUI.Instance?.joystick ?? SceneObject.FindObjectOfType<Joystick>())?.Release();
     }
 
     public void Eatting_sound()
