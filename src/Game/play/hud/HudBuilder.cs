@@ -34,6 +34,12 @@ public static class HudBuilder
 
         hud.panels = new List<SceneObject?>(panels);
         root.Add(hud);
+        root.Add(new HudSafeLayout
+        {
+            canvas = root.GetComponent<Canvas>(),
+            countdown = hud.timer?.SceneObject.GetComponent<RectTransform>(),
+            touchControls = hud.joystick?.SceneObject.Parent?.GetComponent<RectTransform>(),
+        });
         return hud;
     }
 
@@ -51,6 +57,8 @@ public static class HudBuilder
 
         // The touch controls: shown by the player's setting, or from a first touch (see OnScreenControls).
         var touch = Fill("TouchControls", panel);
+        // Drawn smaller in a short window, towards the bottom edge where the thumbs are.
+        touch.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
         var stick = Node("Joystick", touch, new Vector2(0f, 1f), new Vector2(150f, -120f), new Vector2(320f));
         Picture(stick, Color.Rgb(255, 255, 255, 50), Sprite.Circle, raycast: true);
         var stickRing = Fill("Ring", stick);

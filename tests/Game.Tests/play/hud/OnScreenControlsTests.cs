@@ -127,3 +127,83 @@ public sealed class OnScreenControlsTests : IDisposable
         Assert.Equal(0f, c.specialRing.FillAmount);
     }
 }
+
+/// <summary>The HUD's widgets keep apart and on screen in the window shapes players use.</summary>
+public sealed class HudSafeLayoutTests : IDisposable
+{
+    private static readonly TestSceneOptions NoCutscenes = new() { Opening = (_, _) => false, Closing = (_, _) => false };
+
+    public void Dispose()
+    {
+        GameSettings.OnScreenControls = OnScreenControlsMode.Auto;
+        Canvas.ScreenSize = Canvas.Reference;
+    }
+
+    private static Rect RectOf(string name)
+    {
+        var obj = SceneObject.Find(name);
+        Assert.True(obj != null, $"{name} is not shown");
+        return obj!.GetComponent<RectTransform>() is { } rt && obj.GetComponent<UiBehaviour>() is { } ui ? ui.ScreenRect : ScreenRectOfChildren(obj);
+    }
+
+    private static Rect ScreenRectOfChildren(SceneObject obj)
+    {
+        var parts = new List<UiBehaviour>();
+        obj.GetComponentsInChildren(parts);
+        Assert.NotEmpty(parts);
+        var r = parts[0].ScreenRect;
+        float x0 = r.X, y0 = r.Y, x1 = r.X + r.Width, y1 = r.Y + r.Height;
+        foreach (var p in parts)
+        {
+            x0 = MathF.Min(x0, p.ScreenRect.X); y0 = MathF.Min(y0, p.ScreenRect.Y);
+            x1 = MathF.Max(x1, p.ScreenRect.X + p.ScreenRect.Width); y1 = MathF.Max(y1, p.ScreenRect.Y + p.ScreenRect.Height);
+        }
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>The round controls and the mini-map are circles in their rectangles.</summary>
+    private static readonly HashSet<string> Round = ["Joystick", "AttackButton", "SpecialAttackButton", "JumpButton", "SprintButton", "HUD_MINI_MAP", "PauseButton"];
+
+    private static bool Covers(string a, Rect ra, string b, Rect rb)
+    {
+        if (!Round.Contains(a) || !Round.Contains(b)) return Overlap(ra, rb);
+        float gap = Vector2.Distance(ra.Center, rb.Center);
+        return gap < (ra.Width + rb.Width) * 0.5f;
+    }
+
+    private static bool Overlap(Rect a, Rect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    [Theory]
+    [InlineData(1024, 768, false)]  // 4:3
+    [InlineData(1280, 720, false)]  // 16:9
+    [InlineData(1680, 720, false)]  // 21:9
+    [InlineData(720, 900, false)]   // a tall window
+    [InlineData(1600, 600, true)]   // short and wide, with the touch controls on
+    [InlineData(720, 900, true)]
+    [InlineData(1024, 768, true)]
+    public void No_two_parts_of_the_play_HUD_cover_each_other_and_all_stay_on_screen(int width, int height, bool touch)
+    {
+        var kit = new ScenarioKit(NoCutscenes);
+        using var _ = kit;
+        GameSettings.OnScreenControls = touch ? OnScreenControlsMode.Always : OnScreenControlsMode.Never;
+        kit.Open("Mode1", 3);
+        kit.StartPlaying();
+        Canvas.ScreenSize = new Vector2(width, height);
+        kit.Host.RunFrames(3, ScenarioKit.Frame);
+
+        var names = new List<string> { "HealthBar", "Countdown", "LevelBadge", "Coins", "PauseButton", "HUD_MINI_MAP" };
+        names.AddRange(touch
+            ? ["Joystick", "AttackButton", "SpecialAttackButton", "JumpButton", "SprintButton"]
+            : ["ActionBar", "KeyHelp"]);
+        var rects = names.ToDictionary(n => n, RectOf);
+        var screen = new Rect(0f, 0f, width, height);
+        foreach (var (name, r) in rects)
+            Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.X + r.Width <= width + 0.5f && r.Y + r.Height <= height + 0.5f,
+                $"{name} {r} leaves the {width}×{height} screen {screen}");
+        for (int i = 0; i < names.Count; i++)
+            for (int j = i + 1; j < names.Count; j++)
+                Assert.False(Covers(names[i], rects[names[i]], names[j], rects[names[j]]),
+                    $"at {width}×{height} {names[i]} {rects[names[i]]} covers {names[j]} {rects[names[j]]}");
+    }
+}
