@@ -140,6 +140,15 @@ public sealed class LevelManager : Behaviour
         return null;
     }
 
+    /// <summary>How many listed animals of <paramref name="kind"/> are still alive.</summary>
+    public int Alive(Animal kind)
+    {
+        int n = 0;
+        for (int i = 0; i < currentEnemies.Count; i++)
+            if (_kinds.TryGetValue(currentEnemies[i].GetInstanceID(), out var k) && k == kind) n++;
+        return n;
+    }
+
     /// <summary>The listed animals still alive, and how many the level listed.</summary>
     public (int Left, int Listed, Animal? OnlyKind) Quarry()
     {

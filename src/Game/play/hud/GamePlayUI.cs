@@ -52,6 +52,11 @@ public sealed class GamePlayUI : Behaviour
     public Text? Complete_level;
     public Timer? timer;
     public Text? instructionsText;
+
+    /// <summary>The instruction card's line with the level's time limit.</summary>
+    public Text? timeLimitText;
+
+    public QuarryList? quarryList;
     public Button? Next_btn;
     public AnimationController? Run;
     public SceneObject? Hand_animation_parent;
@@ -158,7 +163,13 @@ public sealed class GamePlayUI : Behaviour
 
     public void ReduceHealth(float healthToReduce, float newHealth) => StartSequence(IEChangeHealth(healthToReduce, newHealth, false));
 
-    public void UpdateTimer(float _time) => timer?.Set(_time);
+    public void UpdateTimer(float _time)
+    {
+        timer?.Set(_time);
+        if (timeLimitText == null) return;
+        int s = Math.Max(0, (int)_time);
+        timeLimitText.Value = string.Format(CultureInfo.InvariantCulture, "Time limit: {0}:{1:00}", s / 60, s % 60);
+    }
 
     public void NewInstructions(string ins)
     {

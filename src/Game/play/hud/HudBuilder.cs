@@ -203,6 +203,22 @@ public static class HudBuilder
             TextAnchor.MiddleRight, bold: true);
         coinsText.RectTransform!.Pivot = new Vector2(1f, 0.5f);
         hud.coinsText = coinsText;
+
+        // The quarry: one row per listed kind under the level badge.
+        var quarry = Node("QuarryList", panel, Vector2.Zero, new Vector2(30f, 210f), new Vector2(300f, 6 * 46f));
+        var list = quarry.Add(new QuarryList());
+        for (int i = 0; i < 6; i++)
+        {
+            var row = At("Row" + i, quarry, 0f, i * 46f, 300f, 42f, active: false);
+            Picture(row, Shade, Sprite.Rounded(1f));
+            var text = LabelAt(row, "Text", "", 28f, 18f, 0f, 270f, 42f, bold: true);
+            text.Wrap = false;
+            list.rows.Add(text);
+        }
+        var pop = Label(panel, "KillPop", "", 52f, new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(700f, 70f), color: Gold, bold: true);
+        pop.SceneObject.SetActive(false);
+        list.killPop = pop;
+        hud.quarryList = list;
         return panel;
     }
 
@@ -224,6 +240,13 @@ public static class HudBuilder
             Picture(dot, Danger, Sprite.Circle);
             map.animalDots.Add(dot.GetComponent<RectTransform>()!);
         }
+        for (int i = 0; i < 12; i++)
+        {
+            var dot = Node("Spot", view, new Vector2(0.5f), Vector2.Zero, new Vector2(18f), active: false);
+            dot.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f);
+            Picture(dot, map.mealColor, Sprite.Rounded(0.3f));
+            map.spotDots.Add(dot.GetComponent<RectTransform>()!);
+        }
         var wolf = Node("Wolf", view, new Vector2(0.5f), Vector2.Zero, new Vector2(26f));
         wolf.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f);
         Picture(wolf, Ink, Sprite.Circle);
@@ -232,6 +255,18 @@ public static class HudBuilder
         Picture(heading, Ink, Sprite.Circle);
         map.headingDot = heading.GetComponent<RectTransform>();
         hud.miniMap = map;
+
+        // What the dots are: two columns of two under the map.
+        var legend = Node("MapLegend", panel, new Vector2(0.5f, 1f), new Vector2(0f, 76f), new Vector2(side, 68f));
+        Picture(legend, Shade, Sprite.Rounded(0.4f));
+        (string Word, Color Tint, Sprite Shape)[] keys =
+            [("Prey", map.preyColor, Sprite.Circle), ("Predator", map.predatorColor, Sprite.Circle), ("Meal", map.mealColor, Sprite.Rounded(0.3f)), ("Water", map.waterColor, Sprite.Rounded(0.3f))];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            float x = 14f + (i % 2) * 146f, y = 4f + (i / 2) * 30f;
+            Picture(At("Key" + keys[i].Word, legend, x, y + 7f, 16f, 16f), keys[i].Tint, keys[i].Shape);
+            LabelAt(legend, "Word" + keys[i].Word, keys[i].Word, 24f, x + 24f, y, 118f, 30f);
+        }
         return panel;
     }
 
@@ -357,8 +392,9 @@ public static class HudBuilder
         var panel = Fill("InstructionPanel", root, active: false);
         Backdrop(panel, Dim);
         var card = Card(panel, new Vector2(1000f, 560f), 110f, "YOUR HUNT", Dusk, out _);
-        var text = Label(card, "instructionsText", "", 44f, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(880f, 220f));
+        var text = Label(card, "instructionsText", "", 44f, new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(880f, 180f));
         hud.instructionsText = text;
+        hud.timeLimitText = Label(card, "TimeLimit", "", 36f, new Vector2(0.5f, 0f), new Vector2(0f, 320f), new Vector2(880f, 56f), color: Gold, bold: true);
         var hunt = Wide(card, "InstructionNext", new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(420f, 100f), Moss, "HUNT!", IconGlyph.Paw,
             hud.InstructionNext);
         hunt.RectTransform!.Pivot = new Vector2(0.5f, 1f);

@@ -22,7 +22,7 @@ public sealed class HudSafeLayout : Behaviour
 
     /// <summary>Canvas units the touch cluster reaches up from the bottom edge, and where the mini-map ends below the top.</summary>
     public float touchReach = 560f;
-    public float miniMapBottom = 460f;
+    public float miniMapBottom = 540f;
 
     private Vector2 _laidOutFor;
 

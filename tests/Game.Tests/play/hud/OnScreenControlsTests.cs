@@ -192,7 +192,7 @@ public sealed class HudSafeLayoutTests : IDisposable
         Canvas.ScreenSize = new Vector2(width, height);
         kit.Host.RunFrames(3, ScenarioKit.Frame);
 
-        var names = new List<string> { "HealthBar", "Countdown", "LevelBadge", "Coins", "PauseButton", "HUD_MINI_MAP" };
+        var names = new List<string> { "HealthBar", "Countdown", "LevelBadge", "Coins", "PauseButton", "HUD_MINI_MAP", "MapLegend", "Row0" };
         names.AddRange(touch
             ? ["Joystick", "AttackButton", "SpecialAttackButton", "JumpButton", "SprintButton"]
             : ["ActionBar", "KeyHelp"]);
