@@ -57,6 +57,7 @@ public sealed class GamePlayUI : Behaviour
     public Text? timeLimitText;
 
     public QuarryList? quarryList;
+    public HurtIndicator? hurt;
     public Button? Next_btn;
     public AnimationController? Run;
     public SceneObject? Hand_animation_parent;
@@ -161,7 +162,11 @@ public sealed class GamePlayUI : Behaviour
 
     public void IncreaseHealth(float healthToAdd, float newHealth) => StartSequence(IEChangeHealth(healthToAdd, newHealth, true));
 
-    public void ReduceHealth(float healthToReduce, float newHealth) => StartSequence(IEChangeHealth(healthToReduce, newHealth, false));
+    public void ReduceHealth(float healthToReduce, float newHealth)
+    {
+        if (healthToReduce > 0f) hurt?.Hurt();
+        StartSequence(IEChangeHealth(healthToReduce, newHealth, false));
+    }
 
     public void UpdateTimer(float _time)
     {

@@ -219,6 +219,24 @@ public static class HudBuilder
         pop.SceneObject.SetActive(false);
         list.killPop = pop;
         hud.quarryList = list;
+
+        // Hurt: red edges and an arrow towards the biter, over the play view and under the panels.
+        var glow = Fill("HurtVignette", panel, active: false);
+        var group = glow.Add(new CanvasGroup { Alpha = 0f, BlocksRaycasts = false, Interactable = false });
+        for (int layer = 0; layer < 4; layer++)
+        {
+            float depth = 40f + layer * 40f;
+            var tint = Color.Rgb(200, 24, 16, 70);
+            EdgeBar(glow, "Top" + layer, Vector2.Zero, new Vector2(1f, 0f), depth, tint, horizontal: true);
+            EdgeBar(glow, "Bottom" + layer, new Vector2(0f, 1f), Vector2.One, depth, tint, horizontal: true);
+            EdgeBar(glow, "Left" + layer, Vector2.Zero, new Vector2(0f, 1f), depth, tint, horizontal: false);
+            EdgeBar(glow, "Right" + layer, new Vector2(1f, 0f), Vector2.One, depth, tint, horizontal: false);
+        }
+        var marker = Node("HurtMarker", panel, new Vector2(0.5f), Vector2.Zero, new Vector2(90f), active: false);
+        marker.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f);
+        var arrow = Picture(marker, Color.Rgb(235, 50, 40), Sprite.Glyph(IconGlyph.ArrowUp));
+        arrow.PreserveAspect = true;
+        hud.hurt = panel.Add(new HurtIndicator { vignette = group, marker = marker.GetComponent<RectTransform>(), markerArrow = arrow });
         return panel;
     }
 
@@ -436,6 +454,15 @@ public static class HudBuilder
     {
         var modal = panel.Add(new ModalPanel());
         modal.FocusOrder.AddRange(focus);
+    }
+
+    /// <summary>A strip along one edge of its parent, <paramref name="depth"/> units deep.</summary>
+    private static void EdgeBar(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, float depth, Color tint, bool horizontal)
+    {
+        var obj = new SceneObject(name, parent) { Layer = Layers.UI };
+        var rt = obj.Add(new RectTransform { AnchorMin = anchorMin, AnchorMax = anchorMax, Pivot = anchorMin });
+        rt.SizeDelta = horizontal ? new Vector2(0f, depth) : new Vector2(depth, 0f);
+        Picture(obj, tint);
     }
 
     private static void StretchWide(SceneObject obj)
