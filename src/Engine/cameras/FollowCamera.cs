@@ -36,6 +36,14 @@ public sealed class FollowCamera : VirtualCamera
     /// <summary>The eased point the camera orbits (the target's position, damped).</summary>
     public Vector3 Pivot => _pivot;
 
+    private float _punch;
+
+    /// <summary>Metres a punch recovers each second.</summary>
+    public float PunchRecovery { get; set; } = 3f;
+
+    /// <summary>Jolts the camera <paramref name="metres"/> towards its target; it eases back out.</summary>
+    public void Punch(float metres) => _punch = MathF.Max(_punch, metres);
+
     public override void UpdateState(float deltaTime)
     {
         if (Follow == null || !SceneObject.Exists(Follow.SceneObject))
@@ -61,7 +69,8 @@ public sealed class FollowCamera : VirtualCamera
         }
 
         Vector3 back = -Vector3.Transform(Vector3.UnitZ, rotation);
-        float distance = CameraDistance;
+        float distance = MathF.Max(0f, CameraDistance - _punch);
+        if (deltaTime > 0f) _punch = MathF.Max(0f, _punch - PunchRecovery * deltaTime);
         var obstruction = CameraGround.Obstruction;
         if (obstruction != null && distance > 0f && obstruction(_pivot, back, distance, out float hit))
             distance = MathF.Max(0f, MathF.Min(distance, hit - CollisionRadius));

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Lupine.Engine;
 using Lupine.Game.Animals;
 using Lupine.Game.Play;
@@ -51,6 +52,8 @@ public sealed partial class ThirdPersonController
     {
         Log.Info("IEAttack damage " + damage.ToString(CultureInfo.InvariantCulture));
         int n = Physics.OverlapSphere(Transform.Position, StrikeRadius, _strikeHits, enemyLayer);
+        Vector3 nearest = default;
+        float nearestDistance = float.MaxValue;
         for (int i = 0; i < n; i++)
         {
             var hit = _strikeHits[i];
@@ -70,8 +73,55 @@ public sealed partial class ThirdPersonController
             }
             Log.Info("...damaging " + hit.Name);
             StartSequence(enemy.IETakeDamage(damage));
+            float d = Vector3.Distance(enemy.Transform.Position, Transform.Position);
+            if (d < nearestDistance) { nearestDistance = d; nearest = enemy.Transform.Position; }
         }
+        if (nearestDistance < float.MaxValue) Landed(nearest, nearestDistance);
         yield return Wait.Frame;
+    }
+
+    /// <summary>Game time this fast for a moment when a bite lands, so the blow is felt.</summary>
+    public const float HitStopScale = 0.05f;
+    public const float HitStopSeconds = 0.06f;
+
+    /// <summary>How far the wolf lunges at what it bites, within this reach, and how long it takes.</summary>
+    public const float LungeMetres = 0.45f;
+    public const float LungeReach = 3f;
+    public const float LungeSeconds = 0.12f;
+
+    /// <summary>A bite landed: a short hit-stop, a jolt of the camera, and a lunge at the nearest animal struck.</summary>
+    private void Landed(Vector3 target, float distance)
+    {
+        StartSequence(HitStop());
+        (GameManager.Instance?.playerVirtualCam as FollowCamera)?.Punch(0.35f);
+        if (distance < LungeReach) StartSequence(Lunge(target));
+    }
+
+    private static IEnumerator HitStop()
+    {
+        // A pause or a slow beat already holds the clock; a hit-stop would only undo it.
+        if (Time.TimeScale != 1f) yield break;
+        Time.TimeScale = HitStopScale;
+        yield return Wait.Realtime(HitStopSeconds);
+        if (Time.TimeScale == HitStopScale) Time.TimeScale = 1f;
+    }
+
+    /// <summary>Closes in on the bitten animal and turns to it, stopping short of its body.</summary>
+    private IEnumerator Lunge(Vector3 target)
+    {
+        var to = target - Transform.Position;
+        to.Y = 0f;
+        float d = to.Length();
+        float room = d - (AnimalCatalogue.WolfBodyRadius + 0.6f);
+        if (d < 1e-3f || room <= 0.02f) yield break;
+        var dir = to / d;
+        Transform.Rotation = MathX.LookRotation(dir);
+        float speed = MathF.Min(LungeMetres, room) / LungeSeconds;
+        for (float t = 0f; t < LungeSeconds; t += Time.DeltaTime)
+        {
+            _controller.Move(dir * (speed * Time.DeltaTime));
+            yield return Wait.Frame;
+        }
     }
 
     public void SpecialAttack()
