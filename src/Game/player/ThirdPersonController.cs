@@ -184,7 +184,11 @@ public sealed partial class ThirdPersonController : Behaviour
         if (!_inHit) Move();
     }
 
-    protected override void LateUpdate() => CameraRotation();
+    protected override void LateUpdate()
+    {
+        KeepBodiesApart();
+        CameraRotation();
+    }
 
     protected override void OnDestroy()
     {
