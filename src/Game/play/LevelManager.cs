@@ -53,6 +53,7 @@ public sealed class LevelManager : Behaviour
         {
             opening!.SceneObject.SetActive(true);
             GamePlayUI.Instance?.ShowPanel(GamePlayUI.Cinematic, true);
+            ShowPlayHud(false);
             opening.Play();
         }
         else
@@ -183,10 +184,12 @@ public sealed class LevelManager : Behaviour
         var style = Campaign.Find(GameData.mode)?.Style;
         if (style == CampaignStyle.Hunt)
         {
+            // The HUD comes back with the instruction card, not half-built before it.
             Schedule(nameof(EnableInstructions), 0.5f);
         }
         else if (style == CampaignStyle.Trail)
         {
+            ShowPlayHud(true);
             opening?.SceneObject.SetActive(false);
             // The instructions wait for the wolf to reach the trigger; until then it needs its controls.
             hud?.ShowPanel(GamePlayUI.GamePlay, true);
@@ -210,6 +213,7 @@ public sealed class LevelManager : Behaviour
             hud.NewInstructions(levels[currentLevel].InstructionText);
             hud.ShowPanel(GamePlayUI.Instruction, true);
         }
+        ShowPlayHud(true);
         Time.TimeScale = 0f;
     }
 
@@ -218,7 +222,19 @@ public sealed class LevelManager : Behaviour
         var closing = At(endTimeLines, currentLevel);
         if (closing == null) return;
         closing.SceneObject.SetActive(true);
+        // A closing shot is watched without the HUD over it.
+        var hud = GamePlayUI.Instance;
+        hud?.ShowPanel(GamePlayUI.StatusPanelIndex, false);
+        ShowPlayHud(false);
         closing.Play();
+    }
+
+    /// <summary>The mini-map and the level's badges, which a cutscene's letterbox must not show through.</summary>
+    private static void ShowPlayHud(bool shown)
+    {
+        var hud = GamePlayUI.Instance;
+        hud?.ShowPanel(GamePlayUI.MiniMap, shown);
+        hud?.ShowPanel(GamePlayUI.StatusElement, shown);
     }
 
     // ---- designer tools ----

@@ -145,6 +145,9 @@ public sealed class SceneTests : IDisposable
         var brain = Camera.Main!.GetComponent<CameraBrain>()!;
         host.RunFrames(10);
         Assert.Equal("Closing Camera", brain.ActiveCamera!.Name);
+        var hud = GamePlayUI.Instance!;
+        foreach (int panel in new[] { GamePlayUI.GamePlay, GamePlayUI.StatusPanelIndex, GamePlayUI.MiniMap, GamePlayUI.StatusElement })
+            Assert.False(hud.IsShown(panel), $"{GamePlayUI.PanelNames[panel]} shows over the closing shot");
         Assert.True(host.RunUntil(() => GamePlayUI.Instance!.IsShown(GamePlayUI.Cleared), 60 * 15), "the level is never won");
         Assert.Equal(coins + 200, record.coins);
         Assert.True(GamePlayUI.Instance!.ClearedPanel!.Transform.GetChild(1 + 4).SceneObject.ActiveSelf);
