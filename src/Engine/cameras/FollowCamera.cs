@@ -37,6 +37,13 @@ public sealed class FollowCamera : VirtualCamera
     public Vector3 Pivot => _pivot;
 
     private float _punch;
+    private float _boom = -1f;
+
+    /// <summary>Metres a second the boom lengthens again once an obstacle no longer stands in the way; it shortens at once.</summary>
+    public float BoomRecovery { get; set; } = 2.5f;
+
+    /// <summary>The boom's length in the last frame: the camera's distance from its pivot.</summary>
+    public float BoomLength => _boom;
 
     /// <summary>Metres a punch recovers each second.</summary>
     public float PunchRecovery { get; set; } = 3f;
@@ -74,6 +81,10 @@ public sealed class FollowCamera : VirtualCamera
         var obstruction = CameraGround.Obstruction;
         if (obstruction != null && distance > 0f && obstruction(_pivot, back, distance, out float hit))
             distance = MathF.Max(0f, MathF.Min(distance, hit - CollisionRadius));
+        // In before the obstacle at once; back out smoothly, so the view does not spring.
+        if (_boom < 0f || deltaTime < 0f || distance <= _boom) _boom = distance;
+        else if (deltaTime > 0f) _boom = MathF.Min(distance, _boom + BoomRecovery * deltaTime);
+        distance = _boom;
         Vector3 position = _pivot + back * distance;
 
         if (GroundUnder(position.X, position.Z, out float ground) && position.Y < ground + GroundClearance)
