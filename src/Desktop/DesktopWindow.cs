@@ -3,6 +3,7 @@ using Lupine.Engine;
 using Lupine.Desktop.Audio;
 using Lupine.Desktop.Input;
 using Lupine.Desktop.Rendering;
+using Lupine.Game.Tools;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 

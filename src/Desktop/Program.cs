@@ -2,6 +2,7 @@ using Lupine.Engine;
 using Lupine.Engine.Services;
 using Lupine.Game.Content;
 using Lupine.Game.Play;
+using Lupine.Game.Tools;
 
 namespace Lupine.Desktop;
 
@@ -16,8 +17,7 @@ public static class Program
         }
         catch (ArgumentException ex)
         {
-            Console.Error.WriteLine(ex.Message);
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine($"{ex.Message} (--help lists the options)");
             return 2;
         }
         if (options.Help)
@@ -28,6 +28,9 @@ public static class Program
 
         var host = new GameHost(options.Seed);
         Log.Echo = options.Verbose;
+        // The ads controller switches the debug log off once it has started; a diagnosis run keeps it.
+        Log.KeepOn = options.Verbose || options.Report != null;
+        Platform.Network = options.Offline ? new FixedNetwork(false) : new SystemNetwork();
         string dataDir = options.DataDir ?? DataFolder.Default();
         PreferenceStore.Current = new PreferenceStore(dataDir);
         AnalyticsClient.Current = new AnalyticsClient(dataDir);
@@ -37,8 +40,13 @@ public static class Program
 
         if (options.InputFile != null)
         {
-            try { host.Input.Script = InputScript.Parse(File.ReadAllText(options.InputFile)); }
-            catch (Exception ex) when (ex is IOException or FormatException or System.Text.Json.JsonException)
+            try
+            {
+                var script = InputScript.Parse(File.ReadAllText(options.InputFile));
+                script.CheckActions(name => host.Input.TryGet(name, out _));
+                host.Input.Script = script;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException or System.Text.Json.JsonException)
             {
                 Console.Error.WriteLine($"Could not read the input script: {ex.Message}");
                 return 2;
@@ -51,14 +59,24 @@ public static class Program
             Console.Error.WriteLine($"Unknown scene '{firstScene}'. Known: {string.Join(", ", host.Registry.All.Select(d => d.Name))}");
             return 2;
         }
-        GameRun.PrepareStart(options.Level, options.Autoplay);
+        GameRun.PrepareStart(options.Level, options.Autoplay, options.ExitOnEnd);
         host.LoadNow(firstScene);
+        if (options.Monkey is float seconds) Monkey.Begin(seconds);
 
         int code = options.Headless ? RunHeadless(host, options) : new DesktopWindow(host, options).Run();
 
         host.Quit();
         if (PreferenceStore.Current.Dirty) PreferenceStore.Current.Save();
-        if (options.Report != null) Report.Write(host, options.Report);
+        if (options.Monkey != null) Monkey.CheckSavedRecord(dataDir);
+        if (options.Report != null)
+        {
+            try { Report.Write(host, options.Report); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"Could not write the report to {options.Report}: {ex.Message}");
+                return code == 0 ? 1 : code;
+            }
+        }
         return code;
     }
 

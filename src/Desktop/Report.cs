@@ -8,6 +8,10 @@ namespace Lupine.Desktop;
 /// <summary>The machine-readable end-of-run report.</summary>
 public static class Report
 {
+    // A position gone NaN is what a report is wanted for; it is written as "NaN", never a reason to fail.
+    private const System.Text.Json.Serialization.JsonNumberHandling NamedFloats =
+        System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals;
+
     public static string Build(GameHost host)
     {
         var o = new JsonObject
@@ -31,7 +35,7 @@ public static class Report
                 {
                     null => null,
                     JsonNode node => node,
-                    _ => JsonSerializer.SerializeToNode(value, value.GetType(), new JsonSerializerOptions { IncludeFields = true }),
+                    _ => JsonSerializer.SerializeToNode(value, value.GetType(), new JsonSerializerOptions { IncludeFields = true, NumberHandling = NamedFloats }),
                 };
             }
             catch (Exception ex)
@@ -39,7 +43,10 @@ public static class Report
                 o[name] = $"error: {ex.Message}";
             }
         }
-        return o.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        return o.ToJsonString(new JsonSerializerOptions
+        {
+            WriteIndented = true, NumberHandling = NamedFloats, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        });
     }
 
     public static void Write(GameHost host, string target)

@@ -31,14 +31,45 @@ public sealed class SceneRenderer
         _probe.FrameStart();
         EnsureResources(host);
         var system = host.System<RenderSystem>();
+        system.BeginDraw();
         var stats = system.Stats;
         stats.BeginFrame();
         _cache!.BeginFrame();
 
+        // Cameras that draw into a picture go first, so the screen's view is the last one set up.
+        var cameras = host.System<CameraSystem>().Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if (c.TargetTexture is not { } target || !c.IsActiveAndEnabled) continue;
+            var rt = target.Native is RenderTexture2D existing ? existing : LoadTarget(target);
+            Raylib.BeginTextureMode(rt);
+            Raylib.ClearBackground(Colors.ToRaylib(c.Background));
+            DrawView(host, system, c, target.Width, target.Height, fog: false);
+            Raylib.EndTextureMode();
+            target.DrawnFrame = Time.FrameCount;
+        }
+
         int width = Math.Max(1, Raylib.GetScreenWidth()), height = Math.Max(1, Raylib.GetScreenHeight());
-        var camera = Camera.Main;
+        system.View = DrawView(host, system, Camera.Main, width, height, fog: true);
+
+        stats.GpuMeshes = _cache.Count;
+        stats.Uploads = _cache.UploadsThisFrame;
+        _probe.DrawEnd(stats.Uploads);
+    }
+
+    private static RenderTexture2D LoadTarget(Engine.RenderTexture target)
+    {
+        var rt = Raylib.LoadRenderTexture(target.Width, target.Height);
+        target.Native = rt;
+        return rt;
+    }
+
+    /// <summary>The sky, the meshes and the particles through one camera, into whatever is being drawn to.</summary>
+    private RenderView DrawView(GameHost host, RenderSystem system, Camera? camera, int width, int height, bool fog)
+    {
+        var stats = system.Stats;
         var view = RenderView.For(camera, (float)width / height);
-        system.View = view;
 
         var env = system.Environment ?? _defaults;
         var horizon = system.Environment != null ? env.SkyHorizon : camera?.Background ?? env.SkyHorizon;
@@ -56,7 +87,7 @@ public sealed class SceneRenderer
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Matrix4x4.Transpose(view.View));
 
-        if (_shader!.IsReady) DrawMeshes(system, view, env, stats);
+        if (_shader!.IsReady) DrawMeshes(system, view, env, stats, fog);
         else if (!_warnedShader)
         {
             _warnedShader = true;
@@ -69,18 +100,15 @@ public sealed class SceneRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
-
-        stats.GpuMeshes = _cache.Count;
-        stats.Uploads = _cache.UploadsThisFrame;
-        _probe.DrawEnd(stats.Uploads);
+        return view;
     }
 
-    private void DrawMeshes(RenderSystem system, in RenderView view, SceneEnvironment env, RenderStats stats)
+    private void DrawMeshes(RenderSystem system, in RenderView view, SceneEnvironment env, RenderStats stats, bool fog)
     {
         var sun = system.Sun;
         Vector3 sunDirection = sun != null ? MathX.NormalizeSafe(sun.Direction) : DefaultSunDirection;
         var sunColor = (sun?.Color ?? DefaultSunColor) * (sun?.Intensity ?? 1f);
-        float fogMode = env.Fog switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, FogMode.ExponentialSquared => 3f, _ => 0f };
+        float fogMode = !fog ? 0f : env.Fog switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, FogMode.ExponentialSquared => 3f, _ => 0f };
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
@@ -94,7 +122,7 @@ public sealed class SceneRenderer
         Vector3 eye = view.Position;
         float lowDetailSq = env.LowDetailDistance * env.LowDetailDistance;
         // Past the fog's opaque distance a surface is fog colour on fog colour: skip it.
-        float reach = MathF.Min(env.FogOpaqueDistance, view.FarClip);
+        float reach = fog ? MathF.Min(env.FogOpaqueDistance, view.FarClip) : view.FarClip;
         float reachSq = reach * reach;
 
         system.RefreshStatics();
@@ -123,10 +151,7 @@ public sealed class SceneRenderer
             var r = dynamic[i];
             var mesh = r.Mesh;
             if (mesh == null || mesh.TriangleCount == 0 || !r.IsActiveAndEnabled) continue;
-            var model = r.Transform.LocalToWorld;
-            Bounds.Transform(mesh.BoundsMin, mesh.BoundsMax, model, out var min, out var max);
-            float distanceSq = DistanceSquared(eye, min, max);
-            if (distanceSq > reachSq || !frustum.Intersects(min, max)) continue;
+            if (!system.Cull(r, mesh, view, reachSq, out var model, out float distanceSq)) continue;
             if (distanceSq > lowDetailSq && r.LowDetailMesh != null)
             {
                 mesh = r.LowDetailMesh;

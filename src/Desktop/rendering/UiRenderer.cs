@@ -63,6 +63,13 @@ public sealed class UiRenderer
         var r = img.DrawRect;
         if (r.Width <= 0f || r.Height <= 0f) return;
         var colour = ToRaylib(img.DrawColor);
+        if (img.Texture is { Native: RenderTexture2D picture })
+        {
+            // Render textures are stored bottom-up: flip the source rectangle.
+            var source = new Rectangle(0f, 0f, picture.Texture.Width, -picture.Texture.Height);
+            Raylib.DrawTexturePro(picture.Texture, source, ToRect(r), Vector2.Zero, 0f, colour);
+            return;
+        }
         var shape = img.Sprite?.Shape ?? SpriteShape.Rectangle;
         bool filled = img.Type == ImageType.Filled && img.FillAmount < 1f;
 

@@ -11,6 +11,9 @@ public sealed class Camera : Behaviour
     public float FarClip { get; set; } = 600f;
     public Color Background { get; set; } = Color.Rgb(150, 190, 225);
 
+    /// <summary>When set the camera draws into this picture (a minimap, say) rather than onto the screen.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
     /// <summary>
     /// The enabled camera on the first active object tagged "MainCamera", or null. Looked up in
     /// the cameras' own register, so the renderer and the audio listener can ask every frame.

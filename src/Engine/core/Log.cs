@@ -21,7 +21,7 @@ public static class Log
 
     public static IReadOnlyList<string> Lines => _lines;
 
-    /// <summary>Exceptions caught in behaviours, each with its stack.</summary>
+    /// <summary>Exceptions caught in behaviours, each with its stack, and faults reported through <see cref="Failure"/>.</summary>
     public static IReadOnlyList<string> Errors => _errors;
 
     /// <summary>Bound so a long run cannot grow the capture without limit.</summary>
@@ -31,9 +31,26 @@ public static class Log
     public static void Warning(object? message) => Write(LogLevel.Warning, message?.ToString() ?? "Null");
     public static void Error(object? message) => Write(LogLevel.Error, message?.ToString() ?? "Null");
 
-    public static void SwitchOff() => Enabled = false;
+    /// <summary>Keeps the log on for diagnosis (the desktop's --verbose and --report): <see cref="SwitchOff"/> then does nothing.</summary>
+    public static bool KeepOn { get; set; }
+
+    /// <summary>Stops the log for the rest of the run, unless it is kept on for diagnosis.</summary>
+    public static void SwitchOff()
+    {
+        if (!KeepOn) Enabled = false;
+    }
 
     public static bool Contains(string line) => _lines.Contains(line);
+
+    /// <summary>
+    /// A fault found by a watcher (a stress run, a check): recorded with the caught exceptions,
+    /// whether or not the log is on, so a report lists it among its errors.
+    /// </summary>
+    public static void Failure(string text)
+    {
+        if (_errors.Count < MaxCapturedLines) _errors.Add(text);
+        Write(LogLevel.Error, text);
+    }
 
     internal static void Exception(Exception ex, string where)
     {
@@ -57,6 +74,7 @@ public static class Log
         _lines.Clear();
         _errors.Clear();
         Enabled = true;
+        KeepOn = false;
         LineLogged = null;
     }
 }

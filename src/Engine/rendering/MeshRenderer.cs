@@ -50,6 +50,9 @@ public sealed class MeshRenderer : Behaviour
     }
 
     /// <summary>Blended after the solid scene, without writing depth: a see-through tint or mesh.</summary>
+    /// <summary>The frame the renderer last drew this one in (see <see cref="RenderSystem.Cull"/>).</summary>
+    internal int DrawnFrame { get; set; } = -1;
+
     public bool IsTranslucent => _color.A < 1f || (_mesh?.IsTranslucent ?? false);
 
     /// <summary>Bumped when a mesh or the tint is swapped, so merged chunks notice.</summary>

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Lupine.Engine;
 
 /// <summary>
@@ -27,6 +29,30 @@ public sealed class RenderSystem : EngineSystem
 
     /// <summary>The environment enabled last, or none (the renderer's defaults).</summary>
     public SceneEnvironment? Environment => _environments.Count > 0 ? _environments[^1] : null;
+
+    /// <summary>The frame whose view was last drawn; -1 while nothing has been drawn (a headless run).</summary>
+    public int DrawnFrame { get; private set; } = -1;
+
+    /// <summary>The renderer starts drawing the current frame's view.</summary>
+    public void BeginDraw() => DrawnFrame = Time.FrameCount;
+
+    /// <summary>
+    /// The renderer's culling of one renderer drawn on its own: inside the view's frustum and no
+    /// further than <paramref name="reachSq"/> (squared). A renderer that passes is marked drawn
+    /// in this frame, so whether something is on screen is what the renderer decided.
+    /// </summary>
+    public bool Cull(MeshRenderer r, Mesh mesh, in RenderView view, float reachSq, out Matrix4x4 model, out float distanceSq)
+    {
+        model = r.Transform.LocalToWorld;
+        Bounds.Transform(mesh.BoundsMin, mesh.BoundsMax, model, out var min, out var max);
+        distanceSq = Vector3.DistanceSquared(view.Position, Vector3.Clamp(view.Position, min, max));
+        if (distanceSq > reachSq || !view.Frustum.Intersects(min, max)) return false;
+        r.DrawnFrame = DrawnFrame;
+        return true;
+    }
+
+    /// <summary>The renderer was drawn in the last drawn frame.</summary>
+    public bool WasDrawn(MeshRenderer r) => DrawnFrame >= 0 && r.DrawnFrame == DrawnFrame;
 
     /// <summary>Re-merges static scenery that changed since the last call; true if chunks changed.</summary>
     public bool RefreshStatics() => Statics.Refresh(_static, _staticSetVersion);

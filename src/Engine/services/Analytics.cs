@@ -24,6 +24,17 @@ public sealed class AnalyticsClient
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_file)!);
+            var info = new FileInfo(_file);
+            // Only a regular file of our own is appended to: a link planted in its place could lead
+            // anywhere outside the data folder.
+            if (info.LinkTarget != null || Directory.Exists(_file))
+            {
+                if (!_refused) Log.Warning($"Analytics: {_file} is not a regular file; events are kept in memory only.");
+                _refused = true;
+                return;
+            }
+            // Nothing to lose in an empty one, and a pipe in its place (no length either) would hold the game up.
+            if (info.Exists && info.Length == 0) File.Delete(_file);
             string line = JsonSerializer.Serialize(new { time = DateTimeOffset.UtcNow.ToString("O"), @event = eventName });
             File.AppendAllText(_file, line + "\n");
         }
@@ -32,6 +43,8 @@ public sealed class AnalyticsClient
             Log.Warning($"Analytics: could not write {_file}: {ex.Message}");
         }
     }
+
+    private bool _refused;
 
     public int Count(string eventName) => _events.Count(e => e == eventName);
 }

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Net;
+using System.Net.NetworkInformation;
 
 namespace Lupine.Engine.Services;
 
@@ -10,6 +12,66 @@ public interface IClipboard { string Text { get; set; } }
 public sealed class FixedNetwork(bool reachable) : INetworkStatus
 {
     public bool IsReachable { get; set; } = reachable;
+}
+
+/// <summary>
+/// Whether the machine can reach a network: an interface that is up, not the loopback, with a
+/// gateway to route through. The machine is asked when this is made and then again in the
+/// background now and then, so reading <see cref="IsReachable"/> never waits.
+/// </summary>
+public sealed class SystemNetwork : INetworkStatus
+{
+    private readonly Func<bool> _probe;
+    private readonly long _recheckMs;
+    private volatile bool _reachable;
+    private long _checkedAt;
+    private int _checking;
+
+    public SystemNetwork(Func<bool>? probe = null, TimeSpan? recheckEvery = null)
+    {
+        _probe = probe ?? HasRoute;
+        _recheckMs = (long)(recheckEvery ?? TimeSpan.FromSeconds(10)).TotalMilliseconds;
+        _reachable = SafeProbe();
+        _checkedAt = Environment.TickCount64;
+    }
+
+    public bool IsReachable
+    {
+        get
+        {
+            if (Environment.TickCount64 - Interlocked.Read(ref _checkedAt) >= _recheckMs && Interlocked.CompareExchange(ref _checking, 1, 0) == 0)
+                ThreadPool.QueueUserWorkItem(static self => self.Recheck(), this, preferLocal: false);
+            return _reachable;
+        }
+    }
+
+    /// <summary>Whether a check is under way in the background (tests wait for it).</summary>
+    public bool Checking => Volatile.Read(ref _checking) == 1;
+
+    private void Recheck()
+    {
+        _reachable = SafeProbe();
+        Interlocked.Exchange(ref _checkedAt, Environment.TickCount64);
+        Volatile.Write(ref _checking, 0);
+    }
+
+    private bool SafeProbe()
+    {
+        try { return _probe(); }
+        catch (Exception ex) when (ex is NetworkInformationException or PlatformNotSupportedException or InvalidOperationException) { return false; }
+    }
+
+    /// <summary>An interface that is up, is not the loopback and has a gateway.</summary>
+    public static bool HasRoute()
+    {
+        foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
+        {
+            if (nic.OperationalStatus != OperationalStatus.Up || nic.NetworkInterfaceType == NetworkInterfaceType.Loopback) continue;
+            foreach (var gateway in nic.GetIPProperties().GatewayAddresses)
+                if (!gateway.Address.Equals(IPAddress.Any) && !gateway.Address.Equals(IPAddress.IPv6Any)) return true;
+        }
+        return false;
+    }
 }
 
 public sealed class DesktopDevice : IDeviceInfo

@@ -6,13 +6,30 @@ namespace Lupine.Engine.Services;
 
 /// <summary>
 /// Integers and texts by key, kept as one JSON object in <c>prefs.json</c>. <see cref="Save"/>
-/// writes a temporary file, flushes it to disk and renames it over the old file (kept as
-/// <c>prefs.json.bak</c>), so a crash mid-save never leaves a half-written store.
+/// writes a new temporary file, flushes it to disk, renames it over the old file and flushes the
+/// folder, so a crash or a power cut mid-save leaves either the old or the new store. The file as
+/// it was when the run started is kept as <c>prefs.json.bak</c>. A save that fails is logged and
+/// reported by <see cref="Save"/>'s result; it never throws, and the next save tries again.
 /// </summary>
 public sealed class PreferenceStore
 {
-    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    /// <summary>Far above any real store; a bigger file is not one the game wrote.</summary>
+    public const long MaxFileBytes = 4L * 1024 * 1024;
+
+    /// <summary>How many set-aside copies of each kind are kept; the oldest goes first.</summary>
+    public const int MaxKeptCopies = 8;
+
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    // int, string, or a JsonNode for a value of another kind that the file held (kept as it was).
+    private readonly Dictionary<string, object?> _values = new(StringComparer.Ordinal);
     private readonly List<string> _order = new();
+
+    // The file as it was when this store loaded it: written as the .bak by the run's first save.
+    private byte[]? _startBytes;
+    private bool _backupWritten;
 
     /// <summary>An in-memory store (tests, headless runs without a data folder).</summary>
     public PreferenceStore() { }
@@ -28,6 +45,9 @@ public sealed class PreferenceStore
     public string? FilePath => Folder == null ? null : Path.Combine(Folder, "prefs.json");
     public bool Dirty { get; private set; }
 
+    /// <summary>Why the last save failed, or null when it succeeded (or none was tried).</summary>
+    public string? LastSaveError { get; private set; }
+
     public static PreferenceStore Current { get; set; } = new();
 
     public int GetInt(string key, int defaultValue = 0) =>
@@ -35,6 +55,14 @@ public sealed class PreferenceStore
 
     public string GetString(string key, string defaultValue = "") =>
         _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+
+    /// <summary>
+    /// The JSON text of a value that is not a text: an integer, or a value of another kind kept as
+    /// the file had it. Null for a text or a missing key.
+    /// </summary>
+    public string? GetNonTextJson(string key) =>
+        !_values.TryGetValue(key, out var v) || v is string ? null
+        : v switch { int i => i.ToString(System.Globalization.CultureInfo.InvariantCulture), JsonNode n => n.ToJsonString(), _ => "null" };
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -55,7 +83,7 @@ public sealed class PreferenceStore
 
     public IReadOnlyList<string> Keys => _order;
 
-    private void Set(string key, object value)
+    private void Set(string key, object? value)
     {
         if (!_values.ContainsKey(key)) _order.Add(key);
         _values[key] = value;
@@ -72,61 +100,230 @@ public sealed class PreferenceStore
             {
                 int i => JsonValue.Create(i),
                 string s => JsonValue.Create(s),
+                JsonNode n => n.DeepClone(),
                 _ => null,
             };
         }
         return obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
     }
 
-    /// <summary>Writes the store to disk now. Without a folder it only clears the dirty flag.</summary>
-    public void Save()
+    /// <summary>
+    /// Writes the store to disk now; false (with <see cref="LastSaveError"/> and a log line) when
+    /// it could not. Without a folder it only clears the dirty flag.
+    /// </summary>
+    public bool Save()
     {
-        if (Folder == null) { Dirty = false; return; }
-        Directory.CreateDirectory(Folder);
-        string path = FilePath!;
-        string tmp = path + ".tmp";
-        byte[] bytes = Encoding.UTF8.GetBytes(ToJson());
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        if (Folder == null) { Dirty = false; return true; }
+        try
         {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            byte[] bytes = Encoding.UTF8.GetBytes(ToJson());
+            Directory.CreateDirectory(Folder);
+            WriteBackupOnce();
+            DurableFile.Replace(FilePath!, bytes);
+            Dirty = false;
+            LastSaveError = null;
+            return true;
         }
-        if (File.Exists(path)) File.Replace(tmp, path, path + ".bak", ignoreMetadataErrors: true);
-        else File.Move(tmp, path);
-        Dirty = false;
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException
+                                       or ArgumentException or InvalidOperationException or System.Security.SecurityException)
+        {
+            LastSaveError = ex.Message;
+            Log.Warning($"The preference file could not be written ({ex.Message}); the next save tries again.");
+            return false;
+        }
+    }
+
+    /// <summary>The run's first save keeps the file as the run found it; a failing backup never stops the save.</summary>
+    private void WriteBackupOnce()
+    {
+        if (_backupWritten || _startBytes == null) return;
+        try
+        {
+            DurableFile.Replace(FilePath! + ".bak", _startBytes);
+            _backupWritten = true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The backup {FilePath}.bak could not be written ({ex.Message}); saving goes on without it.");
+            _backupWritten = true;
+        }
     }
 
     private void Load()
     {
         string path = FilePath!;
-        if (!File.Exists(path)) return;
+        byte[] bytes;
         try
         {
-            // A document rather than a node tree: a key written twice (a hand edit) keeps its last value
-            // instead of failing the whole file.
-            using var doc = JsonDocument.Parse(File.ReadAllText(path, Encoding.UTF8));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("The preference file is not a JSON object.");
-            foreach (var member in doc.RootElement.EnumerateObject())
+            if (Directory.Exists(path))
             {
-                var value = member.Value;
-                if (value.ValueKind == JsonValueKind.String) Set(member.Name, value.GetString()!);
-                else if (value.ValueKind != JsonValueKind.Number) continue;
-                else if (value.TryGetInt32(out int i)) Set(member.Name, i);
-                else if (value.TryGetInt64(out long l)) Set(member.Name, (int)Math.Clamp(l, int.MinValue, int.MaxValue));
+                SetAside(path, "unreadable", "it is a folder, not a file");
+                return;
             }
-            Dirty = false;
+            var info = new FileInfo(path);
+            if (info.LinkTarget != null)
+            {
+                // A link is read only when it leads to a file; its length is the file's.
+                if (info.ResolveLinkTarget(returnFinalTarget: true) is not FileInfo { Exists: true } target)
+                {
+                    SetAside(path, "unreadable", "it is a link that leads to no file");
+                    return;
+                }
+                info = target;
+            }
+            else if (!info.Exists) return;
+            // A pipe, a device or a link to one has no length: it is never opened, since reading it
+            // could wait for ever or never end.
+            if (info.Length == 0)
+            {
+                SetAside(path, "unreadable", "it is empty or not a regular file");
+                return;
+            }
+            if (info.Length > MaxFileBytes)
+            {
+                SetAside(path, "unreadable", $"it holds {info.Length} bytes, more than the {MaxFileBytes} a store can");
+                return;
+            }
+            if (ReadCapped(path) is not { } read)
+            {
+                SetAside(path, "unreadable", $"it grew past the {MaxFileBytes} bytes a store can while it was read");
+                return;
+            }
+            bytes = read;
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            // Moved aside, so the next save cannot put an empty store over what could not be read.
+            SetAside(path, "unreadable", $"it could not be opened: {ex.Message}");
+            return;
+        }
+
+        string? inexact;
+        try
+        {
+            inexact = Decode(bytes);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // Any decoding error at all (bad JSON, invalid UTF-8, a lone surrogate, nesting too deep)
+            // leaves the game with nothing it can trust from this file; the player keeps the bytes.
             _values.Clear();
             _order.Clear();
-            string stamped = path + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssZ");
-            string aside = stamped;
-            // Never over an earlier unreadable file: that one is the player's too.
-            for (int n = 2; File.Exists(aside); n++) aside = $"{stamped}-{n}";
-            try { File.Move(path, aside); }
-            catch (IOException) { aside = "(could not be moved)"; }
-            Log.Warning($"The preference file could not be read ({ex.Message}); it was kept as {aside} and the game starts with empty preferences.");
+            SetAside(path, "unreadable", ex.Message);
+            return;
+        }
+        _startBytes = bytes;
+        Dirty = false;
+        if (inexact != null)
+        {
+            // What the store loaded would not write the same text back: keep the file as it was.
+            string? copy = KeepCopy(path, bytes);
+            if (copy != null) Log.Warning($"The preference file {inexact}; a copy of it as it was is kept as {copy}.");
+        }
+    }
+
+    /// <summary>Fills the store from the file's bytes; a note when something could not be held exactly, else null.</summary>
+    private string? Decode(byte[] bytes)
+    {
+        // A byte-order mark (an editor's) is no part of the text.
+        int skip = bytes.AsSpan().StartsWith(Utf8Bom) ? Utf8Bom.Length : 0;
+        string text = StrictUtf8.GetString(bytes, skip, bytes.Length - skip);
+        using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 64 });
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("The preference file is not a JSON object.");
+        string? inexact = null;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var member in doc.RootElement.EnumerateObject())
+        {
+            string name = member.Name;
+            ThrowOnLoneSurrogate(name);
+            // A key written twice (a hand edit) keeps its last value instead of failing the whole file.
+            if (!seen.Add(name)) inexact ??= $"has the key \"{name}\" more than once";
+            var value = member.Value;
+            if (value.ValueKind == JsonValueKind.String)
+            {
+                string s = value.GetString()!;
+                ThrowOnLoneSurrogate(s);
+                Set(name, s);
+            }
+            else if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i)) Set(name, i);
+            else if (value.ValueKind == JsonValueKind.Number && IsInteger(value))
+            {
+                // An integer beyond what the game counts reads as the nearest one it can.
+                int nearest = value.TryGetInt64(out long l) ? (int)Math.Clamp(l, int.MinValue, int.MaxValue)
+                            : value.GetRawText().StartsWith('-') ? int.MinValue : int.MaxValue;
+                Set(name, nearest);
+                inexact ??= $"holds {name} = {value.GetRawText()}, beyond what the game counts";
+            }
+            else Set(name, value.ValueKind == JsonValueKind.Null ? null : JsonNode.Parse(value.GetRawText()));
+        }
+        return inexact;
+    }
+
+    private static bool IsInteger(JsonElement number)
+    {
+        string raw = number.GetRawText();
+        return raw.IndexOfAny(['.', 'e', 'E']) < 0;
+    }
+
+    private static void ThrowOnLoneSurrogate(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            char c = s[i];
+            if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { i++; continue; }
+            if (char.IsSurrogate(c)) throw new JsonException("The preference file holds a lone surrogate escape.");
+        }
+    }
+
+    /// <summary>The file's bytes, or null once it passes the cap (a file still growing, a device).</summary>
+    private static byte[]? ReadCapped(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        int n;
+        while ((n = fs.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            buffer.Write(chunk, 0, n);
+            if (buffer.Length > MaxFileBytes) return null;
+        }
+        return buffer.ToArray();
+    }
+
+    /// <summary>Moves the file (or whatever stands in its place) aside under a name of its own, never over an earlier one.</summary>
+    private static void SetAside(string path, string kind, string why)
+    {
+        string aside;
+        try
+        {
+            aside = DurableFile.FreeName(path, kind);
+            if (Directory.Exists(path)) Directory.Move(path, aside); // a folder, or a link to one: the entry itself moves
+            else File.Move(path, aside);
+            DurableFile.TrimCopies(path, kind, MaxKeptCopies);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            aside = $"(could not be moved: {ex.Message})";
+        }
+        Log.Warning($"The preference file could not be read ({why}); it was kept as {aside} and the game starts with empty preferences.");
+    }
+
+    /// <summary>A byte-for-byte copy beside the file, unless the newest copy already holds these bytes.</summary>
+    private static string? KeepCopy(string path, byte[] bytes)
+    {
+        try
+        {
+            string? newest = DurableFile.Copies(path, "kept").LastOrDefault();
+            if (newest != null && File.ReadAllBytes(newest).AsSpan().SequenceEqual(bytes)) return null;
+            string copy = DurableFile.FreeName(path, "kept");
+            DurableFile.WriteNew(copy, bytes);
+            DurableFile.TrimCopies(path, "kept", MaxKeptCopies);
+            return copy;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"A copy of the preference file could not be kept ({ex.Message}).");
+            return null;
         }
     }
 }

@@ -11,6 +11,7 @@ public static class GameContent
     {
         GameLayers.Define();
         host.Registry.Register(GameRun.MainMenuScene, 0, MainMenuSceneBuilder.Build);
+        ClassicSceneBuilder.Register(host);
         foreach (var campaign in Campaign.All)
             host.Registry.Register(campaign.Name, campaign.BuildIndex, _ => ModeSceneBuilder.Build(campaign));
         host.Registry.Register(Dev.RenderTestScene.Name, Dev.RenderTestScene.BuildIndex, Dev.RenderTestScene.Build);

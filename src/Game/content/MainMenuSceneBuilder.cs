@@ -56,6 +56,11 @@ public static class MainMenuSceneBuilder
         menuObject.Add(menu);
         menuObject.Add(flow);
         menuObject.Add(new MainMenuAnimations());
+
+        // The classic points counter, for the balance on the classic card and the menu's video reward.
+        var points = new SceneObject("PowerPointsManager");
+        points.Add(new AudioSource { SpatialBlend = 0f });
+        points.Add(new Classic.PowerPointsManager { availablePowerPoints = canvasRoot.Transform.FindDeep("ClassicPoints")?.SceneObject.GetComponent<Text>() });
         MainMenuAnimations.Dmenu = source;
     }
 }

@@ -52,6 +52,7 @@ public static class ModeSceneBuilder
         var scenery = SceneryBuilder.Build(map);
         var wolf = WolfTemplate.Build(map.WolfStart, map.WolfYaw);
         if (GameRun.Autoplay) wolf.Add(new Autoplay());
+        if (GameRun.ExitOnEnd) new SceneObject("EndOfRun").Add(new EndOfRun());
         var playerCamera = WolfTemplate.BuildFollowCamera(wolf);
 
         var mainCamera = BuildMainCamera(map);

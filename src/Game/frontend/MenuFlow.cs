@@ -25,6 +25,13 @@ public sealed class MenuFlow : Behaviour
     public Button? gridPrev;
     public Button? gridNext;
 
+    /// <summary>The A/B/C wolf screen and its points label; the classic wolf chooser.</summary>
+    public CharacterSelection2? pack;
+    public Text? packPoints;
+    public Selectable?[] packFocus = [];
+    public SceneObject? chooser;
+    public Selectable? chooserFocus;
+
     public Text? wolfName;
     public Text? classicLevel;
     public Text? classicText;
@@ -44,7 +51,7 @@ public sealed class MenuFlow : Behaviour
     public float linkNoticeSeconds = 1.5f;
 
     /// <summary>What is on top, in the order Esc backs out of them.</summary>
-    public enum Screen { None, Loading, Quit, Settings, More, Grid, Modes, Wolves, Welcome, Main }
+    public enum Screen { None, Loading, Quit, Settings, More, Pack, Chooser, Grid, Modes, Wolves, Welcome, Main }
 
     private Screen _lastTop = (Screen)(-1);
     private bool _keys = true;
@@ -110,6 +117,8 @@ public sealed class MenuFlow : Behaviour
         new(Screen.Quit, [() => menu.QuitPanel], () => quitFocus, menu.QuitButtonNo),
         new(Screen.Settings, [() => menu.SettingPanel], () => settingsFocus, CloseSettings),
         new(Screen.More, [() => morePanel], () => moreFocus, CloseMore),
+        new(Screen.Pack, [() => pack?.characterSelectCanvas], PackFocus, PackBack),
+        new(Screen.Chooser, [() => chooser], () => chooserFocus, ChooserBack),
         new(Screen.Grid, [() => menu.LevelSelectionMode1Panel], () => gridFocus, GridBack),
         new(Screen.Modes, [() => menu.ModeSelectionPanel], () => modesFocus, ModesBack),
         new(Screen.Wolves, [() => menu.CharacterSelectionPanel], () => Live(menu.nextBtn) ?? Live(menu.lockBtn), WolvesBack),
@@ -177,6 +186,44 @@ public sealed class MenuFlow : Behaviour
         Show(menu.charactersArray, false);
         Show(menu.ModeSelectionPanel, true);
         menu.ButtonSound();
+    }
+
+    /// <summary>The main panel's classic pack button: the A/B/C wolf screen with its wolves.</summary>
+    public void OpenPack()
+    {
+        Show(menu.MainPanel, false);
+        Show(pack?.characterSelectCanvas, true);
+        Show(menu.charactersArray, true);
+        menu.ButtonSound();
+    }
+
+    /// <summary>Back from the A/B/C wolf screen: the screen's own back, and the screen goes.</summary>
+    public void PackBack()
+    {
+        pack?.Back();
+        Show(pack?.characterSelectCanvas, false);
+    }
+
+    /// <summary>What the A/B/C wolf screen leaves behind when its ad break hides it: the mode panel, to choose a hunt.</summary>
+    public void PackNext() => Show(menu.ModeSelectionPanel, true);
+
+    public void OpenChooser()
+    {
+        Show(chooser, true);
+        menu.ButtonSound();
+    }
+
+    public void ChooserBack()
+    {
+        Show(chooser, false);
+        menu.ButtonSound();
+    }
+
+    private Selectable? PackFocus()
+    {
+        foreach (var s in packFocus)
+            if (Live(s) is { } live) return live;
+        return null;
     }
 
     public void ChooseMode1()
@@ -296,6 +343,7 @@ public sealed class MenuFlow : Behaviour
 
     private void FollowLabels()
     {
+        packPoints?.SetNumber(Classic.ClassicKeys.Get(Classic.ClassicKeys.CurrentPowerPoints));
         int wolf = menu.currentPlayer;
         if (wolf != _shownWolf && wolfName != null && wolf >= 1 && wolf <= menu.playerSkins.Count)
         {

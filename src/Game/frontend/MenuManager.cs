@@ -118,7 +118,12 @@ public sealed partial class MenuManager : Behaviour
             is_IaunchedFirstTime = false;
         }
 
-        if (Ads() is { } ads) ads.HideRectBanner();
+        if (Ads() is { } ads)
+        {
+            ads.HideRectBanner();
+            // A video watched in the menu pays the classic points too, besides the coins.
+            ads.BindSceneReward(this, RewardVideoDelegate);
+        }
         Time.TimeScale = 1f;
 
         Show(WelcomePanel, true);
@@ -312,18 +317,11 @@ public sealed partial class MenuManager : Behaviour
         Show(AdNotAvailablePanel, false);
     }
 
-    /// <summary>A reward handler for the classic hunt's points; the classic coin counter is reached by name, when its scene has one.</summary>
+    /// <summary>The menu's payment of a watched video in the classic hunt's points, when the scene has their counter.</summary>
     public void RewardVideoDelegate()
     {
         Log.Info("Reward Video Delegate type = " + delegateType);
-        var counters = new List<Behaviour>();
-        SceneObject.FindObjectsOfType(counters);
-        foreach (var counter in counters)
-        {
-            if (counter.GetType().Name != "PowerPointsManager") continue;
-            counter.SendMessage("RewardAdIncrement");
-            return;
-        }
+        SceneObject.FindObjectOfType<Classic.PowerPointsManager>()?.RewardAdIncrement();
     }
 
     /// <summary>Sets the chosen wolf (the wolf screen calls it).</summary>

@@ -63,10 +63,91 @@ public sealed class GameData
         musicOn = true;
     }
 
+    /// <summary>How many wolves there are to own; <c>selectedPlayer</c> numbers them from 1.</summary>
+    public const int WolfCount = 5;
+
+    /// <summary>Adds coins (a negative amount takes them); the balance stays within 0 and the largest count the record holds.</summary>
+    public void AddCoins(int amount) => coins = (int)Math.Clamp((long)coins + amount, 0L, int.MaxValue);
+
+    /// <summary>
+    /// Puts every member the game plays from within what it can play: a campaign's name as the
+    /// mode, levels within that campaign, one of the five wolves, a balance of 0 or more, five
+    /// wolf entries. Each value set in its nearest playable one is named in the result.
+    /// </summary>
+    public List<string> MakePlayable()
+    {
+        var changed = new List<string>();
+        if (selectedPlayer is < 1 or > WolfCount)
+        {
+            var was = selectedPlayer;
+            selectedPlayer = (short)Math.Clamp((int)selectedPlayer, 1, WolfCount);
+            changed.Add($"selectedPlayer {was} → {selectedPlayer}");
+        }
+        var campaign = Campaign.Find(mode);
+        if (campaign == null)
+        {
+            string was = mode == null ? "null" : "\"" + mode + "\"";
+            campaign = Campaign.All[0];
+            mode = campaign.Name;
+            changed.Add($"mode {was} → \"{mode}\"");
+        }
+        if (level < 1 || level > campaign.LevelCount)
+        {
+            var was = level;
+            level = (short)Math.Clamp((int)level, 1, campaign.LevelCount);
+            changed.Add($"level {was} → {level}");
+        }
+        if (coins < 0)
+        {
+            changed.Add($"coins {coins} → 0");
+            coins = 0;
+        }
+        foreach (var c in Campaign.All)
+        {
+            short open = c.OpenLevels(this);
+            if (open >= 1 && open <= c.LevelCount) continue;
+            short playable = (short)Math.Clamp((int)open, 1, c.LevelCount);
+            c.SetOpenLevels(this, playable);
+            changed.Add($"{c.Name.ToLowerInvariant()}Levels {open} → {playable}");
+        }
+        if (wolfsUnlocked == null || wolfsUnlocked.Count != WolfCount)
+        {
+            changed.Add($"wolfsUnlocked with {wolfsUnlocked?.Count.ToString() ?? "no"} entries → {WolfCount}");
+            wolfsUnlocked ??= new List<bool>(WolfCount);
+            for (int i = wolfsUnlocked.Count; i < WolfCount; i++) wolfsUnlocked.Add(DefaultWolves[i]);
+            if (wolfsUnlocked.Count > WolfCount) wolfsUnlocked.RemoveRange(WolfCount, wolfsUnlocked.Count - WolfCount);
+        }
+        return changed;
+    }
+
     public void ShowData()
     {
         Log.Info(string.Format("Selected Player: {0}\nMode: {1}\nLevel: {2}\nCoins: {3} \nMode1CompletedLevels: {4}\n",
                      selectedPlayer, mode, level, coins, mode1Levels) + "Mode2CompletedLevels: " + mode2Levels + "\n");
+    }
+
+    /// <summary>The members of the stored text, in order.</summary>
+    internal static readonly string[] MemberNames =
+        typeof(GameData).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance).Select(f => f.Name).ToArray();
+
+    /// <summary>
+    /// What a stored text holds beyond or short of a record the game writes: members it does not
+    /// know, members written twice, members missing. Empty for any text the game wrote itself.
+    /// </summary>
+    internal static List<string> OdditiesOf(string text)
+    {
+        var notes = new List<string>();
+        using var doc = JsonDocument.Parse(text);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) return notes;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var member in doc.RootElement.EnumerateObject())
+        {
+            if (!seen.Add(member.Name)) notes.Add($"has \"{member.Name}\" more than once");
+            else if (Array.IndexOf(MemberNames, member.Name) < 0) notes.Add($"has a member \"{member.Name}\" the record does not know");
+        }
+        foreach (var name in MemberNames)
+            if (!seen.Contains(name)) notes.Add($"lacks \"{name}\"");
+        return notes;
     }
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);

@@ -49,6 +49,7 @@ public sealed class GameManager : Behaviour
         is_FirstTime = true;
         analyticsChange = 0;
         _startOptionsApplied = false;
+        _announcedByNext = null;
     });
 
     public Transform? Player => player;
@@ -119,7 +120,7 @@ public sealed class GameManager : Behaviour
     public IEnumerator IEGameWon()
     {
         var hud = GamePlayUI.Instance;
-        gameData.coins += 200;
+        gameData.AddCoins(200);
         var campaign = Campaign.Find(gameData.mode);
         // A trail campaign starts over after its last level; a hunt campaign's last level stays the last.
         if (campaign?.Style == CampaignStyle.Trail && gameData.level >= campaign.LevelCount)
@@ -244,7 +245,7 @@ public sealed class GameManager : Behaviour
 
     public void DoublePP()
     {
-        gameData.coins += 200;
+        gameData.AddCoins(200);
         Double_amount = true;
     }
 
@@ -319,22 +320,45 @@ public sealed class GameManager : Behaviour
             4 => "Mode2 Restart Failed  ",
             _ => null,
         };
-        if (prefix != null) AnalyticsClient.Current.DesignEvent(prefix + gameData.level);
+        string? name = prefix == null ? null : prefix + gameData.level;
+        // The cleared panel's Next has already announced this start; the same event twice would count it twice.
+        if (name != null && name != _announcedByNext) AnalyticsClient.Current.DesignEvent(name);
+        _announcedByNext = null;
+    }
+
+    // The level start the cleared panel's Next announced, until the level it loads has started.
+    private static string? _announcedByNext;
+
+    /// <summary>The cleared panel's Next: "Level Start  " and the level it goes on to, sent once for that start.</summary>
+    public static void AnnounceNextLevel(int level)
+    {
+        _announcedByNext = "Level Start  " + level;
+        AnalyticsClient.Current.DesignEvent(_announcedByNext);
     }
 
     /// <summary>
     /// "--scene Mode1 --level N": the first level scene of the run plays level N of the scene's
-    /// mode, after the record keeper has loaded the saved record.
+    /// mode, after the record keeper has loaded the saved record. Without a level, a scene of
+    /// another mode than the record's plays that mode at its highest open level, where the menu
+    /// would start a trail.
     /// </summary>
     private void ApplyStartOptions()
     {
         // Only a level scene opened before the first frame was asked for on the command line.
         if (_startOptionsApplied || Time.FrameCount > 0) return;
         _startOptionsApplied = true;
-        if (GameRun.StartLevel is not int level || gameData == null) return;
+        if (gameData == null) return;
         var campaign = Campaign.Find(Scenes.Active.Name);
         if (campaign == null) return;
-        gameData.mode = campaign.Name;
-        gameData.level = (short)Math.Clamp(level, 1, campaign.LevelCount);
+        if (GameRun.StartLevel is int level)
+        {
+            gameData.mode = campaign.Name;
+            gameData.level = (short)Math.Clamp(level, 1, campaign.LevelCount);
+        }
+        else if (gameData.mode != campaign.Name)
+        {
+            gameData.mode = campaign.Name;
+            gameData.level = (short)Math.Clamp((int)campaign.OpenLevels(gameData), 1, campaign.LevelCount);
+        }
     }
 }

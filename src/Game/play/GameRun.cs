@@ -18,9 +18,13 @@ public static class GameRun
     public static int? StartLevel { get; private set; }
     public static bool Autoplay { get; private set; }
 
-    public static void PrepareStart(int? level, bool autoplay)
+    /// <summary>The program quits a few seconds after a level is won or failed (autoplay and scripted runs).</summary>
+    public static bool ExitOnEnd { get; private set; }
+
+    public static void PrepareStart(int? level, bool autoplay, bool exitOnEnd = false)
     {
         StartLevel = level;
         Autoplay = autoplay;
+        ExitOnEnd = exitOnEnd || autoplay;
     }
 }

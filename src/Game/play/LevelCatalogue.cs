@@ -1,9 +1,6 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Lupine.Engine;
-using Lupine.Engine.Services;
 
 namespace Lupine.Game.Play;
 

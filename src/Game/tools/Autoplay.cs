@@ -12,8 +12,11 @@ namespace Lupine.Game.Tools;
 /// through what a player has — the input actions and the HUD's buttons — so what it shows is what
 /// a player gets: it reads and closes the instructions, trots to a trail's waymark, chases the
 /// nearest listed animal with the camera turned after it, sprints while far, bites within reach
-/// and lets the special attack go when it is ready and a predator is close. It stops on the
-/// cleared or failed panel and never clicks anything there.
+/// and lets the special attack go when it is ready and a predator is close. Hurt and with no
+/// predator at its heels it trots to the nearest meal spot and eats. The seed gives each run its own
+/// temperament (how hurt it lets itself get, when it sprints, how quick its clicks come, how soon it
+/// changes quarry), so seeds play different games. It stops on the cleared or failed panel and
+/// never clicks anything there.
 /// </summary>
 public sealed class Autoplay : Behaviour
 {
@@ -64,6 +67,15 @@ public sealed class Autoplay : Behaviour
 
     private int _attack1, _attack2;
 
+    /// <summary>Below this share of the health bar it goes to eat, when no predator is close.</summary>
+    private float _healBelow = 0.55f;
+    private float _sprintBeyond = SprintBeyond;
+    private float _switchRatio = SwitchRatio;
+    private float _reaction = 0.1f;
+
+    /// <summary>No meal while a predator is this close: running to eat would only take the bites in the back.</summary>
+    public const float PredatorTooClose = 12f;
+
     protected override void Start()
     {
         _wolf = GetComponent<ThirdPersonController>();
@@ -72,6 +84,11 @@ public sealed class Autoplay : Behaviour
         _attack1 = AnimationController.Hash("Attack1");
         _attack2 = AnimationController.Hash("Attack2");
         _stuckFrom = Transform.Position;
+        // A temperament of its own per seed.
+        _healBelow = Rng.Range(0.45f, 0.65f);
+        _sprintBeyond = Rng.Range(7f, 11f);
+        _switchRatio = Rng.Range(0.6f, 0.8f);
+        _reaction = Rng.Range(0.05f, 0.2f);
     }
 
     protected override void Update()
@@ -98,6 +115,8 @@ public sealed class Autoplay : Behaviour
             LetGo();
             return;
         }
+
+        if (Eat(hud)) return;
 
         FindWaymark();
         bool toWaymark = _waymark != null && Exists(_waymark) && _waymark.IsActiveAndEnabled && !_waymark.One_time;
@@ -139,6 +158,50 @@ public sealed class Autoplay : Behaviour
         if (spot != null && spot.gameData != null && Campaign.Find(spot.gameData.mode)?.Style == CampaignStyle.Trail) _waymark = spot;
     }
 
+    // ---- meals ----
+
+    private readonly List<Eating_drinking_script> _meals = new();
+
+    /// <summary>Hurt and safe from predators: walks into the nearest meal spot and picks it, and stands still while it eats.</summary>
+    private bool Eat(GamePlayUI hud)
+    {
+        _meals.Clear();
+        SceneObject.FindObjectsOfType(_meals);
+        Eating_drinking_script? nearest = null;
+        float best = float.PositiveInfinity;
+        foreach (var spot in _meals)
+        {
+            if (spot.IsServing)
+            {
+                LetGo();
+                return true;
+            }
+            float d = FlatDistance(Transform.Position, spot.Transform.Position);
+            if (d < best)
+            {
+                best = d;
+                nearest = spot;
+            }
+        }
+        float max = hud.MaxHealth > 0f ? hud.MaxHealth : 200f;
+        if (nearest == null || _wolf!.hitPoints >= _healBelow * max || PredatorWithin(PredatorTooClose)) return false;
+
+        if (nearest.On && ThirdPersonController.Pick == nearest)
+        {
+            ReleaseMove();
+            if (_clickGap <= 0f)
+            {
+                Host.Input.Press("PickUp");
+                _clickGap = 0.3f;
+            }
+            return true;
+        }
+        Vector3 to = nearest.Transform.Position - Transform.Position;
+        to.Y = 0f;
+        Steer(to, to.Length(), toWaymark: true);
+        return true;
+    }
+
     // ---- the hunt ----
 
     /// <summary>The nearest live listed animal; the one already chased keeps the chase unless another is clearly nearer.</summary>
@@ -164,7 +227,7 @@ public sealed class Autoplay : Behaviour
                 best = t;
             }
         }
-        if (best != _target && currentDistance < float.PositiveInfinity && bestDistance > currentDistance * SwitchRatio) best = _target;
+        if (best != _target && currentDistance < float.PositiveInfinity && bestDistance > currentDistance * _switchRatio) best = _target;
         _target = best;
         return best;
     }
@@ -184,7 +247,7 @@ public sealed class Autoplay : Behaviour
         if (targetDistance <= BiteRange && _wolf.currentDelay <= 0f)
         {
             Host.Input.Hold("Attack", ClickSeconds);
-            _clickGap = ClickSeconds + 0.1f;
+            _clickGap = ClickSeconds + _reaction;
         }
     }
 
@@ -238,7 +301,7 @@ public sealed class Autoplay : Behaviour
 
         // Sprint is a toggle: press it only when the wanted gait differs, and never on two frames
         // running, or the second press would be the first one still held.
-        bool sprint = distance > SprintBeyond || _detour > 0f;
+        bool sprint = distance > _sprintBeyond || _detour > 0f;
         if (_inputs!.sprint != sprint && Time.FrameCount - _sprintPressedFrame > 2)
         {
             Host.Input.Press("Sprint");

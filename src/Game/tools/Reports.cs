@@ -9,8 +9,11 @@ public static class Reports
     public static void Register(GameHost host)
     {
         host.ReportSections["record"] = () => System.Text.Json.Nodes.JsonNode.Parse(GameRun.Record.ToJson());
+        host.ReportSections["result"] = RunResult.Section;
         HudReport.Register(host);
         AnimalReport.Register(host);
         WolfReport.Register(host);
+        ClassicReport.Register(host);
+        AdsReport.Register(host);
     }
 }

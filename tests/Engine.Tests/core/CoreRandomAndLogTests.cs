@@ -102,7 +102,7 @@ public class CoreRandomAndLogTests
     }
 
     [Fact]
-    public void ALogSwitchedOffStaysOffForTheRestOfTheRunButErrorsAreStillRecorded()
+    public void ALogSwitchedOffStaysOffForTheRestOfTheRunButErrorsAndFailuresAreStillRecorded()
     {
         var host = new GameHost();
         var raised = 0;
@@ -112,16 +112,36 @@ public class CoreRandomAndLogTests
         Log.SwitchOff();
         host.RunFrames(5);
         Log.Info("after");
+        Log.Failure("a watcher's finding");
 
         Assert.False(Log.Enabled);
         Assert.Equal(["frame 1", "frame 2"], Log.Lines);
         Assert.Equal(2, raised);
-        Assert.Contains("still recorded", Assert.Single(Log.Errors));
+        Assert.Equal(2, Log.Errors.Count);
+        Assert.Contains("still recorded", Log.Errors[0]);
+        Assert.Equal("a watcher's finding", Log.Errors[1]);
 
         _ = new GameHost(); // only a new run turns it back on
         Assert.True(Log.Enabled);
         Log.Info("next run");
         Assert.Equal(["next run"], Log.Lines);
+    }
+
+    [Fact]
+    public void ALogKeptOnForDiagnosisIgnoresTheSwitchUntilTheNextRun()
+    {
+        _ = new GameHost();
+        Log.KeepOn = true;
+        Log.SwitchOff();
+        Log.Info("kept");
+        Assert.True(Log.Enabled);
+        Assert.Equal(["kept"], Log.Lines);
+
+        _ = new GameHost();
+        Assert.False(Log.KeepOn);
+        Log.SwitchOff();
+        Log.Info("gone");
+        Assert.Empty(Log.Lines);
     }
 
     [Fact]

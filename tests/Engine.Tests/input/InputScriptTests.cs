@@ -85,3 +85,52 @@ public class CoreInputScriptTests
         Assert.True(host.Input.Script.Finished);
     }
 }
+
+public class CoreInputScriptCheckTests
+{
+    [Theory]
+    [InlineData("{\"at\":\"soon\",\"press\":\"Attack\"}", "at must be a number")]
+    [InlineData("{\"at\":1,\"press\":5}", "press needs a name in quotes")]
+    [InlineData("{\"at\":1,\"press\":null}", "press needs a name in quotes")]
+    [InlineData("{\"at\":1,\"press\":\"\"}", "press needs a name in quotes")]
+    [InlineData("null", "expected an object")]
+    [InlineData("[1,2]", "expected an object")]
+    [InlineData("\"press\"", "expected an object")]
+    [InlineData("{\"at\":1,\"press\":\"Attack\",\"hold\":\"Move\"}", "both press and hold")]
+    [InlineData("{\"at\":1,\"presss\":\"Attack\"}", "unknown member \"presss\"")]
+    [InlineData("{\"at\":-1,\"press\":\"Attack\"}", "at must not be negative")]
+    [InlineData("{\"at\":1e39,\"press\":\"Attack\"}", "at 1e39 is not a finite number")]
+    [InlineData("{\"hold\":\"Move\",\"value\":1e39}", "value 1e39 is not a finite number")]
+    [InlineData("{\"hold\":\"Move\",\"value\":[0,1e300]}", "value 1e300 is not a finite number")]
+    [InlineData("{\"hold\":\"Move\",\"value\":[0,\"up\"]}", "value must be a number")]
+    [InlineData("{\"hold\":\"Move\",\"value\":[]}", "value needs one or two numbers")]
+    [InlineData("{\"hold\":\"Move\",\"value\":[1,2,3]}", "value needs one or two numbers")]
+    [InlineData("{\"hold\":\"Move\",\"for\":-2}", "for must not be negative")]
+    [InlineData("{\"hold\":\"Move\",\"for\":\"ever\"}", "for must be a number")]
+    [InlineData("{\"press\":\"Attack\",\"value\":1}", "value and for go with hold")]
+    public void ALineTheGameCannotReplayIsRefusedWithItsNumber(string line, string why)
+    {
+        var ex = Assert.Throws<FormatException>(() => InputScript.Parse("{\"at\":0,\"press\":\"Jump\"}\n# a comment\n" + line));
+        Assert.StartsWith("Input script line 3: ", ex.Message);
+        Assert.Contains(why, ex.Message);
+    }
+
+    [Fact]
+    public void ALineThatIsNotJsonNamesItsNumberToo()
+    {
+        var ex = Assert.ThrowsAny<JsonException>(() => InputScript.Parse("{\"press\":\"Jump\"}\n{\"at\":1,"));
+        Assert.StartsWith("Input script line 2: not JSON", ex.Message);
+    }
+
+    [Fact]
+    public void AnActionTheGameDoesNotHaveIsRefusedByNameAndLineButClicksAreLeftToTheRun()
+    {
+        var host = new GameHost();
+        var script = InputScript.Parse("{\"at\":0,\"click\":\"AnyButton\"}\n{\"at\":0.5,\"press\":\"Attack\"}\n\n{\"at\":0.2,\"hold\":\"Atack\"}\n{\"at\":0.1,\"release\":\"Jumpp\"}");
+        var ex = Assert.Throws<FormatException>(() => script.CheckActions(name => host.Input.TryGet(name, out _)));
+        Assert.Equal("Input script line 4: no action named \"Atack\".", ex.Message);
+
+        InputScript.Parse("{\"press\":\"Attack\"}\n{\"hold\":\"Move\",\"value\":[0,1]}\n{\"click\":\"Whatever\"}")
+            .CheckActions(name => host.Input.TryGet(name, out _)); // known actions pass
+    }
+}

@@ -147,20 +147,25 @@ public class ServicesPreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void ASaveReplacesTheFileWholeAndKeepsThePreviousOneAsBak()
+    public void ASaveReplacesTheFileWholeAndTheBakHoldsTheFileAsTheRunFoundIt()
     {
         _ = new GameHost();
-        var store = new PreferenceStore(_folder.Path);
-        store.SetInt("coins", 100);
-        store.Save();
-        Assert.False(File.Exists(PrefsFile + ".bak"));
-        string first = File.ReadAllText(PrefsFile);
+        var firstRun = new PreferenceStore(_folder.Path);
+        firstRun.SetInt("coins", 100);
+        firstRun.Save();
+        firstRun.SetInt("coins", 200);
+        firstRun.Save();
+        Assert.False(File.Exists(PrefsFile + ".bak")); // there was no file when this run started
+        string found = File.ReadAllText(PrefsFile);
 
-        store.SetInt("coins", 300);
-        store.Save();
+        var secondRun = new PreferenceStore(_folder.Path);
+        secondRun.SetInt("coins", 300);
+        secondRun.Save();
+        secondRun.SetInt("coins", 400);
+        secondRun.Save(); // not rotated by the run's later saves
 
-        Assert.Equal(first, File.ReadAllText(PrefsFile + ".bak"));
-        Assert.Equal(300, new PreferenceStore(_folder.Path).GetInt("coins"));
+        Assert.Equal(found, File.ReadAllText(PrefsFile + ".bak"));
+        Assert.Equal(400, new PreferenceStore(_folder.Path).GetInt("coins"));
         Assert.False(File.Exists(PrefsFile + ".tmp"));
         Assert.Equal(["prefs.json", "prefs.json.bak"], Directory.GetFiles(_folder.Path).Select(Path.GetFileName).Order());
     }
@@ -243,17 +248,44 @@ public class ServicesPreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void MembersThatAreNeitherIntegerNorTextAreSkipped()
+    public void MembersThatAreNeitherIntegerNorTextAreKeptAsTheFileHadThem()
     {
         _ = new GameHost();
-        File.WriteAllText(PrefsFile,
-            "{\"i\":4,\"f\":1.5,\"b\":true,\"n\":null,\"o\":{\"x\":1},\"arr\":[1],\"big\":10000000000,\"s\":\"ok\"}");
+        File.WriteAllText(PrefsFile, "{\"i\":4,\"f\":1.5,\"b\":true,\"n\":null,\"o\":{\"x\":1},\"arr\":[1],\"s\":\"ok\"}");
         var store = new PreferenceStore(_folder.Path);
-        Assert.Equal(["i", "big", "s"], store.Keys);
-        Assert.Equal(int.MaxValue, store.GetInt("big"));
+        Assert.Equal(["i", "f", "b", "n", "o", "arr", "s"], store.Keys);
         Assert.Equal("ok", store.GetString("s"));
-        Assert.True(File.Exists(PrefsFile));
+        Assert.Equal(0, store.GetInt("f"));
+        Assert.Equal("{\"x\":1}", store.GetNonTextJson("o"));
+        Assert.Equal("4", store.GetNonTextJson("i"));
+        Assert.Null(store.GetNonTextJson("s"));
         Assert.Empty(Log.Lines);
+
+        store.SetInt("i", 5);
+        store.Save();
+        using var doc = JsonDocument.Parse(File.ReadAllText(PrefsFile));
+        Assert.Equal("{\"i\":5,\"f\":1.5,\"b\":true,\"n\":null,\"o\":{\"x\":1},\"arr\":[1],\"s\":\"ok\"}",
+            JsonSerializer.Serialize(doc.RootElement));
+    }
+
+    [Theory]
+    [InlineData("{\"big\":10000000000,\"s\":\"ok\"}", "big", int.MaxValue)]
+    [InlineData("{\"big\":-99999999999999999999999,\"s\":\"ok\"}", "big", int.MinValue)]
+    [InlineData("{\"big\":1,\"s\":\"ok\",\"big\":2}", "big", 2)]
+    public void AFileTheStoreCannotHoldExactlyIsCopiedAsideByteForByteOnce(string content, string key, int expected)
+    {
+        _ = new GameHost();
+        File.WriteAllText(PrefsFile, content);
+        var store = new PreferenceStore(_folder.Path);
+        Assert.Equal(expected, store.GetInt(key));
+        Assert.Equal("ok", store.GetString("s"));
+        var copy = Assert.Single(Directory.GetFiles(_folder.Path, "prefs.json.kept-*"));
+        Assert.Equal(content, File.ReadAllText(copy));
+        Assert.Contains(copy, Assert.Single(Log.Lines));
+        Assert.Equal(content, File.ReadAllText(PrefsFile)); // the file itself is read, not moved
+
+        _ = new PreferenceStore(_folder.Path); // the same file again keeps no second copy
+        Assert.Single(Directory.GetFiles(_folder.Path, "prefs.json.kept-*"));
     }
 
     [Fact]
@@ -265,6 +297,16 @@ public class ServicesPreferenceStoreTests : IDisposable
         Assert.Equal(2, store.GetInt("coins"));
         Assert.Equal(["coins", "mode"], store.Keys);
         Assert.Empty(Directory.GetFiles(_folder.Path, "prefs.json.unreadable-*"));
+        Assert.Single(Directory.GetFiles(_folder.Path, "prefs.json.kept-*")); // the first value is not lost
+    }
+
+    [Fact]
+    public void AFileSavedByAnEditorWithAByteOrderMarkIsRead()
+    {
+        _ = new GameHost();
+        File.WriteAllBytes(PrefsFile, [0xEF, 0xBB, 0xBF, .. "{\"coins\":9}"u8]);
+        Assert.Equal(9, new PreferenceStore(_folder.Path).GetInt("coins"));
+        Assert.Empty(Log.Lines);
     }
 
     [Fact]

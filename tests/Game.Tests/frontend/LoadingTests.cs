@@ -1,3 +1,4 @@
+using Lupine.Engine.Services;
 using Lupine.Engine;
 using Lupine.Game.Ads;
 using Lupine.Game.Frontend;
@@ -29,12 +30,13 @@ public class LoadingTests
     {
         using var kit = new MenuKit().Open().Welcomed();
         RegisterClassic(kit, 3);
+        AdsKit.WaitReady(kit.Host);
         var loading = LoadingOf(kit);
         float start = Time.RealTime;
         loading.StartSequence(loading.LoadSceneSequence(3));
         Assert.True(loading.loadingCanvas!.ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
-        Assert.True(AdsController.Instance!.RectBannerVisible);
+        Assert.True(AdsKit.RectBannerShown);
 
         kit.Seconds(0.2f);
         Assert.NotEqual("Classic3", kit.Scene);
@@ -54,7 +56,7 @@ public class LoadingTests
         loading.LoadSceneWithoutAds(4);
         kit.Host.Step(MenuKit.Frame);
         Assert.True(loading.loadingCanvas!.ActiveSelf);
-        Assert.False(AdsController.Instance!.RectBannerVisible);
+        Assert.False(AdsKit.RectBannerShown);
         kit.Seconds(0.9f);
         Assert.Equal(0f, Time.TimeScale);
         Assert.NotEqual("Classic4", kit.Scene);
@@ -103,7 +105,7 @@ public class LoadingTests
         Assert.False(loading.loadingCanvas.ActiveSelf);
         Assert.True(MenuKit.Shown(loading.missingSceneNotice));
         Assert.Equal(1f, Time.TimeScale);
-        Assert.False(AdsController.Instance!.RectBannerVisible);
+        Assert.False(AdsKit.RectBannerShown);
         Assert.True(MenuKit.Shown(kit.Menu.MainPanel));
         kit.Seconds(2.1f);
         Assert.False(MenuKit.Shown(loading.missingSceneNotice));
@@ -125,21 +127,23 @@ public class LoadingTests
         Assert.True(selector.loadcanvas.ActiveSelf);
         kit.Seconds(0.15f);
         Assert.False(selector.loadcanvas.ActiveSelf);
-        Assert.Equal(0, AdsController.Instance!.InterstitialsShown);
+        Assert.Equal(0, AdsKit.Service.TimesShown(AdFormat.Interstitial));
     }
 
     [Fact]
     public void Leaving_the_wolf_screen_online_shows_the_notice_around_an_interstitial()
     {
         using var kit = new MenuKit().Open();
+        AdsKit.WaitReady(kit.Host);
         var selector = SceneObject.FindObjectOfType<loadSelector>()!;
         selector.next();
         Assert.False(selector.characterSelection!.ActiveSelf);
         kit.Host.Step(MenuKit.Frame);
         Assert.True(selector.adsMayAppear!.ActiveSelf);
-        Assert.Equal(0, AdsController.Instance!.InterstitialsShown);
+        Assert.Equal(0, AdsKit.Service.TimesShown(AdFormat.Interstitial));
         kit.Seconds(1.05f);
-        Assert.Equal(1, AdsController.Instance.InterstitialsShown);
+        Assert.Equal(1, AdsKit.Service.TimesShown(AdFormat.Interstitial));
+        Assert.IsType<InterstitialAd>(AdsKit.Showing);
         Assert.True(selector.adsMayAppear.ActiveSelf);
         kit.Seconds(1f);
         Assert.False(selector.adsMayAppear.ActiveSelf);

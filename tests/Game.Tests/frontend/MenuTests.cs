@@ -77,7 +77,7 @@ public class MenuTests
         Time.TimeScale = 0f;
         kit.Open();
         Assert.Equal(1f, Time.TimeScale);
-        Assert.False(AdsController.Instance!.RectBannerVisible);
+        Assert.False(AdsKit.RectBannerShown);
     }
 
     [Theory]
@@ -285,21 +285,21 @@ public class MenuTests
         kit.Seconds(0.15f);
         Assert.False(MenuKit.Shown(kit.Menu.AdNotAvailablePanel));
         Assert.Equal(0, kit.Record.coins);
-        Assert.False(AdsController.Instance!.givingReward);
+        Assert.Null(AdsKit.Showing);
     }
 
     [Fact]
     public void Coins_for_a_video_online_play_the_video_and_add_a_hundred_coins()
     {
         using var kit = new MenuKit().Open().Returned();
+        AdsKit.WaitReady(kit.Host);
         kit.Record.coins = 40;
         kit.Click("RewardAdButton");
         kit.Host.Step(MenuKit.Frame);
-        Assert.True(AdsController.Instance!.givingReward);
+        Assert.IsType<RewardedAd>(AdsKit.Showing);
         Assert.Contains("Characters hidden", Log.Lines);
         Assert.False(MenuKit.Shown(kit.Menu.AdNotAvailablePanel));
-        Assert.True(kit.Until(() => !AdsController.Instance.givingReward, 5f));
-        kit.Host.Step(MenuKit.Frame);
+        AdsKit.WatchToEnd(kit.Host);
         Assert.Equal(140, kit.Record.coins);
         Assert.Equal("140", kit.Menu.coinsText!.Value);
     }
@@ -314,10 +314,11 @@ public class MenuTests
     public void A_rewarded_request_shows_a_video_or_the_notice_by_its_kind_and_the_network(int type, bool online, bool notice, bool video)
     {
         using var kit = new MenuKit(network: online).Open().Welcomed();
+        if (online) AdsKit.WaitReady(kit.Host);
         kit.Menu.StartSequence(kit.Menu.RewardIntAds(type));
         kit.Host.Step(MenuKit.Frame);
         Assert.Equal(notice, MenuKit.Shown(kit.Menu.AdNotAvailablePanel));
-        Assert.Equal(video, AdsController.Instance!.givingReward);
+        Assert.Equal(video, AdsKit.Showing is RewardedAd);
         Assert.Equal(video, Log.Lines.Contains("Characters hidden"));
     }
 
@@ -328,10 +329,12 @@ public class MenuTests
         kit.Menu.RewardVideoDelegate();
         Assert.Contains("Reward Video Delegate type = 0", Log.Lines);
 
-        var counter = new SceneObject("PowerPoints").Add(new PowerPointsManager());
+        int before = Classic.ClassicKeys.Get(Classic.ClassicKeys.CurrentPowerPoints);
+        var counter = SceneObject.FindObjectOfType<Classic.PowerPointsManager>() ?? new SceneObject("PowerPointsManager").Add(new Classic.PowerPointsManager());
         kit.Host.Step(MenuKit.Frame);
         kit.Menu.RewardVideoDelegate();
-        Assert.Equal(1, counter.increments);
+        Assert.Equal(before + 100, counter.currentPowerPoints);
+        Assert.Equal(before + 100, Classic.ClassicKeys.Get(Classic.ClassicKeys.CurrentPowerPoints));
     }
 
     [Fact]

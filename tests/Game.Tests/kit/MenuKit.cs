@@ -18,14 +18,6 @@ public sealed class RecordingLinks : ILinkOpener
     }
 }
 
-/// <summary>Stands in for the classic hunt's coin counter, which the menu reaches by its name.</summary>
-public sealed class PowerPointsManager : Behaviour
-{
-    public int increments;
-
-    public void RewardAdIncrement() => increments++;
-}
-
 /// <summary>
 /// A headless run with the real main menu scene (build index 0) and two tiny level scenes named
 /// "Mode1" and "Mode2" that only count how often they were built.
@@ -44,6 +36,7 @@ public sealed class MenuKit : IDisposable
     {
         Host = new GameHost();
         if (dataFolder != null) PreferenceStore.Current = new PreferenceStore(dataFolder);
+        AdsKit.AllowedBefore();
         Platform.Network = new FixedNetwork(network);
         Platform.Links = Links;
         Host.Registry.Register(GameRun.MainMenuScene, 0, MainMenuSceneBuilder.Build);

@@ -193,14 +193,15 @@ public class GameManagerTests
     public void Only_a_type_1_request_shows_a_rewarded_video()
     {
         using var kit = new ScenarioKit(NoCutscenes).Open("Mode1", 3);
-        var ads = AdsController.Instance!;
+        AdsKit.WaitReady(kit.Host);
         kit.Game.StartSequence(kit.Game.RewardIntAds(0));
         kit.Game.StartSequence(kit.Game.RewardIntAds(2));
-        Assert.False(ads.givingReward);
+        Assert.Null(AdsKit.Showing);
 
         kit.Game.ShowAd(1);
-        Assert.True(ads.givingReward);
-        Assert.True(ads.rewardNotice!.ActiveSelf);
+        Assert.IsType<RewardedAd>(AdsKit.Showing);
+        kit.Host.Step(ScenarioKit.Frame);
+        Assert.True(SceneObject.Find("FullScreenAd")!.ActiveInHierarchy);
     }
 
     [Fact]
@@ -236,10 +237,11 @@ public class GameManagerTests
         kit.Host.LoadNow(GameRun.MainMenuScene);
         kit.Host.Step(ScenarioKit.Frame);
         var ads = AdsController.Instance!;
+        AdsKit.WaitReady(kit.Host);
         int coins = kit.Record.coins;
 
         ads.ShowRewardedAd();
-        kit.Seconds(2.1f);
+        AdsKit.WatchToEnd(kit.Host);
         Assert.Equal(coins + 100, kit.Record.coins);
         Assert.Contains("rewards Granted", Log.Lines);
 

@@ -185,44 +185,50 @@ public class SavedRecordTests : IDisposable
     [InlineData("level")]
     [InlineData("musicOn")]
     [InlineData("selectedPlayer")]
-    public void AMissingMemberLoadsAsTheFreshRecordsZero(string member)
+    public void AMissingMemberLoadsAsTheFreshRecordsZeroOrItsNearestPlayableValueAndTheTextIsKept(string member)
     {
         var node = System.Text.Json.Nodes.JsonNode.Parse(PlayedText)!.AsObject();
         node.Remove(member);
+        string text = node.ToJsonString();
         var live = GameData.CreateDefault();
-        _ = Run(live, stored: node.ToJsonString());
+        _ = Run(live, stored: text);
 
         var expected = GameData.FromJson(PlayedText);
         switch (member)
         {
             case "coins": expected.coins = 0; break;
-            case "mode": expected.mode = null!; break;
-            case "level": expected.level = 0; break;
+            case "mode": expected.mode = "Mode1"; break; // no mode is not one the game can play
+            case "level": expected.level = 1; break;
             case "musicOn": expected.musicOn = false; break;
-            case "selectedPlayer": expected.selectedPlayer = 0; break;
+            case "selectedPlayer": expected.selectedPlayer = 1; break;
         }
         Assert.Equal(expected.ToJson(), live.ToJson());
+        Assert.Equal(text, PreferenceStore.Current.GetString(PersistentDataManager.StoredKey));
+        Assert.Empty(Log.Errors);
     }
 
     [Fact]
-    public void ATextWithoutModeLeavesModeEmpty()
+    public void ATextWithoutModePlaysTheFirstCampaignAndKeepsTheTextAsStored()
     {
         var live = GameData.CreateDefault();
         _ = Run(live, stored: "{\"coins\":5}");
-        Assert.Null(live.mode);
+        Assert.Equal("Mode1", live.mode);
         Assert.Equal(5, live.coins);
-        Assert.Equal(0, live.level);
+        Assert.Equal(1, live.level);
+        Assert.Equal("{\"coins\":5}", PreferenceStore.Current.GetString(PersistentDataManager.StoredKey));
     }
 
     [Fact]
-    public void ExtraMembersAreIgnoredWithoutComplaint()
+    public void ExtraMembersLoadTheSameAndTheTextIsKeptAsStored()
     {
         var live = GameData.CreateDefault();
         string text = PlayedText[..^1] + ",\"gems\":9,\"Coins\":1,\"settings\":{\"volume\":[1,2]},\"note\":null}";
         _ = Run(live, stored: text);
 
         Assert.Equal(PlayedText, live.ToJson());
-        Assert.Equal([LoadingLine, LoadedPrefix + text], Log.Lines);
+        Assert.Equal([LoadingLine, LoadedPrefix + text], Log.Lines.Take(2));
+        Assert.Contains("\"gems\"", Log.Lines[2]);
+        Assert.Equal(text, PreferenceStore.Current.GetString(PersistentDataManager.StoredKey));
         Assert.False(PreferenceStore.Current.HasKey(PersistentDataManager.UnreadableKey));
         Assert.Empty(Log.Errors);
     }

@@ -50,7 +50,7 @@ public class LevelEndTests
         kit.Seconds(180.6f);
         Assert.True(kit.Hud.IsShown(GamePlayUI.Failed));
 
-        kit.Click("SecondChanceButton");
+        AdsKit.ClickAndWatch(kit.Host, "SecondChanceButton");
         Assert.True(kit.Until(() => !kit.Hud.IsShown(GamePlayUI.Failed), 3f));
         Assert.False(kit.Game.GameOver);
 
@@ -162,7 +162,7 @@ public class LevelEndTests
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal("Out of time — 2 of 3 animals left", kit.Hud.failReason!.Value);
 
-        kit.Click("SecondChanceButton");
+        AdsKit.ClickAndWatch(kit.Host, "SecondChanceButton");
         Assert.True(kit.Until(() => !kit.Hud.IsShown(GamePlayUI.Failed), 3f));
         kit.Seconds(10f);
         Assert.InRange(kit.Hud.timer!.getRemainingTime(), 109f, 111f);

@@ -40,6 +40,7 @@ public sealed class ScenarioKit : IDisposable
     public ScenarioKit(TestSceneOptions? options = null, bool network = true)
     {
         Host = new GameHost();
+        AdsKit.AllowedBefore();
         Platform.Network = new FixedNetwork(network);
         Platform.Clipboard = new MemoryClipboard();
         Options = options ?? new TestSceneOptions();

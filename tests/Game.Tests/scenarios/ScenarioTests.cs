@@ -131,7 +131,7 @@ public class ScenarioTests
         kit.Wolf.ReduceHitPoints(300f);
         Assert.True(kit.Until(() => kit.Hud.IsShown(GamePlayUI.Failed), 5f));
 
-        kit.Click("SecondChanceButton");
+        AdsKit.ClickAndWatch(kit.Host, "SecondChanceButton");
         Assert.True(kit.Until(() => !kit.Hud.IsShown(GamePlayUI.Failed), 3f));
 
         Assert.False(kit.Wolf.IsDead);
@@ -148,7 +148,7 @@ public class ScenarioTests
 
         // The second chance is spent: another video changes nothing.
         kit.Wolf.ReduceHitPoints(300f);
-        kit.Click("SecondChanceButton");
+        AdsKit.ClickAndWatch(kit.Host, "SecondChanceButton");
         kit.Seconds(3f);
         Assert.True(kit.Wolf.hitPoints <= 0f);
         Assert.True(kit.Hud.IsShown(GamePlayUI.Failed));
@@ -162,13 +162,13 @@ public class ScenarioTests
         kit.StartPlaying();
         kit.Wolf.ReduceHitPoints(300f);
         Assert.True(kit.Until(() => kit.Hud.IsShown(GamePlayUI.Failed), 5f));
-        kit.Click("SecondChanceButton");
+        AdsKit.ClickAndWatch(kit.Host, "SecondChanceButton");
         kit.Seconds(2.5f);
         int coins = kit.Record.coins;
 
         kit.KillAll();
         kit.Seconds(2.1f);
-        kit.Click("Collect_reward_one_time");
+        AdsKit.ClickAndWatch(kit.Host, "Collect_reward_one_time");
         kit.Seconds(2.5f);
 
         Assert.Equal(coins + 400, kit.Record.coins);
@@ -277,6 +277,7 @@ public class RealSceneScenarioTests
 
         public Run(string mode, int level, bool network = true)
         {
+            AdsKit.AllowedBefore();
             Platform.Network = new FixedNetwork(network);
             Content.GameContent.Register(Host);
             var record = GameRun.Record;
@@ -397,11 +398,11 @@ public class RealSceneScenarioTests
         Assert.True(wolf.IsDead);
         Assert.Equal(1, AnalyticsClient.Current.Events.Count(e => e == "Level3Failed"));
 
-        run.Click("SecondChanceButton");
+        AdsKit.ClickAndWatch(run.Host, "SecondChanceButton");
         Assert.True(run.Until(() => !run.Hud.IsShown(GamePlayUI.Failed), 3f));
         Assert.Equal(200f, wolf.hitPoints);
         Assert.False(wolf.IsDead);
-        Assert.InRange(run.Hud.timer!.getRemainingTime(), 198f, 200f);
+        Assert.InRange(run.Hud.timer!.getRemainingTime(), 199f, 200f);
         Assert.Empty(Log.Errors);
     }
 

@@ -57,6 +57,52 @@ public sealed class AutoplayTests : IDisposable
         Assert.True(hud.timer!.getRemainingTime() > 0f);
         Assert.Contains("Level1 Completed ", AnalyticsClient.Current.Events);
         Assert.Empty(Log.Errors);
+
+        // The run reports its result and ends by itself a few seconds after the cleared panel.
+        var result = Assert.IsType<System.Text.Json.Nodes.JsonObject>(RunResult.Section());
+        Assert.Equal("won", (string?)result["state"]);
+        Assert.Null(result["cause"]);
+        Assert.InRange((float)result["timeLeft"]!, 1f, 180f);
+        Assert.False(_host.QuitRequested);
+        Assert.True(_host.RunUntil(() => _host.QuitRequested, (int)(4f / ScenarioKit.Frame), ScenarioKit.Frame), "the run did not end after the win");
+    }
+
+    [Fact]
+    public void A_wounded_autoplay_wolf_eats_at_a_meal_spot_before_it_hunts()
+    {
+        // Level 2 opens with the wolf wounded to 30 of its 200 hit points.
+        Open("Mode1", 2, autoplay: true);
+        var wolf = ThirdPersonController.Instance!;
+        Assert.True(_host.RunUntil(() => wolf.hitPoints > 30f, (int)(120f / ScenarioKit.Frame), ScenarioKit.Frame), "the wounded wolf never ate");
+        Assert.Equal(30f + Eating_drinking_script.MealHealth, wolf.hitPoints);
+        Assert.NotEmpty(LevelManager.Instance!.currentEnemies);
+        Assert.Empty(Log.Errors);
+    }
+
+    [Theory]
+    [InlineData("time")]
+    [InlineData("bitten")]
+    public void A_run_asked_to_end_reports_why_the_level_failed_and_quits_after_the_failed_panel(string cause)
+    {
+        GameRun.PrepareStart(null, autoplay: false, exitOnEnd: true);
+        GameRun.Record.mode = "Mode1";
+        GameRun.Record.level = 3;
+        _host.LoadNow("Mode1");
+        _host.Step(ScenarioKit.Frame);
+        var hud = GamePlayUI.Instance!;
+        Assert.True(_host.RunUntil(() => hud.IsShown(GamePlayUI.Instruction), 600, ScenarioKit.Frame));
+        hud.InstructionNext();
+        Assert.Equal(RunState.Running, RunResult.State);
+
+        if (cause == "time") hud.timer!.Set(0.5f);
+        else ThirdPersonController.Instance!.ReduceHitPoints(500f);
+        Assert.True(_host.RunUntil(() => hud.IsShown(GamePlayUI.Failed), 600, ScenarioKit.Frame), "the level never failed");
+
+        var result = Assert.IsType<System.Text.Json.Nodes.JsonObject>(RunResult.Section());
+        Assert.Equal("failed", (string?)result["state"]);
+        Assert.Equal(cause, (string?)result["cause"]);
+        Assert.False(_host.QuitRequested);
+        Assert.True(_host.RunUntil(() => _host.QuitRequested, (int)(4f / ScenarioKit.Frame), ScenarioKit.Frame), "the run did not end after the failure");
     }
 
     [Fact]

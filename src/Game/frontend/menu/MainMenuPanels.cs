@@ -23,7 +23,6 @@ internal static class MainMenuPanels
     {
         var p = menu.panels;
 
-        menu.charactersArray = new SceneObject("charactersArray", canvas, active: false) { Layer = Layers.UI };
         p[MenuManager.WelcomePanelIndex] = BuildWelcome(canvas, flow);
         p[MenuManager.MainPanelIndex] = BuildMain(canvas, menu, flow);
         p[MenuManager.CharacterSelectionPanelIndex] = BuildCarousel(canvas, menu, flow);
@@ -42,14 +41,16 @@ internal static class MainMenuPanels
         p[MenuManager.AdLoadingPanelIndex] = Toast(canvas, "AdLoadingPanel", "Loading the video…", Dusk, IconGlyph.Play);
         p[MenuManager.AdNotAvailablePanelIndex] = Toast(canvas, "AdNotAvailablePanel", "No video right now: check your connection", Danger, IconGlyph.Close);
 
-        // The wolf screen's way out through an ad break; its next button comes with the A/B/C wolf screen.
-        var selector = new SceneObject("LoadSelector", canvas) { Layer = Layers.UI };
-        selector.Add(new loadSelector
+        // The A/B/C wolf screen's way out through an ad break, bound to its next button with the screen's own.
+        var adsMayAppear = Toast(canvas, "AdsMayAppear", "Ads may appear", Stone, IconGlyph.Play);
+        var selector = new SceneObject("LoadSelector", canvas) { Layer = Layers.UI }.Add(new loadSelector
         {
-            characterSelection = menu.charactersArray,
-            adsMayAppear = Toast(canvas, "AdsMayAppear", "Ads may appear", Stone, IconGlyph.Play),
+            adsMayAppear = adsMayAppear,
             loadcanvas = flow.classicLoading,
         });
+        WolfScreens.BuildPack(canvas, menu, flow, adsMayAppear, selector);
+        WolfScreens.BuildChooser(canvas, menu, flow);
+        adsMayAppear.Transform.SetAsLastSibling();
     }
 
     // ---- welcome and main ----
@@ -72,10 +73,11 @@ internal static class MainMenuPanels
         var panel = Panel("MainPanel", canvas, active: false);
         LabelAt(panel, "Title", "LUPINE", 110f, 116f, 60f, 700f, 130f, bold: true);
         LabelAt(panel, "Subtitle", "A WOLF'S HUNT", 32f, 124f, 186f, 600f, 46f, color: Amber, bold: true);
-        const float x = 120f, width = 470f, height = 98f, step = 122f;
+        const float x = 120f, width = 470f, height = 88f, step = 108f;
         float y = 300f;
         flow.mainFocus = WideAt(panel, "PlayButton", x, y, width, height, Amber, "PLAY", IconGlyph.Play, menu.StartBtn, ink: Dark);
         WideAt(panel, "WolvesButton", x, y += step, width, height, Stone, "WOLVES", IconGlyph.Paw, menu.StartBtn);
+        WideAt(panel, "ClassicPackButton", x, y += step, width, height, Stone, "CLASSIC PACK", IconGlyph.Star, flow.OpenPack);
         WideAt(panel, "SettingsButton", x, y += step, width, height, Stone, "SETTINGS", IconGlyph.Eye, flow.OpenSettings);
         WideAt(panel, "MoreButton", x, y += step, width, height, Stone, "MORE", IconGlyph.Star, flow.OpenMore);
         WideAt(panel, "QuitButton", x, y + step, width, height, Stone, "QUIT", IconGlyph.Close, menu.QuitButton);
@@ -177,6 +179,10 @@ internal static class MainMenuPanels
         flow.classicLevel = LabelAt(classic, "ClassicLevel", "1", 40f, 150f, 130f, 80f, 60f, TextAnchor.MiddleCenter, bold: true);
         RoundAt(classic, "ClassicNextButton", 270f, 160f, 64f, Stone, IconGlyph.ArrowRight, flow.ClassicNext);
         flow.classicStart = WideAt(classic, "ClassicStartButton", 560f, 110f, 220f, 80f, Amber, "GO", IconGlyph.Play, menu.StartLevel, ink: Dark);
+        WideAt(classic, "ClassicWolfButton", 330f, 110f, 210f, 80f, Stone, "WOLF", IconGlyph.Paw, flow.OpenChooser);
+        // The classic points balance; the points counter of the menu scene keeps it (see MainMenuSceneBuilder).
+        Icon(classic, "ClassicPointsIcon", IconGlyph.Coin, 560f, 24f, 48f, Gold);
+        LabelAt(classic, "ClassicPoints", "0", 36f, 620f, 20f, 180f, 56f, color: Gold, bold: true);
 
         WideAt(panel, "ModesBackButton", 120f, 940f, 260f, 90f, Stone, "BACK", IconGlyph.ArrowLeft, flow.ModesBack);
         return panel;
@@ -358,7 +364,7 @@ internal static class MainMenuPanels
         Picture(screen, NightSolid, raycast: true);
         var text = Node("Text", screen, new Vector2(0.5f), Vector2.Zero, new Vector2(900f, 100f));
         text.Add(new Text { Value = "LOADING THE CLASSIC HUNT…", Size = 56f, Alignment = TextAnchor.MiddleCenter, Color = Ink, Bold = true });
-        var missing = Toast(holder, "ClassicNotOpen", "The classic hunting grounds are not open yet", Stone, IconGlyph.Lock);
+        var missing = Toast(holder, "ClassicNotOpen", "That classic level is not in the game", Stone, IconGlyph.Lock);
         holder.Add(new Loading { loadingCanvas = screen, missingSceneNotice = missing });
         flow.classicLoading = screen;
     }

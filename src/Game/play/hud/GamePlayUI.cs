@@ -225,7 +225,7 @@ public sealed class GamePlayUI : Behaviour
         Time.TimeScale = 1f;
         gamedata.level += 1;
         Scenes.Load(Scenes.Active.BuildIndex);
-        AnalyticsClient.Current.DesignEvent("Level Start  " + gamedata.level);
+        GameManager.AnnounceNextLevel(gamedata.level);
     }
 
     public void MenuButton()

@@ -126,7 +126,7 @@ public static class WolfAnimations
 
     // ---------------- locomotion ----------------
 
-    private static AnimationClip Idle()
+    internal static AnimationClip Idle()
     {
         var c = new AnimationClip("Idle", 2.6f, loop: true);
         c.MoveBy("Body", t => new Vector3(0f, 0.008f * Sin(t), 0f));
@@ -139,7 +139,7 @@ public static class WolfAnimations
         return c;
     }
 
-    private static AnimationClip Walk()
+    internal static AnimationClip Walk()
     {
         // A walking wolf sets its paws down one after another: hind left, fore left, hind right, fore right.
         var c = Gait("Walk", 0.9f, [0.25f, 0.75f, 0f, 0.5f], swing: 26f, lift: 38f);
@@ -152,7 +152,7 @@ public static class WolfAnimations
         return c;
     }
 
-    private static AnimationClip Run()
+    internal static AnimationClip Run()
     {
         // A bounding lope: the fore paws land close together, then the hind ones.
         var c = Gait("Run", 0.5f, [0f, 0.08f, 0.5f, 0.58f], swing: 44f, lift: 62f);
@@ -171,7 +171,7 @@ public static class WolfAnimations
     /// Legs swing with their phase (fore left, fore right, hind left, hind right); each paw lands at
     /// its most forward point, where the clip raises a footstep.
     /// </summary>
-    private static AnimationClip Gait(string name, float length, float[] phases, float swing, float lift)
+    internal static AnimationClip Gait(string name, float length, float[] phases, float swing, float lift)
     {
         var c = new AnimationClip(name, length, loop: true);
         for (int i = 0; i < 4; i++)
@@ -239,7 +239,7 @@ public static class WolfAnimations
     // ---------------- bites ----------------
 
     /// <summary>A lunge and snap, the head turned to one side (<paramref name="side"/> ±1); the sound lands on the snap.</summary>
-    private static AnimationClip Bite(string name, float side)
+    internal static AnimationClip Bite(string name, float side)
     {
         var c = new AnimationClip(name, 0.65f, loop: false);
         c.AddEvent(0.38f, "PlayAttackSound", 0.9f);
@@ -263,7 +263,7 @@ public static class WolfAnimations
 
     // ---------------- specials ----------------
 
-    private static AnimationClip Special(int wolf)
+    internal static AnimationClip Special(int wolf)
     {
         var c = wolf switch
         {
@@ -278,7 +278,7 @@ public static class WolfAnimations
     }
 
     /// <summary>Sits back and howls at the sky.</summary>
-    private static AnimationClip MoonCallClip()
+    internal static AnimationClip MoonCallClip()
     {
         var c = new AnimationClip("Special Moon Call", 2.4f, loop: false);
         c.AddEvent(0.18f, "PlayHowlSound", 0.8f);
@@ -376,7 +376,7 @@ public static class WolfAnimations
     // ---------------- hits and death ----------------
 
     /// <summary>Flinches left (1), right (2) or back (3) with a yelp; the end frees the wolf.</summary>
-    private static AnimationClip Reel(string name, int kind)
+    internal static AnimationClip Reel(string name, int kind)
     {
         var c = new AnimationClip(name, 0.55f, loop: false);
         c.AddEvent(0.04f, "PlayGetHitSound", 0.8f);
@@ -405,7 +405,7 @@ public static class WolfAnimations
     }
 
     /// <summary>Staggers, then falls onto its side; the end marks the wolf dead.</summary>
-    private static AnimationClip DeathClip()
+    internal static AnimationClip DeathClip()
     {
         var c = new AnimationClip("Death", 1.8f, loop: false);
         c.AddEvent(0.1f, "PlayDeathSound", 0.9f);

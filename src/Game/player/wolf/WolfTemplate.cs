@@ -144,7 +144,11 @@ public static class WolfTemplate
 
     // ---- the body ----
 
-    private static SceneObject BuildBody(string name, Vector3 position, float yaw, out WolfModel model)
+    private static SceneObject BuildBody(string name, Vector3 position, float yaw, out WolfModel model) =>
+        BuildBody(name, position, yaw, WolfAnimations.Graph, out model);
+
+    /// <summary>The wolf's body, coat and animation controller on <paramref name="graph"/>; the classic wolf has a graph of its own.</summary>
+    internal static SceneObject BuildBody(string name, Vector3 position, float yaw, AnimationGraph graph, out WolfModel model)
     {
         var wolf = new SceneObject(name) { Layer = GameLayers.Wolf };
         wolf.Transform.SetPositionAndRotation(position, MathX.Euler(0f, yaw, 0f));
@@ -158,7 +162,7 @@ public static class WolfTemplate
         model = meshObject.Add(new WolfModel());
         model.Setup(renderer, body, Skins[0]);
 
-        wolf.Add(new AnimationController { Graph = WolfAnimations.Graph });
+        wolf.Add(new AnimationController { Graph = graph });
         return wolf;
     }
 

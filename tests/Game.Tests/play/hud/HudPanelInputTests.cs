@@ -31,6 +31,7 @@ public sealed class HudPanelInputTests : IDisposable
     private void Open(string mode, int level)
     {
         _host = new GameHost();
+        AdsKit.AllowedBefore(); // no consent card over the level
         GameContent.Register(_host);
         GameRun.PrepareStart(level, autoplay: false);
         _host.LoadNow(mode);

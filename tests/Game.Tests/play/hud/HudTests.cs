@@ -189,7 +189,7 @@ public class HudTests
     }
 
     [Fact]
-    public void Next_level_from_the_cleared_panel_plays_the_next_level_and_announces_it_twice()
+    public void Next_level_from_the_cleared_panel_plays_the_next_level_and_announces_it_once()
     {
         using var kit = new ScenarioKit(NoCutscenes).Open("Mode1", 3);
         kit.StartPlaying();
@@ -202,7 +202,7 @@ public class HudTests
         Assert.Equal(4, kit.Record.level);
         Assert.Equal(4, kit.Levels.currentLevel + 1);
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Equal(2, kit.Events.Count(e => e == "Level Start  4"));
+        Assert.Equal(1, kit.Events.Count(e => e == "Level Start  4"));
     }
 
     [Fact]
