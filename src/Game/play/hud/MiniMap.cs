@@ -33,8 +33,6 @@ public sealed class MiniMap : Behaviour
     /// <summary>Dots for the meal and water spots still there.</summary>
     public List<RectTransform> spotDots = new();
 
-    private readonly List<Player.Eating_drinking_script> _spots = new();
-    private float _spotsAge = float.MaxValue;
 
     /// <summary>A dot a little ahead of the wolf's marker, showing where it faces.</summary>
     public RectTransform? headingDot;
@@ -81,17 +79,11 @@ public sealed class MiniMap : Behaviour
     private void ShowSpots(Vector3 centre)
     {
         if (spotDots.Count == 0) return;
-        // Spots come and go only with meals: looking them up once a second is plenty.
-        _spotsAge += Time.UnscaledDeltaTime;
-        if (_spotsAge >= 1f)
-        {
-            _spotsAge = 0f;
-            SceneObject.FindObjectsOfType(_spots);
-        }
+        var spots = Player.Eating_drinking_script.Live;
         int shown = 0;
-        for (int i = 0; i < _spots.Count && shown < spotDots.Count; i++)
+        for (int i = 0; i < spots.Count && shown < spotDots.Count; i++)
         {
-            var spot = _spots[i];
+            var spot = spots[i];
             if (!Exists(spot) || spot.IsServing) continue;
             var dot = spotDots[shown++];
             dot.AnchoredPosition = ToMap(spot.Transform.Position - centre);
