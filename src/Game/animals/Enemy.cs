@@ -221,6 +221,13 @@ public abstract class Enemy : Behaviour
             if (!isDead) Transform.Position += away * (KnockBackMetres / KnockBackSeconds * Time.DeltaTime);
             yield return Wait.Frame;
         }
+        EndFlash();
+    }
+
+    /// <summary>The body's own colours back (also when it falls mid-flash and its sequence may never end).</summary>
+    private void EndFlash()
+    {
+        if (!_flashing) return;
         for (int i = 0; i < _body.Count; i++)
             if (Exists(_body[i])) _body[i].Color = _bodyTints[i];
         _flashing = false;
@@ -242,6 +249,7 @@ public abstract class Enemy : Behaviour
 
     protected void Die()
     {
+        EndFlash();
         health = 0f;
         if (healthSlider != null) healthSlider.Value = 0f;
         isDead = true;
