@@ -30,6 +30,7 @@ public sealed partial class ThirdPersonController
 
     public void Attack()
     {
+        if (Swimming) return; // a swimming wolf has no footing to bite from
         if (_hasAnimator && (_animator!.GetBool(_animIDJump) || _animator.GetBool(_animAttack1) || _animator.GetBool(_animAttack2)))
             return;
         if (currentDelay > 0f) return;

@@ -182,6 +182,7 @@ public sealed partial class ThirdPersonController : Behaviour
         JumpAndGravity();
         GroundedCheck();
         if (!_inHit) Move();
+        Swim();
     }
 
     protected override void LateUpdate()
@@ -269,6 +270,7 @@ public sealed partial class ThirdPersonController : Behaviour
     {
         float dt = Time.DeltaTime;
         float targetSpeed = _input.sprint ? SprintSpeed : MoveSpeed;
+        if (Swimming) targetSpeed *= SwimSpeedFactor;
         if (_input.move.LengthSquared() < 1e-10f) targetSpeed = 0f;
 
         Vector3 velocity = _controller.Velocity;

@@ -1,9 +1,13 @@
 using Lupine.Engine;
+using Lupine.Game.Player;
 
 namespace Lupine.Game.Content.Maps;
 
-/// <summary>A lake's surface under the cameras: a camera that would dip below it is held above, as over the ground.</summary>
-public sealed class WaterCameraGround : Behaviour, ICameraGround
+/// <summary>
+/// A lake's surface under the cameras (a camera that would dip below it is held above, as over the
+/// ground) and under the wolf, which wades and swims in it.
+/// </summary>
+public sealed class WaterCameraGround : Behaviour, ICameraGround, IWaterSurface
 {
     public GameMap? Map { get; set; }
 
@@ -18,6 +22,24 @@ public sealed class WaterCameraGround : Behaviour, ICameraGround
         return true;
     }
 
-    protected override void OnEnable() => CameraGround.Register(this);
-    protected override void OnDisable() => CameraGround.Unregister(this);
+    public bool TryGetWater(float x, float z, out float surface, out float bed)
+    {
+        surface = bed = 0f;
+        if (Map == null || !Map.Ground.Contains(x, z) || !Map.IsUnderWater(x, z)) return false;
+        surface = Map.WaterLevel;
+        bed = Map.HeightAt(x, z);
+        return true;
+    }
+
+    protected override void OnEnable()
+    {
+        CameraGround.Register(this);
+        Water.Register(this);
+    }
+
+    protected override void OnDisable()
+    {
+        CameraGround.Unregister(this);
+        Water.Unregister(this);
+    }
 }
