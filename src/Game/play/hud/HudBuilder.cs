@@ -146,6 +146,7 @@ public static class HudBuilder
             {
                 slot.SetActive(false);
                 controls.eatSlot = slot;
+                controls.eatWord = label;
             }
         }
         controls.actionBar = bar;

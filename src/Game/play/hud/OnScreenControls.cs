@@ -21,6 +21,7 @@ public sealed class OnScreenControls : Behaviour
     public Text? handHint;
     public Image? specialRing;
     public SceneObject? eatSlot;
+    public Text? eatWord;
 
     /// <summary>Each key cap of the bar, with the action it names.</summary>
     public readonly List<(string Action, Text Cap)> caps = new();
@@ -85,6 +86,10 @@ public sealed class OnScreenControls : Behaviour
         {
             bool eat = hud.pickButton != null && hud.pickButton.SceneObject.ActiveSelf;
             if (eat != eatSlot.ActiveSelf) eatSlot.SetActive(eat);
+            // At a water spot the prompt says what the wolf will do there.
+            if (eat && eatWord != null)
+                eatWord.Value = Player.ThirdPersonController.Pick is { } spot && Exists(spot) && spot.SceneObject.Name.StartsWith("Water", StringComparison.Ordinal)
+                    ? "Drink" : "Eat";
         }
     }
 }

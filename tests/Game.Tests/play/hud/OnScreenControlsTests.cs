@@ -115,6 +115,14 @@ public sealed class OnScreenControlsTests : IDisposable
         kit.Hud.pickButton!.SceneObject.SetActive(true);
         kit.Host.Step(ScenarioKit.Frame);
         Assert.True(c.eatSlot.ActiveInHierarchy);
+        Assert.Equal("Eat", c.eatWord!.Value);
+        // At the shore's water spot the prompt is to drink.
+        var water = new SceneObject("Water Spot").Add(new Lupine.Game.Player.Eating_drinking_script());
+        Lupine.Game.Player.ThirdPersonController.Pick = water;
+        kit.Host.Step(ScenarioKit.Frame);
+        kit.Hud.pickButton.SceneObject.SetActive(true);
+        kit.Host.Step(ScenarioKit.Frame);
+        Assert.Equal("Drink", c.eatWord.Value);
         kit.Hud.pickButton.SceneObject.SetActive(false);
         kit.Host.Step(ScenarioKit.Frame);
         Assert.False(c.eatSlot.ActiveSelf);
