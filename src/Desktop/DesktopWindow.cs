@@ -38,7 +38,7 @@ public sealed class DesktopWindow
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it must not close the window
         Raylib.SetTargetFPS(60);
-        _audio.Start();
+        _audio.Start(_host);
         int frame = 0;
         int limit = _options.Frames ?? int.MaxValue;
         while (!Raylib.WindowShouldClose() && !_host.QuitRequested && frame < limit)

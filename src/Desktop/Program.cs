@@ -25,6 +25,7 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.ExportSounds != null) return ExportSounds(options.ExportSounds);
 
         var host = new GameHost(options.Seed);
         Log.Echo = options.Verbose;
@@ -63,6 +64,8 @@ public static class Program
         host.LoadNow(firstScene);
         if (options.Monkey is float seconds) Monkey.Begin(seconds);
 
+        using var recorder = StartRecording(host, options.RecordAudio);
+        if (options.RecordAudio != null && recorder == null) return 1;
         int code = options.Headless ? RunHeadless(host, options) : new DesktopWindow(host, options).Run();
 
         host.Quit();
@@ -78,6 +81,37 @@ public static class Program
             }
         }
         return code;
+    }
+
+    private static AudioRecorder? StartRecording(GameHost host, string? path)
+    {
+        if (path == null) return null;
+        try
+        {
+            var recorder = new AudioRecorder(path);
+            host.System<AudioSystem>().Recorder = recorder;
+            return recorder;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Could not record the sound to {path}: {ex.Message}");
+            return null;
+        }
+    }
+
+    private static int ExportSounds(string directory)
+    {
+        try
+        {
+            int count = Lupine.Game.Tools.SoundCatalogue.Export(directory);
+            Console.WriteLine($"Wrote {count} sounds and {Lupine.Engine.SoundExport.ManifestName} to {directory}.");
+            return 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Could not export the sounds: {ex.Message}");
+            return 1;
+        }
     }
 
     private static int RunHeadless(GameHost host, CommandLine options)

@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Lupine.Desktop.Audio;
 
 /// <summary>
-/// Plays the engine's audio through the sound device, if there is one: one float stream fed by the
-/// engine's mixer whenever the device has used up a block. Without a device every call does
+/// Plays the engine's audio through the sound device, if there is one: one stereo float stream fed
+/// by the engine's mixer whenever the device has used up a block. Without a device every call does
 /// nothing and the game runs silent; the engine's sources report their state either way.
 /// </summary>
 public sealed unsafe class DesktopAudio : IDisposable
@@ -15,7 +15,7 @@ public sealed unsafe class DesktopAudio : IDisposable
     /// <summary>Frames per block: about 46 ms, so a slow frame or two does not starve the device.</summary>
     private const int BlockFrames = 2048;
 
-    private readonly float[] _block = new float[BlockFrames];
+    private readonly float[] _block = new float[BlockFrames * 2];
     private readonly AudioMixer _mixer = new(SampleRate);
     private AudioStream _stream;
     private bool _deviceOpen;
@@ -29,7 +29,8 @@ public sealed unsafe class DesktopAudio : IDisposable
     /// <summary>Blocks handed to the device so far (the frame report can show that sound flows).</summary>
     public long BlocksQueued { get; private set; }
 
-    public void Start()
+    /// <summary>Opens the device; a recording of <paramref name="host"/>'s run then takes the device's blocks from the first frame.</summary>
+    public void Start(GameHost? host = null)
     {
         try
         {
@@ -43,7 +44,7 @@ public sealed unsafe class DesktopAudio : IDisposable
                 return;
             }
             Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);
-            _stream = Raylib.LoadAudioStream(SampleRate, 32, 1);
+            _stream = Raylib.LoadAudioStream(SampleRate, 32, 2);
             if (!Raylib.IsAudioStreamValid(_stream))
             {
                 Log.Warning("The sound device refused a stream: the game runs silent.");
@@ -51,6 +52,7 @@ public sealed unsafe class DesktopAudio : IDisposable
             }
             Raylib.PlayAudioStream(_stream);
             _ready = true;
+            if (host?.System<AudioSystem>().Recorder is { } recorder) recorder.FedByDevice = true;
         }
         catch (Exception ex)
         {
@@ -65,9 +67,12 @@ public sealed unsafe class DesktopAudio : IDisposable
     {
         if (!_ready) return;
         var audio = host.System<AudioSystem>();
+        var recorder = audio.Recorder;
+        if (recorder != null) recorder.FedByDevice = true; // the recording is the blocks the device plays
         for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(_stream); i++)
         {
-            _mixer.Render(audio, _block);
+            _mixer.RenderStereo(audio, _block);
+            recorder?.Capture(_block);
             fixed (float* samples = _block) Raylib.UpdateAudioStream(_stream, samples, BlockFrames);
             BlocksQueued++;
         }

@@ -13,6 +13,9 @@ public sealed class AudioClip
 
     public string Name { get; set; }
 
+    /// <summary>While it sounds, sources that <see cref="AudioSource.GivesWay"/> dip under it (a jingle over the music).</summary>
+    public bool Foreground { get; set; }
+
     /// <summary>The sound itself. Editing it in place is allowed before the clip is first played.</summary>
     public float[] Samples { get; }
 

@@ -26,20 +26,20 @@ public static class AudioListener
     public static Transform? Override { get; set; }
 
     /// <summary>Where the listener is; false when there is neither an override nor a main camera.</summary>
-    public static bool TryGetPosition(out Vector3 position)
+    public static bool TryGetPosition(out Vector3 position) => TryGetPose(out position, out _);
+
+    /// <summary>Where the listener is and which way its right ear points.</summary>
+    public static bool TryGetPose(out Vector3 position, out Vector3 right)
     {
-        if (Override != null && SceneObject.Exists(Override.SceneObject))
+        Transform? ears = Override != null && SceneObject.Exists(Override.SceneObject) ? Override : Camera.Main?.Transform;
+        if (ears == null)
         {
-            position = Override.Position;
-            return true;
+            position = Vector3.Zero;
+            right = Vector3.UnitX;
+            return false;
         }
-        var main = Camera.Main;
-        if (main != null)
-        {
-            position = main.Transform.Position;
-            return true;
-        }
-        position = Vector3.Zero;
-        return false;
+        position = ears.Position;
+        right = ears.Right;
+        return true;
     }
 }

@@ -67,6 +67,9 @@ public sealed class AudioSource : Behaviour
     /// <summary>Go on playing through <see cref="AudioListener.Pause"/> (menu clicks while the game is paused).</summary>
     public bool IgnoreListenerPause { get; set; }
 
+    /// <summary>Dips under any <see cref="AudioClip.Foreground"/> clip that sounds (the music under a jingle).</summary>
+    public bool GivesWay { get; set; }
+
     /// <summary>0 is heard the same everywhere; 1 fades with the distance to the listener.</summary>
     public float SpatialBlend
     {
@@ -94,7 +97,7 @@ public sealed class AudioSource : Behaviour
         set
         {
             var v = MainVoice;
-            if (v != null && _clip != null) v.Position = MathX.Clamp(value, 0f, _clip.Length);
+            if (v != null && _clip != null) v.Position = v.StartPosition = MathX.Clamp(value, 0f, _clip.Length);
         }
     }
 
@@ -121,7 +124,7 @@ public sealed class AudioSource : Behaviour
         StopMain();
         IsPaused = false;
         if (_clip == null) return;
-        var voice = Host.System<AudioSystem>().Start(_clip, this, oneShot: false, 1f, Vector3.Zero);
+        var voice = Host.System<AudioSystem>().Start(_clip, this, oneShot: false, 1f, Vector3.Zero, AudioSystem.PointMinDistance);
         _main = voice;
         _mainSerial = voice?.Serial ?? 0;
     }
@@ -155,14 +158,18 @@ public sealed class AudioSource : Behaviour
             Log.Warning($"AudioSource on {Name} is switched off; it cannot play.");
             return;
         }
-        Host.System<AudioSystem>().Start(clip, this, oneShot: true, MathF.Max(0f, volumeScale), Vector3.Zero);
+        Host.System<AudioSystem>().Start(clip, this, oneShot: true, MathF.Max(0f, volumeScale), Vector3.Zero, AudioSystem.PointMinDistance);
     }
 
     /// <summary>Plays <paramref name="clip"/> once at a world point, fading with its distance to the listener.</summary>
-    public static void PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
+    public static void PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f) =>
+        PlayClipAtPoint(clip, position, volume, AudioSystem.PointMinDistance);
+
+    /// <summary>As the plain one, at full volume out to <paramref name="minDistance"/> metres (a sound the camera follows from a few metres back).</summary>
+    public static void PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume, float minDistance)
     {
         if (clip == null) return;
-        GameHost.Current.System<AudioSystem>().Start(clip, null, oneShot: true, MathF.Max(0f, volume), position);
+        GameHost.Current.System<AudioSystem>().Start(clip, null, oneShot: true, MathF.Max(0f, volume), position, MathF.Max(1e-3f, minDistance));
     }
 
     /// <summary>How loud a positional sound is at <paramref name="distance"/> metres, 0..1.</summary>

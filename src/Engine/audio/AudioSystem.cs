@@ -29,7 +29,7 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>Sounding voices, oldest first.</summary>
     public IReadOnlyList<AudioVoice> Voices => _active;
 
-    internal AudioVoice? Start(AudioClip clip, AudioSource? source, bool oneShot, float volumeScale, Vector3 worldPosition)
+    internal AudioVoice? Start(AudioClip clip, AudioSource? source, bool oneShot, float volumeScale, Vector3 worldPosition, float pointMinDistance)
     {
         if (clip.SampleCount == 0) return null;
         int priority = source?.Priority ?? AudioSource.DefaultPriority;
@@ -43,14 +43,17 @@ public sealed class AudioSystem : EngineSystem
         v.IsOneShot = oneShot;
         v.VolumeScale = volumeScale;
         v.Position = 0;
+        v.StartPosition = 0;
         v.WorldPosition = worldPosition;
+        v.PointMinDistance = pointMinDistance;
         v.Paused = false;
         v.HeldByListener = false;
         v.MixSerial = -1;
+        v.StartFrame = _frame;
         if (source != null && oneShot) source.OneShotCount++;
         _active.Add(v);
-        bool hasListener = AudioListener.TryGetPosition(out var listener);
-        v.Gain = GainOf(v, hasListener, listener);
+        bool hasListener = AudioListener.TryGetPose(out var listener, out var right);
+        Hear(v, hasListener, listener, right);
         return v;
     }
 
@@ -94,10 +97,21 @@ public sealed class AudioSystem : EngineSystem
         }
     }
 
+    /// <summary>How far sources that give way dip under a foreground clip, dB.</summary>
+    public float DuckDb { get; set; } = -12f;
+
+    /// <summary>Seconds to dip, and to come back up once the foreground clip has ended.</summary>
+    public float DuckAttack { get; set; } = 0.08f;
+    public float DuckRelease { get; set; } = 0.6f;
+
+    /// <summary>What the sources that give way are multiplied by now, 0..1.</summary>
+    public float Ducking { get; private set; } = 1f;
+
     public override void AfterLateUpdate(float deltaTime)
     {
         double dt = Time.UnscaledDeltaTime;
-        bool hasListener = AudioListener.TryGetPosition(out var listener);
+        UpdateDucking((float)dt);
+        bool hasListener = AudioListener.TryGetPose(out var listener, out var right);
         bool listenerPaused = AudioListener.Pause;
         for (int i = 0; i < _active.Count; i++)
         {
@@ -121,9 +135,16 @@ public sealed class AudioSystem : EngineSystem
                     }
                 }
             }
-            v.Gain = GainOf(v, hasListener, listener);
+            Hear(v, hasListener, listener, right);
         }
+        if (Recorder != null && !Recorder.FedByDevice) Recorder.Advance(this, dt);
+        _frame++;
     }
+
+    private long _frame;
+
+    /// <summary>Counts the audio system's frames; a voice knows the one it started in.</summary>
+    internal long Frame => _frame;
 
     /// <summary>Point one-shots belong to the scene they were played in.</summary>
     public override void SceneUnloaded(Scene scene)
@@ -137,17 +158,66 @@ public sealed class AudioSystem : EngineSystem
         }
     }
 
-    private static float GainOf(AudioVoice v, bool hasListener, Vector3 listener)
+    /// <summary>
+    /// Records what the mixer plays. With no sound device it renders the run's sound itself, a
+    /// frame's realtime at a time; a device that plays the mix hands it its blocks instead.
+    /// </summary>
+    public AudioRecorder? Recorder { get; set; }
+
+    /// <summary>How far to one side a positional sound leans at most: the far ear still hears it.</summary>
+    public const float MaxPan = 0.8f;
+
+    private void UpdateDucking(float dt)
+    {
+        bool foreground = false;
+        bool listenerPaused = AudioListener.Pause;
+        for (int i = 0; i < _active.Count && !foreground; i++)
+        {
+            var v = _active[i];
+            var source = v.Source;
+            foreground = v.Clip.Foreground && !(source != null && (source.IsPaused || source.Mute))
+                && !(listenerPaused && !(source != null && source.IgnoreListenerPause));
+        }
+        float low = MathX.Clamp01(MathF.Pow(10f, DuckDb / 20f));
+        float target = foreground ? low : 1f;
+        float span = 1f - low;
+        float rate = span / MathF.Max(1e-3f, foreground ? DuckAttack : DuckRelease);
+        Ducking = Ducking > target ? MathF.Max(target, Ducking - rate * dt) : MathF.Min(target, Ducking + rate * dt);
+    }
+
+    private void Hear(AudioVoice v, bool hasListener, Vector3 listener, Vector3 right)
+    {
+        v.Gain = GainOf(v, hasListener, listener, out var at, out float spatial, out float min);
+        if (v.Source is { GivesWay: true }) v.Gain *= Ducking;
+        float pan = 0f;
+        if (spatial > 0f && hasListener)
+        {
+            var to = at - listener;
+            float distance = to.Length();
+            if (distance > 1e-4f)
+            {
+                // Close to the ears a sound is all round the head; it takes its side as it moves off.
+                pan = Vector3.Dot(to / distance, right) * spatial * MathX.Clamp01(distance / MathF.Max(min, 0.5f));
+            }
+        }
+        v.Pan = MathX.Clamp(pan, -1f, 1f) * MaxPan;
+    }
+
+    private static float GainOf(AudioVoice v, bool hasListener, Vector3 listener, out Vector3 at, out float spatial, out float min)
     {
         var s = v.Source;
         float gain;
-        float spatial;
-        Vector3 at;
-        float min, max;
+        float max;
         AudioRolloff rolloff;
         if (s != null)
         {
-            if (s.Mute) return 0f;
+            if (s.Mute)
+            {
+                at = Vector3.Zero;
+                spatial = 0f;
+                min = 1f;
+                return 0f;
+            }
             gain = s.Volume * (v.IsOneShot ? v.VolumeScale : 1f);
             spatial = s.SpatialBlend;
             at = spatial > 0f ? s.Transform.Position : Vector3.Zero;
@@ -160,7 +230,7 @@ public sealed class AudioSystem : EngineSystem
             gain = v.VolumeScale;
             spatial = 1f;
             at = v.WorldPosition;
-            min = PointMinDistance;
+            min = v.PointMinDistance;
             max = PointMaxDistance;
             rolloff = AudioRolloff.Logarithmic;
         }

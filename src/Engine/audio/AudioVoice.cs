@@ -30,8 +30,14 @@ public sealed class AudioVoice
     /// <summary>Where a sourceless one-shot sounds.</summary>
     public Vector3 WorldPosition { get; internal set; }
 
+    /// <summary>Out to here a sourceless one-shot is at full volume.</summary>
+    public float PointMinDistance { get; internal set; } = AudioSystem.PointMinDistance;
+
     /// <summary>Final loudness this frame: volumes, mute, master volume and distance all folded in.</summary>
     public float Gain { get; internal set; }
+
+    /// <summary>Which side of the listener it sounds from this frame: -1 left, 0 ahead or behind, 1 right.</summary>
+    public float Pan { get; internal set; }
 
     public bool Paused { get; internal set; }
 
@@ -49,4 +55,7 @@ public sealed class AudioVoice
     internal double MixCursor;
     internal long MixSerial = -1;
     internal float MixGain;
+    internal float MixPan;
+    internal long StartFrame;
+    internal double StartPosition;
 }

@@ -175,6 +175,23 @@ public static class Synth
         return new AudioClip(clip.Name, s, clip.SampleRate);
     }
 
+    /// <summary>
+    /// A low-pass for a loop: the filter runs once round the loop to settle before the kept pass, so
+    /// the end flows into the start as it does everywhere else.
+    /// </summary>
+    public static AudioClip LowPassLoop(AudioClip clip, float cutoffHz)
+    {
+        var s = (float[])clip.Samples.Clone();
+        float a = 1f - MathF.Exp(-MathF.Tau * cutoffHz / clip.SampleRate);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            float y = 0f;
+            for (int i = 0; i < s.Length; i++) y += a * (s[i] - y);
+            for (int i = 0; i < s.Length; i++) { y += a * (s[i] - y); s[i] = y; }
+        }
+        return new AudioClip(clip.Name, s, clip.SampleRate);
+    }
+
     public static AudioClip Scale(AudioClip clip, float gain)
     {
         var s = new float[clip.SampleCount];

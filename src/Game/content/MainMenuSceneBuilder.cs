@@ -1,4 +1,5 @@
 using Lupine.Engine;
+using Lupine.Game.Widgets;
 using Lupine.Engine.UI;
 using Lupine.Game.Ads;
 using Lupine.Game.Frontend;
@@ -30,6 +31,7 @@ public static class MainMenuSceneBuilder
         {
             Clip = MenuSounds.Music, Loop = true, PlayOnAwake = true, Volume = 0.85f, IgnoreListenerPause = true,
         });
+        menuObject.Add(new UiSounds { source = source, hover = MenuSounds.Hover });
         var menu = new MenuManager
         {
             gameData = GameRun.Record,

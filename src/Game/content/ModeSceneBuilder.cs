@@ -6,6 +6,8 @@ using Lupine.Game.Play;
 using Lupine.Game.Player;
 using Lupine.Game.Animals;
 using Lupine.Game.Tools;
+using Lupine.Game.Widgets;
+using Lupine.Game.Frontend;
 
 namespace Lupine.Game.Content;
 
@@ -64,6 +66,9 @@ public static class ModeSceneBuilder
         var mealSpots = BuildMealSpots(map, campaign);
         BuildCamps(map);
         EffectsBuilder.AddManagers(campaign.Name);
+        BuildWaterSounds(map);
+        new SceneObject("Ground Surfaces").Add(new GroundSurfaces { surfaceAt = SurfaceLookup(map) });
+        BuildUiSounds();
 
         var cutscenes = new SceneObject("Cutscenes");
         var openings = new List<Cutscene?>();
@@ -168,6 +173,61 @@ public static class ModeSceneBuilder
     }
 
     /// <summary>A few crates left at each camp, for the wolf to burst on its way past.</summary>
+    /// <summary>Running water heard along each river: a source every <see cref="StreamSpacing"/> metres of its course.</summary>
+    private static void BuildWaterSounds(GameMap map)
+    {
+        var rivers = map.Definition.Rivers;
+        if (rivers.Length == 0) return;
+        var parent = new SceneObject("Water Sounds");
+        foreach (var river in rivers)
+        {
+            float carried = StreamSpacing * 0.5f;
+            for (int i = 1; i < river.Path.Length; i++)
+            {
+                var a = river.Path[i - 1];
+                var b = river.Path[i];
+                float length = Vector2.Distance(a, b);
+                for (; carried < length; carried += StreamSpacing)
+                {
+                    var at = Vector2.Lerp(a, b, carried / length);
+                    SoundManagerBuilder.AddWaterSound(parent, new Vector3(at.X, map.WaterLevel + 0.3f, at.Y));
+                }
+                carried -= length;
+            }
+        }
+    }
+
+    private const float StreamSpacing = 24f;
+
+    /// <summary>The level screens' buttons tick under the pointer and click when pressed, also while the game is paused.</summary>
+    private static void BuildUiSounds()
+    {
+        var obj = new SceneObject("UI Sounds");
+        var source = obj.Add(new AudioSource { SpatialBlend = 0f, Priority = 0, IgnoreListenerPause = true });
+        obj.Add(new UiSounds { source = source, hover = MenuSounds.Hover, click = MenuSounds.Click, clicks = true });
+    }
+
+    /// <summary>
+    /// What a step lands on: water where the ground lies under the water line, rock where it is
+    /// steep, a muddy bank just above the water, otherwise the map's own ground (the savanna's dry
+    /// earth, the meadow's grass).
+    /// </summary>
+    private static Func<Vector3, GroundSurface> SurfaceLookup(GameMap map)
+    {
+        bool dry = map.Definition.Name == SoundTables.SavannaMap;
+        float water = map.WaterLevel;
+        return p =>
+        {
+            float h = map.HeightAt(p.X, p.Z);
+            if (h < water - 0.05f) return GroundSurface.Shallows;
+            float dx = map.HeightAt(p.X + 0.5f, p.Z) - map.HeightAt(p.X - 0.5f, p.Z);
+            float dz = map.HeightAt(p.X, p.Z + 0.5f) - map.HeightAt(p.X, p.Z - 0.5f);
+            if (dx * dx + dz * dz > 0.5f) return GroundSurface.Rock; // steeper than about 35 degrees
+            if (dry || h < water + 0.35f) return GroundSurface.Dirt;
+            return GroundSurface.Grass;
+        };
+    }
+
     private static void BuildCamps(GameMap map)
     {
         var root = new SceneObject("Camps");

@@ -8,7 +8,8 @@ namespace Lupine.Game.Effects;
 /// <summary>
 /// The level's one place for sound: the background music (on or off by the player's music
 /// switch), effects played at a point of the world or through the music channel, and a pause of
-/// the music for a while (a meal silences it for a few seconds).
+/// the music for a while (a meal silences it for a few seconds). Beside the music run the map's
+/// ambient bed, heard whatever the music switch says, and a channel for the won and failed jingles.
 /// </summary>
 public sealed class SoundManager : Behaviour
 {
@@ -19,12 +20,23 @@ public sealed class SoundManager : Behaviour
     public AudioSource? audioSource;
     public List<Sounds> clips = new();
 
+    /// <summary>The map's ambient bed, looping from the first frame.</summary>
+    public AudioSource? ambienceSource;
+
+    /// <summary>Plays the jingles; heard through a paused game, the music dipping under them.</summary>
+    public AudioSource? jingleSource;
+
     static SoundManager() => StaticResets.Register(() => instance = null);
 
     protected override void Awake() => instance = this;
 
     protected override void Start()
     {
+        if (ambienceSource != null && ambienceSource.Clip != null)
+        {
+            ambienceSource.Loop = true;
+            ambienceSource.Play();
+        }
         if (bGAudioSource == null) return;
         bool music = GameManager.Instance?.Music ?? true;
         bGAudioSource.Clip = bGAudioClip;
@@ -66,6 +78,15 @@ public sealed class SoundManager : Behaviour
         // The channel's volume stays where the effect set it: the music follows it from now on.
         bGAudioSource.Volume = volume;
         bGAudioSource.PlayOneShot(clip, volume);
+    }
+
+    /// <summary>Plays a jingle from its start, cutting one still ringing.</summary>
+    public void PlayJingle(AudioClip? jingle)
+    {
+        if (jingleSource == null || jingle == null) return;
+        jingleSource.Clip = jingle;
+        jingleSource.Loop = false;
+        jingleSource.Play();
     }
 
     public void StopBGMusic() => bGAudioSource?.Stop();

@@ -53,8 +53,8 @@ internal static class SoundMusic
         var parts = new List<(AudioClip, float, float)>
         {
             (Synth.Sequence(melody, bpm, beats, Waveform.Triangle, new Envelope(0.01f, 0.15f, 0.6f, 0.12f), 0.22f, name: name), 0f, 1f),
-            (Synth.LowPass(Synth.Sequence(low, bpm, beats, Waveform.Sawtooth, new Envelope(0.01f, 0.2f, 0.5f, 0.1f), 0.16f), 700f), 0f, 1f),
-            (Synth.LowPass(Synth.Sequence(pad, bpm, beats, Waveform.Sine, new Envelope(0.4f, 0.5f, 0.6f, 0.8f), 0.09f), 1500f), 0f, 1f),
+            (Synth.LowPassLoop(Synth.Sequence(low, bpm, beats, Waveform.Sawtooth, new Envelope(0.01f, 0.2f, 0.5f, 0.1f), 0.16f), 700f), 0f, 1f),
+            (Synth.LowPassLoop(Synth.Sequence(pad, bpm, beats, Waveform.Sine, new Envelope(0.4f, 0.5f, 0.6f, 0.8f), 0.09f), 1500f), 0f, 1f),
         };
         // The beat: a soft thump on every beat, a brush of hiss between.
         float beat = 60f / bpm;

@@ -1,4 +1,5 @@
 using Lupine.Engine;
+using Lupine.Game.Effects;
 
 namespace Lupine.Game.Frontend;
 
@@ -10,9 +11,21 @@ public static class MenuSounds
 {
     private static readonly Lazy<AudioClip> _click = new(BuildClick);
     private static readonly Lazy<AudioClip> _music = new(BuildMusic);
+    private static readonly Lazy<AudioClip> _hover = new(BuildHover);
 
     public static AudioClip Click => _click.Value;
     public static AudioClip Music => _music.Value;
+
+    /// <summary>The pointer coming onto a button: a soft, high tick, well under the click.</summary>
+    public static AudioClip Hover => _hover.Value;
+
+    /// <summary>The menu's clips.</summary>
+    public static IEnumerable<SoundListing> Listings()
+    {
+        yield return SoundMix.Listing(Click, "every menu button, the wolf screen and the level grid", SoundFamily.Ui, false);
+        yield return SoundMix.Listing(Hover, "the pointer coming onto a button (menu and level screens)", SoundFamily.Ui, false);
+        yield return SoundMix.Listing(Music, "the main menu's music", SoundFamily.Music, true);
+    }
 
     private static AudioClip BuildClick()
     {
@@ -20,7 +33,13 @@ public static class MenuSounds
         var body = Synth.Tone(523f, 0.08f, Waveform.Sine, 0.25f, Envelope.Pluck(0.07f), name: "body");
         var clip = Synth.Mix(tick, body);
         clip.Name = "menu click";
-        return clip;
+        return SoundMix.Level(clip, SoundFamily.Ui, loop: false);
+    }
+
+    private static AudioClip BuildHover()
+    {
+        var tick = Synth.Sweep(1900f, 2500f, 0.06f, Waveform.Sine, 0.4f, Envelope.Pluck(0.045f), name: "menu hover");
+        return SoundMix.Level(tick, SoundFamily.Ui, loop: false, trimDb: -6f);
     }
 
     /// <summary>A slow dusk loop in A minor: soft chords, a walking bass and a sparse plucked tune with an echo.</summary>
@@ -63,9 +82,9 @@ public static class MenuSounds
         var tuneClip = Synth.Sequence(melody, bpm, beats, Waveform.Sine, Envelope.Pluck(0.6f), 0.3f, name: "tune");
         var echoed = Loop(Synth.Echo(tuneClip, 60f / bpm * 0.75f, 0.35f, 3), tuneClip.SampleCount);
         var mix = Synth.Mix([(padClip, 0f, 1f), (bassClip, 0f, 0.8f), (echoed, 0f, 0.7f)], "menu music");
-        var music = Synth.Normalize(Synth.LowPass(mix, 3200f), 0.32f);
+        var music = Synth.Normalize(Synth.LowPassLoop(mix, 3200f), 0.32f);
         music.Name = "menu music";
-        return music;
+        return SoundMix.Level(music, SoundFamily.Music, loop: true);
     }
 
     /// <summary>Folds what runs past <paramref name="length"/> samples back onto the start, so the loop has no seam.</summary>

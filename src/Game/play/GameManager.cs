@@ -1,5 +1,6 @@
 using System.Collections;
 using Lupine.Engine;
+using Lupine.Game.Effects;
 using Lupine.Engine.Services;
 using Lupine.Engine.UI;
 using Lupine.Game.Ads;
@@ -137,6 +138,7 @@ public sealed class GameManager : Behaviour
 
         Log.Info("IEGameWon");
         Time.TimeScale = 0f;
+        SoundManager.instance?.PlayJingle(PlaySounds.WonJingle);
         hud = GamePlayUI.Instance;
         if (hud != null)
         {
@@ -178,6 +180,7 @@ public sealed class GameManager : Behaviour
         Log.Info("<color=red><b>Failed</b></color>");
         if (hud?.failReason != null) hud.failReason.Value = FailureCause();
         hud?.ShowPanel(GamePlayUI.Failed, true);
+        SoundManager.instance?.PlayJingle(PlaySounds.FailedJingle);
         if (!is_fail)
         {
             is_fail = true;

@@ -20,6 +20,9 @@ public sealed partial class ThirdPersonController
     public const float RevivedHitPoints = 200f;
 
     private readonly Collider[] _strikeHits = new Collider[64];
+
+    /// <summary>Teeth meeting the animal: played where a bite lands, apart from the animal's own cry.</summary>
+    public AudioClip? BiteLandsSound;
     private bool _healthBarReady;
     private float _fullHealth = 200f;
 
@@ -45,12 +48,16 @@ public sealed partial class ThirdPersonController
         if (_hasAnimator) _animator!.SetBool(first ? _animAttack1 : _animAttack2, true);
 
         float damage = Rng.Range(20f, 27f);
-        StartSequence(IEAttack(damage));
+        StartSequence(IEAttack(damage, bite: true));
     }
 
-    /// <summary>Starts the damage sequence of every live animal within reach, as sequences of the wolf.</summary>
-    public IEnumerator IEAttack(float damage)
+    /// <summary>
+    /// Starts the damage sequence of every live animal within reach, as sequences of the wolf. A
+    /// <paramref name="bite"/> that lands crunches at the first animal it reaches (a special has its own sound).
+    /// </summary>
+    public IEnumerator IEAttack(float damage, bool bite = false)
     {
+        bool crunched = false;
         Log.Info("IEAttack damage " + damage.ToString(CultureInfo.InvariantCulture));
         int n = Physics.OverlapSphere(Transform.Position, StrikeRadius, _strikeHits, enemyLayer);
         Vector3 nearest = default;
@@ -73,6 +80,11 @@ public sealed partial class ThirdPersonController
                 continue;
             }
             Log.Info("...damaging " + hit.Name);
+            if (bite && !crunched && BiteLandsSound != null)
+            {
+                crunched = true;
+                AudioSource.PlayClipAtPoint(BiteLandsSound, hit.Transform.Position + new System.Numerics.Vector3(0f, 0.6f, 0f), 0.9f, StepsHeardFullTo);
+            }
             StartSequence(enemy.IETakeDamage(damage));
             float d = Vector3.Distance(enemy.Transform.Position, Transform.Position);
             if (d < nearestDistance) { nearestDistance = d; nearest = enemy.Transform.Position; }

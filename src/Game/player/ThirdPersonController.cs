@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lupine.Engine;
+using Lupine.Game.Effects;
 using Lupine.Game.Frontend;
 using Lupine.Game.Play;
 
@@ -31,6 +32,17 @@ public sealed partial class ThirdPersonController : Behaviour
     public AudioClip? LandingAudioClip;
     public AudioClip? AttackSound, HowlSound, GetHitSound, DeathSound;
     public AudioClip? WolfEatting, Drink;
+
+    /// <summary>Steps for each <see cref="GroundSurface"/> in its order; an empty or missing entry falls back to <see cref="FootstepAudioClips"/>.</summary>
+    public IReadOnlyList<AudioClip>[] SurfaceFootstepClips = [];
+
+    /// <summary>Landing in water, or the first step into it.</summary>
+    public AudioClip? SplashAudioClip;
+
+    private GroundSurface _lastStepSurface;
+
+    /// <summary>The wolf's own steps are at full volume out to the follow camera, a few metres behind it.</summary>
+    public const float StepsHeardFullTo = 6f;
 
     public float JumpHeight = 1.2f;
     public float Gravity = -15f;
@@ -339,14 +351,29 @@ public sealed partial class ThirdPersonController : Behaviour
     private void OnFootstep(AnimationEvent animationEvent)
     {
         if (animationEvent.Weight <= 0.5f || FootstepAudioClips.Count == 0) return;
-        int index = Rng.Range(0, FootstepAudioClips.Count);
-        AudioSource.PlayClipAtPoint(FootstepAudioClips[index], MoverCentre, FootstepAudioVolume);
+        var at = MoverCentre;
+        var surface = GroundSurfaces.At(at);
+        bool intoWater = surface == GroundSurface.Shallows && _lastStepSurface != GroundSurface.Shallows;
+        _lastStepSurface = surface;
+        if (intoWater && SplashAudioClip != null)
+        {
+            AudioSource.PlayClipAtPoint(SplashAudioClip, at, FootstepAudioVolume, StepsHeardFullTo);
+            return;
+        }
+        var clips = (int)surface < SurfaceFootstepClips.Length && SurfaceFootstepClips[(int)surface].Count > 0
+            ? SurfaceFootstepClips[(int)surface]
+            : FootstepAudioClips;
+        int index = Rng.Range(0, clips.Count);
+        AudioSource.PlayClipAtPoint(clips[index], at, FootstepAudioVolume, StepsHeardFullTo);
     }
 
     private void OnLand(AnimationEvent animationEvent)
     {
         if (animationEvent.Weight <= 0.5f) return;
-        AudioSource.PlayClipAtPoint(LandingAudioClip, MoverCentre, FootstepAudioVolume);
+        var at = MoverCentre;
+        bool wet = GroundSurfaces.At(at) == GroundSurface.Shallows && SplashAudioClip != null;
+        if (wet) _lastStepSurface = GroundSurface.Shallows;
+        AudioSource.PlayClipAtPoint(wet ? SplashAudioClip : LandingAudioClip, at, FootstepAudioVolume, StepsHeardFullTo);
     }
 
     // A wolf kept as a model (its controller never started) still hears its clips' events.

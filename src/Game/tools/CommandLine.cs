@@ -24,6 +24,8 @@ public sealed class CommandLine
     public bool Verbose;
     public bool Offline;
     public bool Help;
+    public string? ExportSounds;
+    public string? RecordAudio;
 
     public const string Usage = """
         Lupine — a wolf's hunt.
@@ -42,6 +44,8 @@ public sealed class CommandLine
           --monkey SECONDS    random input for that long; what must never happen is logged as errors
           --verbose           echo the debug log to stderr
           --offline           play as if the machine had no network
+          --export-sounds DIR write every clip as WAV with sounds.json into DIR, then exit
+          --record-audio FILE write the run's mixed sound as a stereo WAV
         """;
 
     /// <summary>The options of <paramref name="args"/>; an <see cref="ArgumentException"/> names the first one that cannot work.</summary>
@@ -90,6 +94,8 @@ public sealed class CommandLine
                 case "--verbose": c.Verbose = true; break;
                 case "--offline": c.Offline = true; break;
                 case "--help": c.Help = true; break;
+                case "--export-sounds": c.ExportSounds = Next(); break;
+                case "--record-audio": c.RecordAudio = Next(); break;
                 default: throw new ArgumentException($"Unknown option '{a}'.");
             }
         }
@@ -110,6 +116,8 @@ public sealed class CommandLine
                 ? $"--input {c.InputFile} is empty or not a regular file."
                 : $"--input {c.InputFile} holds {script.Length} bytes; a script is at most {MaxScriptBytes}.");
         if (c.Report is { } report && report != "-") CheckOutput("--report", report);
+        if (c.RecordAudio is { } recording) CheckOutput("--record-audio", recording);
+        if (c.ExportSounds is { } sounds && File.Exists(sounds)) throw new ArgumentException($"--export-sounds {sounds} is a file, not a folder.");
         if (c.Screenshot is { } shot && Directory.Exists(shot)) throw new ArgumentException($"--screenshot {shot} is a folder; give a file name.");
         return c;
     }
@@ -120,7 +128,7 @@ public sealed class CommandLine
     private static readonly HashSet<string> Known =
     [
         "--data-dir", "--scene", "--level", "--headless", "--frames", "--seed", "--screenshot", "--report", "--input",
-        "--autoplay", "--exit-on-end", "--monkey", "--verbose", "--offline", "--help",
+        "--autoplay", "--exit-on-end", "--monkey", "--verbose", "--offline", "--help", "--export-sounds", "--record-audio",
     ];
 
     /// <summary>The campaign a <c>--scene</c> value opens, by its name or its build index.</summary>

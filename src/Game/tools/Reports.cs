@@ -13,6 +13,7 @@ public static class Reports
         HudReport.Register(host);
         AnimalReport.Register(host);
         WolfReport.Register(host);
+        SoundReport.Register(host);
         ClassicReport.Register(host);
         AdsReport.Register(host);
     }

@@ -80,6 +80,7 @@ public static class Widgets
     {
         var image = Picture(obj, face, Sprite.Rounded(0.4f), raycast: true);
         var button = obj.Add(new Button { TargetGraphic = image });
+        obj.Add(new UiSoundCue());
         var textColor = ink ?? Ink;
         float left = 24f;
         if (icon != IconGlyph.None)
@@ -105,6 +106,7 @@ public static class Widgets
     {
         var obj = At(name, parent, centreX - diameter * 0.5f, centreY - diameter * 0.5f, diameter, diameter);
         var button = RoundFace(obj, diameter, face, icon, ink ?? Ink);
+        obj.Add(new UiSoundCue());
         button.OnClick.AddListener(onClick);
         return button;
     }

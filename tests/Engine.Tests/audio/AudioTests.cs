@@ -307,7 +307,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void The_mixer_is_silent_for_paused_and_muted_voices_and_clips_the_sum()
+    public void The_mixer_is_silent_for_paused_and_muted_voices_and_holds_the_sum_under_its_ceiling()
     {
         var (host, source) = Rig();
         var loud = Synth.Tone(100f, 1f, Waveform.Square, amplitude: 1f, sampleRate: 44100);
@@ -318,8 +318,10 @@ public class AudioTests
         var mixer = new AudioMixer(44100);
         var buffer = new float[2048];
         mixer.Render(host.System<AudioSystem>(), buffer);
-        Assert.Equal(1f, buffer.Max(), 3);
-        Assert.Equal(-1f, buffer.Min(), 3);
+        // Four full-scale squares: turned down to the ceiling, not clipped.
+        Assert.Equal(AudioMixer.Ceiling, buffer.Max(), 3);
+        Assert.Equal(-AudioMixer.Ceiling, buffer.Min(), 3);
+        Assert.Equal(0.25f * AudioMixer.Ceiling, mixer.LimiterGain, 2);
 
         source.Pause();
         host.Step(Frame);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Lupine.Engine;
 using Lupine.Game.Content;
 using Lupine.Game.Content.Maps;
+using Lupine.Game.Effects;
 using Lupine.Game.Play;
 
 namespace Lupine.Game.Tests;
@@ -205,5 +206,29 @@ public sealed class SceneTests : IDisposable
         }
         var (end, _) = track.Sample(opening.Duration);
         Assert.InRange(Vector3.Distance(end, map.WolfStart), 2f, 8f);
+    }
+
+    [Theory]
+    [InlineData("Mode1", "Meadow ambience", true)]
+    [InlineData("Mode2", "Savanna ambience", false)]
+    public void The_scene_sounds_of_its_map_its_ambient_bed_its_river_and_its_ground(string mode, string bed, bool river)
+    {
+        var host = Open(mode, 1);
+        var sound = SoundManager.instance!;
+        Assert.Equal(bed, sound.ambienceSource!.Clip!.Name);
+        var report = (System.Text.Json.Nodes.JsonObject)host.ReportSections["sound"]()!;
+        Assert.Equal((bed, "playing"), ((string)report["ambience"]!, (string)report["music"]!));
+        Assert.True(sound.ambienceSource.IsPlaying);
+        var streams = SceneObject.Find("Water Sounds");
+        Assert.Equal(river, streams != null);
+        if (streams != null)
+            Assert.All(streams.Transform.Children, c => Assert.True(c.SceneObject.GetComponent<AudioSource>()!.IsPlaying));
+
+        // Open ground is the map's own (the meadow's grass, the savanna's dry earth); a lake's middle is water.
+        var map = GameMap.For(mode);
+        var open = map.WolfStart;
+        Assert.Equal(river ? GroundSurface.Grass : GroundSurface.Dirt, GroundSurfaces.At(open));
+        var lake = map.Definition.Lakes[0].Centre;
+        Assert.Equal(GroundSurface.Shallows, GroundSurfaces.At(new Vector3(lake.X, 0f, lake.Y)));
     }
 }

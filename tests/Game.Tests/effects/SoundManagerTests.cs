@@ -145,6 +145,8 @@ public class SoundManagerTests
         Assert.Same(music, SoundTables.Music(mode));
         Assert.NotSame(SoundTables.Music(mode == "Mode1" ? "Mode2" : "Mode1"), music);
         Assert.Equal(32f * 60f / bpm, music.Length, 2);
-        Assert.InRange(music.Peak, 0.5f, 0.71f);
+        // Levelled as music: at the family's loudness, its peaks clear of the ceiling.
+        Assert.Equal(SoundMix.TargetDb(SoundFamily.Music), SoundMix.LoudnessDb(music, loop: true), 0.5f);
+        Assert.InRange(music.Peak, 0.3f, SoundLevels.FromDb(SoundMix.CeilingDb));
     }
 }

@@ -26,6 +26,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--data-dir $F/new-folder --report $F/out.json --input $F/script.jsonl")]
     [InlineData("--screenshot $F/not-yet/x.png --frames 1")]
     [InlineData("--level 15 --scene Mode1")]
+    [InlineData("--export-sounds $F/sounds")]
+    [InlineData("--headless --record-audio $F/run.wav --frames 60")]
     [InlineData("-h")]
     [InlineData("")]
     public void OptionsThatCanWorkAreTaken(string line)
@@ -61,6 +63,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--report $F", "is a folder; give a file name")]
     [InlineData("--report $F/missing/out.json", "does not exist")]
     [InlineData("--screenshot $F", "is a folder; give a file name")]
+    [InlineData("--record-audio $F", "is a folder; give a file name")]
+    [InlineData("--record-audio $F/missing/run.wav", "does not exist")]
+    [InlineData("--export-sounds $F/a-file", "--export-sounds $F/a-file is a file, not a folder")]
+    [InlineData("--export-sounds", "--export-sounds needs a value")]
     public void AnOptionThatCannotWorkIsRefusedWithOneMessage(string line, string message)
     {
         var ex = Assert.Throws<ArgumentException>(() => CommandLine.Parse(Args(line)));

@@ -1,4 +1,5 @@
 using Lupine.Engine;
+using Lupine.Game.Effects;
 using Lupine.Game.Play;
 
 namespace Lupine.Game.Animals;
@@ -45,6 +46,30 @@ internal static class AnimalSounds
         _ => new(600f, 0.7f, 0.6f, Waveform.Sawtooth, 14f, 0.1f, 0.2f, 2800f, Pulses: 3, Weight: 1.6f),
     };
 
+    /// <summary>Steps sit under the rest of the effects, like the wolf's.</summary>
+    private const float AnimalStepTrimDb = -4f;
+
+    private static readonly string[] _uses =
+        ["a footfall (walk animation)", "a footfall (walk animation)", "struck by the wolf", "running off", "dying", "panicking", "biting the wolf"];
+
+    /// <summary>Every clip of every kind, as the animals play them (a prey's table has no bite).</summary>
+    public static IEnumerable<SoundListing> Listings()
+    {
+        foreach (var kind in AnimalCatalogue.All)
+        {
+            var table = Table(kind.Kind, kind.Predator);
+            for (int i = 0; i < table.Count; i++)
+            {
+                var clip = table[i];
+                if (clip == null) continue;
+                yield return SoundMix.Listing(clip, $"{kind.Kind}: clip {i}, {_uses[i]}", FamilyOf(i), false);
+            }
+        }
+    }
+
+    /// <summary>Steps and running are effects, the rest the kind's voice.</summary>
+    private static SoundFamily FamilyOf(int index) => index is 0 or 1 or 3 ? SoundFamily.Effects : SoundFamily.Voices;
+
     /// <summary>The kind's seven clips, made once and shared by every animal of the kind.</summary>
     public static List<AudioClip?> Table(Animal kind, bool predator)
     {
@@ -53,6 +78,8 @@ internal static class AnimalSounds
             if (!_tables.TryGetValue(kind, out var table))
             {
                 table = Make(kind, VoiceOf(kind), predator);
+                for (int i = 0; i < table.Count; i++)
+                    if (table[i] is { } clip) SoundMix.Level(clip, FamilyOf(i), loop: false, i is 0 or 1 ? AnimalStepTrimDb : 0f);
                 _tables[kind] = table;
             }
             return new List<AudioClip?>(table);

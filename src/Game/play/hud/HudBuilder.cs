@@ -177,7 +177,7 @@ public static class HudBuilder
         var clock = Node("Countdown", panel, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(260f, 92f));
         Picture(clock, Shade, Sprite.Rounded(0.6f));
         var label = FillLabel(clock, "TimerText", "00:00", 62f, bold: true);
-        var ticking = clock.Add(new AudioSource { Clip = TickClip(), Volume = 0.6f, SpatialBlend = 0f });
+        var ticking = clock.Add(new AudioSource { Clip = PlaySounds.Tick, Volume = 0.6f, SpatialBlend = 0f });
         hud.timer = clock.Add(new Play.Timer { _timerText = label, _audioSource = ticking });
         return panel;
     }
@@ -477,11 +477,4 @@ public static class HudBuilder
     private static string LevelStory(bool mode2, int level) => mode2
         ? $"Chapter {level} of the pack's journey is done."
         : $"Hunt {level} is done. The pack eats well tonight.";
-
-    /// <summary>One short tick a second, looped by the countdown in its last ten seconds.</summary>
-    private static AudioClip TickClip()
-    {
-        var tick = Synth.Tone(1760f, 0.05f, Waveform.Square, 0.35f, new Envelope(0.002f, 0.04f, 0f, 0.008f), name: "tick");
-        return Synth.Concat(tick, Synth.Silence(0.95f));
-    }
 }

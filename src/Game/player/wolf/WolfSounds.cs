@@ -1,4 +1,5 @@
 using Lupine.Engine;
+using Lupine.Game.Effects;
 
 namespace Lupine.Game.Player;
 
@@ -12,30 +13,85 @@ public static class WolfSounds
     private static List<AudioClip>? _footsteps;
     private static AudioClip? _landing, _bite, _growl, _howl, _yelp, _whine, _eat, _drink, _meat, _lap;
     private static List<AudioClip>? _specials;
+    private static List<AudioClip>? _dirt, _rock, _wading;
+    private static AudioClip? _splash, _crunch;
     private static readonly object _gate = new();
 
-    public static IReadOnlyList<AudioClip> Footsteps { get { lock (_gate) return _footsteps ??= MakeFootsteps(); } }
-    public static AudioClip Landing => Once(ref _landing, MakeLanding);
-    public static AudioClip BiteSnap => Once(ref _bite, MakeBite);
-    public static AudioClip Growl => Once(ref _growl, MakeGrowl);
-    public static AudioClip Howl => Once(ref _howl, MakeHowl);
-    public static AudioClip HitYelp => Once(ref _yelp, MakeYelp);
-    public static AudioClip DeathWhine => Once(ref _whine, MakeWhine);
-    public static AudioClip Eating => Once(ref _eat, MakeEating);
-    public static AudioClip Drinking => Once(ref _drink, MakeDrinking);
+    public static IReadOnlyList<AudioClip> Footsteps { get { lock (_gate) return _footsteps ??= LevelAll(MakeFootsteps(), SoundFamily.Effects, FootstepTrimDb); } }
+    /// <summary>Paws on dry earth and gravel.</summary>
+    public static IReadOnlyList<AudioClip> DirtFootsteps { get { lock (_gate) return _dirt ??= LevelAll(MakeDirtSteps(), SoundFamily.Effects, FootstepTrimDb); } }
+
+    /// <summary>Claws clicking on rock.</summary>
+    public static IReadOnlyList<AudioClip> RockFootsteps { get { lock (_gate) return _rock ??= LevelAll(MakeRockSteps(), SoundFamily.Effects, FootstepTrimDb); } }
+
+    /// <summary>Paws in shallow water.</summary>
+    public static IReadOnlyList<AudioClip> WadingFootsteps { get { lock (_gate) return _wading ??= LevelAll(MakeWadingSteps(), SoundFamily.Effects, FootstepTrimDb); } }
+
+    /// <summary>The wolf's steps for each surface, in the order of <see cref="GroundSurface"/>.</summary>
+    public static IReadOnlyList<AudioClip>[] FootstepsBySurface() => [Footsteps, DirtFootsteps, RockFootsteps, WadingFootsteps];
+
+    /// <summary>The wolf landing in water or running into it.</summary>
+    public static AudioClip Splash => Once(ref _splash, MakeSplash, SoundFamily.Effects);
+
+    /// <summary>Teeth meeting bone: the bite that lands, heard beside the animal's own cry.</summary>
+    public static AudioClip BiteCrunch => Once(ref _crunch, MakeCrunch, SoundFamily.Effects);
+
+    public static AudioClip Landing => Once(ref _landing, MakeLanding, SoundFamily.Effects);
+    public static AudioClip BiteSnap => Once(ref _bite, MakeBite, SoundFamily.Voices);
+    public static AudioClip Growl => Once(ref _growl, MakeGrowl, SoundFamily.Voices);
+    public static AudioClip Howl => Once(ref _howl, MakeHowl, SoundFamily.Voices);
+    public static AudioClip HitYelp => Once(ref _yelp, MakeYelp, SoundFamily.Voices);
+    public static AudioClip DeathWhine => Once(ref _whine, MakeWhine, SoundFamily.Voices);
+    public static AudioClip Eating => Once(ref _eat, MakeEating, SoundFamily.Voices, -3f);
+    public static AudioClip Drinking => Once(ref _drink, MakeDrinking, SoundFamily.Voices, -3f);
 
     /// <summary>The sound of a carcass being torn at (a food spot's own sound).</summary>
-    public static AudioClip Tearing => Once(ref _meat, MakeTearing);
+    public static AudioClip Tearing => Once(ref _meat, MakeTearing, SoundFamily.Effects);
 
     /// <summary>Water stirred at a pool (a water spot's own sound).</summary>
-    public static AudioClip Lapping => Once(ref _lap, MakeLapping);
+    public static AudioClip Lapping => Once(ref _lap, MakeLapping, SoundFamily.Effects);
 
     /// <summary>Wolf 1 to wolf 5's special-attack sounds, in that order.</summary>
-    public static IReadOnlyList<AudioClip> Specials { get { lock (_gate) return _specials ??= MakeSpecials(); } }
+    public static IReadOnlyList<AudioClip> Specials { get { lock (_gate) return _specials ??= LevelAll(MakeSpecials(), SoundFamily.Voices, 1f, foreground: true); } }
 
-    private static AudioClip Once(ref AudioClip? slot, Func<AudioClip> make)
+    /// <summary>Every clip of the wolf, as it plays them.</summary>
+    public static IEnumerable<SoundListing> Listings()
     {
-        lock (_gate) return slot ??= make();
+        foreach (var step in Footsteps) yield return SoundMix.Listing(step, "the wolf's footfall (walk and run animations)", SoundFamily.Effects, false);
+        foreach (var step in DirtFootsteps) yield return SoundMix.Listing(step, "the wolf's footfall on dry dirt (the savanna, river banks)", SoundFamily.Effects, false);
+        foreach (var step in RockFootsteps) yield return SoundMix.Listing(step, "the wolf's footfall on rock (steep ground)", SoundFamily.Effects, false);
+        foreach (var step in WadingFootsteps) yield return SoundMix.Listing(step, "the wolf's footfall in shallow water", SoundFamily.Effects, false);
+        yield return SoundMix.Listing(Splash, "the wolf landing in water or running into it", SoundFamily.Effects, false);
+        yield return SoundMix.Listing(BiteCrunch, "the wolf's bite landing on an animal", SoundFamily.Effects, false);
+        yield return SoundMix.Listing(Landing, "the wolf landing from a jump or fall", SoundFamily.Effects, false);
+        yield return SoundMix.Listing(BiteSnap, "the wolf's bite (attack animation)", SoundFamily.Voices, false);
+        yield return SoundMix.Listing(Growl, "the wolf's growl (menu preview)", SoundFamily.Voices, false);
+        yield return SoundMix.Listing(Howl, "the wolf's howl (animation event, menu preview)", SoundFamily.Voices, false);
+        yield return SoundMix.Listing(HitYelp, "the wolf struck by a predator", SoundFamily.Voices, false);
+        yield return SoundMix.Listing(DeathWhine, "the wolf dying", SoundFamily.Voices, false);
+        yield return SoundMix.Listing(Eating, "the wolf eating at a food spot", SoundFamily.Voices, false);
+        yield return SoundMix.Listing(Drinking, "the wolf drinking, from the third meal of a level on", SoundFamily.Voices, false);
+        yield return SoundMix.Listing(Tearing, "a food spot's own sound", SoundFamily.Effects, false);
+        yield return SoundMix.Listing(Lapping, "a water spot's own sound", SoundFamily.Effects, false);
+        for (int i = 0; i < Specials.Count; i++) yield return SoundMix.Listing(Specials[i], $"wolf {i + 1}'s special attack", SoundFamily.Voices, false);
+    }
+
+    /// <summary>Paws sit under the rest of the effects: there are many of them.</summary>
+    public const float FootstepTrimDb = -4f;
+
+    private static AudioClip Once(ref AudioClip? slot, Func<AudioClip> make, SoundFamily family, float trimDb = 0f)
+    {
+        lock (_gate) return slot ??= SoundMix.Level(make(), family, loop: false, trimDb);
+    }
+
+    private static List<AudioClip> LevelAll(List<AudioClip> clips, SoundFamily family, float trimDb, bool foreground = false)
+    {
+        foreach (var clip in clips)
+        {
+            SoundMix.Level(clip, family, loop: false, trimDb);
+            clip.Foreground = foreground;
+        }
+        return clips;
     }
 
     private static AudioClip Named(AudioClip clip, string name)
@@ -56,6 +112,67 @@ public static class WolfSounds
             list.Add(Named(Synth.Normalize(Synth.Mix([(pad, 0f, 1f), (rustle, 0.008f, 1f)]), 0.55f), $"Wolf Footstep {i + 1}"));
         }
         return list;
+    }
+
+    private static List<AudioClip> MakeDirtSteps()
+    {
+        var list = new List<AudioClip>();
+        for (int i = 0; i < 4; i++)
+        {
+            var pad = Synth.Noise(0.08f, 0.5f, Envelope.Pluck(0.06f), lowPassHz: 900f + 80f * i, seed: 111 + i);
+            var parts = new List<(AudioClip, float, float)> { (pad, 0f, 1f) };
+            // Grit shifting under the paw.
+            for (int g = 0; g < 3; g++)
+                parts.Add((Synth.Noise(0.015f, 0.4f, Envelope.Pluck(0.012f), lowPassHz: 5000f, highPassHz: 1800f, seed: 121 + 4 * i + g), 0.01f + 0.017f * g, 0.7f));
+            list.Add(Named(Synth.Mix(parts), $"Wolf Footstep Dirt {i + 1}"));
+        }
+        return list;
+    }
+
+    private static List<AudioClip> MakeRockSteps()
+    {
+        var list = new List<AudioClip>();
+        for (int i = 0; i < 4; i++)
+        {
+            var knock = Synth.Sweep(320f + 30f * i, 180f, 0.06f, Waveform.Triangle, 0.5f, Envelope.Pluck(0.05f));
+            var click = Synth.Noise(0.012f, 0.7f, Envelope.Pluck(0.01f), highPassHz: 3500f, seed: 141 + i);
+            list.Add(Named(Synth.Mix([(knock, 0f, 1f), (click, 0f, 0.8f), (click, 0.022f, 0.45f)]), $"Wolf Footstep Rock {i + 1}"));
+        }
+        return list;
+    }
+
+    private static List<AudioClip> MakeWadingSteps()
+    {
+        var list = new List<AudioClip>();
+        for (int i = 0; i < 4; i++)
+        {
+            var slosh = Synth.Noise(0.16f, 0.5f, new Envelope(0.01f, 0.08f, 0.3f, 0.06f), lowPassHz: 1400f, highPassHz: 200f, seed: 161 + i);
+            var drop = Synth.Sweep(420f + 70f * i, 900f + 90f * i, 0.05f, Waveform.Sine, 0.5f, Envelope.Pluck(0.045f));
+            list.Add(Named(Synth.Mix([(slosh, 0f, 1f), (drop, 0.04f, 0.6f)]), $"Wolf Footstep Water {i + 1}"));
+        }
+        return list;
+    }
+
+    private static AudioClip MakeSplash()
+    {
+        var burst = Synth.Noise(0.5f, 0.8f, new Envelope(0.005f, 0.2f, 0.25f, 0.25f), lowPassHz: 3000f, highPassHz: 150f, seed: 171);
+        var body = Synth.Sweep(160f, 60f, 0.25f, Waveform.Sine, 0.5f, Envelope.Pluck(0.22f));
+        var parts = new List<(AudioClip, float, float)> { (burst, 0f, 1f), (body, 0f, 0.7f) };
+        // Droplets falling back.
+        for (int i = 0; i < 8; i++)
+            parts.Add((Synth.Sweep(600f + 110f * i, 1500f + 90f * i, 0.035f, Waveform.Sine, 0.4f, Envelope.Pluck(0.03f)), 0.18f + 0.045f * i, 0.5f - 0.04f * i));
+        return Named(Synth.Mix(parts), "Splash");
+    }
+
+    private static AudioClip MakeCrunch()
+    {
+        // Bone giving way in a few quick cracks over a dull thud of the jaws closing.
+        var thud = Synth.Noise(0.12f, 0.6f, Envelope.Pluck(0.1f), lowPassHz: 380f, seed: 181);
+        var parts = new List<(AudioClip, float, float)> { (thud, 0f, 1f) };
+        for (int i = 0; i < 5; i++)
+            parts.Add((Synth.Noise(0.02f + 0.006f * i, 0.9f, Envelope.Pluck(0.018f + 0.005f * i), lowPassHz: 4200f - 400f * i, highPassHz: 700f, seed: 183 + i),
+                0.005f + 0.028f * i + 0.004f * (i % 2), 1f - 0.12f * i));
+        return Named(Synth.Mix(parts), "Bite Crunch");
     }
 
     private static AudioClip MakeLanding()
