@@ -126,6 +126,51 @@ public sealed class GameData
                      selectedPlayer, mode, level, coins, mode1Levels) + "Mode2CompletedLevels: " + mode2Levels + "\n");
     }
 
+    /// <summary>
+    /// A fresh record filled member by member from a text that does not read whole (a member of
+    /// the wrong kind, a number its field cannot hold): each member that reads is taken, a number
+    /// beyond its field's range becomes the nearest one the field holds, anything else stays zero
+    /// for the playable check to set. What could not be taken as it was goes in <paramref name="notes"/>.
+    /// Null when the text is no JSON object at all.
+    /// </summary>
+    internal static GameData? FromJsonMemberByMember(string text, List<string> notes)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(text); }
+        catch (JsonException) { return null; }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return null;
+            var fresh = new GameData();
+            foreach (var member in doc.RootElement.EnumerateObject())
+            {
+                var field = typeof(GameData).GetField(member.Name, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance);
+                if (field == null) continue;
+                string raw = member.Value.GetRawText();
+                string shown = raw.Length > 40 ? raw[..40] + "…" : raw;
+                try
+                {
+                    field.SetValue(fresh, JsonSerializer.Deserialize(raw, field.FieldType, Json));
+                }
+                catch (Exception ex) when (ex is JsonException or InvalidOperationException or NotSupportedException or ArgumentException)
+                {
+                    if (member.Value.ValueKind == JsonValueKind.Number && NearestOf(field.FieldType, member.Value.GetDouble()) is { } nearest)
+                    {
+                        field.SetValue(fresh, nearest);
+                        notes.Add($"{member.Name} {shown} → {nearest}");
+                    }
+                    else notes.Add($"{member.Name} {shown} is not of its kind");
+                }
+            }
+            return fresh;
+        }
+    }
+
+    private static object? NearestOf(Type type, double value) =>
+        type == typeof(short) ? (short)Math.Clamp(Math.Round(value), short.MinValue, short.MaxValue)
+        : type == typeof(int) ? (int)Math.Clamp(Math.Round(value), int.MinValue, int.MaxValue)
+        : null;
+
     /// <summary>The members of the stored text, in order.</summary>
     internal static readonly string[] MemberNames =
         typeof(GameData).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance).Select(f => f.Name).ToArray();

@@ -48,21 +48,29 @@ public sealed class PersistentDataManager : Behaviour
             return;
         }
         GameData fresh;
+        var notes = new List<string>();
         try
         {
             fresh = GameData.FromJson(text);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            // Keep what the player had: the live record stays as it is, and the unreadable text is
-            // set aside under its own key so the next save does not silently overwrite it.
-            string where = KeepAside(store, UnreadableKey, text, null);
-            Log.Warning($"The saved GameData could not be read ({ex.Message}); it was kept {where}.");
-            return;
+            // One member of the wrong kind costs that member, not the whole record.
+            var salvaged = GameData.FromJsonMemberByMember(text, notes);
+            if (salvaged == null)
+            {
+                // Keep what the player had: the live record stays as it is, and the unreadable text is
+                // set aside under its own key so the next save does not silently overwrite it.
+                string where = KeepAside(store, UnreadableKey, text, null);
+                Log.Warning($"The saved GameData could not be read ({ex.Message}); it was kept {where}.");
+                return;
+            }
+            fresh = salvaged;
+            foreach (var note in notes) Log.Warning($"The saved GameData held a value it cannot hold; {note}.");
         }
         Log.Info("GameData loaded from the preference store" + text);
         RestoreDataInObject(fresh);
-        var notes = GameData.OdditiesOf(text);
+        notes.AddRange(GameData.OdditiesOf(text));
         foreach (var change in gameData.MakePlayable())
         {
             notes.Add(change);

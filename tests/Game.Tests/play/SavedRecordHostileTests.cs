@@ -281,6 +281,7 @@ public sealed class SavedRecordHostileTests : IDisposable
         var notice = keeper.notice!;
         Assert.True(notice.Shown);
         Assert.StartsWith(PersistentDataManager.SaveFailedText, notice.message!.Value);
+        Assert.DoesNotContain(_folder, notice.message.Value); // the player is told the file, not the folders above it
         Assert.True(kit.Hud.IsShown(GamePlayUI.Cleared));
         kit.Seconds(SaveNotice.ShowSeconds + 0.5f); // real time goes on while the won level has stopped the clock
         Assert.False(notice.Shown);

@@ -316,9 +316,7 @@ public class SavedRecordTests : IDisposable
     [InlineData("null")]
     [InlineData("[1,2,3]")]
     [InlineData("   ")]
-    [InlineData("{\"coins\":\"many\"}")]
-    [InlineData("{\"selectedPlayer\":70000}")]
-    [InlineData("{\"wolfsUnlocked\":[1,0,0,0,0]}")]
+    [InlineData("{\"coins\":7,\"mode\":")]
     public void AnUnreadableTextKeepsTheLiveRecordAndIsKeptForThePlayer(string text)
     {
         var live = GameData.CreateDefault();
@@ -339,6 +337,36 @@ public class SavedRecordTests : IDisposable
         var reread = new PreferenceStore(_folder);
         Assert.Equal(live.ToJson(), reread.GetString(GameData.PrefsKey));
         Assert.Equal(text, reread.GetString(PersistentDataManager.UnreadableKey));
+    }
+
+    [Theory]
+    [InlineData("coins", "\"many\"", "coins", "0")]
+    [InlineData("coins", "99999999999", "coins", "2147483647")]
+    [InlineData("selectedPlayer", "70000", "selectedPlayer", "5")]
+    [InlineData("level", "1.5", "level", "2")]
+    [InlineData("level", "\"4\"", "level", "1")]
+    [InlineData("mode", "5", "mode", "Mode1")]
+    [InlineData("musicOn", "\"yes\"", "musicOn", "false")]
+    [InlineData("wolfsUnlocked", "[1,0,0,0,0]", "wolfsUnlocked", "[true,false,false,false,false]")]
+    [InlineData("mode1Levels", "{\"n\":3}", "mode1Levels", "1")]
+    public void AMemberOfTheWrongKindCostsOnlyThatMemberAndTheTextIsKept(string member, string stored, string check, string expected)
+    {
+        var node = System.Text.Json.Nodes.JsonNode.Parse(PlayedText)!.AsObject();
+        node[member] = System.Text.Json.Nodes.JsonNode.Parse(stored);
+        string text = node.ToJsonString();
+        var live = GameData.CreateDefault();
+        _ = Run(live, stored: text);
+
+        var loaded = System.Text.Json.Nodes.JsonNode.Parse(live.ToJson())!.AsObject();
+        Assert.Equal(expected, loaded[check]!.ToJsonString().Trim('"'));
+        loaded.Remove(check);
+        var played = System.Text.Json.Nodes.JsonNode.Parse(PlayedText)!.AsObject();
+        played.Remove(check);
+        Assert.Equal(played.ToJsonString(), loaded.ToJsonString()); // every other member as stored
+        Assert.Equal(text, PreferenceStore.Current.GetString(PersistentDataManager.StoredKey));
+        Assert.False(PreferenceStore.Current.HasKey(PersistentDataManager.UnreadableKey));
+        Assert.Contains(Log.Lines, l => l.StartsWith("The saved GameData held a value it cannot hold; " + member));
+        Assert.Empty(Log.Errors);
     }
 
     [Fact]

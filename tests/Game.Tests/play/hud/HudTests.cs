@@ -205,6 +205,29 @@ public class HudTests
         Assert.Equal(1, kit.Events.Count(e => e == "Level Start  4"));
     }
 
+    [Theory]
+    [InlineData(0, new[] { "Level Start  4" })]
+    [InlineData(1, new[] { "Level Start  4", "Restart Paused Level 4" })]
+    [InlineData(4, new[] { "Level Start  4", "Mode2 Restart Failed  4" })]
+    public void Next_sends_each_level_start_event_of_the_new_level_once(int restartKind, string[] expected)
+    {
+        using var kit = new ScenarioKit(NoCutscenes).Open("Mode1", 3);
+        GameManager.analyticsChange = restartKind;
+        kit.StartPlaying();
+        kit.KillAll();
+        kit.Seconds(2.1f);
+        int before = kit.Events.Count;
+
+        kit.Click("Next_btn");
+        kit.Host.Step(ScenarioKit.Frame);
+        Assert.Equal(expected, kit.Events.Skip(before).Where(e => e.EndsWith(" 4")).ToArray());
+
+        before = kit.Events.Count;
+        kit.Host.LoadNow("Mode1"); // a later start of the level, not through Next, is announced by the manager alone
+        kit.Host.Step(ScenarioKit.Frame);
+        Assert.Equal([expected[^1]], kit.Events.Skip(before).ToArray());
+    }
+
     [Fact]
     public void The_menu_button_shows_the_loading_panel_and_loads_the_menu_in_the_background()
     {
