@@ -14,6 +14,8 @@ public static class GameLayers
     public const int Enemy = 8;
     public const int Props = 9;
     public const int Trigger = 10;
+    /// <summary>The classic minimap's ring round the wolf, which only the predators' map rays look for.</summary>
+    public const int MiniMap = 11;
 
     /// <summary>Gives the layers their names, so masks can be built from them.</summary>
     public static void Define()
@@ -23,5 +25,6 @@ public static class GameLayers
         Layers.Define(Enemy, "Enemy");
         Layers.Define(Props, "Props");
         Layers.Define(Trigger, "Trigger");
+        Layers.Define(MiniMap, "MiniMap");
     }
 }

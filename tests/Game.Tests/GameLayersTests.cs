@@ -11,6 +11,7 @@ public class GameLayersTests
     [InlineData("Enemy", GameLayers.Enemy, 8)]
     [InlineData("Props", GameLayers.Props, 9)]
     [InlineData("Trigger", GameLayers.Trigger, 10)]
+    [InlineData("MiniMap", GameLayers.MiniMap, 11)]
     public void Registering_the_game_names_its_layers_at_their_numbers(string name, int layer, int number)
     {
         GameContent.Register(new GameHost());

@@ -7,6 +7,7 @@ using Lupine.Game.Effects;
 using Lupine.Game.Frontend;
 using Lupine.Game.Play;
 using Lupine.Game.Player;
+using Lupine.Game.Tools;
 
 namespace Lupine.Game.Content;
 
@@ -24,6 +25,9 @@ public sealed class ClassicScene
     public required SceneObject Enemy { get; init; }
     /// <summary>Where the level's animals wait, on open ground round the arena.</summary>
     public required Transform SpawnSpots { get; init; }
+    public required EnemyManager Roster { get; init; }
+    /// <summary>The level's classic predators and prey, prey first.</summary>
+    public required List<ClassicAnimal> Animals { get; init; }
     public required Cutscene Opening { get; init; }
     public required Cutscene Closing { get; init; }
     public required CameraController Orbit { get; init; }
@@ -87,7 +91,7 @@ public static class ClassicSceneBuilder
         var manager = new SceneObject("GamePlayManager").Add(new GamePlayManager { levelbg = music });
 
         var enemy = new SceneObject("Enemy", active: false);
-        enemy.Add(new AudioSource { SpatialBlend = 0f });
+        enemy.Add(new AudioSource { Clip = WolfSounds.Howl, SpatialBlend = 0f, Volume = 0.6f });
         manager.Enemy = enemy;
         var spots = new SceneObject("Spawn Spots");
         for (int i = 0; i < map.Markers.Count; i++) new SceneObject("Spot " + (i + 1), spots).Transform.Position = map.Markers[i];
@@ -123,13 +127,72 @@ public static class ClassicSceneBuilder
         var closing = BuildClosing(cutsceneCam, wolfObject.Transform, hud);
         manager.endCutScene = closing;
 
+        clock.deathParticle = new SceneObject("DeathParticle").Add(new ParticleEmitter { Template = DeathPuff(map.Definition.Palette.Dirt) });
+        var roster = enemy.Add(new EnemyManager { gamePlayCanvas = manager.gamePlayCanvas, clearedCanvas = manager.clearedCanvas, endCutScene = closing });
+        closing.AddEndSignal(roster, nameof(EnemyManager.StartLevelCompeleted));
+        int ring = ClassicAnimals.MiniMapRing(wolfObject.Transform);
+        var animals = PlaceAnimals(level, map, enemy.Transform, ClassicAnimals.MarkerKit(manager.gamePlayCanvas!), ring);
+
+        if (GameRun.Autoplay) wolfObject.Add(new ClassicAutoplay());
+        if (GameRun.ExitOnEnd) new SceneObject("EndOfRun").Add(new EndOfRun());
+
         var breakables = BuildBreakables(map);
         return new ClassicScene
         {
             Level = level, Map = map, Wolf = wolf, Manager = manager, Clock = clock, Points = points, Hud = hud, Enemy = enemy,
-            SpawnSpots = spots.Transform, Opening = opening, Closing = closing, Orbit = orbit, MiniMap = miniMap, Breakables = breakables,
+            SpawnSpots = spots.Transform, Roster = roster, Animals = animals, Opening = opening, Closing = closing, Orbit = orbit, MiniMap = miniMap, Breakables = breakables,
         };
     }
+
+    /// <summary>
+    /// The level's hunt on the arena's spots: prey first, then predators, each a few metres off a
+    /// spot already taken when the spots run out. A prey's run point lies away from the wolf's
+    /// start on walkable ground inside the arena; a predator's post is where it stands.
+    /// </summary>
+    private static List<ClassicAnimal> PlaceAnimals(ClassicLevel level, GameMap map, Transform enemy, ClassicMarkerKit markers, int ring)
+    {
+        var hunt = ClassicAnimals.HuntOf(level.BuildIndex);
+        var points = new SceneObject("Animal Points").Transform;
+        var nav = GameHost.Current.System<NavigationSystem>();
+        var all = new List<ClassicAnimal>();
+        Vector3 wolf = map.WolfStart;
+        int n = hunt.Prey.Length + hunt.Predators.Length;
+        for (int i = 0; i < n; i++)
+        {
+            var spot = map.Markers[i % map.Markers.Count];
+            if (i >= map.Markers.Count) spot += new Vector3(4f, 0f, 3f);
+            spot = Walkable(nav, map, spot);
+            if (i < hunt.Prey.Length)
+            {
+                Vector3 away = spot - wolf;
+                away.Y = 0f;
+                away = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : Vector3.UnitZ;
+                Vector3 run = spot + away * ClassicAnimals.RunDistance;
+                var flat = new Vector2(run.X, run.Z);
+                float limit = map.Definition.PlainRadius - 3f;
+                if (flat.Length() > limit) flat = Vector2.Normalize(flat) * limit;
+                run = Walkable(nav, map, map.OnGround(flat));
+                all.Add(ClassicAnimals.Prey(hunt.Prey[i], spot, run, wolf, enemy, points, markers, hunt.PreyVision));
+            }
+            else
+            {
+                all.Add(ClassicAnimals.Predator(hunt.Predators[i - hunt.Prey.Length], spot, wolf, enemy, points, markers,
+                    hunt.PredatorVision, hunt.BiteCadence, miniMapLayer: ring));
+            }
+        }
+        return all;
+    }
+
+    private static Vector3 Walkable(NavigationSystem nav, GameMap map, Vector3 p) =>
+        nav.SamplePosition(map.OnGround(p), 8f, out var hit) ? hit : map.OnGround(p);
+
+    private static ParticleTemplate DeathPuff(Color dirt) => new()
+    {
+        Duration = 0.6f, Looping = false, EmissionRate = 0f, Bursts = { new ParticleBurst(0f, 26) },
+        Lifetime = new MinMax(0.5f, 1.1f), StartSpeed = new MinMax(0.6f, 1.8f), StartSize = new MinMax(0.25f, 0.55f),
+        StartColor = dirt, StartColorAlt = Color.Rgb(200, 196, 180), Direction = Vector3.UnitY, ConeAngle = 70f,
+        Gravity = -0.2f, ColorOverLife = ColorGradient.Between(dirt, Color.Rgb(220, 216, 200, 0)), MaxParticles = 30, PlayOnAwake = false,
+    };
 
     /// <summary>A sweep over the arena from high above the far side down to behind the wolf; its end is the skip.</summary>
     private static (Cutscene, SceneObject) BuildOpening(GameMap map, GamePlayManager manager)

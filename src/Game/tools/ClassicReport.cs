@@ -31,6 +31,27 @@ public static class ClassicReport
             ["clockHeld"] = clock?.stopTimer,
             ["points"] = points != null && Behaviour.Exists(points) ? points.currentPowerPoints : null,
         };
+        var roster = EnemyManager.instance;
+        if (roster != null && Behaviour.Exists(roster))
+        {
+            var animals = new JsonArray();
+            for (int i = 0; i < roster.Transform.ChildCount; i++)
+            {
+                var a = roster.Transform.GetChild(i).SceneObject.GetComponent<ClassicAnimal>();
+                if (a == null) continue;
+                var q = a.Transform.Position;
+                animals.Add(new JsonObject
+                {
+                    ["kind"] = a.SceneObject.Name,
+                    ["predator"] = a is EnemyC,
+                    ["position"] = new JsonArray(Math.Round(q.X, 2), Math.Round(q.Y, 2), Math.Round(q.Z, 2)),
+                    ["health"] = a.enemyHealth,
+                    ["death"] = a.death,
+                });
+            }
+            section["alive"] = roster.animalKilled;
+            section["animals"] = animals;
+        }
         if (wolf != null && Behaviour.Exists(wolf))
         {
             var p = wolf.Transform.Position;

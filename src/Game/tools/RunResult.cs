@@ -15,6 +15,12 @@ public static class RunResult
     {
         get
         {
+            if (ClassicManager() is { } classic)
+            {
+                if (Shown(classic.clearedCanvas)) return RunState.Won;
+                if (Shown(classic.failedCanvas)) return RunState.Failed;
+                return RunState.Running;
+            }
             var hud = GamePlayUI.Instance;
             if (hud == null || !Behaviour.Exists(hud)) return RunState.Running;
             if (hud.IsShown(GamePlayUI.Cleared)) return RunState.Won;
@@ -29,6 +35,12 @@ public static class RunResult
         get
         {
             if (State != RunState.Failed) return null;
+            if (ClassicManager() != null)
+            {
+                var classicWolf = Classic.PlayerController.Instance;
+                if (classicWolf != null && Behaviour.Exists(classicWolf) && classicWolf.playerHealth <= 0f) return "bitten";
+                return ClassicClock() is { timeLeft: <= 0 } ? "time" : "other";
+            }
             var wolf = ThirdPersonController.Instance;
             if (wolf != null && Behaviour.Exists(wolf) && wolf.hitPoints <= 0f) return "bitten";
             var timer = GamePlayUI.Instance?.timer;
@@ -37,9 +49,29 @@ public static class RunResult
         }
     }
 
+    private static Classic.GamePlayManager? ClassicManager() =>
+        Classic.GamePlayManager.instance is { } m && Behaviour.Exists(m) ? m : null;
+
+    private static Classic.TimeManager? ClassicClock() => SceneObject.FindObjectOfType<Classic.TimeManager>();
+
+    private static bool Shown(SceneObject? panel) => panel != null && SceneObject.Exists(panel) && panel.ActiveInHierarchy;
+
     /// <summary>The report's "result" section, or null outside a level.</summary>
     public static object? Section()
     {
+        if (ClassicManager() != null)
+        {
+            var clock = ClassicClock();
+            int seconds = Classic.ClassicLevels.At(Scenes.Active.BuildIndex)?.Seconds ?? 0;
+            int remaining = clock?.timeLeft ?? 0;
+            return new JsonObject
+            {
+                ["state"] = State.ToString().ToLowerInvariant(),
+                ["cause"] = Cause,
+                ["timeUsed"] = Math.Max(0, seconds - remaining),
+                ["timeLeft"] = remaining,
+            };
+        }
         var levels = LevelManager.Instance;
         if (levels == null || !Behaviour.Exists(levels)) return null;
         var timer = GamePlayUI.Instance?.timer;

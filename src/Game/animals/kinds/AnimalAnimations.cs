@@ -48,6 +48,73 @@ internal static class AnimalAnimations
         return graph;
     }
 
+    /// <summary>
+    /// The classic hunt's controller of a kind, on the same clips: a predator's idle and run blended
+    /// by "Speed" with "Attack", "GotHit" and "Death" bools; a prey's "Idle" and "Run" bools with
+    /// "GotHit" and "Death". The clips' sound cues are renamed to the classic animals' own.
+    /// </summary>
+    public static AnimationGraph BuildClassic(string name, AnimalParts body, AnimalKind kind)
+    {
+        bool bird = body.Look.Plan == BodyPlan.Bird;
+        var graph = new AnimationGraph(name + " Classic Controller");
+        graph.AddBool("GotHit");
+        graph.AddBool("Death");
+        var idle = Classic(bird ? BirdIdle(body) : Idle(body));
+        var run = Classic(bird ? BirdRun(body, kind.RunSpeed) : Run(body, kind.RunSpeed));
+        var hit = graph.AddState("GotHit", Classic(Hit(body, true)));
+        var dead = graph.AddState("Death", Classic(Death(body)));
+        graph.AddAnyStateTransition(dead).WhenTrue("Death").Blend(0.15f);
+        if (kind.Predator)
+        {
+            graph.AddFloat("Speed");
+            graph.AddBool("Attack");
+            var locomotion = graph.AddState("Locomotion", new BlendTree1D("Speed").Add(idle, 0f).Add(run, 1f));
+            var bite = graph.AddState("Attack", Classic(Bite(body)));
+            locomotion.AddTransition(bite).WhenTrue("Attack").WhenFalse("Death").WhenFalse("GotHit").Blend(0.08f);
+            bite.AddTransition(locomotion).AfterExitTime(1f).WhenFalse("Attack").Blend(0.15f);
+            bite.AddTransition(hit).WhenTrue("GotHit").WhenFalse("Death").Blend(0.08f);
+            locomotion.AddTransition(hit).WhenTrue("GotHit").WhenFalse("Death").Blend(0.08f);
+            hit.AddTransition(locomotion).WhenFalse("GotHit").Blend(0.2f);
+            graph.Entry = locomotion;
+        }
+        else
+        {
+            graph.AddBool("Idle", true);
+            graph.AddBool("Run");
+            var stand = graph.AddState("Idle", idle);
+            var flee = graph.AddState("Run", run);
+            stand.AddTransition(flee).WhenTrue("Run").WhenFalse("Death").Blend(0.15f);
+            flee.AddTransition(stand).WhenFalse("Run").Blend(0.2f);
+            stand.AddTransition(hit).WhenTrue("GotHit").WhenFalse("Death").Blend(0.08f);
+            flee.AddTransition(hit).WhenTrue("GotHit").WhenFalse("Death").Blend(0.08f);
+            hit.AddTransition(flee).WhenFalse("GotHit").WhenTrue("Run").Blend(0.2f);
+            hit.AddTransition(stand).WhenFalse("GotHit").Blend(0.2f);
+            graph.Entry = stand;
+        }
+        return graph;
+    }
+
+    /// <summary>A copy of a clip whose sound cues call the classic animals' sound operations; other cues are left out.</summary>
+    private static AnimationClip Classic(AnimationClip clip)
+    {
+        var copy = new AnimationClip(clip.Name, clip.Length, clip.Loop);
+        foreach (var channel in clip.Channels) copy.Add(channel);
+        foreach (var e in clip.Events)
+        {
+            string? cue = e.FunctionName switch
+            {
+                "PlayStepDownSound" or "PlayRunSound" => "StepDownSound",
+                "PlayStepUpSound" => "StepUpSound",
+                "PlayGetHitSound" => "GetHitSound",
+                "PlayDeathSound" => "DeathSound",
+                "PlayAttackSound" => "AttackSound",
+                _ => null,
+            };
+            if (cue != null) copy.AddEvent(e.Time, cue);
+        }
+        return copy;
+    }
+
     // ---- four legs ----
 
     private static AnimationClip Idle(AnimalParts p)

@@ -21,6 +21,7 @@ internal static class AnimalBuilder
         public required AnimalParts Parts;
         public required AnimationGraph Graph;
         public required Mesh?[] Meshes;    // pelvis, head, legs 0..3, wing left, wing right
+        public AnimationGraph? ClassicGraph;
     }
 
     private static readonly Dictionary<Animal, KindAssets> _assets = new();
@@ -72,6 +73,48 @@ internal static class AnimalBuilder
             animal.Add(enemy);
         }
         return animal;
+    }
+
+    /// <summary>
+    /// A kind's body for the classic hunt: the same bones, meshes, collider, agent, audio source and
+    /// health bar, on the kind's classic controller, with no ragdoll and no behaviour yet. Called
+    /// inside the caller's deferred wake, so the classic behaviour it adds wakes with the body.
+    /// </summary>
+    internal static SceneObject BuildClassicBody(AnimalKind kind, Vector3 position, Quaternion rotation, Transform? parent,
+        out Slider healthBar, out float top)
+    {
+        var assets = AssetsOf(kind);
+        var p = assets.Parts;
+        AnimationGraph graph;
+        lock (_assets) graph = assets.ClassicGraph ??= AnimalAnimations.BuildClassic(kind.Kind.ToString(), p, kind);
+        var animal = new SceneObject(kind.Kind.ToString(), parent?.SceneObject) { Tag = "Enemy", Layer = GameLayers.Enemy };
+        animal.Transform.SetPositionAndRotation(OnWalkableGround(position), rotation);
+        BuildBones(animal, assets);
+        // One box from the ground to over its back: the classic wolf bites along a level ray at its
+        // shoulder, which must find a small animal standing a little downhill too.
+        float height = MathF.Max(p.Top, 1.2f);
+        animal.Add(new BoxCollider
+        {
+            Center = new Vector3(0f, height * 0.5f, p.Look.Length * 0.05f),
+            Size = new Vector3(MathF.Max(p.Look.Width, 0.5f), height, MathF.Max(p.Look.Length, 0.6f)),
+        });
+        animal.Add(new NavAgent
+        {
+            Speed = kind.WalkSpeed, StoppingDistance = 0.3f, Radius = MathF.Max(0.25f, p.Look.Width * 0.6f),
+            Acceleration = 10f + 10f / MathF.Sqrt(p.Look.Mass / 10f + 1f), AngularSpeed = 360f,
+        });
+        animal.Add(new AnimationController { Graph = graph });
+        animal.Add(new AudioSource { SpatialBlend = 1f, MinDistance = 3f, MaxDistance = 60f, Volume = 0.9f });
+        healthBar = HealthBar(animal, kind, p);
+        top = p.Top;
+        return animal;
+    }
+
+    /// <summary>A kind's sounds in the classic animals' order: panic, got hit, death, step down, step up, attack.</summary>
+    internal static List<AudioClip?> ClassicSounds(AnimalKind kind)
+    {
+        var t = AnimalSounds.Table(kind.Kind, kind.Predator);
+        return [t[Enemy.PanicClip], t[Enemy.GotHitClip], t[Enemy.DeathClip], t[Enemy.StepDownClip], t[Enemy.StepUpClip], t[Enemy.AttackClip]];
     }
 
     /// <summary>The shared assets of a kind, built the first time one is spawned.</summary>

@@ -1,0 +1,252 @@
+using System.Collections;
+using System.Numerics;
+using Lupine.Engine;
+using Lupine.Game.Ads;
+using Lupine.Game.Play;
+
+namespace Lupine.Game.Classic;
+
+/// <summary>
+/// A classic prey: stands at its starting point until the wolf comes within its vision, bolts
+/// for its run point, goes back if the wolf drops out of sight before it gets there, and once
+/// there stays for good, turning to face the wolf and then to track it. Strikes make it flinch
+/// and finally kill it.
+/// </summary>
+public sealed class EnemyH : ClassicAnimal
+{
+    public Transform? initialPoint;
+    public float rotateAngleSpeed = 3f;
+    public Transform? runPoint;
+    public Transform? finalLookAtPlayer;
+    public bool finalPos;
+    public bool firstTime;
+    private float finalDistance;
+    private float time;
+    private bool panic;
+    private bool arrived;
+
+    public const float DodgeDelay = 0.5f, ArriveWithin = 3f;
+
+    // Dodge and return steps are started every physics step their condition holds and each acts,
+    // half a second of game time later, on the state it finds; they wait here rather than as
+    // sequences so a prey in sight costs no garbage.
+    private readonly (float due, bool dodge)[] _pending = new (float, bool)[128];
+    private int _head, _count;
+
+    /// <summary>Steps started and not yet run, for tests.</summary>
+    public int PendingSteps => _count;
+
+    protected override void Start()
+    {
+        SceneObject.Layer = GameLayers.Enemy;
+        SceneObject.Tag = "Enemy";
+        if (audioSource != null) audioSource.Volume = 1f;
+        MarkerSetUp();
+        playerBody = GameManager.Instance?.Player ?? SceneObject.Find("PlayerBodyTransform")?.Transform;
+        playerController = SceneObject.FindObjectOfType<PlayerController>();
+        if (enemyAnimal != null) enemyAnimal.Speed = enemySpeed;
+        death = false;
+        Show(healthSlider, true);
+        if (healthBar != null)
+        {
+            healthBar.MaxValue = enemyHealth;
+            healthBar.Value = enemyHealth;
+        }
+        Show(healthSlider, false);
+        anim?.SetBool("Idle", true);
+        anim?.SetBool("Run", false);
+    }
+
+    protected override void PhysicsStep()
+    {
+        if (!death)
+        {
+            distanceBwEnemyNPlayer = playerBody != null ? Vector3.Distance(Transform.Position, playerBody.Position) : 0f;
+            MarkerStep(prey: true);
+        }
+        if (!finalPos) playerInVisionRadius = PlayerWithin(visionRadius);
+        if (playerInVisionRadius)
+        {
+            if (!gotHit && !death) StartDodge();
+        }
+        else
+        {
+            panic = false;
+            if (!finalPos) Enqueue(dodge: false);
+        }
+
+        finalDistance = runPoint != null ? Vector3.Distance(Transform.Position, runPoint.Position) : float.PositiveInfinity;
+        if (finalDistance < ArriveWithin && enemyAnimal != null)
+        {
+            enemyAnimal.IsStopped = true;
+            enemyAnimal.Velocity = Vector3.Zero;
+            enemyAnimal.Speed = 0f;
+            if (!arrived)
+            {
+                arrived = true;
+                StartSequence(Arrival());
+            }
+        }
+    }
+
+    protected override void Update()
+    {
+        while (_count > 0 && Time.GameTime >= _pending[_head].due)
+        {
+            bool dodge = _pending[_head].dodge;
+            _head = (_head + 1) % _pending.Length;
+            _count--;
+            if (dodge) Dodge();
+            else Return();
+        }
+    }
+
+    private void StartDodge()
+    {
+        if (!panic)
+        {
+            if (audioSource != null) audioSource.Volume = 0.2f;
+            PanicSound();
+            panic = true;
+        }
+        Enqueue(dodge: true);
+    }
+
+    private void Enqueue(bool dodge)
+    {
+        // More than two seconds of steps never wait at once; should it ever happen the oldest runs now.
+        if (_count == _pending.Length) Update();
+        if (_count == _pending.Length) return;
+        _pending[(_head + _count) % _pending.Length] = (Time.GameTime + DodgeDelay, dodge);
+        _count++;
+    }
+
+    private void Dodge()
+    {
+        if (enemyAnimal == null) return;
+        if (gotHit || death || finalPos)
+        {
+            enemyAnimal.Velocity = Vector3.Zero;
+            return;
+        }
+        if (runPoint != null && enemyAnimal.SetDestination(runPoint.Position))
+        {
+            enemyAnimal.Speed = enemySpeed;
+            anim?.SetBool("Idle", false);
+            anim?.SetBool("Run", true);
+        }
+    }
+
+    private void Return()
+    {
+        if (death || enemyAnimal == null || initialPoint == null) return;
+        if (!enemyAnimal.SetDestination(initialPoint.Position)) return;
+        enemyAnimal.Speed = enemySpeed;
+        bool moving = enemyAnimal.Velocity.Length() > 0f;
+        anim?.SetBool("Run", moving);
+        anim?.SetBool("Idle", !moving);
+    }
+
+    private IEnumerator Arrival()
+    {
+        anim?.SetBool("Run", false);
+        anim?.SetBool("Idle", !gotHit);
+        if (enemyAnimal != null)
+        {
+            enemyAnimal.Velocity = Vector3.Zero;
+            enemyAnimal.Speed = 0f;
+        }
+        playerInVisionRadius = false;
+        finalPos = true;
+        yield return Wait.Seconds(1f);
+
+        var goal = YawToWolf();
+        while (time <= 1f && !firstTime)
+        {
+            Transform.Rotation = MathX.Slerp(Transform.Rotation, goal, time);
+            time = Time.DeltaTime * 0.5f;
+            var from = finalLookAtPlayer ?? Transform;
+            if (Physics.Raycast(from.Position, Transform.Forward, out var hit, 10f, playerLayer) &&
+                hit.SceneObject?.GetComponent<PlayerController>() != null)
+                firstTime = true;
+            yield return Wait.Frame;
+        }
+        float t = 0f;
+        while (firstTime && t <= 1f)
+        {
+            Transform.Rotation = MathX.Slerp(Transform.Rotation, YawToWolf(), t);
+            t = Time.DeltaTime * rotateAngleSpeed;
+            yield return Wait.Frame;
+        }
+    }
+
+    private Quaternion YawToWolf()
+    {
+        if (playerBody == null) return Transform.Rotation;
+        Vector3 to = playerBody.Position - Transform.Position;
+        to.Y = 0f;
+        return to.LengthSquared() > 1e-8f ? MathX.LookRotation(to) : Transform.Rotation;
+    }
+
+    public override void EnemyHealthManager()
+    {
+        if (!death) Show(healthSlider, true);
+        enemyHealth -= playerController?.attackDamage ?? 0f;
+        if (healthBar != null && Exists(healthBar)) healthBar.Value = enemyHealth;
+        if (enemyHealth > 0f && !gotHit && !death) StartSequence(HitReaction());
+        if (enemyHealth <= 0f && !death) StartSequence(Death());
+    }
+
+    private IEnumerator HitReaction()
+    {
+        gotHit = true;
+        if (enemyAnimal != null) enemyAnimal.Speed = 0f;
+        anim?.SetBool("Run", false);
+        anim?.SetBool("Idle", false);
+        anim?.SetBool("GotHit", true);
+        yield return Wait.Realtime(0.5f);
+        if (enemyAnimal != null) enemyAnimal.Speed = enemySpeed;
+        anim?.SetBool("GotHit", false);
+        gotHit = false;
+    }
+
+    private IEnumerator Death()
+    {
+        death = true;
+        if (Clock()?.deathParticle is { } effect)
+        {
+            effect.Transform.Position = Transform.Position;
+            effect.Play();
+        }
+        Show(healthSlider, false);
+        if (Roster() is { } roster) roster.animalKilled -= 1;
+        if (playerController?.audioSource is { } wolfVoice) wolfVoice.Volume = 0.5f;
+        if (audioSource != null)
+        {
+            audioSource.Volume = 1f;
+            audioSource.Priority = 256;
+        }
+        if (enemyAnimal != null) enemyAnimal.Speed = 0f;
+        yield return Wait.Realtime(0.25f);
+        anim?.SetBool("Run", false);
+        anim?.SetBool("Death", true);
+        if (pointerIns != null) Destroy(pointerIns);
+        yield return Wait.Realtime(3f);
+        Destroy(SceneObject);
+    }
+
+    /// <summary>Bound in the scene: hides the rectangle banner.</summary>
+    public void hidrect()
+    {
+        Log.Info("got new");
+        if (AdsController.Instance is { } ads && Exists(ads)) ads.HideRectBanner();
+    }
+
+    // ---- sounds raised by the clips ----
+
+    public void PanicSound() => PlaySound(0);
+    public void GetHitSound() => PlaySound(1);
+    public void DeathSound() => PlaySound(2);
+    public void StepDownSound() => PlaySound(3);
+    public void StepUpSound() => PlaySound(4);
+}
