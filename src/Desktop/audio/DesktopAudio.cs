@@ -21,6 +21,8 @@ public sealed unsafe class DesktopAudio : IDisposable
     private bool _deviceOpen;
     private bool _ready;
 
+    public const string SilentNotice = "No sound device: the game runs silent.";
+
     /// <summary>Sound is reaching a device.</summary>
     public bool IsAvailable => _ready;
 
@@ -32,11 +34,13 @@ public sealed unsafe class DesktopAudio : IDisposable
     {
         try
         {
-            Raylib.InitAudioDevice();
+            NativeOutput.Quiet(Raylib.InitAudioDevice);
             _deviceOpen = Raylib.IsAudioDeviceReady();
             if (!_deviceOpen)
             {
-                Log.Warning("No sound device: the game runs silent.");
+                // The one line a player sees about it, in place of the audio library's own noise.
+                Console.Error.WriteLine(SilentNotice);
+                Log.Warning(SilentNotice);
                 return;
             }
             Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);

@@ -34,19 +34,28 @@ public sealed class DesktopInput
     private bool _cursorHidden;
     private bool _gamepadBroken;
 
+    private Vector2 _screen;
+    private int _stillFrames;
+
     public void Read(GameHost host)
     {
-        Canvas.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // A resized window, or a cursor locked or freed, moves the pointer by the window's own
+        // doing: that jump is not the player turning, and would swing the camera to the ground.
+        if (screen != _screen) _stillFrames = 2;
+        _screen = screen;
+        Canvas.ScreenSize = screen;
         var input = host.Input;
         var ui = host.System<UiSystem>();
 
         var kb = input.Keyboard;
         foreach (var (ours, raylib) in Keys) kb.SetKey(ours, Raylib.IsKeyDown(raylib));
 
-        ApplyCursor();
+        if (ApplyCursor()) _stillFrames = 2;
         var mouse = input.Mouse;
         mouse.Position = Raylib.GetMousePosition();
-        mouse.Delta = Raylib.GetMouseDelta();
+        mouse.Delta = _stillFrames > 0 ? Vector2.Zero : Raylib.GetMouseDelta();
+        if (_stillFrames > 0) _stillFrames--;
         mouse.SetButton(EMouse.Left, Raylib.IsMouseButtonDown(RMouse.Left));
         mouse.SetButton(EMouse.Right, Raylib.IsMouseButtonDown(RMouse.Right));
         mouse.SetButton(EMouse.Middle, Raylib.IsMouseButtonDown(RMouse.Middle));
@@ -58,10 +67,12 @@ public sealed class DesktopInput
         ReadGamepad(input.Gamepad);
     }
 
-    private void ApplyCursor()
+    /// <summary>Applies the lock the game asks for; true when it changed this frame.</summary>
+    private bool ApplyCursor()
     {
         bool wantLocked = Cursor.IsLocked;
-        if (wantLocked != _cursorLocked)
+        bool changed = wantLocked != _cursorLocked;
+        if (changed)
         {
             try
             {
@@ -76,12 +87,13 @@ public sealed class DesktopInput
                 _cursorLocked = wantLocked;
             }
         }
-        if (_cursorLocked) return;
+        if (_cursorLocked) return changed;
         bool wantHidden = !Cursor.Visible;
-        if (wantHidden == _cursorHidden) return;
+        if (wantHidden == _cursorHidden) return changed;
         if (wantHidden) Raylib.HideCursor();
         else Raylib.ShowCursor();
         _cursorHidden = wantHidden;
+        return changed;
     }
 
     private void ReadGamepad(GamepadDevice pad)

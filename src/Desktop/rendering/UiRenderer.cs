@@ -186,7 +186,13 @@ public sealed class UiRenderer
             layout = new UiTextLayout();
             t.RenderCache = layout;
         }
-        if (!layout.Matches(t, px, maxWidth, _fonts.HasTrueType)) layout.Build(t, px, maxWidth, _fonts);
+        if (t.ShrinkToFit && !t.Wrap)
+        {
+            float fit = MathF.Round(r.Width);
+            if (!layout.MatchesFit(t, px, fit, _fonts.HasTrueType)) layout.BuildFitting(t, px, fit, _fonts);
+            px = layout.Pixels;
+        }
+        else if (!layout.Matches(t, px, maxWidth, _fonts.HasTrueType)) layout.Build(t, px, maxWidth, _fonts);
 
         var anchor = t.EffectiveAlignment;
         float shadow = MathF.Max(1f, px * 0.06f);

@@ -14,6 +14,10 @@ internal sealed class UiTextLayout
     public int Version = -1;
     public float Pixels = -1f;
     public float MaxWidth = -2f;
+
+    /// <summary>The size asked for; <see cref="Pixels"/> is smaller when the label was shrunk to fit.</summary>
+    public float Requested = -1f;
+    public float FitWidth = -1f;
     public bool TrueType;
 
     public readonly List<Piece> Pieces = new();
@@ -34,6 +38,20 @@ internal sealed class UiTextLayout
 
     public bool Matches(Text t, float pixels, float maxWidth, bool trueType) =>
         Version == t.Version && Pixels == pixels && MaxWidth == maxWidth && TrueType == trueType;
+
+    public bool MatchesFit(Text t, float pixels, float fitWidth, bool trueType) =>
+        Version == t.Version && Requested == pixels && FitWidth == fitWidth && MaxWidth == 0f && TrueType == trueType;
+
+    /// <summary>Lays a one-line label out at <paramref name="pixels"/>, or smaller so its widest line fits <paramref name="fitWidth"/>.</summary>
+    public void BuildFitting(Text t, float pixels, float fitWidth, UiFonts fonts)
+    {
+        Build(t, pixels, 0f, fonts);
+        float widest = 0f;
+        for (int i = 0; i < LineWidths.Count; i++) widest = MathF.Max(widest, LineWidths[i]);
+        if (fitWidth > 0f && widest > fitWidth) Build(t, MathF.Max(pixels * 0.5f, MathF.Floor(pixels * fitWidth / widest)), 0f, fonts);
+        Requested = pixels;
+        FitWidth = fitWidth;
+    }
 
     public void Build(Text t, float pixels, float maxWidth, UiFonts fonts)
     {

@@ -36,6 +36,21 @@ public sealed class FollowCamera : VirtualCamera
     /// <summary>The eased point the camera orbits (the target's position, damped).</summary>
     public Vector3 Pivot => _pivot;
 
+    private float _punch;
+    private float _boom = -1f;
+
+    /// <summary>Metres a second the boom lengthens again once an obstacle no longer stands in the way; it shortens at once.</summary>
+    public float BoomRecovery { get; set; } = 2.5f;
+
+    /// <summary>The boom's length in the last frame: the camera's distance from its pivot.</summary>
+    public float BoomLength => _boom;
+
+    /// <summary>Metres a punch recovers each second.</summary>
+    public float PunchRecovery { get; set; } = 3f;
+
+    /// <summary>Jolts the camera <paramref name="metres"/> towards its target; it eases back out.</summary>
+    public void Punch(float metres) => _punch = MathF.Max(_punch, metres);
+
     public override void UpdateState(float deltaTime)
     {
         if (Follow == null || !SceneObject.Exists(Follow.SceneObject))
@@ -61,10 +76,15 @@ public sealed class FollowCamera : VirtualCamera
         }
 
         Vector3 back = -Vector3.Transform(Vector3.UnitZ, rotation);
-        float distance = CameraDistance;
+        float distance = MathF.Max(0f, CameraDistance - _punch);
+        if (deltaTime > 0f) _punch = MathF.Max(0f, _punch - PunchRecovery * deltaTime);
         var obstruction = CameraGround.Obstruction;
         if (obstruction != null && distance > 0f && obstruction(_pivot, back, distance, out float hit))
             distance = MathF.Max(0f, MathF.Min(distance, hit - CollisionRadius));
+        // In before the obstacle at once; back out smoothly, so the view does not spring.
+        if (_boom < 0f || deltaTime < 0f || distance <= _boom) _boom = distance;
+        else if (deltaTime > 0f) _boom = MathF.Min(distance, _boom + BoomRecovery * deltaTime);
+        distance = _boom;
         Vector3 position = _pivot + back * distance;
 
         if (GroundUnder(position.X, position.Z, out float ground) && position.Y < ground + GroundClearance)

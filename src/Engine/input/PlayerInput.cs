@@ -29,25 +29,44 @@ public sealed class PlayerInput : Behaviour
         Host.System<PlayerInputSystem>().Unregister(this);
     }
 
+    private bool _heldBack;
+
     internal void Dispatch(InputActions input)
     {
         if (!SendMessages) return;
         var actions = input.All;
+        if (GameplayInput.HeldByPanel)
+        {
+            // A panel asks for a click: whatever play held is let go once, and nothing more is heard.
+            if (_heldBack) return;
+            _heldBack = true;
+            for (int i = 0; i < actions.Count; i++)
+                if (actions[i].Map == InputActions.PlayerMap && (actions[i].Value != System.Numerics.Vector2.Zero || actions[i].WasReleasedThisFrame))
+                    Send(actions[i], default);
+            return;
+        }
         for (int i = 0; i < actions.Count; i++)
         {
             var a = actions[i];
-            if (a.Map != InputActions.PlayerMap || (!a.WasPerformedThisFrame && !a.WasReleasedThisFrame)) continue;
-            var value = new InputValue(a.Value);
-            var comps = SceneObject.Components;
-            for (int c = 0; c < comps.Count; c++)
-            {
-                var b = comps[c];
-                if (b == this || !b.IsActiveAndEnabled) continue;
-                var handler = InputHandlers.Find(b.GetType(), a.MessageName);
-                if (handler == null) continue;
-                try { handler(b, value); }
-                catch (Exception ex) { Log.Exception(ex, $"{b.GetType().Name}.{a.MessageName}"); }
-            }
+            if (a.Map != InputActions.PlayerMap) continue;
+            if (a.WasPerformedThisFrame || a.WasReleasedThisFrame) Send(a, new InputValue(a.Value));
+            // Back from a panel, a stick or keys still held move on; buttons wait for their next press.
+            else if (_heldBack && a.Type == InputActionType.Vector2 && a.Value != System.Numerics.Vector2.Zero) Send(a, new InputValue(a.Value));
+        }
+        _heldBack = false;
+    }
+
+    private void Send(InputAction a, InputValue value)
+    {
+        var comps = SceneObject.Components;
+        for (int c = 0; c < comps.Count; c++)
+        {
+            var b = comps[c];
+            if (b == this || !b.IsActiveAndEnabled) continue;
+            var handler = InputHandlers.Find(b.GetType(), a.MessageName);
+            if (handler == null) continue;
+            try { handler(b, value); }
+            catch (Exception ex) { Log.Exception(ex, $"{b.GetType().Name}.{a.MessageName}"); }
         }
     }
 }

@@ -69,6 +69,15 @@ public sealed class Text : Graphic
         set { if (value != _wrap) { _wrap = value; Version++; } }
     }
 
+    /// <summary>A one-line label wider than its rectangle is drawn smaller until it fits (button captions).</summary>
+    public bool ShrinkToFit
+    {
+        get => _shrink;
+        set { if (value != _shrink) { _shrink = value; Version++; } }
+    }
+
+    private bool _shrink;
+
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
     public float LineSpacing { get; set; } = 1f;
 

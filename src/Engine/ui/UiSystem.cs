@@ -23,6 +23,9 @@ public sealed class UiSystem : EngineSystem
     private readonly List<SceneObject> _looseRoots = new();
     private readonly List<Selectable> _selectables = new();
     private readonly List<Joystick> _joysticks = new();
+    private readonly List<ModalPanel> _modals = new();
+    private ModalPanel? _topModal;
+    private float _modalSince;
     private Joystick[] _joystickBuffer = new Joystick[4];
     private readonly List<Graphic> _drawList = new();
     private readonly List<Pointer> _pointers = new();
@@ -101,6 +104,23 @@ public sealed class UiSystem : EngineSystem
         _selectables.Remove(s);
         if (_focused == s) _focused = null;
     }
+
+    internal void Register(ModalPanel m)
+    {
+        _modals.Remove(m);
+        _modals.Add(m);
+    }
+
+    internal void Unregister(ModalPanel m) => _modals.Remove(m);
+
+    /// <summary>The panel asking for a click that came up last and is still live, or null.</summary>
+    public ModalPanel? TopModal => _modals.Count > 0 ? _modals[^1] : null;
+
+    /// <summary>
+    /// Seconds (real time) in which a panel that has just come up ignores submit: a jump pressed on
+    /// the pad's south button as the panel appears must not press its first button.
+    /// </summary>
+    public float ModalSubmitGrace { get; set; } = 0.25f;
 
     internal void Register(Joystick j)
     {
@@ -279,6 +299,7 @@ public sealed class UiSystem : EngineSystem
         for (int i = 0; i < _pointers.Count; i++) _pointers[i].ClearTargets();
         _focused = null;
         DefaultSelection = null;
+        _topModal = null;
         _drawList.Clear();
     }
 
@@ -543,8 +564,22 @@ public sealed class UiSystem : EngineSystem
 
     // ---------------- keyboard and gamepad focus ----------------
 
+    /// <summary>A panel that asks for a click came up or went: focus goes to its first usable button, or away with it.</summary>
+    private void FollowModal()
+    {
+        var top = TopModal;
+        if (top == _topModal) return;
+        _topModal = top;
+        _navHeld = Vector2.Zero;
+        _modalSince = Time.RealTime;
+        var first = top?.FirstFocus();
+        DefaultSelection = first;
+        _focused = first;
+    }
+
     private void Navigate()
     {
+        FollowModal();
         if (!NavigationEnabled) return;
         if (GameplayInput.HasInput)
         {
@@ -554,7 +589,8 @@ public sealed class UiSystem : EngineSystem
         }
         var input = Host.Input;
         if (input.TryGet("Cancel", out var cancel) && cancel.WasPerformedThisFrame) OnCancel.Invoke();
-        if (input.TryGet("Submit", out var submit) && submit.WasPerformedThisFrame && Focused is { } f && Usable(f))
+        bool settled = _topModal == null || Time.RealTime - _modalSince >= ModalSubmitGrace;
+        if (settled && input.TryGet("Submit", out var submit) && submit.WasPerformedThisFrame && Focused is { } f && Usable(f))
         {
             try { f.OnSubmit(); }
             catch (Exception ex) { Log.Exception(ex, $"{f.GetType().Name}.OnSubmit"); }

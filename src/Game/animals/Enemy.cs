@@ -168,6 +168,7 @@ public abstract class Enemy : Behaviour
         {
             animator.SetTrigger(animatorParams.GetHit);
             ParticleManager.instance?.PlayAtPoint((ParticleEffect)0, Transform.Position + HitEffectHeight, 2f);
+            if (!isDead) StartSequence(Flinch());
         }
         else if (!isDead)
         {
@@ -187,6 +188,51 @@ public abstract class Enemy : Behaviour
         }
     }
 
+    /// <summary>Metres a bite knocks the animal back from the wolf, and the seconds it takes.</summary>
+    public const float KnockBackMetres = 0.3f;
+    public const float KnockBackSeconds = 0.12f;
+
+    /// <summary>The tint a struck body flashes to.</summary>
+    public static readonly Color FlashTint = new(1f, 0.45f, 0.4f);
+
+    private readonly List<MeshRenderer> _body = new();
+    private Color[] _bodyTints = [];
+    private bool _flashing;
+
+    /// <summary>A struck body flashes red and is knocked back from the wolf.</summary>
+    private IEnumerator Flinch()
+    {
+        if (!_flashing)
+        {
+            _flashing = true;
+            SceneObject.GetComponentsInChildren(_body);
+            if (_bodyTints.Length < _body.Count) _bodyTints = new Color[_body.Count];
+            for (int i = 0; i < _body.Count; i++)
+            {
+                _bodyTints[i] = _body[i].Color;
+                _body[i].Color = _bodyTints[i] * FlashTint;
+            }
+        }
+        var away = player != null ? Transform.Position - player.Position : Vector3.Zero;
+        away.Y = 0f;
+        if (away.LengthSquared() > 1e-6f) away = Vector3.Normalize(away);
+        for (float t = 0f; t < KnockBackSeconds; t += Time.DeltaTime)
+        {
+            if (!isDead) Transform.Position += away * (KnockBackMetres / KnockBackSeconds * Time.DeltaTime);
+            yield return Wait.Frame;
+        }
+        EndFlash();
+    }
+
+    /// <summary>The body's own colours back (also when it falls mid-flash and its sequence may never end).</summary>
+    private void EndFlash()
+    {
+        if (!_flashing) return;
+        for (int i = 0; i < _body.Count; i++)
+            if (Exists(_body[i])) _body[i].Color = _bodyTints[i];
+        _flashing = false;
+    }
+
     /// <summary>A designer's test strike of 15 points, run by the animal itself.</summary>
     public void GetDamage() => StartSequence(IETakeDamage(15f));
 
@@ -203,6 +249,7 @@ public abstract class Enemy : Behaviour
 
     protected void Die()
     {
+        EndFlash();
         health = 0f;
         if (healthSlider != null) healthSlider.Value = 0f;
         isDead = true;

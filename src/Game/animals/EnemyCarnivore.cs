@@ -119,7 +119,7 @@ public sealed class EnemyCarnivore : Enemy
         if (currentAttackDelay == 0f)
         {
             isAttacking = true;
-            StartSequence(Bite());
+            _bite = StartSequence(Bite());
         }
         else currentAttackDelay = MathF.Max(currentAttackDelay - Time.DeltaTime, 0f);
     }
@@ -135,9 +135,52 @@ public sealed class EnemyCarnivore : Enemy
         float rolled = damage * Rng.Range(damage / 10f, damage / 5f);
         yield return WindUp;
         // A predator killed during the wind-up bites nothing.
-        if (playerInRange && !isDead && player != null) player.SceneObject.GetComponent<ThirdPersonController>()?.TakeDamage(rolled);
+        if (playerInRange && !isDead && player != null) player.SceneObject.GetComponent<ThirdPersonController>()?.TakeDamage(rolled, Transform);
         yield return Wait.Frame;
     }
+
+    private Sequence? _bite;
+
+    /// <summary>Seconds a bitten predator takes to recover before it may bite again: its hit reaction.</summary>
+    public float hitReactionSeconds = AnimalAnimations.PredatorHitSeconds;
+
+    /// <summary>
+    /// A hit in a bite's wind-up, before its clip has started, cuts the bite off (the reaction wins
+    /// over the pending bite, so that clip would never come to report its end); the predator then
+    /// bites again once the reaction is over instead of waiting for an end that never comes.
+    /// </summary>
+    public override IEnumerator IETakeDamage(float damage)
+    {
+        if (!isDead && isAttacking && !Playing(AttackState))
+        {
+            StopSequence(_bite);
+            _bite = null;
+            animator.ResetTrigger(animatorParams.Attack);
+            isAttacking = false;
+            currentAttackDelay = MathF.Max(currentAttackDelay, hitReactionSeconds);
+        }
+        var strike = base.IETakeDamage(damage);
+        // A predator already flinching flinches on rather than queueing another reaction behind it:
+        // a wolf biting once a second would otherwise keep it reacting for ever.
+        return !isDead && Playing(HitState) ? WithoutSecondReaction(strike) : strike;
+    }
+
+    private IEnumerator WithoutSecondReaction(IEnumerator strike)
+    {
+        bool more = strike.MoveNext();
+        animator.ResetTrigger(animatorParams.GetHit);
+        while (more)
+        {
+            yield return strike.Current;
+            more = strike.MoveNext();
+        }
+    }
+
+    private bool Playing(string state) =>
+        animator.CurrentStateName == state || animator.IsInTransition && animator.NextState.Name == state;
+
+    private const string AttackState = "Attack";
+    private const string HitState = "GetHit";
 
     /// <summary>Raised by the bite clip at its end.</summary>
     public void StopAttack()

@@ -18,6 +18,7 @@ public static class GameSettings
     public const string FullscreenKey = "Settings.Fullscreen";
     public const string SceneryShadowsKey = "Settings.SceneryShadows";
     public const string SmoothEdgesKey = "Settings.SmoothEdges";
+    public const string OnScreenControlsKey = "Settings.OnScreenControls";
 
     /// <summary>Degrees of look per pixel of mouse movement at sensitivity 1.</summary>
     public const float BaseMouseLook = 0.25f;
@@ -84,6 +85,20 @@ public static class GameSettings
         get => Store.GetInt(SmoothEdgesKey, 0) != 0;
         set => Store.SetInt(SmoothEdgesKey, value ? 1 : 0);
     }
+    /// <summary>When the HUD shows the stick and the round buttons: auto (after a touch, until keys or a pad are used), always or never.</summary>
+    public static OnScreenControlsMode OnScreenControls
+    {
+        get => Store.GetInt(OnScreenControlsKey, 0) is int v && v >= 0 && v <= 2 ? (OnScreenControlsMode)v : OnScreenControlsMode.Auto;
+        set => Store.SetInt(OnScreenControlsKey, (int)value);
+    }
+
+    /// <summary>The setting's caption on the settings card.</summary>
+    public static string Caption(OnScreenControlsMode mode) => mode switch
+    {
+        OnScreenControlsMode.Always => "ALWAYS",
+        OnScreenControlsMode.Never => "NEVER",
+        _ => "AUTO",
+    };
 
     /// <summary>Puts the stored settings into the engine: the listener's volume, the look speed, the window.</summary>
     public static void Apply()
@@ -104,3 +119,5 @@ public static class GameSettings
         }
     }
 }
+
+public enum OnScreenControlsMode { Auto, Always, Never }

@@ -34,6 +34,8 @@ public sealed class MenuFlow : Behaviour
 
     public Text? wolfName;
     public Text? classicLevel;
+    public Text? classicText;
+    public Button? classicStart;
     public Text? mode2Level;
     public Text? pageLabel;
 
@@ -160,12 +162,11 @@ public sealed class MenuFlow : Behaviour
 
     // ---- bindings ----
 
-    /// <summary>The welcome panel's button: on to the main panel, with the close camera and the coin bar.</summary>
+    /// <summary>The welcome panel's button: on to the main panel.</summary>
     public void WelcomeStart()
     {
+        // The close camera and the coin bar belong to a returning visit; the first one goes on to the main panel alone.
         menu.FirstStart();
-        Show(menu.Blend_cam, true);
-        Show(menu.InfoPanel, true);
         menu.ButtonSound();
     }
 
@@ -269,6 +270,16 @@ public sealed class MenuFlow : Behaviour
         menu.ButtonSound();
     }
 
+    /// <summary>The classic card's line and its start button: a level whose grounds are not in the game yet says so and cannot be started.</summary>
+    private void ShowClassicOpen(bool open)
+    {
+        if (classicText != null) classicText.Value = open ? ClassicOpenText : ClassicClosedText;
+        if (classicStart != null) classicStart.Interactable = open;
+    }
+
+    public const string ClassicOpenText = "The old hunting grounds, level by level.";
+    public const string ClassicClosedText = "Not open yet: these hunting grounds are still being made.";
+
     public void ClassicPrevious()
     {
         menu.PreviousLevel();
@@ -343,6 +354,7 @@ public sealed class MenuFlow : Behaviour
         {
             _shownClassic = menu.selectedLevel;
             classicLevel.SetNumber(_shownClassic);
+            ShowClassicOpen(GameHost.Current.Registry.Get(_shownClassic) != null);
         }
         if (grid != null)
         {

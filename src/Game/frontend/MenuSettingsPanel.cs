@@ -19,6 +19,10 @@ public sealed class MenuSettingsPanel : Behaviour
     public Toggle? shadowsToggle;
     public Toggle? smoothEdgesToggle;
 
+    /// <summary>Cycles the on-screen controls setting: auto, always, never.</summary>
+    public Button? onScreenControlsButton;
+    public Text? onScreenControlsValue;
+
     protected override void Awake()
     {
         volumeSlider?.OnValueChanged.AddListener(v =>
@@ -35,6 +39,11 @@ public sealed class MenuSettingsPanel : Behaviour
         fullscreenToggle?.OnValueChanged.AddListener(on => GameSettings.Fullscreen = on);
         shadowsToggle?.OnValueChanged.AddListener(on => GameSettings.SceneryShadows = on);
         smoothEdgesToggle?.OnValueChanged.AddListener(on => GameSettings.SmoothEdges = on);
+        onScreenControlsButton?.OnClick.AddListener(() =>
+        {
+            GameSettings.OnScreenControls = (OnScreenControlsMode)(((int)GameSettings.OnScreenControls + 1) % 3);
+            ShowOnScreenControls();
+        });
     }
 
     protected override void OnEnable() => Refresh();
@@ -50,6 +59,12 @@ public sealed class MenuSettingsPanel : Behaviour
         smoothEdgesToggle?.SetIsOnWithoutNotify(GameSettings.SmoothEdges);
         ShowVolume();
         ShowSensitivity();
+        ShowOnScreenControls();
+    }
+
+    private void ShowOnScreenControls()
+    {
+        if (onScreenControlsValue != null) onScreenControlsValue.Value = GameSettings.Caption(GameSettings.OnScreenControls);
     }
 
     private void ShowVolume()

@@ -152,13 +152,34 @@ public sealed class GameManager : Behaviour
         UpdateMaxLevels();
     }
 
+    /// <summary>Game time runs this slow for a moment after the fatal bite.</summary>
+    public const float FallSlowMotion = 0.3f;
+
+    /// <summary>Real seconds of that slow motion.</summary>
+    public const float FallBeatSeconds = 0.7f;
+
+    /// <summary>Game seconds the failed panel waits at most for the wolf's collapse to end.</summary>
+    public const float CollapseBound = 3f;
+
+    private Sequence? _fallBeat;
+
     public IEnumerator IEGameOver(float delay)
     {
         GameOver = true;
+        // The hunt is lost: the clock stops where it stood instead of running on behind the panel.
+        var hud = GamePlayUI.Instance;
+        if (hud?.timer != null) hud.timer.Enabled = false;
+        var wolf = Wolf();
+        bool fell = wolf != null && wolf.hitPoints <= 0f;
+        if (fell && _fallBeat == null) _fallBeat = StartSequence(FallBeat());
         yield return Wait.Seconds(delay);
+        // A fallen wolf ends its collapse before the panel says why.
+        for (float waited = 0f; fell && wolf != null && Exists(wolf) && !wolf.IsDead && waited < CollapseBound; waited += Time.DeltaTime)
+            yield return Wait.Frame;
 
         Log.Info("<color=red><b>Failed</b></color>");
-        GamePlayUI.Instance?.ShowPanel(GamePlayUI.Failed, true);
+        if (hud?.failReason != null) hud.failReason.Value = FailureCause();
+        hud?.ShowPanel(GamePlayUI.Failed, true);
         SoundManager.instance?.PlayJingle(PlaySounds.FailedJingle);
         if (!is_fail)
         {
@@ -166,6 +187,38 @@ public sealed class GameManager : Behaviour
             AnalyticsClient.Current.DesignEvent("Level" + gameData.level + "Failed");
         }
         ShowAd(0);
+    }
+
+    /// <summary>Why the level was lost, as the failed panel says it: the wolf's biter, or the quarry left when time ran out.</summary>
+    public string FailureCause()
+    {
+        var wolf = Wolf();
+        var levels = LevelManager.Instance;
+        if (wolf != null && wolf.hitPoints <= 0f)
+        {
+            var kind = levels?.KindOf(wolf.lastBiter);
+            return kind is { } k ? "Brought down by the " + AnimalNames.One(k) : "The wolf fell";
+        }
+        if (levels == null) return "Out of time";
+        var (left, listed, only) = levels.Quarry();
+        return $"Out of time — {left} of {listed} {AnimalNames.For(only, listed)} left";
+    }
+
+    /// <summary>The fatal bite lands in slow motion for a moment, then the collapse plays at full speed.</summary>
+    private IEnumerator FallBeat()
+    {
+        Time.TimeScale = FallSlowMotion;
+        yield return Wait.Realtime(FallBeatSeconds);
+        EndFallBeat();
+    }
+
+    /// <summary>Back to full speed, unless something else (a pause) has stopped the clock meanwhile.</summary>
+    private void EndFallBeat()
+    {
+        if (_fallBeat == null) return;
+        StopSequence(_fallBeat);
+        _fallBeat = null;
+        if (Time.TimeScale > 0f) Time.TimeScale = 1f;
     }
 
     /// <summary>
@@ -180,12 +233,17 @@ public sealed class GameManager : Behaviour
         Log.Info("<color=orange>Player used 2nd Chance</color>");
         // Failed sequences still waiting out their delay would show the panel over the revived wolf.
         StopSequence("IEGameOver");
+        EndFallBeat();
         GamePlayUI.Instance?.ShowPanel(GamePlayUI.Failed, false);
         Wolf()?.Revive();
         LevelManager.Instance?.ReTimeLevel();
         secondChance = false;
         GameOver = false;
-        GamePlayUI.Instance?.timer?.Rearm();
+        if (GamePlayUI.Instance?.timer is { } timer)
+        {
+            timer.Enabled = true;
+            timer.Rearm();
+        }
     }
 
     public void DoublePP()

@@ -29,6 +29,9 @@ public sealed class LevelManager : Behaviour
     public byte currentLevel;
     public List<Transform> currentEnemies = new();
 
+    // The kind of each animal spawned for the level, by its transform's identity: the failed panel names them.
+    private readonly Dictionary<int, Animal> _kinds = new();
+
     static LevelManager() => StaticResets.Register(() => Instance = null);
 
     /// <summary>The level being played.</summary>
@@ -50,6 +53,7 @@ public sealed class LevelManager : Behaviour
         {
             opening!.SceneObject.SetActive(true);
             GamePlayUI.Instance?.ShowPanel(GamePlayUI.Cinematic, true);
+            ShowPlayHud(false);
             opening.Play();
         }
         else
@@ -96,6 +100,7 @@ public sealed class LevelManager : Behaviour
                 enemy?.SetPatrolPoints(new List<Transform> { group.GetChild(2 * k), group.GetChild(2 * k + 1) });
             }
             currentEnemies.Add(animal.Transform);
+            _kinds[animal.Transform.GetInstanceID()] = entry.animal;
         }
     }
 
@@ -128,6 +133,40 @@ public sealed class LevelManager : Behaviour
         }
     }
 
+    /// <summary>The kind of the spawned animal that <paramref name="part"/> belongs to, or null for anything else.</summary>
+    public Animal? KindOf(Transform? part)
+    {
+        for (var t = part; t != null; t = t.Parent)
+            if (_kinds.TryGetValue(t.GetInstanceID(), out var kind)) return kind;
+        return null;
+    }
+
+    /// <summary>How many listed animals of <paramref name="kind"/> are still alive.</summary>
+    public int Alive(Animal kind)
+    {
+        int n = 0;
+        for (int i = 0; i < currentEnemies.Count; i++)
+            if (_kinds.TryGetValue(currentEnemies[i].GetInstanceID(), out var k) && k == kind) n++;
+        return n;
+    }
+
+    /// <summary>The listed animals still alive, and how many the level listed.</summary>
+    public (int Left, int Listed, Animal? OnlyKind) Quarry()
+    {
+        int listed = currentLevel < levels.Count ? levels[currentLevel].Animals.Count : 0;
+        Animal? only = null;
+        if (currentLevel < levels.Count)
+        {
+            var animals = levels[currentLevel].Animals;
+            for (int i = 0; i < animals.Count; i++)
+            {
+                if (i == 0) only = animals[i].animal;
+                else if (only != animals[i].animal) { only = null; break; }
+            }
+        }
+        return (currentEnemies.Count, listed, only);
+    }
+
     public void ReTimeLevel()
     {
         if (currentLevel < levels.Count) GamePlayUI.Instance?.UpdateTimer(levels[currentLevel].levelTime);
@@ -145,13 +184,17 @@ public sealed class LevelManager : Behaviour
         var style = Campaign.Find(GameData.mode)?.Style;
         if (style == CampaignStyle.Hunt)
         {
+            // The HUD comes back with the instruction card, not half-built before it.
             Schedule(nameof(EnableInstructions), 0.5f);
         }
         else if (style == CampaignStyle.Trail)
         {
+            ShowPlayHud(true);
             opening?.SceneObject.SetActive(false);
             // The instructions wait for the wolf to reach the trigger; until then it needs its controls.
             hud?.ShowPanel(GamePlayUI.GamePlay, true);
+            // The wolf is in play from here: its health and the countdown show with its controls.
+            hud?.ShowPanel(GamePlayUI.StatusPanelIndex, true);
             if (currentLevel == 0) hud?.StartSequence("Off_animation");
         }
     }
@@ -170,6 +213,7 @@ public sealed class LevelManager : Behaviour
             hud.NewInstructions(levels[currentLevel].InstructionText);
             hud.ShowPanel(GamePlayUI.Instruction, true);
         }
+        ShowPlayHud(true);
         Time.TimeScale = 0f;
     }
 
@@ -178,7 +222,19 @@ public sealed class LevelManager : Behaviour
         var closing = At(endTimeLines, currentLevel);
         if (closing == null) return;
         closing.SceneObject.SetActive(true);
+        // A closing shot is watched without the HUD over it.
+        var hud = GamePlayUI.Instance;
+        hud?.ShowPanel(GamePlayUI.StatusPanelIndex, false);
+        ShowPlayHud(false);
         closing.Play();
+    }
+
+    /// <summary>The mini-map and the level's badges, which a cutscene's letterbox must not show through.</summary>
+    private static void ShowPlayHud(bool shown)
+    {
+        var hud = GamePlayUI.Instance;
+        hud?.ShowPanel(GamePlayUI.MiniMap, shown);
+        hud?.ShowPanel(GamePlayUI.StatusElement, shown);
     }
 
     // ---- designer tools ----

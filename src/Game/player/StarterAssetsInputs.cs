@@ -66,8 +66,9 @@ public sealed class StarterAssetsInputs : Behaviour
     public void OnAttack(InputValue value)
     {
         Log.Info("Pressed Attack Button");
-        // A bite pressed in the air is refused by the wolf; holding the flag would hang it there.
-        if (value.IsPressed && ThirdPersonController.Instance is { Grounded: false }) return;
+        // A bite pressed in a jump is refused by the wolf; holding the flag would hang it there. The
+        // jump's first frames still find the ground under the wolf, so the jump itself counts too.
+        if (value.IsPressed && (jump || ThirdPersonController.Instance is { InJump: true })) return;
         attack = value.IsPressed;
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Lupine.Engine;
 using Lupine.Game.Animals;
 using Lupine.Game.Play;
@@ -27,8 +28,12 @@ public sealed partial class ThirdPersonController
 
     // ---- attacks ----
 
+    /// <summary>Off the ground or in a jump the ground check has not yet noticed: a bite is refused there.</summary>
+    public bool InJump => !Grounded || (_hasAnimator && _animator!.GetBool(_animIDJump));
+
     public void Attack()
     {
+        if (Swimming) return; // a swimming wolf has no footing to bite from
         if (_hasAnimator && (_animator!.GetBool(_animIDJump) || _animator.GetBool(_animAttack1) || _animator.GetBool(_animAttack2)))
             return;
         if (currentDelay > 0f) return;
@@ -55,6 +60,8 @@ public sealed partial class ThirdPersonController
         bool crunched = false;
         Log.Info("IEAttack damage " + damage.ToString(CultureInfo.InvariantCulture));
         int n = Physics.OverlapSphere(Transform.Position, StrikeRadius, _strikeHits, enemyLayer);
+        Vector3 nearest = default;
+        float nearestDistance = float.MaxValue;
         for (int i = 0; i < n; i++)
         {
             var hit = _strikeHits[i];
@@ -79,8 +86,55 @@ public sealed partial class ThirdPersonController
                 AudioSource.PlayClipAtPoint(BiteLandsSound, hit.Transform.Position + new System.Numerics.Vector3(0f, 0.6f, 0f), 0.9f, StepsHeardFullTo);
             }
             StartSequence(enemy.IETakeDamage(damage));
+            float d = Vector3.Distance(enemy.Transform.Position, Transform.Position);
+            if (d < nearestDistance) { nearestDistance = d; nearest = enemy.Transform.Position; }
         }
+        if (nearestDistance < float.MaxValue) Landed(nearest, nearestDistance);
         yield return Wait.Frame;
+    }
+
+    /// <summary>Game time this fast for a moment when a bite lands, so the blow is felt.</summary>
+    public const float HitStopScale = 0.05f;
+    public const float HitStopSeconds = 0.06f;
+
+    /// <summary>How far the wolf lunges at what it bites, within this reach, and how long it takes.</summary>
+    public const float LungeMetres = 0.45f;
+    public const float LungeReach = 3f;
+    public const float LungeSeconds = 0.12f;
+
+    /// <summary>A bite landed: a short hit-stop, a jolt of the camera, and a lunge at the nearest animal struck.</summary>
+    private void Landed(Vector3 target, float distance)
+    {
+        StartSequence(HitStop());
+        (GameManager.Instance?.playerVirtualCam as FollowCamera)?.Punch(0.35f);
+        if (distance < LungeReach) StartSequence(Lunge(target));
+    }
+
+    private static IEnumerator HitStop()
+    {
+        // A pause or a slow beat already holds the clock; a hit-stop would only undo it.
+        if (Time.TimeScale != 1f) yield break;
+        Time.TimeScale = HitStopScale;
+        yield return Wait.Realtime(HitStopSeconds);
+        if (Time.TimeScale == HitStopScale) Time.TimeScale = 1f;
+    }
+
+    /// <summary>Closes in on the bitten animal and turns to it, stopping short of its body.</summary>
+    private IEnumerator Lunge(Vector3 target)
+    {
+        var to = target - Transform.Position;
+        to.Y = 0f;
+        float d = to.Length();
+        float room = d - (AnimalCatalogue.WolfBodyRadius + 0.6f);
+        if (d < 1e-3f || room <= 0.02f) yield break;
+        var dir = to / d;
+        Transform.Rotation = MathX.LookRotation(dir);
+        float speed = MathF.Min(LungeMetres, room) / LungeSeconds;
+        for (float t = 0f; t < LungeSeconds; t += Time.DeltaTime)
+        {
+            _controller.Move(dir * (speed * Time.DeltaTime));
+            yield return Wait.Frame;
+        }
     }
 
     public void SpecialAttack()
@@ -183,6 +237,17 @@ public sealed partial class ThirdPersonController
         return 3;
     }
 
+    /// <summary>What bit the wolf last (a predator's transform), so a fatal bite can be named.</summary>
+    public Transform? lastBiter;
+
+    /// <summary>A bite from <paramref name="biter"/>.</summary>
+    public void TakeDamage(float damage, Transform? biter)
+    {
+        if (IsDead) return;
+        lastBiter = biter;
+        TakeDamage(damage);
+    }
+
     public void TakeDamage(float damage)
     {
         if (IsDead) return;
@@ -205,6 +270,8 @@ public sealed partial class ThirdPersonController
         // A wound dealt before the wolf's first frame must land on a bar that already knows the full health.
         EnsureHealthBar();
         hitPoints -= damage;
+        // Whatever empties the bar, the wolf collapses before the failed panel comes.
+        if (_hasAnimator && hitPoints <= 0f) _animator!.SetFloat(_animHealth, hitPoints);
         GamePlayUI.Instance?.ReduceHealth(damage, hitPoints);
         if (hitPoints <= 0f) GameManager.Instance?.StartSequence("IEGameOver", 0.4f);
     }

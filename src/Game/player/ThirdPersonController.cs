@@ -157,13 +157,13 @@ public sealed partial class ThirdPersonController : Behaviour
         if (input.TryGet("Attack", out var attack))
         {
             _attackAction = attack;
-            _onAttackPerformed = _ => Attack();
+            _onAttackPerformed = _ => { if (!GameplayInput.HeldByPanel) Attack(); };
             attack.Performed += _onAttackPerformed;
         }
         if (input.TryGet("SpecialAttack", out var special))
         {
             _specialAttackAction = special;
-            _onSpecialAttackPerformed = _ => SpecialAttack();
+            _onSpecialAttackPerformed = _ => { if (!GameplayInput.HeldByPanel) SpecialAttack(); };
             special.Performed += _onSpecialAttackPerformed;
         }
 
@@ -194,9 +194,14 @@ public sealed partial class ThirdPersonController : Behaviour
         JumpAndGravity();
         GroundedCheck();
         if (!_inHit) Move();
+        Swim();
     }
 
-    protected override void LateUpdate() => CameraRotation();
+    protected override void LateUpdate()
+    {
+        KeepBodiesApart();
+        CameraRotation();
+    }
 
     protected override void OnDestroy()
     {
@@ -277,6 +282,7 @@ public sealed partial class ThirdPersonController : Behaviour
     {
         float dt = Time.DeltaTime;
         float targetSpeed = _input.sprint ? SprintSpeed : MoveSpeed;
+        if (Swimming) targetSpeed *= SwimSpeedFactor;
         if (_input.move.LengthSquared() < 1e-10f) targetSpeed = 0f;
 
         Vector3 velocity = _controller.Velocity;

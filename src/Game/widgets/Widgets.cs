@@ -94,7 +94,7 @@ public static class Widgets
         text.Add(new Text
         {
             Value = caption, Size = size.Y * 0.38f, Alignment = icon != IconGlyph.None ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter,
-            Color = textColor, Bold = true, Wrap = false,
+            Color = textColor, Bold = true, Wrap = false, ShrinkToFit = true,
         });
         if (onClick != null) button.OnClick.AddListener(onClick);
         return button;

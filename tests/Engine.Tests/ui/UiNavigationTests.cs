@@ -144,6 +144,63 @@ public class UiNavigationTests
         Assert.Null(s.Ui_.Focused);
     }
 
+    /// <summary>Records what the player's input component hands its object.</summary>
+    private sealed class MoveProbe : Behaviour
+    {
+        public Vector2 Move;
+        public int Jumps;
+        public void OnMove(InputValue v) => Move = v.Get<Vector2>();
+        public void OnJump(InputValue v) { if (v.IsPressed) Jumps++; }
+    }
+
+    [Fact]
+    public void APanelAskingForAClickOverLivePlayFreesTheCursorFocusesItsButtonAndHoldsPlayBack()
+    {
+        var (s, clicks) = Menu();
+        var wolf = new SceneObject("Wolf");
+        wolf.Add(new PlayerInput());
+        var probe = wolf.Add(new MoveProbe());
+        Cursor.Locked = true;
+        s.Host.Input.Keyboard.SetKey(Engine.Key.W, true);
+        s.Step();
+        Assert.True(Cursor.IsLocked);
+        Assert.Equal(new Vector2(0f, 1f), probe.Move);
+
+        var panel = new SceneObject("Panel");
+        var modal = panel.Add(new ModalPanel());
+        var quit = SceneObject.Find("Quit")!.GetComponent<Button>()!;
+        quit.Interactable = false;
+        modal.FocusOrder.AddRange([quit, SceneObject.Find("Wolves")!.GetComponent<Button>()!]);
+        s.Step();
+        Assert.False(Cursor.IsLocked);
+        Assert.Equal(Vector2.Zero, probe.Move); // the held key is let go
+        Assert.Equal("Wolves", FocusedName(s)); // the first usable button of its list
+
+        // A press on the pad's south button in the panel's first instant is still the jump the player meant.
+        var pad = s.Host.Input.Gamepad;
+        pad.Connected = true;
+        pad.SetButton(GamepadButton.South, true);
+        s.Step();
+        pad.SetButton(GamepadButton.South, false);
+        s.Step();
+        Assert.Empty(clicks);
+        Assert.Equal(0, probe.Jumps);
+
+        s.Step(20);
+        pad.SetButton(GamepadButton.South, true);
+        s.Step();
+        pad.SetButton(GamepadButton.South, false);
+        s.Step();
+        Assert.Equal(["Wolves"], clicks);
+        Assert.Equal(0, probe.Jumps);
+
+        panel.SetActive(false);
+        s.Step();
+        Assert.True(Cursor.IsLocked);
+        Assert.Null(s.Ui_.Focused);
+        Assert.Equal(new Vector2(0f, 1f), probe.Move); // the key still held moves on
+    }
+
     [Fact]
     public void AFocusedSliderTakesSidewaysSteps()
     {

@@ -105,7 +105,7 @@ public sealed class AdsControllerTests : IDisposable
         kit.StartPlaying();
         AdsKit.WaitReady(kit.Host);
         kit.Wolf.ReduceHitPoints(300f);
-        Assert.True(kit.Until(() => kit.Hud.IsShown(GamePlayUI.Failed), 2f));
+        Assert.True(kit.Until(() => kit.Hud.IsShown(GamePlayUI.Failed), 5f)); // after the collapse
         int coins = kit.Record.coins;
 
         Ads.ShowRewardedAd();

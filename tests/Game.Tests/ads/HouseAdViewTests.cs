@@ -17,7 +17,7 @@ public class HouseAdViewTests
     [Fact]
     public void The_rewarded_card_counts_down_and_the_keys_reach_only_the_card()
     {
-        using var kit = new MenuKit().Open().Welcomed();
+        using var kit = new MenuKit().Open().Returned(); // the coins-for-a-video button is on a returning visit's info panel
         AdService.Current.Settings.RewardedSeconds = 3f;
         AdsKit.WaitReady(kit.Host);
         kit.Record.coins = 0;
@@ -48,7 +48,7 @@ public class HouseAdViewTests
     [Fact]
     public void Escape_skips_a_rewarded_ad_for_nothing_and_does_not_reach_the_menu()
     {
-        using var kit = new MenuKit().Open().Welcomed();
+        using var kit = new MenuKit().Open().Returned();
         AdsKit.WaitReady(kit.Host);
         kit.Record.coins = 0;
         kit.Click("RewardAdButton");

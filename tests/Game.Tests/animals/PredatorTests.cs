@@ -87,6 +87,39 @@ public class PredatorTests
     }
 
     [Fact]
+    public void A_bite_tells_the_wolf_which_predator_bit_it()
+    {
+        var (kit, lion) = LionAndWolf(1.5f);
+        Assert.True(kit.Until(() => Bites().Count > 0, 5f), "the lion never bit");
+        Assert.Same(lion.Transform, kit.WolfController!.lastBiter);
+    }
+
+    [Theory]
+    [InlineData(Animal.Dog)]
+    [InlineData(Animal.Lion)]
+    public void A_predator_the_wolf_keeps_biting_still_bites_back_after_each_reaction(Animal kind)
+    {
+        int Count(bool struck)
+        {
+            var kit = new AnimalTestKit(wolfAt: new Vector3(0f, 0f, 1.5f));
+            kit.WolfController!.hitPoints = 1e6f;
+            var predator = kit.Spawn<EnemyCarnivore>(kind, Vector3.Zero);
+            predator.health = 1e6f;
+            int before = Bites().Count;
+            for (int second = 0; second < 20; second++)
+            {
+                if (struck) kit.Strike(predator, 1f);
+                kit.Seconds(1f);
+            }
+            return Bites().Count - before;
+        }
+        int alone = Count(struck: false);
+        int bitten = Count(struck: true);
+        Assert.True(alone >= 8, $"{kind} bit only {alone} times in 20 s left alone");
+        Assert.True(bitten >= alone * 2 / 3, $"{kind} bit {alone} times in 20 s alone but only {bitten} when bitten once a second");
+    }
+
+    [Fact]
     public void A_wolf_out_of_sight_is_not_chased()
     {
         var (kit, lion) = LionAndWolf(30f);

@@ -146,9 +146,28 @@ public sealed class SceneTests : IDisposable
         var brain = Camera.Main!.GetComponent<CameraBrain>()!;
         host.RunFrames(10);
         Assert.Equal("Closing Camera", brain.ActiveCamera!.Name);
+        var hud = GamePlayUI.Instance!;
+        foreach (int panel in new[] { GamePlayUI.GamePlay, GamePlayUI.StatusPanelIndex, GamePlayUI.MiniMap, GamePlayUI.StatusElement })
+            Assert.False(hud.IsShown(panel), $"{GamePlayUI.PanelNames[panel]} shows over the closing shot");
         Assert.True(host.RunUntil(() => GamePlayUI.Instance!.IsShown(GamePlayUI.Cleared), 60 * 15), "the level is never won");
         Assert.Equal(coins + 200, record.coins);
         Assert.True(GamePlayUI.Instance!.ClearedPanel!.Transform.GetChild(1 + 4).SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Mode1")]
+    [InlineData("Mode2")]
+    public void Over_a_lake_the_cameras_keep_above_the_water(string mode)
+    {
+        Open(mode, 2);
+        var map = GameMap.For(mode);
+        Vector3? lake = null;
+        for (float x = -200f; x <= 200f && lake == null; x += 2f)
+            for (float z = -200f; z <= 200f && lake == null; z += 2f)
+                if (map.Ground.Contains(x, z) && map.HeightAt(x, z) < map.WaterLevel - 1f) lake = new Vector3(x, 0f, z);
+        Assert.True(lake.HasValue, "the map has no lake a metre deep");
+        Assert.True(CameraGround.TryGetHeight(lake!.Value.X, lake.Value.Z, out float surface));
+        Assert.True(surface >= map.WaterLevel, $"the cameras' ground over the lake is {surface:F2}, under the water at {map.WaterLevel:F2}");
     }
 
     public static TheoryData<string, int> OpeningLevels()

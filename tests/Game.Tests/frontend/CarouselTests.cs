@@ -212,14 +212,14 @@ public class CarouselTests
     public void The_wolf_sounds_its_special_only_while_the_close_camera_is_on()
     {
         using var kit = new MenuKit().Open();
-        var source = kit.Menu.audioSource!;
-        var wolfVoice = kit.Menu.playerMeshRenderer!.GetComponent<AudioSource>();
         var heard = new List<string>();
         void Listen(float seconds)
         {
             for (float t = 0f; t < seconds; t += MenuKit.Frame)
             {
                 kit.Host.Step(MenuKit.Frame);
+                var source = kit.Menu.audioSource!;
+                var wolfVoice = kit.Menu.playerMeshRenderer!.GetComponent<AudioSource>();
                 foreach (var v in kit.Host.System<AudioSystem>().Voices)
                     if ((v.Source == source || v.Source == wolfVoice) && v.IsOneShot && v.Clip != MenuSounds.Click && !heard.Contains(v.Clip.Name)) heard.Add(v.Clip.Name);
             }
@@ -231,10 +231,19 @@ public class CarouselTests
         Listen(1f);
         Assert.Empty(heard);
 
-        kit.Welcomed();
+        kit.Welcomed(); // the first visit's main panel has no close camera either
+        kit.Menu.Forward();
+        Listen(1f);
+        Assert.Empty(heard);
+
+        kit.Host.LoadNow(Campaign.Mode1.Name); // a returning visit: the close camera is on
+        kit.Host.Step(MenuKit.Frame);
+        kit.BackToMenu();
+        Listen(1f);
+        Assert.Equal([WolfTemplate.SpecialEffect(1).Sound.Name], heard);
         kit.Menu.Forward();
         Listen(0.2f);
-        Assert.Equal([WolfTemplate.SpecialEffect(3).Sound.Name], heard);
+        Assert.Equal([WolfTemplate.SpecialEffect(1).Sound.Name, WolfTemplate.SpecialEffect(2).Sound.Name], heard);
     }
 
     [Fact]

@@ -205,6 +205,9 @@ public class FrontendTests
         Assert.False(GameSettings.Fullscreen);
         Assert.False(GameSettings.SceneryShadows);
         Assert.False(GameSettings.SmoothEdges);
+        Assert.Equal(OnScreenControlsMode.Auto, GameSettings.OnScreenControls);
+        PreferenceStore.Current.SetInt(GameSettings.OnScreenControlsKey, 7); // a value no build wrote
+        Assert.Equal(OnScreenControlsMode.Auto, GameSettings.OnScreenControls);
     }
 
     [Fact]
@@ -244,6 +247,9 @@ public class FrontendTests
                 SceneObject.Find("VolumeSlider")!.GetComponent<Slider>()!.Value = 30f;
                 kit.Click("InvertLookToggle");
                 kit.Click("ShadowsToggle");
+                kit.Click("OnScreenControlsButton");
+                kit.Click("OnScreenControlsButton");
+                Assert.Equal("NEVER", kit.Menu.SettingPanel!.GetComponent<MenuSettingsPanel>()!.onScreenControlsValue!.Value);
                 kit.Click("SettingsCloseButton");
             }
             using var next = new MenuKit(dataFolder: folder);
@@ -259,6 +265,8 @@ public class FrontendTests
             Assert.True(GameSettings.SceneryShadows);
             Assert.True(SceneObject.Find("ShadowsToggle")!.GetComponent<Toggle>()!.IsOn);
             Assert.False(SceneObject.Find("SmoothEdgesToggle")!.GetComponent<Toggle>()!.IsOn);
+            Assert.Equal(OnScreenControlsMode.Never, GameSettings.OnScreenControls);
+            Assert.Equal("NEVER", SceneObject.Find("OnScreenControlsButton")!.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!.Value);
         }
         finally
         {

@@ -78,6 +78,22 @@ public class LoadingTests
     }
 
     [Fact]
+    public void The_classic_card_says_a_level_is_not_open_yet_and_offers_no_start_until_its_scene_is_in_the_game()
+    {
+        using var kit = new MenuKit().Open().Welcomed();
+        RegisterClassic(kit, 2);
+        kit.Host.Step(MenuKit.Frame);
+        var start = kit.Flow.classicStart!;
+        Assert.Equal(MenuFlow.ClassicClosedText, kit.Flow.classicText!.Value);
+        Assert.False(start.Interactable);
+
+        kit.Flow.ClassicNext();
+        kit.Host.Step(MenuKit.Frame);
+        Assert.Equal(MenuFlow.ClassicOpenText, kit.Flow.classicText.Value);
+        Assert.True(start.Interactable);
+    }
+
+    [Fact]
     public void A_classic_level_the_game_does_not_have_yet_gives_the_menu_back_with_the_clock_running()
     {
         using var kit = new MenuKit().Open().Welcomed();

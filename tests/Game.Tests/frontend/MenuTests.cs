@@ -39,6 +39,9 @@ public class MenuTests
         Assert.True(MenuManager.firstTime);
         Assert.True(MenuKit.Shown(kit.Menu.MainPanel));
         Assert.False(MenuKit.Shown(kit.Menu.WelcomePanel));
+        // The returning visit's close camera and info panel wait for a returning visit.
+        Assert.False(MenuKit.Shown(kit.Menu.Blend_cam));
+        Assert.False(MenuKit.Shown(kit.Menu.InfoPanel));
 
         kit.Record.mode1Levels = 4;
         kit.Menu.ModeSelection("Mode1");
@@ -272,7 +275,7 @@ public class MenuTests
     [Fact]
     public void Coins_for_a_video_offline_show_the_notice_two_realtime_seconds_even_with_the_clock_stopped()
     {
-        using var kit = new MenuKit(network: false).Open().Welcomed();
+        using var kit = new MenuKit(network: false).Open().Returned();
         Time.TimeScale = 0f;
         kit.Click("RewardAdButton");
         kit.Host.Step(MenuKit.Frame);
@@ -288,7 +291,7 @@ public class MenuTests
     [Fact]
     public void Coins_for_a_video_online_play_the_video_and_add_a_hundred_coins()
     {
-        using var kit = new MenuKit().Open().Welcomed();
+        using var kit = new MenuKit().Open().Returned();
         AdsKit.WaitReady(kit.Host);
         kit.Record.coins = 40;
         kit.Click("RewardAdButton");

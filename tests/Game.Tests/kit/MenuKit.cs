@@ -74,6 +74,16 @@ public sealed class MenuKit : IDisposable
         return this;
     }
 
+    /// <summary>Past the welcome panel and back in the menu again: a returning visit, with the info panel and the close camera.</summary>
+    public MenuKit Returned()
+    {
+        Welcomed();
+        Host.LoadNow(Campaign.Mode1.Name);
+        Host.Step(Frame);
+        BackToMenu();
+        return this;
+    }
+
     public void Click(string name) => Assert.True(Host.Input.Click(name), $"no active button named {name}");
 
     public void Seconds(float seconds)

@@ -136,7 +136,8 @@ public class LevelManagerTests
         using var kit = new ScenarioKit(options).Open("Mode1", 1);
         var opening = kit.Levels.timeLines[0]!;
         Assert.True(opening.IsPlaying);
-        Assert.Equal(["CinematicPanel", "HUD_MINI_MAP", "Status"], kit.ShownPanels());
+        // The letterbox alone: no mini-map or level badge over the shot.
+        Assert.Equal(["CinematicPanel"], kit.ShownPanels());
         Assert.False(kit.Game.playerVirtualCam!.SceneObject.ActiveSelf);
         kit.Seconds(2f);
         Assert.False(kit.Hud.IsShown(GamePlayUI.Instruction));
@@ -149,6 +150,7 @@ public class LevelManagerTests
         Assert.False(kit.Hud.IsShown(GamePlayUI.Cinematic));
         Assert.True(kit.Until(() => kit.Hud.IsShown(GamePlayUI.Instruction), 0.6f));
         Assert.Equal(0f, Time.TimeScale);
+        Assert.True(kit.Hud.IsShown(GamePlayUI.MiniMap) && kit.Hud.IsShown(GamePlayUI.StatusElement), "the HUD did not come back with the card");
     }
 
     [Fact]
@@ -174,6 +176,8 @@ public class LevelManagerTests
         Assert.False(opening.SceneObject.ActiveSelf);
         Assert.True(kit.Hud.Hand_animation_parent!.ActiveSelf);
         Assert.True(kit.Hud.IsShown(GamePlayUI.GamePlay));
+        // The health bar and the countdown come with the controls, not only at the waymark.
+        Assert.True(kit.Hud.IsShown(GamePlayUI.StatusPanelIndex));
         kit.Seconds(6.1f);
         Assert.False(kit.Hud.Hand_animation_parent.ActiveSelf);
         Assert.False(kit.Hud.IsShown(GamePlayUI.Instruction));

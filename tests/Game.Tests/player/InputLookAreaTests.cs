@@ -22,8 +22,11 @@ public sealed class FakeHandheld : IDeviceInfo
 }
 
 /// <summary>The look areas (touch and drag) and the HUD's controls used with the mouse.</summary>
-public class InputLookAreaTests
+public class InputLookAreaTests : IDisposable
 {
+    /// <summary>The preference store outlives a test: the next one starts with the setting at its default.</summary>
+    public void Dispose() => Lupine.Game.Frontend.GameSettings.OnScreenControls = Lupine.Game.Frontend.OnScreenControlsMode.Auto;
+
     private static PointerEventData Pointer(int id, Vector2 position, Vector2 delta = default) =>
         new(id) { Position = position, Delta = delta };
 
@@ -146,6 +149,8 @@ public class InputLookAreaTests
 
     private static void ShowPlay(WolfKit kit)
     {
+        // The touch controls these tests use, as a player with the setting on "always" sees them.
+        Lupine.Game.Frontend.GameSettings.OnScreenControls = Lupine.Game.Frontend.OnScreenControlsMode.Always;
         kit.Hud!.ShowPanel(GamePlayUI.GamePlay, true);
         kit.Step();
     }

@@ -107,18 +107,22 @@ public class InputRecordTests
         Assert.False(kit.Inputs.specialAttack);
     }
 
-    [Fact]
-    public void A_bite_pressed_in_the_air_does_not_hang_the_wolf_there()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the first frames of a jump, while the ground check still finds the ground
+    public void A_bite_pressed_in_the_air_does_not_hang_the_wolf_there(bool justJumped)
     {
         using var kit = new WolfKit();
         kit.Settle();
         kit.Inputs.jump = true;
-        Assert.True(kit.Until(() => !kit.Wolf.Grounded, 1f));
+        if (justJumped) kit.Step();
+        else Assert.True(kit.Until(() => !kit.Wolf.Grounded, 1f));
         kit.Inputs.OnAttack(new InputValue(Vector2.UnitX));
         Assert.False(kit.Inputs.attack);
         float height = kit.WolfObject.Transform.Position.Y;
         kit.Step(3);
         Assert.NotEqual(height, kit.WolfObject.Transform.Position.Y);
+        Assert.True(kit.Until(() => kit.Wolf.Grounded && kit.WolfObject.Transform.Position.Y < 0.05f, 3f), "the wolf hangs in the air");
     }
 
     [Fact]

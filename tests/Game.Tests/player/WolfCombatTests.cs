@@ -53,6 +53,37 @@ public class WolfCombatTests
     }
 
     [Fact]
+    public void A_landed_bite_stops_time_a_moment_jolts_the_camera_lunges_and_the_struck_animal_flashes_and_is_knocked_back()
+    {
+        using var kit = new WolfKit();
+        kit.Settle();
+        var sheep = Animal(Lupine.Game.Play.Animal.Sheep, kit.WolfObject.Transform.Position + new Vector3(0f, 0f, 2.4f));
+        kit.Step(2);
+        var body = new List<MeshRenderer>();
+        sheep.SceneObject.GetComponentsInChildren(body);
+        var tints = body.Select(r => r.Color).ToArray();
+        var wolfAt = kit.WolfObject.Transform.Position;
+        float gap = Vector3.Distance(sheep.Transform.Position, wolfAt);
+
+        kit.Wolf.Attack();
+        kit.Step();
+        Assert.Equal(ThirdPersonController.HitStopScale, Time.TimeScale);
+        Assert.Equal(tints[0] * Enemy.FlashTint, body[0].Color);
+        Assert.True(Vector3.Distance(kit.PlayerCamera.State.Position, kit.PlayerCamera.Pivot) < kit.PlayerCamera.CameraDistance - 0.1f,
+            "the camera did not jolt in");
+        kit.Seconds(ThirdPersonController.HitStopSeconds + 0.05f);
+        Assert.Equal(1f, Time.TimeScale);
+
+        kit.Seconds(0.5f);
+        Assert.Equal(tints, body.Select(r => r.Color).ToArray());
+        var wolfNow = kit.WolfObject.Transform.Position;
+        Assert.InRange(Vector3.Distance(wolfNow, wolfAt), 0.2f, ThirdPersonController.LungeMetres + 0.05f);
+        Assert.True(Vector3.Distance(sheep.Transform.Position, wolfNow) > AnimalCatalogue.WolfBodyRadius + 0.5f, "the wolf lunged into the sheep");
+        Assert.True(Vector3.Distance(sheep.Transform.Position, wolfAt) > gap + 0.2f, "the sheep was not knocked back");
+        kit.AssertNoErrors();
+    }
+
+    [Fact]
     public void A_click_let_go_before_the_bite_ends_still_lets_the_next_click_bite()
     {
         using var kit = new WolfKit();
@@ -273,10 +304,10 @@ public class WolfCombatTests
         kit.Seconds(0.2f);
         kit.Wolf.TakeDamage(15f);
         Assert.Equal(-20f, kit.Wolf.hitPoints);
-        kit.Seconds(0.5f);
+        Assert.True(kit.Until(() => kit.Wolf.IsDead, 5f), "the death clip never ended");
+        kit.Seconds(0.1f);
         Assert.Equal(2, Failures());
 
-        Assert.True(kit.Until(() => kit.Wolf.IsDead, 5f), "the death clip never ended");
         Assert.Equal(WolfAnimations.Death, kit.Animator.CurrentStateName);
         Assert.Equal(0f, kit.Wolf.hitPoints);
         Assert.Equal("dead", kit.Wolf.Mode);

@@ -21,8 +21,9 @@ public class WolfHitTests
 
         Assert.Equal(dies, kit.Game!.GameOver);
         kit.Seconds(0.5f);
-        Assert.Equal(dies, kit.Hud!.IsShown(GamePlayUI.Failed));
-        Assert.Equal(dies, kit.Until(() => kit.Wolf.IsDead, 5f));
+        Assert.False(kit.Hud!.IsShown(GamePlayUI.Failed)); // the wolf collapses first
+        Assert.Equal(dies, kit.Until(() => kit.Hud!.IsShown(GamePlayUI.Failed), 5f));
+        Assert.Equal(dies, kit.Wolf.IsDead);
     }
 
     /// <summary>A seed whose first draw picks <paramref name="reel"/>.</summary>

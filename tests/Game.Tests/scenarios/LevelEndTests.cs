@@ -104,4 +104,78 @@ public class LevelEndTests
         Assert.Equal(told + (notice ? 1 : 0), Log.Lines.Count(l => l == "notinteriate"));
         Assert.True(kit.Hud.IsShown(GamePlayUI.Cleared));
     }
+
+    /// <summary>One level for every mode: a bear four metres behind the wolf, facing it, and two sheep far off, two minutes on the clock.</summary>
+    private static readonly TestSceneOptions BearAndSheep = new()
+    {
+        Opening = (_, _) => false,
+        Closing = (_, _) => false,
+        Levels = _ =>
+        [
+            new Level
+            {
+                InstructionText = "Hunt the bear and 2 sheep", levelTime = 120f,
+                Animals =
+                [
+                    new AnimalT { animal = Animal.Bear, position = new System.Numerics.Vector3(0f, 0f, -4f) },
+                    new AnimalT { animal = Animal.Sheep, position = new System.Numerics.Vector3(80f, 0f, 80f) },
+                    new AnimalT { animal = Animal.Sheep, position = new System.Numerics.Vector3(-80f, 0f, 80f) },
+                ],
+            },
+        ],
+    };
+
+    [Fact]
+    public void A_wolf_bitten_to_death_slows_for_a_beat_collapses_and_is_told_what_brought_it_down_while_the_clock_stands()
+    {
+        using var kit = new ScenarioKit(BearAndSheep).Open("Mode1", 1);
+        kit.StartPlaying();
+        var bear = kit.Animals().First(a => kit.Levels.KindOf(a.Transform) == Animal.Bear);
+        kit.Seconds(5f);
+        // As the bear's bite lands (its own tests show a bite names its biter).
+        kit.Wolf.TakeDamage(kit.Wolf.hitPoints + 1f, bear.Transform);
+        Assert.True(kit.Game.GameOver);
+        float clock = kit.Hud.timer!.getRemainingTime();
+
+        // The fatal bite: a beat of slow motion, the panel held back until the wolf lies still.
+        Assert.Equal(GameManager.FallSlowMotion, Time.TimeScale);
+        kit.Seconds(GameManager.FallBeatSeconds + 0.05f);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(kit.Hud.IsShown(GamePlayUI.Failed));
+        Assert.True(kit.Until(() => kit.Hud.IsShown(GamePlayUI.Failed), 5f), "the failed panel never came");
+        Assert.True(kit.Wolf.IsDead);
+        Assert.Equal("Brought down by the bear", kit.Hud.failReason!.Value);
+
+        kit.Seconds(30f);
+        Assert.Equal(clock, kit.Hud.timer.getRemainingTime());
+        kit.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Time_running_out_names_the_quarry_left_and_a_second_chance_starts_the_clock_again()
+    {
+        using var kit = new ScenarioKit(BearAndSheep).Open("Mode1", 1);
+        kit.StartPlaying();
+        kit.Wolf.Transform.Position = new System.Numerics.Vector3(0f, 0f, -150f); // out of the bear's way
+        kit.Kill(kit.Animals().First(a => kit.Levels.KindOf(a.Transform) == Animal.Sheep));
+        Assert.True(kit.Until(() => kit.Hud.IsShown(GamePlayUI.Failed), 125f), "the time never ran out");
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal("Out of time — 2 of 3 animals left", kit.Hud.failReason!.Value);
+
+        AdsKit.ClickAndWatch(kit.Host, "SecondChanceButton");
+        Assert.True(kit.Until(() => !kit.Hud.IsShown(GamePlayUI.Failed), 3f));
+        kit.Seconds(10f);
+        Assert.InRange(kit.Hud.timer!.getRemainingTime(), 109f, 111f);
+    }
+
+    [Theory]
+    [InlineData(Animal.Sheep, 1, "sheep")]
+    [InlineData(Animal.Sheep, 2, "sheep")]
+    [InlineData(Animal.Fox, 3, "foxes")]
+    [InlineData(Animal.Goat, 1, "goat")]
+    [InlineData(Animal.Goat, 2, "goats")]
+    [InlineData(null, 1, "animal")]
+    [InlineData(null, 4, "animals")]
+    public void The_quarry_is_counted_in_the_kinds_own_words(Animal? kind, int count, string noun) =>
+        Assert.Equal(noun, AnimalNames.For(kind, count));
 }

@@ -118,7 +118,7 @@ public class ScenarioTests
         kit.Wolf.ReduceHitPoints(20f);
         kit.Seconds(1f);
 
-        Assert.True(kit.Hud.IsShown(GamePlayUI.Failed));
+        Assert.True(kit.Until(() => kit.Hud.IsShown(GamePlayUI.Failed), 5f));
         Assert.Equal(1, kit.Events.Count(e => e == "Level5Failed"));
         Assert.Equal(1f, Time.TimeScale);
     }
@@ -129,8 +129,7 @@ public class ScenarioTests
         using var kit = new ScenarioKit().Open("Mode1", 1);
         kit.StartPlaying();
         kit.Wolf.ReduceHitPoints(300f);
-        kit.Seconds(1f);
-        Assert.True(kit.Hud.IsShown(GamePlayUI.Failed));
+        Assert.True(kit.Until(() => kit.Hud.IsShown(GamePlayUI.Failed), 5f));
 
         AdsKit.ClickAndWatch(kit.Host, "SecondChanceButton");
         Assert.True(kit.Until(() => !kit.Hud.IsShown(GamePlayUI.Failed), 3f));
@@ -162,7 +161,7 @@ public class ScenarioTests
         using var kit = new ScenarioKit().Open("Mode1", 1);
         kit.StartPlaying();
         kit.Wolf.ReduceHitPoints(300f);
-        kit.Seconds(1f);
+        Assert.True(kit.Until(() => kit.Hud.IsShown(GamePlayUI.Failed), 5f));
         AdsKit.ClickAndWatch(kit.Host, "SecondChanceButton");
         kit.Seconds(2.5f);
         int coins = kit.Record.coins;
@@ -394,7 +393,9 @@ public class RealSceneScenarioTests
 
         wolf.ReduceHitPoints(150f);
         wolf.ReduceHitPoints(150f);
-        Assert.True(run.Until(() => run.Hud.IsShown(GamePlayUI.Failed), 1f));
+        // The wolf collapses (after a beat of slow motion) before the panel comes.
+        Assert.True(run.Until(() => run.Hud.IsShown(GamePlayUI.Failed), 5f));
+        Assert.True(wolf.IsDead);
         Assert.Equal(1, AnalyticsClient.Current.Events.Count(e => e == "Level3Failed"));
 
         AdsKit.ClickAndWatch(run.Host, "SecondChanceButton");

@@ -23,7 +23,8 @@ public sealed class MonkeyTests : IDisposable
     [Fact]
     public void A_short_monkey_run_over_the_menu_and_a_campaign_finds_nothing_and_ends_by_itself()
     {
-        var host = new GameHost(seed: 9);
+        // A seed whose walk reaches a campaign within the run (the walk changes with the menus' buttons).
+        var host = new GameHost(seed: 6);
         Platform.Network = new FixedNetwork(true);
         GameContent.Register(host);
         host.LoadNow(GameRun.MainMenuScene);

@@ -48,6 +48,7 @@ public static class SceneryBuilder
         foreach (var mesh in GroundMesh.BuildGround(map)) Draw(mesh, terrain);
 
         var water = new SceneObject("Water", root) { Layer = Layers.Water };
+        water.Add(new WaterCameraGround { Map = map });
         foreach (var mesh in GroundMesh.BuildWater(map)) Draw(mesh, water);
 
         var horizon = new SceneObject("Horizon", root);

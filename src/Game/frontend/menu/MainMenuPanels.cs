@@ -174,11 +174,11 @@ internal static class MainMenuPanels
         var classic = At("ClassicCard", panel, 120f, 680f, 820f, 210f);
         Picture(classic, Night, Sprite.Rounded(0.2f));
         LabelAt(classic, "Title", "CLASSIC HUNT", 44f, 36f, 20f, 500f, 64f, bold: true);
-        LabelAt(classic, "Text", "The old hunting grounds, level by level.", 28f, 36f, 76f, 720f, 40f, color: InkSoft);
+        flow.classicText = LabelAt(classic, "Text", MenuFlow.ClassicOpenText, 28f, 36f, 76f, 760f, 40f, color: InkSoft);
         RoundAt(classic, "ClassicPrevButton", 110f, 160f, 64f, Stone, IconGlyph.ArrowLeft, flow.ClassicPrevious);
         flow.classicLevel = LabelAt(classic, "ClassicLevel", "1", 40f, 150f, 130f, 80f, 60f, TextAnchor.MiddleCenter, bold: true);
         RoundAt(classic, "ClassicNextButton", 270f, 160f, 64f, Stone, IconGlyph.ArrowRight, flow.ClassicNext);
-        WideAt(classic, "ClassicStartButton", 560f, 110f, 220f, 80f, Amber, "GO", IconGlyph.Play, menu.StartLevel, ink: Dark);
+        flow.classicStart = WideAt(classic, "ClassicStartButton", 560f, 110f, 220f, 80f, Amber, "GO", IconGlyph.Play, menu.StartLevel, ink: Dark);
         WideAt(classic, "ClassicWolfButton", 330f, 110f, 210f, 80f, Stone, "WOLF", IconGlyph.Paw, flow.OpenChooser);
         // The classic points balance; the points counter of the menu scene keeps it (see MainMenuSceneBuilder).
         Icon(classic, "ClassicPointsIcon", IconGlyph.Coin, 560f, 24f, 48f, Gold);
@@ -298,13 +298,18 @@ internal static class MainMenuPanels
         RowCaption(card, "FullscreenCaption", "Full screen", 550f);
         view.fullscreenToggle = Ui.Toggle(card, "FullscreenToggle", "", Vector2.Zero, new Vector2(560f, 555f), new Vector2(200f, 60f), false, Amber, Stone);
 
-        RowCaption(card, "ShadowsCaption", "Shadows under trees", 650f);
-        view.shadowsToggle = Ui.Toggle(card, "ShadowsToggle", "", Vector2.Zero, new Vector2(560f, 655f), new Vector2(200f, 60f), false, Amber, Stone);
+        RowCaption(card, "OnScreenControlsCaption", "On-screen controls", 650f);
+        var controls = WideAt(card, "OnScreenControlsButton", 560f, 655f, 260f, 60f, Stone, "AUTO", IconGlyph.None, () => { });
+        view.onScreenControlsButton = controls;
+        view.onScreenControlsValue = controls.SceneObject.Transform.Find("Caption")?.SceneObject.GetComponent<Text>();
 
-        RowCaption(card, "SmoothEdgesCaption", "Smooth edges (next start)", 750f);
-        view.smoothEdgesToggle = Ui.Toggle(card, "SmoothEdgesToggle", "", Vector2.Zero, new Vector2(560f, 755f), new Vector2(200f, 60f), false, Amber, Stone);
+        RowCaption(card, "ShadowsCaption", "Shadows under trees", 740f);
+        view.shadowsToggle = Ui.Toggle(card, "ShadowsToggle", "", Vector2.Zero, new Vector2(560f, 745f), new Vector2(200f, 60f), false, Amber, Stone);
 
-        WideAt(card, "SettingsCloseButton", 370f, 870f, 300f, 90f, Moss, "DONE", IconGlyph.Check, flow.CloseSettings);
+        RowCaption(card, "SmoothEdgesCaption", "Smooth edges (next start)", 830f);
+        view.smoothEdgesToggle = Ui.Toggle(card, "SmoothEdgesToggle", "", Vector2.Zero, new Vector2(560f, 835f), new Vector2(200f, 60f), false, Amber, Stone);
+
+        WideAt(card, "SettingsCloseButton", 370f, 905f, 300f, 90f, Moss, "DONE", IconGlyph.Check, flow.CloseSettings);
         return panel;
     }
 

@@ -46,9 +46,18 @@ public sealed class GamePlayUI : Behaviour
     public Text? Competed_coins;
     public Text? Level_text;
     public Text? Fail_Level_text;
+
+    /// <summary>The failed panel's line that says why the level was lost.</summary>
+    public Text? failReason;
     public Text? Complete_level;
     public Timer? timer;
     public Text? instructionsText;
+
+    /// <summary>The instruction card's line with the level's time limit.</summary>
+    public Text? timeLimitText;
+
+    public QuarryList? quarryList;
+    public HurtIndicator? hurt;
     public Button? Next_btn;
     public AnimationController? Run;
     public SceneObject? Hand_animation_parent;
@@ -153,9 +162,19 @@ public sealed class GamePlayUI : Behaviour
 
     public void IncreaseHealth(float healthToAdd, float newHealth) => StartSequence(IEChangeHealth(healthToAdd, newHealth, true));
 
-    public void ReduceHealth(float healthToReduce, float newHealth) => StartSequence(IEChangeHealth(healthToReduce, newHealth, false));
+    public void ReduceHealth(float healthToReduce, float newHealth)
+    {
+        if (healthToReduce > 0f) hurt?.Hurt();
+        StartSequence(IEChangeHealth(healthToReduce, newHealth, false));
+    }
 
-    public void UpdateTimer(float _time) => timer?.Set(_time);
+    public void UpdateTimer(float _time)
+    {
+        timer?.Set(_time);
+        if (timeLimitText == null) return;
+        int s = Math.Max(0, (int)_time);
+        timeLimitText.Value = string.Format(CultureInfo.InvariantCulture, "Time limit: {0}:{1:00}", s / 60, s % 60);
+    }
 
     public void NewInstructions(string ins)
     {

@@ -34,6 +34,12 @@ public static class HudBuilder
 
         hud.panels = new List<SceneObject?>(panels);
         root.Add(hud);
+        root.Add(new HudSafeLayout
+        {
+            canvas = root.GetComponent<Canvas>(),
+            countdown = hud.timer?.SceneObject.GetComponent<RectTransform>(),
+            touchControls = hud.joystick?.SceneObject.Parent?.GetComponent<RectTransform>(),
+        });
         return hud;
     }
 
@@ -49,7 +55,11 @@ public static class HudBuilder
         lookRect.AnchorMin = new Vector2(0.38f, 0f);
         hud.lookArea = look.Add(new TouchArea());
 
-        var stick = Node("Joystick", panel, new Vector2(0f, 1f), new Vector2(150f, -120f), new Vector2(320f));
+        // The touch controls: shown by the player's setting, or from a first touch (see OnScreenControls).
+        var touch = Fill("TouchControls", panel);
+        // Drawn smaller in a short window, towards the bottom edge where the thumbs are.
+        touch.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
+        var stick = Node("Joystick", touch, new Vector2(0f, 1f), new Vector2(150f, -120f), new Vector2(320f));
         Picture(stick, Color.Rgb(255, 255, 255, 50), Sprite.Circle, raycast: true);
         var stickRing = Fill("Ring", stick);
         Picture(stickRing, Color.Rgb(255, 255, 255, 110), Sprite.Ring(0.05f));
@@ -60,19 +70,19 @@ public static class HudBuilder
         Picture(handleIcon, Color.Rgb(60, 60, 60, 200), Sprite.Glyph(IconGlyph.Paw)).PreserveAspect = true;
         hud.joystick = stick.Add(new Joystick { Handle = handle.GetComponent<RectTransform>(), Range = 110f });
 
-        // The hand hint over the stick for a player's first level.
-        var hand = Node("Hand_animation_parent", panel, new Vector2(0f, 1f), new Vector2(150f, -460f), new Vector2(420f, 90f), active: false);
+        // The hint for a player's first level: over the stick, or over the action bar when the keys play.
+        var hand = Node("Hand_animation_parent", panel, new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(520f, 90f), active: false);
         Picture(hand, Shade, Sprite.Rounded(1f));
-        FillLabel(hand, "Hint", "Drag the stick to move", 34f, bold: true);
+        var handHint = FillLabel(hand, "Hint", "Drag the stick to move", 34f, bold: true);
         hud.Hand_animation_parent = hand;
 
         var right = new Vector2(1f, 1f);
-        hud.attackButton = RoundButton(panel, "AttackButton", right, new Vector2(-120f, -110f), 230f, Danger, IconGlyph.Bite, "BITE");
-        hud.specialAttackButton = RoundButton(panel, "SpecialAttackButton", right, new Vector2(-390f, -70f), 170f, Dusk, IconGlyph.Star, "SPECIAL");
-        hud.specialAttackSlider = Bar(panel, "SpecialAttackSlider", right, new Vector2(-390f, -40f), new Vector2(170f, 22f), Dusk, 12f, 0f, active: false);
-        hud.jumpButton = RoundButton(panel, "JumpButton", right, new Vector2(-90f, -380f), 160f, Frost, IconGlyph.Jump, "JUMP");
-        hud.sprintButton = RoundButton(panel, "SprintButton", right, new Vector2(-330f, -300f), 160f, Moss, IconGlyph.Sprint, "SPRINT");
-        hud.pickButton = RoundButton(panel, "PickButton", right, new Vector2(-600f, -150f), 170f, Gold, IconGlyph.Meat, "EAT", active: false);
+        hud.attackButton = RoundButton(touch, "AttackButton", right, new Vector2(-120f, -110f), 230f, Danger, IconGlyph.Bite, "BITE");
+        hud.specialAttackButton = RoundButton(touch, "SpecialAttackButton", right, new Vector2(-390f, -70f), 170f, Dusk, IconGlyph.Star, "SPECIAL");
+        hud.specialAttackSlider = Bar(touch, "SpecialAttackSlider", right, new Vector2(-390f, -40f), new Vector2(170f, 22f), Dusk, 12f, 0f, active: false);
+        hud.jumpButton = RoundButton(touch, "JumpButton", right, new Vector2(-90f, -380f), 160f, Frost, IconGlyph.Jump, "JUMP");
+        hud.sprintButton = RoundButton(touch, "SprintButton", right, new Vector2(-330f, -300f), 160f, Moss, IconGlyph.Sprint, "SPRINT");
+        hud.pickButton = RoundButton(touch, "PickButton", right, new Vector2(-600f, -150f), 170f, Gold, IconGlyph.Meat, "EAT", active: false);
 
         var runHint = Node("RunHint", panel, right, new Vector2(-300f, -480f), new Vector2(300f, 70f));
         var graph = new AnimationGraph("RunHint");
@@ -87,13 +97,59 @@ public static class HudBuilder
         hud.pauseButton = RoundButton(panel, "PauseButton", new Vector2(1f, 0f), new Vector2(-36f, 30f), 96f, Stone, IconGlyph.Pause, "");
         hud.pauseButton.OnClick.AddListener(hud.Pause);
 
-        var keys = Label(panel, "KeyHelp",
-            "WASD move · Shift sprint · Space jump · Click bite · Right-click or Q special · E eat · Esc pause\n"
-            + "Hold Left Alt to free the cursor: right-drag looks, a right click is the special",
-            // Kept left of the special attack's recharge bar, which sits under its button.
-            20f, new Vector2(0.5f, 1f), new Vector2(-150f, -36f), new Vector2(960f, 60f), color: Color.Rgb(250, 246, 236, 200));
+        var controls = panel.Add(new OnScreenControls { hud = hud, touchRoot = touch, handHint = handHint });
+        BuildActionBar(panel, controls);
+
+        // Move, look and pause, on a plate over the grass: 26 units are 17 pixels at 720p.
+        var help = Node("KeyHelp", panel, new Vector2(0.5f, 1f), new Vector2(0f, -128f), new Vector2(680f, 46f));
+        Picture(help, Shade, Sprite.Rounded(1f));
+        var keys = FillLabel(help, "Text", "", 26f);
         keys.Wrap = false;
+        controls.keyHelp = help;
+        controls.keyHelpText = keys;
         return panel;
+    }
+
+    /// <summary>The desktop's compact action bar along the bottom edge: a key cap and a word per action, the special's recharge ring, the eat prompt.</summary>
+    private static void BuildActionBar(SceneObject panel, OnScreenControls controls)
+    {
+        (string Action, string Word, Color Tint)[] slots =
+        [
+            ("Attack", "Bite", Danger), ("SpecialAttack", "Special", Dusk), ("Jump", "Jump", Frost), ("Sprint", "Sprint", Moss), ("PickUp", "Eat", Gold),
+        ];
+        const float slotWidth = 220f, height = 72f, gap = 10f;
+        float width = slots.Length * slotWidth + (slots.Length - 1) * gap;
+        var bar = Node("ActionBar", panel, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(width, height));
+        for (int i = 0; i < slots.Length; i++)
+        {
+            var (action, word, tint) = slots[i];
+            bool eat = action == "PickUp";
+            var slot = At(action + "Slot", bar, i * (slotWidth + gap), 0f, slotWidth, height);
+            Picture(slot, eat ? Gold : Shade, Sprite.Rounded(0.5f));
+            var cap = At("Cap", slot, 10f, 10f, 100f, 52f);
+            Picture(cap, eat ? Dark : tint, Sprite.Rounded(0.4f));
+            var capText = FillLabel(cap, "Text", "", 26f, bold: true);
+            capText.Wrap = false;
+            controls.caps.Add((action, capText));
+            if (action == "SpecialAttack")
+            {
+                // The cap's ring fills round as the special recharges.
+                var ring = Fill("Recharge", cap, inset: -5f);
+                var fill = Picture(ring, Ink, Sprite.Ring(0.08f));
+                fill.Type = ImageType.Filled;
+                fill.FillMethod = FillMethod.Radial360;
+                controls.specialRing = fill;
+            }
+            var label = LabelAt(slot, "Word", word, 26f, 118f, 0f, slotWidth - 122f, height, bold: true, color: eat ? Dark : Ink, shadow: !eat);
+            label.Wrap = false;
+            if (eat)
+            {
+                slot.SetActive(false);
+                controls.eatSlot = slot;
+                controls.eatWord = label;
+            }
+        }
+        controls.actionBar = bar;
     }
 
     internal static SceneObject BuildStatus(SceneObject root, GamePlayUI hud)
@@ -148,6 +204,40 @@ public static class HudBuilder
             TextAnchor.MiddleRight, bold: true);
         coinsText.RectTransform!.Pivot = new Vector2(1f, 0.5f);
         hud.coinsText = coinsText;
+
+        // The quarry: one row per listed kind under the level badge.
+        var quarry = Node("QuarryList", panel, Vector2.Zero, new Vector2(30f, 210f), new Vector2(300f, 6 * 46f));
+        var list = quarry.Add(new QuarryList());
+        for (int i = 0; i < 6; i++)
+        {
+            var row = At("Row" + i, quarry, 0f, i * 46f, 300f, 42f, active: false);
+            Picture(row, Shade, Sprite.Rounded(1f));
+            var text = LabelAt(row, "Text", "", 28f, 18f, 0f, 270f, 42f, bold: true);
+            text.Wrap = false;
+            list.rows.Add(text);
+        }
+        var pop = Label(panel, "KillPop", "", 52f, new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(700f, 70f), color: Gold, bold: true);
+        pop.SceneObject.SetActive(false);
+        list.killPop = pop;
+        hud.quarryList = list;
+
+        // Hurt: red edges and an arrow towards the biter, over the play view and under the panels.
+        var glow = Fill("HurtVignette", panel, active: false);
+        var group = glow.Add(new CanvasGroup { Alpha = 0f, BlocksRaycasts = false, Interactable = false });
+        for (int layer = 0; layer < 4; layer++)
+        {
+            float depth = 40f + layer * 40f;
+            var tint = Color.Rgb(200, 24, 16, 70);
+            EdgeBar(glow, "Top" + layer, Vector2.Zero, new Vector2(1f, 0f), depth, tint, horizontal: true);
+            EdgeBar(glow, "Bottom" + layer, new Vector2(0f, 1f), Vector2.One, depth, tint, horizontal: true);
+            EdgeBar(glow, "Left" + layer, Vector2.Zero, new Vector2(0f, 1f), depth, tint, horizontal: false);
+            EdgeBar(glow, "Right" + layer, new Vector2(1f, 0f), Vector2.One, depth, tint, horizontal: false);
+        }
+        var marker = Node("HurtMarker", panel, new Vector2(0.5f), Vector2.Zero, new Vector2(90f), active: false);
+        marker.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f);
+        var arrow = Picture(marker, Color.Rgb(235, 50, 40), Sprite.Glyph(IconGlyph.ArrowUp));
+        arrow.PreserveAspect = true;
+        hud.hurt = panel.Add(new HurtIndicator { vignette = group, marker = marker.GetComponent<RectTransform>(), markerArrow = arrow });
         return panel;
     }
 
@@ -169,6 +259,13 @@ public static class HudBuilder
             Picture(dot, Danger, Sprite.Circle);
             map.animalDots.Add(dot.GetComponent<RectTransform>()!);
         }
+        for (int i = 0; i < 12; i++)
+        {
+            var dot = Node("Spot", view, new Vector2(0.5f), Vector2.Zero, new Vector2(18f), active: false);
+            dot.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f);
+            Picture(dot, map.mealColor, Sprite.Rounded(0.3f));
+            map.spotDots.Add(dot.GetComponent<RectTransform>()!);
+        }
         var wolf = Node("Wolf", view, new Vector2(0.5f), Vector2.Zero, new Vector2(26f));
         wolf.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f);
         Picture(wolf, Ink, Sprite.Circle);
@@ -177,6 +274,18 @@ public static class HudBuilder
         Picture(heading, Ink, Sprite.Circle);
         map.headingDot = heading.GetComponent<RectTransform>();
         hud.miniMap = map;
+
+        // What the dots are: two columns of two under the map.
+        var legend = Node("MapLegend", panel, new Vector2(0.5f, 1f), new Vector2(0f, 76f), new Vector2(side, 68f));
+        Picture(legend, Shade, Sprite.Rounded(0.4f));
+        (string Word, Color Tint, Sprite Shape)[] keys =
+            [("Prey", map.preyColor, Sprite.Circle), ("Predator", map.predatorColor, Sprite.Circle), ("Meal", map.mealColor, Sprite.Rounded(0.3f)), ("Water", map.waterColor, Sprite.Rounded(0.3f))];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            float x = 14f + (i % 2) * 146f, y = 4f + (i / 2) * 30f;
+            Picture(At("Key" + keys[i].Word, legend, x, y + 7f, 16f, 16f), keys[i].Tint, keys[i].Shape);
+            LabelAt(legend, "Word" + keys[i].Word, keys[i].Word, 24f, x + 24f, y, 118f, 30f);
+        }
         return panel;
     }
 
@@ -189,8 +298,9 @@ public static class HudBuilder
         var bottom = Node("BottomBar", panel, new Vector2(0f, 1f), Vector2.Zero, new Vector2(0f, 110f));
         StretchWide(bottom);
         Picture(bottom, Color.Black);
-        Wide(panel, "SkipButton", new Vector2(1f, 1f), new Vector2(-40f, -20f), new Vector2(220f, 70f), Stone, "SKIP",
+        var skip = Wide(panel, "SkipButton", new Vector2(1f, 1f), new Vector2(-40f, -20f), new Vector2(220f, 70f), Stone, "SKIP",
             IconGlyph.ArrowRight, () => LevelManager.Instance?.SkipCutScene());
+        AsksForClick(panel, skip);
         return panel;
     }
 
@@ -232,6 +342,7 @@ public static class HudBuilder
             hud.NextLevel);
         next.RectTransform!.Pivot = new Vector2(1f, 0.5f);
         hud.Next_btn = next;
+        AsksForClick(panel, next, restart);
 
         var doubled = Wide(panel, "Collect_reward_one_time", new Vector2(0.5f), new Vector2(0f, 100f), new Vector2(520f, 74f), Gold, // 4
             "DOUBLE YOUR COINS", IconGlyph.Play, () => GameManager.Instance?.ShowAd(1));
@@ -260,8 +371,8 @@ public static class HudBuilder
             TextAnchor.MiddleLeft, Gold, bold: true);
         levelNumber.RectTransform!.Pivot = new Vector2(0f, 0f);
         hud.Fail_Level_text = levelNumber;
-        Label(card, "Message", "The hunt is over: the time ran out or the wolf fell.", 32f, new Vector2(0.5f, 0f), new Vector2(0f, 226f),
-            new Vector2(800f, 50f));
+        hud.failReason = Label(card, "Message", "The hunt is over", 36f, new Vector2(0.5f, 0f), new Vector2(0f, 226f),
+            new Vector2(800f, 50f), color: Gold, bold: true);
 
         var second = Wide(card, "SecondChanceButton", new Vector2(0.5f, 0f), new Vector2(0f, 310f), new Vector2(600f, 84f), Gold,
             "SECOND CHANCE", IconGlyph.Play, () => GameManager.Instance?.ShowAd(1));
@@ -272,8 +383,10 @@ public static class HudBuilder
         buttons.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
         Wide(buttons, "MenuButton", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(280f, 90f), Stone, "MENU", IconGlyph.Home, hud.MenuButton)
             .RectTransform!.Pivot = new Vector2(0f, 0.5f);
-        Wide(buttons, "RestartButton", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(280f, 90f), Frost, "RETRY", IconGlyph.Restart,
-            mode2 ? hud.ModeRestart2_failed : hud.Restart_mode1_failed).RectTransform!.Pivot = new Vector2(1f, 0.5f);
+        var retry = Wide(buttons, "RestartButton", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(280f, 90f), Frost, "RETRY", IconGlyph.Restart,
+            mode2 ? hud.ModeRestart2_failed : hud.Restart_mode1_failed);
+        retry.RectTransform!.Pivot = new Vector2(1f, 0.5f);
+        AsksForClick(panel, retry, second);
         return panel;
     }
 
@@ -283,8 +396,9 @@ public static class HudBuilder
         Backdrop(panel, Dim);
         var card = Card(panel, new Vector2(640f, 560f), 110f, "PAUSED", Stone, out _);
         var top = new Vector2(0.5f, 0f);
-        Wide(card, "ResumeButton", top, new Vector2(0f, 160f), new Vector2(460f, 96f), Moss, "RESUME", IconGlyph.Play, hud.ResumeFromPause)
-            .RectTransform!.Pivot = new Vector2(0.5f, 0f);
+        var resume = Wide(card, "ResumeButton", top, new Vector2(0f, 160f), new Vector2(460f, 96f), Moss, "RESUME", IconGlyph.Play, hud.ResumeFromPause);
+        resume.RectTransform!.Pivot = new Vector2(0.5f, 0f);
+        AsksForClick(panel, resume);
         Wide(card, "RestartButton", top, new Vector2(0f, 280f), new Vector2(460f, 96f), Frost, "RESTART", IconGlyph.Restart,
             mode2 ? hud.ModeRestart2_pause : hud.Restart_mode1_pause).RectTransform!.Pivot = new Vector2(0.5f, 0f);
         Wide(card, "MenuButton", top, new Vector2(0f, 400f), new Vector2(460f, 96f), Stone, "MAIN MENU", IconGlyph.Home, hud.MenuButton)
@@ -297,10 +411,13 @@ public static class HudBuilder
         var panel = Fill("InstructionPanel", root, active: false);
         Backdrop(panel, Dim);
         var card = Card(panel, new Vector2(1000f, 560f), 110f, "YOUR HUNT", Dusk, out _);
-        var text = Label(card, "instructionsText", "", 44f, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(880f, 220f));
+        var text = Label(card, "instructionsText", "", 44f, new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(880f, 180f));
         hud.instructionsText = text;
-        Wide(card, "InstructionNext", new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(420f, 100f), Moss, "HUNT!", IconGlyph.Paw,
-            hud.InstructionNext).RectTransform!.Pivot = new Vector2(0.5f, 1f);
+        hud.timeLimitText = Label(card, "TimeLimit", "", 36f, new Vector2(0.5f, 0f), new Vector2(0f, 320f), new Vector2(880f, 56f), color: Gold, bold: true);
+        var hunt = Wide(card, "InstructionNext", new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(420f, 100f), Moss, "HUNT!", IconGlyph.Paw,
+            hud.InstructionNext);
+        hunt.RectTransform!.Pivot = new Vector2(0.5f, 1f);
+        AsksForClick(panel, hunt);
         return panel;
     }
 
@@ -332,6 +449,22 @@ public static class HudBuilder
     }
 
     // ---- helpers ----
+
+    /// <summary>While the panel is up the pointer is free, play hears nothing, and focus starts on the first usable of <paramref name="focus"/>.</summary>
+    private static void AsksForClick(SceneObject panel, params Selectable[] focus)
+    {
+        var modal = panel.Add(new ModalPanel());
+        modal.FocusOrder.AddRange(focus);
+    }
+
+    /// <summary>A strip along one edge of its parent, <paramref name="depth"/> units deep.</summary>
+    private static void EdgeBar(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, float depth, Color tint, bool horizontal)
+    {
+        var obj = new SceneObject(name, parent) { Layer = Layers.UI };
+        var rt = obj.Add(new RectTransform { AnchorMin = anchorMin, AnchorMax = anchorMax, Pivot = anchorMin });
+        rt.SizeDelta = horizontal ? new Vector2(0f, depth) : new Vector2(depth, 0f);
+        Picture(obj, tint);
+    }
 
     private static void StretchWide(SceneObject obj)
     {

@@ -27,6 +27,13 @@ public sealed class MiniMap : Behaviour
     public Color predatorColor = Color.Rgb(214, 64, 52);
     public Color preyColor = Color.Rgb(255, 204, 64);
 
+    public Color mealColor = Color.Rgb(126, 200, 110);
+    public Color waterColor = Color.Rgb(96, 170, 240);
+
+    /// <summary>Dots for the meal and water spots still there.</summary>
+    public List<RectTransform> spotDots = new();
+
+
     /// <summary>A dot a little ahead of the wolf's marker, showing where it faces.</summary>
     public RectTransform? headingDot;
 
@@ -55,6 +62,7 @@ public sealed class MiniMap : Behaviour
         }
         for (int i = shown; i < animalDots.Count; i++) animalDots[i].SceneObject.SetActive(false);
         ShownAnimals = shown;
+        ShowSpots(centre);
 
         if (headingDot != null)
         {
@@ -63,6 +71,28 @@ public sealed class MiniMap : Behaviour
             if (flat.LengthSquared() > 1e-6f) flat = Vector2.Normalize(flat);
             headingDot.AnchoredPosition = flat * (radius * 0.14f);
         }
+    }
+
+    /// <summary>How many meal and water spots the map showed in the last frame.</summary>
+    public int ShownSpots { get; private set; }
+
+    private void ShowSpots(Vector3 centre)
+    {
+        if (spotDots.Count == 0) return;
+        var spots = Player.Eating_drinking_script.Live;
+        int shown = 0;
+        for (int i = 0; i < spots.Count && shown < spotDots.Count; i++)
+        {
+            var spot = spots[i];
+            if (!Exists(spot) || spot.IsServing) continue;
+            var dot = spotDots[shown++];
+            dot.AnchoredPosition = ToMap(spot.Transform.Position - centre);
+            if (dot.SceneObject.GetComponent<Image>() is { } picture)
+                picture.Color = spot.SceneObject.Name.StartsWith("Water", StringComparison.Ordinal) ? waterColor : mealColor;
+            dot.SceneObject.SetActive(true);
+        }
+        for (int i = shown; i < spotDots.Count; i++) spotDots[i].SceneObject.SetActive(false);
+        ShownSpots = shown;
     }
 
     /// <summary>A ground offset in metres to canvas units from the map's centre (screen y grows downwards, north is +z).</summary>

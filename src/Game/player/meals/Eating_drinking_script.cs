@@ -39,7 +39,19 @@ public sealed class Eating_drinking_script : Behaviour
     /// <summary>The child of the wolf shown as this meal's held food, when the scene leaves <see cref="inside_character_food"/> empty.</summary>
     public string? heldFoodName;
 
-    static Eating_drinking_script() => StaticResets.Register(() => instance = null);
+    static Eating_drinking_script() => StaticResets.Register(() => { instance = null; _live.Clear(); });
+
+    private static readonly List<Eating_drinking_script> _live = new();
+
+    /// <summary>The meal and water spots of the scene that are switched on (the mini-map shows them).</summary>
+    public static IReadOnlyList<Eating_drinking_script> Live => _live;
+
+    protected override void OnEnable()
+    {
+        if (!_live.Contains(this)) _live.Add(this);
+    }
+
+    protected override void OnDisable() => _live.Remove(this);
 
     /// <summary>From the pick until the spot goes away.</summary>
     public bool IsServing { get; private set; }
@@ -128,7 +140,8 @@ public sealed class Eating_drinking_script : Behaviour
         var wolf = ThirdPersonController.Instance;
         if (wolf != null) wolf.MoveSpeed = WalkSpeedAfterMeal;
         Gameplay?.SetActive(true);
-        SceneObject.FindObjectOfType<Joystick>()?.Release();
+        // The HUD's stick, shown or not: a move it held before the meal does not carry on after it.
+        (GamePlayUI.Instance?.joystick ?? SceneObject.FindObjectOfType<Joystick>())?.Release();
     }
 
     public void Eatting_sound()

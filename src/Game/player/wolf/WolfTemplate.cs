@@ -108,7 +108,7 @@ public static class WolfTemplate
     {
         var target = wolf.Transform.Find("CameraTarget") ?? wolf.Transform;
         var obj = new SceneObject("PlayerFollowCamera", active: false);
-        return obj.Add(new FollowCamera
+        var camera = obj.Add(new FollowCamera
         {
             Follow = target,
             CameraDistance = 4.2f,
@@ -118,6 +118,8 @@ public static class WolfTemplate
             FieldOfView = 58f,
             Priority = VirtualCamera.DefaultPriority,
         });
+        obj.Add(new WolfCameraBoom { camera = camera });
+        return camera;
     }
 
     /// <summary>Dresses the wolf in coat <paramref name="skinIndex"/> (0 to 4, wolf 1 to wolf 5); an index out of range leaves it as it is.</summary>

@@ -1,0 +1,95 @@
+using Lupine.Engine;
+using Lupine.Engine.UI;
+using Lupine.Game.Frontend;
+
+namespace Lupine.Game.Play;
+
+/// <summary>
+/// Chooses between the touch controls (stick and round buttons) and the desktop's action bar
+/// with its key caps. By the player's setting: always the touch controls, never, or (auto) from
+/// the first touch until keys or a pad are used again. The caps name the bindings of the scheme
+/// in use; the bar also shows the special attack's recharge and, when a meal is within reach, the
+/// eat prompt.
+/// </summary>
+public sealed class OnScreenControls : Behaviour
+{
+    public GamePlayUI hud = null!;
+    public SceneObject? touchRoot;
+    public SceneObject? actionBar;
+    public SceneObject? keyHelp;
+    public Text? keyHelpText;
+    public Text? handHint;
+    public Image? specialRing;
+    public SceneObject? eatSlot;
+    public Text? eatWord;
+
+    /// <summary>Each key cap of the bar, with the action it names.</summary>
+    public readonly List<(string Action, Text Cap)> caps = new();
+
+    /// <summary>A finger has touched the screen since keys or a pad were last used (auto mode); lasts for the run.</summary>
+    private static bool s_touching;
+
+    static OnScreenControls() => StaticResets.Register(() => s_touching = false);
+
+    private bool? _shown;
+    private string? _scheme;
+
+    public bool TouchShown => _shown == true;
+
+    protected override void OnEnable() => Refresh();
+
+    protected override void Update() => Refresh();
+
+    private void Refresh()
+    {
+        var input = Host.Input;
+        if (input.Keyboard.AnyPressedThisFrame || input.Gamepad.AnyUsedThisFrame) s_touching = false;
+        if (Host.System<UiSystem>().TouchCount > 0) s_touching = true;
+
+        bool touch = GameSettings.OnScreenControls switch
+        {
+            OnScreenControlsMode.Always => true,
+            OnScreenControlsMode.Never => false,
+            _ => s_touching,
+        };
+        if (touch != _shown)
+        {
+            _shown = touch;
+            touchRoot?.SetActive(touch);
+            actionBar?.SetActive(!touch);
+            keyHelp?.SetActive(!touch);
+            _scheme = null; // the hint's words change with it
+        }
+
+        string scheme = input.CurrentScheme;
+        if (scheme != _scheme)
+        {
+            _scheme = scheme;
+            for (int i = 0; i < caps.Count; i++)
+                if (input.TryGet(caps[i].Action, out var action)) caps[i].Cap.Value = KeyGlyphs.For(action, scheme);
+            input.TryGet("Move", out var move);
+            input.TryGet("Look", out var look);
+            input.TryGet("Pause", out var pause);
+            if (keyHelpText != null)
+                keyHelpText.Value = $"{KeyGlyphs.For(move, scheme)}  move   ·   {KeyGlyphs.For(look, scheme)}  look   ·   {KeyGlyphs.For(pause, scheme)}  pause";
+            if (handHint != null) handHint.Value = touch ? "Drag the stick to move" : KeyGlyphs.For(move, scheme) + " to move";
+        }
+
+        if (specialRing != null)
+        {
+            var slider = hud.specialAttackSlider;
+            bool charging = slider != null && slider.SceneObject.ActiveSelf && slider.MaxValue > 0f;
+            // Only a recharging special shows its ring, filling round until it is ready again.
+            specialRing.FillAmount = charging ? MathX.Clamp01(slider!.Value / slider.MaxValue) : 0f;
+        }
+        if (eatSlot != null)
+        {
+            bool eat = hud.pickButton != null && hud.pickButton.SceneObject.ActiveSelf;
+            if (eat != eatSlot.ActiveSelf) eatSlot.SetActive(eat);
+            // At a water spot the prompt says what the wolf will do there.
+            if (eat && eatWord != null)
+                eatWord.Value = Player.ThirdPersonController.Pick is { } spot && Exists(spot) && spot.SceneObject.Name.StartsWith("Water", StringComparison.Ordinal)
+                    ? "Drink" : "Eat";
+        }
+    }
+}
