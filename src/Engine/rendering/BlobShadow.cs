@@ -26,6 +26,7 @@ public sealed class BlobShadow : Behaviour
 
     private const float Lift = 0.05f, Probe = 1.2f;
     private static Mesh? _disc;
+    private float _restHeight = -1f;
     private Transform? _patch;
     private MeshRenderer? _renderer;
 
@@ -55,7 +56,10 @@ public sealed class BlobShadow : Behaviour
             _renderer.Enabled = false;
             return;
         }
-        float height = MathF.Max(0f, hit.Distance - Probe);
+        // Heights count from where the followed part stands at rest (a pelvis is up in the body).
+        float above = hit.Distance - Probe;
+        if (_restHeight < 0f) _restHeight = MathF.Max(0f, above);
+        float height = MathF.Max(0f, above - _restHeight);
         float fade = 1f - height / FadeHeight;
         _renderer.Enabled = fade > 0.02f;
         _renderer.Color = new Color(0f, 0f, 0f, Opacity * fade);

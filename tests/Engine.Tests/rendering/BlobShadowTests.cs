@@ -42,10 +42,23 @@ public class BlobShadowTests
     [InlineData(5f, 0f)]      // past the fade height: gone
     public void The_shadow_pales_as_its_owner_leaves_the_ground(float ownerY, float opacity)
     {
-        var (_, _, shadow) = Scene(new Vector3(0f, ownerY, 0f));
+        var (host, owner, shadow) = Scene(new Vector3(0f, 2f, 0f));
+        owner.Transform.Position = new Vector3(0f, ownerY, 0f);
+        host.Step(1f / 60f);
         var patch = shadow.Renderer!;
         if (opacity == 0f) Assert.False(patch.Enabled);
         else Assert.Equal(opacity, patch.Color.A, 2);
+    }
+
+    [Fact]
+    public void A_shadow_following_a_part_up_in_the_body_is_full_while_the_body_stands()
+    {
+        var (host, owner, shadow) = Scene(new Vector3(0f, 2f, 0f));
+        var pelvis = new SceneObject("Pelvis", owner);
+        pelvis.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
+        var hip = owner.Add(new BlobShadow { Opacity = 0.5f, FadeHeight = 2f, Follow = pelvis.Transform });
+        host.Step(1f / 60f);
+        Assert.Equal(0.5f, hip.Renderer!.Color.A, 3);
     }
 
     [Fact]

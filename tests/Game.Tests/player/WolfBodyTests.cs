@@ -32,7 +32,7 @@ public sealed class WolfBodyTests
 
     [Theory]
     [InlineData(Animal.Zebra, 0.4f, 0.3f)]   // the wolf set inside a zebra's flank
-    [InlineData(Animal.Hippo, 0f, 1.2f)]     // its head inside a hippo's front
+    [InlineData(Animal.Hippo, 0f, 1.6f)]     // its head inside a hippo's front (a hippo is 3.3 m long)
     [InlineData(Animal.Bear, 0.2f, -0.8f)]
     public void A_wolf_inside_an_animal_is_pushed_out_of_its_body_and_the_animal_gives_way_too(Animal kind, float x, float z)
     {

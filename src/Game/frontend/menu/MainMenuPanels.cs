@@ -306,7 +306,7 @@ internal static class MainMenuPanels
         RowCaption(card, "ShadowsCaption", "Shadows under trees", 740f);
         view.shadowsToggle = Ui.Toggle(card, "ShadowsToggle", "", Vector2.Zero, new Vector2(560f, 745f), new Vector2(200f, 60f), false, Amber, Stone);
 
-        RowCaption(card, "SmoothEdgesCaption", "Smooth edges (next start)", 830f);
+        RowCaption(card, "SmoothEdgesCaption", "Smooth edges", 830f);
         view.smoothEdgesToggle = Ui.Toggle(card, "SmoothEdgesToggle", "", Vector2.Zero, new Vector2(560f, 835f), new Vector2(200f, 60f), false, Amber, Stone);
 
         WideAt(card, "SettingsCloseButton", 370f, 905f, 300f, 90f, Moss, "DONE", IconGlyph.Check, flow.CloseSettings);
