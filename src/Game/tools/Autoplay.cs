@@ -57,13 +57,9 @@ public sealed class Autoplay : Behaviour
     private Transform? _target;
     private float _reading;
     private float _clickGap;
-    private int _sprintPressedFrame = -10;
-    private bool _steering, _looking;
+    private bool _looking;
 
-    private Vector3 _stuckFrom;
-    private float _stuckClock;
-    private float _detour;
-    private float _detourSide = 1f;
+    private readonly BotSteering _legs = new(StuckCheckSeconds, StuckDistance, DetourSeconds, DetourAngle, alongGround: true);
 
     private int _attack1, _attack2;
 
@@ -83,7 +79,7 @@ public sealed class Autoplay : Behaviour
         _camera = SceneObject.FindWithTag(Camera.MainCameraTag);
         _attack1 = AnimationController.Hash("Attack1");
         _attack2 = AnimationController.Hash("Attack2");
-        _stuckFrom = Transform.Position;
+        _legs.Stand(Transform.Position);
         // A temperament of its own per seed.
         _healBelow = Rng.Range(0.45f, 0.65f);
         _sprintBeyond = Rng.Range(7f, 11f);
@@ -287,51 +283,15 @@ public sealed class Autoplay : Behaviour
         if (!toWaymark && distance < StandOff)
         {
             ReleaseMove();
-            _stuckClock = 0f;
-            _stuckFrom = Transform.Position;
+            _legs.Stand(Transform.Position);
             return;
         }
 
-        WatchForObstacles(dt);
-        float yaw = heading + (_detour > 0f ? DetourAngle * _detourSide : 0f);
+        // A wolf busy biting or reeling is not stuck.
+        _legs.Watch(Transform.Position, dt, paused: _wolf!.InHit || _inputs!.attack || _inputs.specialAttack);
         float cameraYaw = _camera != null ? MathX.ToEuler(_camera.Transform.Rotation).Y : 0f;
-        float a = (yaw - cameraYaw) * MathX.Deg2Rad;
-        Host.Input.Hold("Move", new Vector2(MathF.Sin(a), MathF.Cos(a)));
-        _steering = true;
-
-        // Sprint is a toggle: press it only when the wanted gait differs, and never on two frames
-        // running, or the second press would be the first one still held.
-        bool sprint = distance > _sprintBeyond || _detour > 0f;
-        if (_inputs!.sprint != sprint && Time.FrameCount - _sprintPressedFrame > 2)
-        {
-            Host.Input.Press("Sprint");
-            _sprintPressedFrame = Time.FrameCount;
-        }
-    }
-
-    /// <summary>A wolf that pushes on without getting anywhere steps aside for a moment, to the other side each time.</summary>
-    private void WatchForObstacles(float dt)
-    {
-        if (_detour > 0f)
-        {
-            _detour -= dt;
-            return;
-        }
-        if (_wolf!.InHit || _inputs!.attack || _inputs.specialAttack)
-        {
-            _stuckClock = 0f;
-            _stuckFrom = Transform.Position;
-            return;
-        }
-        _stuckClock += dt;
-        if (_stuckClock < StuckCheckSeconds) return;
-        if (FlatDistance(_stuckFrom, Transform.Position) < StuckDistance)
-        {
-            _detour = DetourSeconds;
-            _detourSide = -_detourSide;
-        }
-        _stuckClock = 0f;
-        _stuckFrom = Transform.Position;
+        _legs.Push(Host.Input, heading + _legs.DetourOffset, cameraYaw);
+        _legs.Sprint(Host.Input, distance > _sprintBeyond || _legs.Detouring, _inputs!.sprint);
     }
 
     /// <summary>The camera turns as a mouse would turn it: so many degrees this frame (a stick's value is per second).</summary>
@@ -352,21 +312,14 @@ public sealed class Autoplay : Behaviour
         _looking = true;
     }
 
-    private void ReleaseMove()
-    {
-        if (!_steering) return;
-        Host.Input.Release("Move");
-        _steering = false;
-    }
+    private void ReleaseMove() => _legs.Release(Host.Input);
 
     private void LetGo()
     {
         ReleaseMove();
         if (_looking) Host.Input.Release("Look");
         _looking = false;
-        _detour = 0f;
-        _stuckClock = 0f;
-        _stuckFrom = Transform.Position;
+        _legs.Reset(Transform.Position);
     }
 
     private static float FlatDistance(Vector3 a, Vector3 b)

@@ -22,17 +22,14 @@ public sealed class ClassicAutoplay : Behaviour
     private SceneObject? _camera;
     private Transform? _enemy;
     private float _reading, _clickGap, _reaction = 0.15f, _sprintBeyond = 8f;
-    private bool _steering;
-    private int _sprintPressedFrame = -10;
-    private Vector3 _stuckFrom;
-    private float _stuckClock, _detour, _detourSide = 1f;
+    private readonly BotSteering _legs = new(StuckCheckSeconds, StuckDistance, DetourSeconds, DetourAngle, alongGround: false);
 
     protected override void Start()
     {
         _wolf = GetComponent<PlayerController>();
         _camera = SceneObject.FindWithTag(Camera.MainCameraTag);
         _enemy = SceneObject.Find("Enemy")?.Transform;
-        _stuckFrom = Transform.Position;
+        _legs.Stand(Transform.Position);
         _reaction = Rng.Range(0.08f, 0.22f);
         _sprintBeyond = Rng.Range(5f, 9f);
     }
@@ -117,57 +114,22 @@ public sealed class ClassicAutoplay : Behaviour
     {
         if (stopNear)
         {
-            ReleaseMove();
-            _stuckClock = 0f;
-            _stuckFrom = Transform.Position;
+            _legs.Release(Host.Input);
+            _legs.Stand(Transform.Position);
             return;
         }
-        float dt = Time.DeltaTime;
-        WatchForObstacles(dt);
-        float heading = MathF.Atan2(to.X, to.Z) * MathX.Rad2Deg + (_detour > 0f ? DetourAngle * _detourSide : 0f);
+        // A wolf knocked back by a bite has not run into a tree.
+        _legs.Watch(Transform.Position, Time.DeltaTime, spared: _wolf!.gotHit);
+        float heading = MathF.Atan2(to.X, to.Z) * MathX.Rad2Deg + _legs.DetourOffset;
         float cameraYaw = _camera != null ? MathX.ToEuler(_camera.Transform.Rotation).Y : 0f;
-        float a = (heading - cameraYaw) * MathX.Deg2Rad;
-        Host.Input.Hold("Move", new Vector2(MathF.Sin(a), MathF.Cos(a)));
-        _steering = true;
-        bool sprint = distance > _sprintBeyond || _detour > 0f;
-        if (_wolf!.isSprinting != sprint && Time.FrameCount - _sprintPressedFrame > 2)
-        {
-            Host.Input.Press("Sprint");
-            _sprintPressedFrame = Time.FrameCount;
-        }
-    }
-
-    private void WatchForObstacles(float dt)
-    {
-        if (_detour > 0f)
-        {
-            _detour -= dt;
-            return;
-        }
-        _stuckClock += dt;
-        if (_stuckClock < StuckCheckSeconds) return;
-        if (Vector3.Distance(_stuckFrom, Transform.Position) < StuckDistance && !_wolf!.gotHit)
-        {
-            _detour = DetourSeconds;
-            _detourSide = -_detourSide;
-        }
-        _stuckClock = 0f;
-        _stuckFrom = Transform.Position;
-    }
-
-    private void ReleaseMove()
-    {
-        if (!_steering) return;
-        Host.Input.Release("Move");
-        _steering = false;
+        _legs.Push(Host.Input, heading, cameraYaw);
+        _legs.Sprint(Host.Input, distance > _sprintBeyond || _legs.Detouring, _wolf.isSprinting);
     }
 
     private void LetGo()
     {
-        ReleaseMove();
-        _detour = 0f;
-        _stuckClock = 0f;
-        _stuckFrom = Transform.Position;
+        _legs.Release(Host.Input);
+        _legs.Reset(Transform.Position);
     }
 
     private static bool Shown(SceneObject? panel) => panel != null && Exists(panel) && panel.ActiveInHierarchy;
