@@ -17,33 +17,48 @@ public sealed partial class GameHost
     internal SceneObject? FindByTag(string tag) =>
         FindIn(ActiveScene, tag, byTag: true) ?? FindIn(PersistentScene, tag, byTag: true);
 
+    // The objects of both scenes, gathered again for each lookup by type or tag: one list kept for
+    // them, so a lookup made every frame (a bot, a watcher) leaves no garbage. Lookups call no
+    // game code while they walk it, so one cannot start inside another.
+    private readonly List<SceneObject> _gathered = new();
+
+    private List<SceneObject> Gather(bool activeOnly)
+    {
+        _gathered.Clear();
+        ActiveScene.CollectAll(_gathered, activeOnly);
+        PersistentScene.CollectAll(_gathered, activeOnly);
+        return _gathered;
+    }
+
     internal void FindAllByTag(string tag, List<SceneObject> results)
     {
-        var all = new List<SceneObject>();
-        ActiveScene.CollectAll(all, true);
-        PersistentScene.CollectAll(all, true);
+        var all = Gather(true);
         foreach (var o in all) if (o.Tag == tag) results.Add(o);
+        all.Clear();
     }
 
     internal T? FindObjectOfType<T>(bool includeInactive) where T : class
     {
-        var all = new List<SceneObject>();
-        ActiveScene.CollectAll(all, !includeInactive);
-        PersistentScene.CollectAll(all, !includeInactive);
+        var all = Gather(!includeInactive);
+        T? found = null;
         foreach (var o in all)
         {
             var c = o.GetComponent<T>();
-            if (c != null && (includeInactive || ((Behaviour)(object)c).Enabled)) return c;
+            if (c != null && (includeInactive || ((Behaviour)(object)c).Enabled))
+            {
+                found = c;
+                break;
+            }
         }
-        return null;
+        all.Clear();
+        return found;
     }
 
     internal void FindObjectsOfType<T>(List<T> results, bool includeInactive) where T : class
     {
-        var all = new List<SceneObject>();
-        ActiveScene.CollectAll(all, !includeInactive);
-        PersistentScene.CollectAll(all, !includeInactive);
+        var all = Gather(!includeInactive);
         foreach (var o in all) o.GetComponents(results);
+        all.Clear();
     }
 
     // Lookups run every frame (the main camera, the game's "is it still there" tests), so they

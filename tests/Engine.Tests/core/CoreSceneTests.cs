@@ -256,4 +256,39 @@ public class CoreSceneTests
         Assert.Equal("C", registry.Resolve("1")!.Name);
         Assert.Null(registry.Resolve("7"));
     }
+
+    [Fact]
+    public void LookupsByTypeAndTagFindAcrossBothScenesAndLeaveNoGarbage()
+    {
+        var host = new GameHost();
+        for (int i = 0; i < 40; i++)
+        {
+            var o = new SceneObject("Object " + i) { Tag = i % 2 == 0 ? "Even" : "Untagged" };
+            if (i % 4 == 0) o.Add(new Keeper());
+            new SceneObject("Child " + i, o);
+        }
+        var hidden = new SceneObject("Hidden", active: false);
+        hidden.Add(new Keeper());
+        host.RunFrames(2);
+
+        var keepers = new List<Keeper>();
+        var tagged = new List<SceneObject>();
+        void Look()
+        {
+            keepers.Clear();
+            tagged.Clear();
+            SceneObject.FindObjectsOfType(keepers);
+            SceneObject.FindObjectsOfType(keepers, includeInactive: true);
+            GameHost.Current.FindAllByTag("Even", tagged);
+            _ = SceneObject.FindObjectOfType<Keeper>();
+        }
+        Look();
+        // Keepers survive scene loads, so the lookups reach into the persistent scene too.
+        Assert.Equal(10 + 11, keepers.Count);
+        Assert.Equal(20, tagged.Count);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Look();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
