@@ -12,11 +12,14 @@ namespace Lupine.Game.Tools;
 /// through what a player has — the input actions and the HUD's buttons — so what it shows is what
 /// a player gets: it reads and closes the instructions, trots to a trail's waymark, chases the
 /// nearest listed animal with the camera turned after it, sprints while far, bites within reach
-/// and lets the special attack go when it is ready and a predator is close. Hurt and with no
-/// predator at its heels it trots to the nearest meal spot and eats. The seed gives each run its own
-/// temperament (how hurt it lets itself get, when it sprints, how quick its clicks come, how soon it
-/// changes quarry), so seeds play different games. It stops on the cleared or failed panel and
-/// never clicks anything there.
+/// and opens on a predator with the special attack. It fights like a careful player: hurt, or
+/// short of the health the next fight will cost, and with no predator at its heels it trots to the
+/// nearest meal spot and eats; it goes for a predator only with the special ready and no second
+/// predator near it, leads one of two predators away from the other, and runs from one it cannot
+/// beat when it can outrun it. The seed gives each run its own temperament (how hurt it lets itself
+/// get, when it sprints, how quick its clicks come, how soon it changes quarry, from which side it
+/// comes at each animal), so seeds play different games. It stops on the cleared or failed panel
+/// and never clicks anything there.
 /// </summary>
 public sealed class Autoplay : Behaviour
 {
@@ -44,6 +47,15 @@ public sealed class Autoplay : Behaviour
     /// <summary>How fast the camera swings after the chase, degrees a second, and how wide a gap it leaves alone.</summary>
     private const float TurnRate = 150f, TurnDeadZone = 12f;
 
+    /// <summary>How far to either side of the straight line the bot swings on a long approach, degrees at most.</summary>
+    private const float ApproachSwing = 35f;
+
+    /// <summary>Drawing a predator away or running from one gives up after this long (a wall, a predator that keeps up); it then fights for a while.</summary>
+    private const float DrawAwaySeconds = 8f, GiveWaySeconds = 25f, CommitSeconds = 10f;
+
+    /// <summary>While the special recharges, a predator is watched from this far outside its sight.</summary>
+    private const float WatchGap = 3f;
+
     /// <summary>Moving for this long with less than <see cref="StuckDistance"/> gained means a tree or rock is in the way.</summary>
     private const float StuckCheckSeconds = 0.8f, StuckDistance = 0.6f, DetourSeconds = 1.1f, DetourAngle = 80f;
 
@@ -69,6 +81,15 @@ public sealed class Autoplay : Behaviour
     private float _switchRatio = SwitchRatio;
     private float _reaction = 0.1f;
 
+    /// <summary>From which side (-1 left … 1 right) it comes at the animal it chases: drawn afresh for each quarry.</summary>
+    private float _approachSide;
+
+    private readonly List<Foe> _foes = new();
+    private readonly List<Transform> _foeBodies = new();
+    private float _runClock, _commitClock, _runHealth;
+    private int _runBites;
+    private Vector3 _home;
+
     /// <summary>No meal while a predator is this close: running to eat would only take the bites in the back.</summary>
     public const float PredatorTooClose = 12f;
 
@@ -80,6 +101,7 @@ public sealed class Autoplay : Behaviour
         _attack1 = AnimationController.Hash("Attack1");
         _attack2 = AnimationController.Hash("Attack2");
         _legs.Stand(Transform.Position);
+        _home = Transform.Position;
         // A temperament of its own per seed.
         _healBelow = Rng.Range(0.45f, 0.65f);
         _sprintBeyond = Rng.Range(7f, 11f);
@@ -112,11 +134,23 @@ public sealed class Autoplay : Behaviour
             return;
         }
 
+        GatherFoes();
+        bool special = SpecialReady(hud);
         if (Eat(hud)) return;
 
         FindWaymark();
         bool toWaymark = _waymark != null && Exists(_waymark) && _waymark.IsActiveAndEnabled && !_waymark.One_time;
-        var target = toWaymark ? _waymark!.Transform : ChooseTarget();
+        if (toWaymark)
+        {
+            Vector3 toSpot = _waymark!.Transform.Position - Transform.Position;
+            toSpot.Y = 0f;
+            Steer(toSpot, toSpot.Length(), toWaymark: true);
+            return;
+        }
+
+        if (Run(hud, special)) return;
+
+        var target = ChooseTarget(special, out bool watchOnly);
         if (target == null)
         {
             LetGo();
@@ -127,8 +161,22 @@ public sealed class Autoplay : Behaviour
         to.Y = 0f;
         float distance = to.Length();
 
-        if (!toWaymark) Strike(hud, distance);
-        Steer(to, distance, toWaymark);
+        if (watchOnly)
+        {
+            // The special is still charging: wait outside the predator's sight for it.
+            var foe = _foes[_foeBodies.IndexOf(target)];
+            if (distance <= foe.Vision + WatchGap)
+            {
+                Look(MathF.Atan2(to.X, to.Z) * MathX.Rad2Deg, Time.DeltaTime);
+                ReleaseMove();
+                _legs.Stand(Transform.Position);
+                _legs.Sprint(Host.Input, false, _inputs.sprint);
+                return;
+            }
+        }
+
+        Strike(hud, distance);
+        Steer(to, distance, toWaymark: false, swing: _approachSide * ApproachSwing * MathX.Clamp01((distance - 12f) / 25f));
     }
 
     protected override void OnDisable() => LetGo();
@@ -158,7 +206,10 @@ public sealed class Autoplay : Behaviour
 
     private readonly List<Eating_drinking_script> _meals = new();
 
-    /// <summary>Hurt and safe from predators: walks into the nearest meal spot and picks it, and stands still while it eats.</summary>
+    /// <summary>
+    /// Hurt, or short of what the nearest predator's fight will cost, and safe from predators: walks
+    /// into the nearest meal spot and picks it, and stands still while it eats.
+    /// </summary>
     private bool Eat(GamePlayUI hud)
     {
         _meals.Clear();
@@ -180,7 +231,9 @@ public sealed class Autoplay : Behaviour
             }
         }
         float max = hud.MaxHealth > 0f ? hud.MaxHealth : 200f;
-        if (nearest == null || _wolf!.hitPoints >= _healBelow * max || PredatorWithin(PredatorTooClose)) return false;
+        if (nearest == null || PredatorWithin(PredatorTooClose) || AnyFoeSees()) return false;
+        float hp = _wolf!.hitPoints;
+        if (hp >= _healBelow * max && (NearestFoe() is not { } next || BotTactics.CanBeat(_foes[next], hp, specialReady: true) || hp >= max)) return false;
 
         if (nearest.On && ThirdPersonController.Pick == nearest)
         {
@@ -194,14 +247,165 @@ public sealed class Autoplay : Behaviour
         }
         Vector3 to = nearest.Transform.Position - Transform.Position;
         to.Y = 0f;
-        Steer(to, to.Length(), toWaymark: true);
+        float way = to.Length();
+        Steer(to, way, toWaymark: true, swing: _approachSide * ApproachSwing * MathX.Clamp01((way - 12f) / 25f));
         return true;
+    }
+
+    // ---- the predators ----
+
+    /// <summary>The live listed predators as the bot sizes them up, this frame.</summary>
+    private void GatherFoes()
+    {
+        _foes.Clear();
+        _foeBodies.Clear();
+        var levels = LevelManager.Instance;
+        if (levels == null) return;
+        var list = levels.currentEnemies;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var t = list[i];
+            if (t == null || !Exists(t.SceneObject)) continue;
+            if (t.SceneObject.GetComponent<Enemy>() is not EnemyCarnivore { isDead: false } p) continue;
+            _foes.Add(new Foe(t.Position, p.Health, p.damage, p.delayBetweenAttacks, p.visionRadius, p.runSpeed));
+            _foeBodies.Add(t);
+        }
+    }
+
+    private bool AnyFoeSees()
+    {
+        for (int i = 0; i < _foes.Count; i++)
+            if (BotTactics.Sees(_foes[i], Transform.Position)) return true;
+        return false;
+    }
+
+    private int? NearestFoe()
+    {
+        int? best = null;
+        float bestDistance = float.PositiveInfinity;
+        for (int i = 0; i < _foes.Count; i++)
+        {
+            float d = FlatDistance(Transform.Position, _foes[i].Position);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = i;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Leads one of two predators away from the other, or runs from one it cannot beat (to a meal
+    /// spot, when one lies that way). A run that is bitten twice, or lasts too long, turns into a
+    /// fight for <see cref="CommitSeconds"/>.
+    /// </summary>
+    private bool Run(GamePlayUI hud, bool special)
+    {
+        float dt = Time.DeltaTime;
+        if (_commitClock > 0f)
+        {
+            _commitClock -= dt;
+            return false;
+        }
+        float hp = _wolf!.hitPoints;
+        var tactic = BotTactics.Judge(Transform.Position, hp, special, _wolf.SprintSpeed, canHeal: _meals.Count > 0, _foes, out var away);
+        if (tactic == Tactic.Hunt)
+        {
+            _runClock = 0f;
+            return false;
+        }
+        if (_runClock == 0f)
+        {
+            Log.Info(tactic == Tactic.DrawAway ? "Autoplay draws a predator away from another" : "Autoplay gives way to a predator it cannot beat");
+            _runBites = 0;
+        }
+        else if (hp < _runHealth) _runBites++;
+        _runHealth = hp;
+        _runClock += dt;
+        if (_runBites >= 2 || _runClock > (tactic == Tactic.DrawAway ? DrawAwaySeconds : GiveWaySeconds))
+        {
+            Log.Info("Autoplay stands and fights");
+            _runClock = 0f;
+            _commitClock = CommitSeconds;
+            return false;
+        }
+        if (tactic == Tactic.GiveWay && NearestMeal() is { } meal)
+        {
+            Vector3 toMeal = meal.Transform.Position - Transform.Position;
+            toMeal.Y = 0f;
+            if (toMeal.LengthSquared() > 1f && Vector3.Dot(Vector3.Normalize(toMeal), away) > 0.3f) away = Vector3.Normalize(toMeal);
+        }
+        // Away, but not off into the wilds: the farther from where it started, the more it bends home.
+        Vector3 home = _home - Transform.Position;
+        home.Y = 0f;
+        float fromHome = home.Length();
+        if (fromHome > 1e-3f) away += home / fromHome * MathX.Clamp((fromHome - 40f) / 30f, 0f, 1.5f);
+        // Leading one of two away, the special still goes off at a predator on its heels; giving way, it only runs.
+        if (tactic == Tactic.DrawAway) Strike(hud, float.PositiveInfinity);
+        Steer(away * 20f, 20f, toWaymark: true, sprint: true);
+        return true;
+    }
+
+    private Eating_drinking_script? NearestMeal()
+    {
+        Eating_drinking_script? nearest = null;
+        float best = float.PositiveInfinity;
+        foreach (var spot in _meals)
+        {
+            float d = FlatDistance(Transform.Position, spot.Transform.Position);
+            if (d < best)
+            {
+                best = d;
+                nearest = spot;
+            }
+        }
+        return nearest;
     }
 
     // ---- the hunt ----
 
-    /// <summary>The nearest live listed animal; the one already chased keeps the chase unless another is clearly nearer.</summary>
-    private Transform? ChooseTarget()
+    /// <summary>
+    /// A predator already on the wolf first; else the nearest live listed animal worth going for
+    /// (prey, or a predator it can beat, with the special ready and none other near it); the one
+    /// already chased keeps the chase unless another is clearly nearer. With none worth it, the
+    /// nearest of the rest, only watched from outside its sight (<paramref name="watchOnly"/>) while
+    /// the special charges.
+    /// </summary>
+    private Transform? ChooseTarget(bool special, out bool watchOnly)
+    {
+        watchOnly = false;
+        Vector3 wolf = Transform.Position;
+        int on = -1;
+        float onDistance = float.PositiveInfinity;
+        for (int i = 0; i < _foes.Count; i++)
+        {
+            float d = FlatDistance(wolf, _foes[i].Position);
+            if (BotTactics.Sees(_foes[i], wolf) && d < onDistance)
+            {
+                onDistance = d;
+                on = i;
+            }
+        }
+        if (on >= 0) return Chase(_foeBodies[on]);
+
+        var chosen = Nearest(special, worthOnly: true) ?? Nearest(special, worthOnly: false);
+        if (chosen != null)
+        {
+            int f = _foeBodies.IndexOf(chosen);
+            watchOnly = f >= 0 && !special;
+        }
+        return Chase(chosen);
+    }
+
+    private Transform? Chase(Transform? target)
+    {
+        if (target != null && target != _target) _approachSide = Rng.Range(-1f, 1f);
+        _target = target;
+        return target;
+    }
+
+    private Transform? Nearest(bool special, bool worthOnly)
     {
         var levels = LevelManager.Instance;
         if (levels == null) return null;
@@ -215,6 +419,11 @@ public sealed class Autoplay : Behaviour
             if (t == null || !Exists(t.SceneObject)) continue;
             var enemy = t.SceneObject.GetComponent<Enemy>();
             if (enemy == null || enemy.isDead) continue;
+            if (worthOnly && enemy is EnemyCarnivore)
+            {
+                int f = _foeBodies.IndexOf(t);
+                if (f >= 0 && !BotTactics.WorthHunting(f, _foes, _wolf!.hitPoints, special)) continue;
+            }
             float d = FlatDistance(here, t.Position);
             if (t == _target) currentDistance = d;
             if (d < bestDistance)
@@ -224,7 +433,6 @@ public sealed class Autoplay : Behaviour
             }
         }
         if (best != _target && currentDistance < float.PositiveInfinity && bestDistance > currentDistance * _switchRatio) best = _target;
-        _target = best;
         return best;
     }
 
@@ -273,11 +481,14 @@ public sealed class Autoplay : Behaviour
 
     // ---- moving ----
 
-    /// <summary>Pushes the stick towards <paramref name="to"/> as seen from the camera, sprinting while far, and swings the camera after it.</summary>
-    private void Steer(Vector3 to, float distance, bool toWaymark)
+    /// <summary>
+    /// Pushes the stick towards <paramref name="to"/> (turned by <paramref name="swing"/> degrees)
+    /// as seen from the camera, sprinting while far, and swings the camera after it.
+    /// </summary>
+    private void Steer(Vector3 to, float distance, bool toWaymark, float swing = 0f, bool sprint = false)
     {
         float dt = Time.DeltaTime;
-        float heading = MathF.Atan2(to.X, to.Z) * MathX.Rad2Deg;
+        float heading = MathF.Atan2(to.X, to.Z) * MathX.Rad2Deg + swing;
         Look(heading, dt);
 
         if (!toWaymark && distance < StandOff)
@@ -291,7 +502,7 @@ public sealed class Autoplay : Behaviour
         _legs.Watch(Transform.Position, dt, paused: _wolf!.InHit || _inputs!.attack || _inputs.specialAttack);
         float cameraYaw = _camera != null ? MathX.ToEuler(_camera.Transform.Rotation).Y : 0f;
         _legs.Push(Host.Input, heading + _legs.DetourOffset, cameraYaw);
-        _legs.Sprint(Host.Input, distance > _sprintBeyond || _legs.Detouring, _inputs!.sprint);
+        _legs.Sprint(Host.Input, sprint || distance > _sprintBeyond || _legs.Detouring, _inputs!.sprint);
     }
 
     /// <summary>The camera turns as a mouse would turn it: so many degrees this frame (a stick's value is per second).</summary>

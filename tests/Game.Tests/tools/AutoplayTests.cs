@@ -79,6 +79,40 @@ public sealed class AutoplayTests : IDisposable
         Assert.Empty(Log.Errors);
     }
 
+    [Fact]
+    public void A_hurt_autoplay_wolf_gives_way_to_a_bear_it_cannot_beat_and_eats_before_it_fights_it()
+    {
+        // Two stags, two goats and a bear; the bear is brought to the wolf as play begins, the wolf down to 70.
+        Open("Mode1", 9, autoplay: true);
+        var hud = GamePlayUI.Instance!;
+        bool told = false;
+        Assert.True(_host.RunUntil(() =>
+        {
+            told |= hud.IsShown(GamePlayUI.Instruction);
+            return told && hud.IsShown(GamePlayUI.GamePlay) && Time.TimeScale > 0f;
+        }, (int)(60f / ScenarioKit.Frame), ScenarioKit.Frame), "play never began");
+        var wolf = ThirdPersonController.Instance!;
+        var bear = LevelManager.Instance!.currentEnemies.Select(t => t.SceneObject.GetComponent<Animals.Enemy>()).OfType<Animals.EnemyCarnivore>().Single();
+        wolf.ReduceHitPoints(130f);
+        bear.agent.Warp(wolf.Transform.Position + new System.Numerics.Vector3(0f, 0f, -8f));
+        float Apart() => BotTactics.Flat(wolf.Transform.Position, bear.Transform.Position);
+        float start = Apart();
+
+        _host.RunFrames((int)(6f / ScenarioKit.Frame), ScenarioKit.Frame);
+        Assert.True(Apart() > start + 2f, $"the wolf stood its ground ({start:0.0} m apart, then {Apart():0.0} m)");
+        Assert.True(wolf.hitPoints >= 70f - 35f, $"the bear bit the wolf more than once while it ran ({wolf.hitPoints:0} hit points)");
+
+        float most = wolf.hitPoints;
+        Assert.True(_host.RunUntil(() =>
+        {
+            if (!bear.isDead) most = MathF.Max(most, wolf.hitPoints);
+            return bear.isDead || wolf.IsDead;
+        }, (int)(200f / ScenarioKit.Frame), ScenarioKit.Frame), "the bear was never fought");
+        Assert.False(wolf.IsDead, "the bear killed the wolf");
+        Assert.True(most > 70f, "the wolf fought the bear without healing first");
+        Assert.Empty(Log.Errors);
+    }
+
     [Theory]
     [InlineData("time")]
     [InlineData("bitten")]
