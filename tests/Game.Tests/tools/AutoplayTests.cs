@@ -161,6 +161,38 @@ public sealed class AutoplayTests : IDisposable
         Assert.Empty(Log.Errors);
     }
 
+    /// <summary>The wolf's path, a point a second, over the first 40 s of an autoplay run of Mode1 level 1 with <paramref name="seed"/>.</summary>
+    private static List<System.Numerics.Vector3> PlayFirstLevel(int seed)
+    {
+        var host = new GameHost(seed);
+        GameContent.Register(host);
+        GameRun.PrepareStart(null, autoplay: true);
+        GameRun.Record.mode = "Mode1";
+        GameRun.Record.level = 1;
+        host.LoadNow("Mode1");
+        host.Step(ScenarioKit.Frame);
+        var path = new List<System.Numerics.Vector3>();
+        for (int second = 0; second < 40; second++)
+        {
+            host.RunFrames(60, ScenarioKit.Frame);
+            path.Add(ThirdPersonController.Instance!.Transform.Position);
+        }
+        return path;
+    }
+
+    [Fact]
+    public void A_seed_replays_its_run_exactly_and_another_seed_plays_another_game()
+    {
+        var first = PlayFirstLevel(3);
+        var again = PlayFirstLevel(3);
+        var other = PlayFirstLevel(4);
+
+        Assert.Equal(first, again);
+        // Another seed takes its own ways across the meadow: somewhere the two wolves are metres apart.
+        float widest = first.Zip(other, System.Numerics.Vector3.Distance).Max();
+        Assert.True(widest > 5f, $"seeds 3 and 4 walked the same ways (at most {widest:0.0} m apart)");
+    }
+
     [Fact]
     public void Without_the_option_the_wolf_waits_for_its_player()
     {
