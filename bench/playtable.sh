@@ -1,12 +1,15 @@
 #!/usr/bin/env bash
 # The campaigns played by --autoplay: every level with seeds 1..N (default 10), headless and in
-# parallel, each run ending by itself on its cleared or failed panel. Prints a Markdown table:
-# level, animals, predators, wins, median time used and left, median health left (and for the
-# classic levels, the points paid).
+# parallel, each run ending by itself on its cleared or failed panel. Prints the Markdown block the
+# README carries: level, animals, predators, time limit, wins, wins with a quarter of the time
+# left, median time used, health left at the end and hit points bitten off (for the classic
+# levels: wins, time, health and the points paid). PLAYTABLE_SPREAD=1 also lists every run's
+# share of the time used and bites taken on stderr, for tuning.
 #   bench/playtable.sh [SEEDS] [LEVELS...]     e.g. bench/playtable.sh 5 Mode1:15 Mode2:5 Classic:3
 #   bench/playtable.sh 5 classic              the ten classic levels
 set -euo pipefail
 cd "$(dirname "$0")/.."
+cmdline="$*"
 seeds="${1:-10}"; shift || true
 levels=("$@")
 if [ "${levels[*]:-}" = "classic" ]; then
@@ -27,9 +30,9 @@ done | xargs -P "$jobs" -L 1 bash -c '
   if [ "$m" = Classic ]; then where=(--scene "$l"); else where=(--scene "$m" --level "$l"); fi
   timeout 900 "$d/bin/Lupine" --headless "${where[@]}" --autoplay --seed "$s" --frames 90000 \
     --data-dir "$d/data-$m-$l-$s" --report "$d/r-$m-$l-$s.json" > /dev/null 2>&1 || true'
-python3 - "$out" <<'PY'
+python3 - "$out" "$seeds" "$cmdline" <<'PY'
 import json, glob, sys, statistics, collections, os
-out = sys.argv[1]
+out, seeds, cmdline = sys.argv[1], int(sys.argv[2]), sys.argv[3]
 levels = {}
 for mode in ("Mode1", "Mode2"):
     path = os.path.join("src/Game/content/data/levels", mode + ".json")
@@ -41,25 +44,45 @@ for f in glob.glob(os.path.join(out, "r-*.json")):
     _, m, l, s = os.path.basename(f)[:-5].split("-")
     r = json.load(open(f))
     runs[(m, int(l))].append(r)
-print("| level | animals | predators | wins | time used | time left | health left | points |")
-print("|---|---|---|---|---|---|---|---|")
-for key in sorted(runs):
-    if key[0] == "Classic":
-        rs = runs[key]
-        won = [r for r in rs if (r.get("result") or {}).get("state") == "won"]
-        def med(vals): return statistics.median(vals) if vals else float("nan")
-        used = med([r["result"]["timeUsed"] for r in won]); left = med([r["result"]["timeLeft"] for r in won])
-        hp = med([((r.get("classic") or {}).get("wolf") or {}).get("health", 0) for r in won])
-        pts = med([(r.get("classic") or {}).get("points", 0) for r in won])
-        print(f"| Classic {key[1]} | – | – | {len(won)}/{len(rs)} | {used:.0f} s | {left:.0f} s | {hp:.0f} | {pts:.0f} |")
-        continue
-    rs = runs[key]; lv = levels.get(key, {"Animals": [], "levelTime": 0})
-    animals = len(lv["Animals"]); preds = sum(1 for a in lv["Animals"] if a["animal"] in predators)
-    won = [r for r in rs if (r.get("result") or {}).get("state") == "won"]
-    def med(vals): return statistics.median(vals) if vals else float("nan")
-    used = med([r["result"]["timeUsed"] for r in won]); left = med([r["result"]["timeLeft"] for r in won])
-    limit = lv.get("levelTime") or 1
-    hp = med([(r.get("wolf") or {}).get("hitPoints", 0) for r in won])
-    print(f"| {key[0]} {key[1]} | {animals} | {preds} | {len(won)}/{len(rs)} | {used:.0f} s | {left:.0f} s ({100 * left / limit:.0f} %) | {hp:.0f} | |")
+def med(vals): return statistics.median(vals) if vals else float("nan")
+def won(rs): return [r for r in rs if (r.get("result") or {}).get("state") == "won"]
+def bitten(r):
+    # Every bite the wolf took, as its controller logged it.
+    return sum(float(l[len("Got Attacked "):]) for l in r.get("log", []) if isinstance(l, str) and l.startswith("Got Attacked "))
+print(f"`bench/playtable.sh {cmdline}`".replace(" `", "`") + f" (seeds 1 to {seeds}; medians over the won runs):")
+print()
+if any(k[0] == "Classic" for k in runs):
+    print("| level | wins | time used | time left | health left | points |")
+    print("|---|---|---|---|---|---|")
+    for key in sorted(k for k in runs if k[0] == "Classic"):
+        rs = runs[key]; w = won(rs)
+        used = med([r["result"]["timeUsed"] for r in w]); left = med([r["result"]["timeLeft"] for r in w])
+        hp = med([((r.get("classic") or {}).get("wolf") or {}).get("health", 0) for r in w])
+        pts = med([(r.get("classic") or {}).get("points", 0) for r in w])
+        print(f"| Classic {key[1]} | {len(w)}/{len(rs)} | {used:.0f} s | {left:.0f} s | {hp:.0f} | {pts:.0f} |")
+    print()
+campaign = sorted(k for k in runs if k[0] != "Classic")
+if campaign:
+    print("| level | animals | predators | time limit | wins | won with 25 % left | time used | health left | bitten for |")
+    print("|---|---|---|---|---|---|---|---|---|")
+    for key in campaign:
+        rs = runs[key]; lv = levels.get(key, {"Animals": [], "levelTime": 0})
+        kinds = collections.Counter(a["animal"] for a in lv["Animals"])
+        plural = {"Sheep": "sheep", "Fox": "foxes"}
+        animals = ", ".join(f"{n} {plural.get(k, k.lower() + 's')}" if n > 1 else k.lower() for k, n in kinds.items())
+        preds = sum(1 for a in lv["Animals"] if a["animal"] in predators)
+        limit = lv.get("levelTime") or 1
+        w = won(rs)
+        bar = sum(1 for r in w if r["result"]["timeLeft"] >= 0.25 * limit)
+        used = med([r["result"]["timeUsed"] for r in w])
+        hp = med([(r.get("wolf") or {}).get("hitPoints", 0) for r in w])
+        bites = med([bitten(r) for r in w])
+        print(f"| {key[0]} {key[1]} | {animals} | {preds} | {limit:.0f} s | {len(w)}/{len(rs)} | {bar}/{len(rs)} | {used:.0f} s ({100 * used / limit:.0f} %) | {hp:.0f} | {bites:.0f} |")
+    if os.environ.get("PLAYTABLE_SPREAD"):
+        # For tuning: each level's time used and bites taken, run by run.
+        for key in campaign:
+            rs = sorted(runs[key], key=lambda r: (r.get("result") or {}).get("timeUsed", 0))
+            limit = levels[key].get("levelTime") or 1
+            print(key, [f"{(r.get('result') or {}).get('state','?')[0]}{100 * (r.get('result') or {}).get('timeUsed', 0) / limit:.0f}%/{bitten(r):.0f}" for r in rs], file=sys.stderr)
 PY
 rm -rf "$out"
