@@ -26,8 +26,9 @@ public class ScenarioTests
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(["GamePlayPanel", "StatusPanel", "HUD_MINI_MAP", "Status"], kit.ShownPanels());
         // The clock ran for the half second before the instructions opened, then for 1.5 s of play.
-        Assert.InRange(kit.Hud.timer.getRemainingTime(), 200f - 2.1f, 200f - 1.9f);
-        Assert.Equal("03:18", kit.Hud.timer._timerText!.Value);
+        int limit = (int)kit.Levels.levels[2].levelTime;
+        Assert.InRange(kit.Hud.timer.getRemainingTime(), limit - 2.1f, limit - 1.9f);
+        Assert.Equal($"{(limit - 2) / 60:00}:{(limit - 2) % 60:00}", kit.Hud.timer._timerText!.Value);
     }
 
     [Fact]
@@ -137,11 +138,12 @@ public class ScenarioTests
         Assert.False(kit.Wolf.IsDead);
         Assert.Equal(200f, kit.Wolf.hitPoints);
         Assert.False(kit.Game.GameOver);
-        Assert.InRange(kit.Hud.timer!.getRemainingTime(), 179f, 180f);
+        float limit = kit.Levels.levels[0].levelTime;
+        Assert.InRange(kit.Hud.timer!.getRemainingTime(), limit - 1f, limit);
         Assert.Contains("<color=orange>Player used 2nd Chance</color>", Log.Lines);
 
         // The countdown can end the level again, without a second failure event.
-        kit.Seconds(181f);
+        kit.Seconds(limit + 1f);
         Assert.True(kit.Hud.IsShown(GamePlayUI.Failed));
         Assert.True(kit.Game.GameOver);
         Assert.Equal(1, kit.Events.Count(e => e == "Level1Failed"));
@@ -329,7 +331,7 @@ public class RealSceneScenarioTests
         Assert.Equal(run.Levels.levels[1].InstructionText, run.Hud.instructionsText!.Value);
         run.Click("InstructionNext");
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Equal(3, run.Levels.currentEnemies.Count);
+        Assert.Equal(run.Levels.levels[1].Animals.Count, run.Levels.currentEnemies.Count);
         run.Record.mode1Levels = 2;
 
         run.KillAll();
@@ -402,7 +404,8 @@ public class RealSceneScenarioTests
         Assert.True(run.Until(() => !run.Hud.IsShown(GamePlayUI.Failed), 3f));
         Assert.Equal(200f, wolf.hitPoints);
         Assert.False(wolf.IsDead);
-        Assert.InRange(run.Hud.timer!.getRemainingTime(), 199f, 200f);
+        float limit = run.Levels.levels[2].levelTime;
+        Assert.InRange(run.Hud.timer!.getRemainingTime(), limit - 1f, limit);
         Assert.Empty(Log.Errors);
     }
 

@@ -352,11 +352,12 @@ public class HudTests
 
         var panels = Assert.IsAssignableFrom<IEnumerable<string>>(HudReport.Panels());
         Assert.Equal(["GamePlayPanel", "StatusPanel", "HUD_MINI_MAP", "Status"], panels);
-        Assert.InRange(Assert.IsType<float>(HudReport.Countdown()), 218f, 219f);
+        float limit = kit.Levels.levels[3].levelTime;
+        Assert.InRange(Assert.IsType<float>(HudReport.Countdown()), limit - 2f, limit - 1f);
         var level = Assert.IsType<JsonObject>(HudReport.Level());
         Assert.Equal("Mode1", (string?)level["mode"]);
         Assert.Equal(4, (int?)level["level"]);
-        Assert.Equal(3, level["alive"]!.AsArray().Count);
+        Assert.Equal(kit.Levels.levels[3].Animals.Count - 1, level["alive"]!.AsArray().Count);
     }
 
     [Fact]
