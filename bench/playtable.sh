@@ -7,9 +7,13 @@
 # share of the time used and bites taken on stderr, for tuning.
 #   bench/playtable.sh [SEEDS] [LEVELS...]     e.g. bench/playtable.sh 5 Mode1:15 Mode2:5 Classic:3
 #   bench/playtable.sh 5 classic              the ten classic levels
+#   bench/playtable.sh --readme               all twenty campaign levels, seeds 1..10, and the
+#                                             table written into README.md between its markers
 set -euo pipefail
 cd "$(dirname "$0")/.."
-cmdline="$*"
+readme=""
+if [ "${1:-}" = "--readme" ]; then readme=1; shift; fi
+cmdline="${readme:+--readme }$*"
 seeds="${1:-10}"; shift || true
 levels=("$@")
 if [ "${levels[*]:-}" = "classic" ]; then
@@ -30,7 +34,7 @@ done | xargs -P "$jobs" -L 1 bash -c '
   if [ "$m" = Classic ]; then where=(--scene "$l"); else where=(--scene "$m" --level "$l"); fi
   timeout 900 "$d/bin/Lupine" --headless "${where[@]}" --autoplay --seed "$s" --frames 90000 \
     --data-dir "$d/data-$m-$l-$s" --report "$d/r-$m-$l-$s.json" > /dev/null 2>&1 || true'
-python3 - "$out" "$seeds" "$cmdline" <<'PY'
+python3 - "$out" "$seeds" "$cmdline" > "$out/table.md" <<'PY'
 import json, glob, sys, statistics, collections, os
 out, seeds, cmdline = sys.argv[1], int(sys.argv[2]), sys.argv[3]
 levels = {}
@@ -49,7 +53,8 @@ def won(rs): return [r for r in rs if (r.get("result") or {}).get("state") == "w
 def bitten(r):
     # Every bite the wolf took, as its controller logged it.
     return sum(float(l[len("Got Attacked "):]) for l in r.get("log", []) if isinstance(l, str) and l.startswith("Got Attacked "))
-print(f"`bench/playtable.sh {cmdline}`".replace(" `", "`") + f" (seeds 1 to {seeds}; medians over the won runs):")
+print(f"`bench/playtable.sh {cmdline}`".replace(" `", "`") + f" (seeds 1 to {seeds}; medians over the won runs; time used")
+print("as a share of the level's limit; bitten for: the hit points the bites took, meals aside):")
 print()
 if any(k[0] == "Classic" for k in runs):
     print("| level | wins | time used | time left | health left | points |")
@@ -69,7 +74,7 @@ if campaign:
         rs = runs[key]; lv = levels.get(key, {"Animals": [], "levelTime": 0})
         kinds = collections.Counter(a["animal"] for a in lv["Animals"])
         plural = {"Sheep": "sheep", "Fox": "foxes"}
-        animals = ", ".join(f"{n} {plural.get(k, k.lower() + 's')}" if n > 1 else k.lower() for k, n in kinds.items())
+        animals = f"{len(lv['Animals'])}: " + ", ".join(f"{n} {plural.get(k, k.lower() + 's')}" if n > 1 else k.lower() for k, n in kinds.items())
         preds = sum(1 for a in lv["Animals"] if a["animal"] in predators)
         limit = lv.get("levelTime") or 1
         w = won(rs)
@@ -85,4 +90,16 @@ if campaign:
             limit = levels[key].get("levelTime") or 1
             print(key, [f"{(r.get('result') or {}).get('state','?')[0]}{100 * (r.get('result') or {}).get('timeUsed', 0) / limit:.0f}%/{bitten(r):.0f}" for r in rs], file=sys.stderr)
 PY
+cat "$out/table.md"
+if [ -n "$readme" ]; then
+  python3 - "$out/table.md" <<'PY'
+import sys
+table = open(sys.argv[1]).read().strip("\n")
+text = open("README.md").read()
+start, end = "<!-- playtable -->", "<!-- /playtable -->"
+head, rest = text.split(start, 1)
+_, tail = rest.split(end, 1)
+open("README.md", "w").write(head + start + "\n" + table + "\n" + end + tail)
+PY
+fi
 rm -rf "$out"
