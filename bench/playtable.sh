@@ -53,8 +53,9 @@ def won(rs): return [r for r in rs if (r.get("result") or {}).get("state") == "w
 def bitten(r):
     # Every bite the wolf took, as its controller logged it.
     return sum(float(l[len("Got Attacked "):]) for l in r.get("log", []) if isinstance(l, str) and l.startswith("Got Attacked "))
-print(f"`bench/playtable.sh {cmdline}`".replace(" `", "`") + f" (seeds 1 to {seeds}; medians over the won runs; time used")
-print("as a share of the level's limit; bitten for: the hit points the bites took, meals aside):")
+campaign = sorted(k for k in runs if k[0] != "Classic")
+head = f"`bench/playtable.sh {cmdline}`".replace(" `", "`") + f" (seeds 1 to {seeds}; medians over the won runs"
+print(head + ("; time used\nas a share of the level's limit; bitten for: the hit points the bites took, meals aside):" if campaign else "):"))
 print()
 if any(k[0] == "Classic" for k in runs):
     print("| level | wins | time used | time left | health left | points |")
@@ -66,7 +67,6 @@ if any(k[0] == "Classic" for k in runs):
         pts = med([(r.get("classic") or {}).get("points", 0) for r in w])
         print(f"| Classic {key[1]} | {len(w)}/{len(rs)} | {used:.0f} s | {left:.0f} s | {hp:.0f} | {pts:.0f} |")
     print()
-campaign = sorted(k for k in runs if k[0] != "Classic")
 if campaign:
     print("| level | animals | predators | time limit | wins | won with 25 % left | time used | health left | bitten for |")
     print("|---|---|---|---|---|---|---|---|---|")
