@@ -113,6 +113,18 @@ public sealed class AutoplayTests : IDisposable
         Assert.Empty(Log.Errors);
     }
 
+    [Fact]
+    public void Autoplay_opens_on_the_dog_with_the_special_and_is_never_bitten()
+    {
+        // Two sheep, the fox and the dog: the special's 101 takes all the dog's 80 before it bites.
+        Open("Mode1", 4, autoplay: true);
+        var wolf = ThirdPersonController.Instance!;
+        var dog = LevelManager.Instance!.currentEnemies.Select(t => t.SceneObject.GetComponent<Animals.Enemy>()).OfType<Animals.EnemyCarnivore>().Single();
+        Assert.True(_host.RunUntil(() => dog.isDead || wolf.IsDead, (int)(150f / ScenarioKit.Frame), ScenarioKit.Frame), "the dog was never fought");
+        Assert.Equal(200f, wolf.hitPoints);
+        Assert.True(GamePlayUI.Instance!.SpecialAttackSlider!.SceneObject.ActiveSelf, "the dog fell without the special");
+    }
+
     [Theory]
     [InlineData("time")]
     [InlineData("bitten")]
