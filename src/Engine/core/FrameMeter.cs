@@ -23,6 +23,8 @@ public sealed class FrameMeter
     private int _frame;
     private double _frameStartRealTime;
     private long _frameStartBytes;
+    private long _frameStartTicks;
+    private double _steadyWall, _steadyGame;
     private long _firstTicks;
     private long _lastEndTicks;
     private double _firstRealTime;
@@ -42,6 +44,9 @@ public sealed class FrameMeter
     /// <summary>Unscaled game seconds run per wall second (headless: how much faster than a player sees it).</summary>
     public double RealtimeFactor => WallSeconds > 0 ? (Time.RealTimeD - _firstRealTime) / WallSeconds : 0;
 
+    /// <summary>As <see cref="RealtimeFactor"/>, over the steady frames alone: play without its loads.</summary>
+    public double SteadyRealtimeFactor => _steadyWall > 0 ? _steadyGame / _steadyWall : 0;
+
     internal void FrameBegin(int frame)
     {
         long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -54,6 +59,7 @@ public sealed class FrameMeter
         }
         _open = true;
         _frame = frame;
+        _frameStartTicks = Stopwatch.GetTimestamp();
         _frameStartRealTime = Time.RealTimeD;
         _loadInFrame = false;
         // Read last, so the meter's own work is never counted in the frame it opens.
@@ -87,6 +93,8 @@ public sealed class FrameMeter
             return;
         }
         SteadyFrames++;
+        _steadyWall += Stopwatch.GetElapsedTime(_frameStartTicks).TotalSeconds;
+        _steadyGame += Time.UnscaledFrameDelta;
         if (bytes <= 0) return;
         SteadyFramesAllocating++;
         SteadyBytes += bytes;
@@ -125,6 +133,7 @@ public sealed class FrameMeter
             ["wallSeconds"] = Math.Round(WallSeconds, 3),
             ["framesPerSecond"] = WallSeconds > 0 ? Math.Round(Frames / WallSeconds, 1) : 0,
             ["realtimeFactor"] = Math.Round(RealtimeFactor, 2),
+            ["steadyRealtimeFactor"] = Math.Round(SteadyRealtimeFactor, 2),
             ["steadyFrames"] = SteadyFrames,
             ["steadyFramesAllocating"] = SteadyFramesAllocating,
             ["steadyBytes"] = SteadyBytes,

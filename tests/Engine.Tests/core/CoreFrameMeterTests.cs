@@ -40,6 +40,7 @@ public class CoreFrameMeterTests
         Assert.Equal(0, m.SteadyFramesAllocating);
         Assert.Equal(0, m.SteadyBytes);
         Assert.True(m.RealtimeFactor > 0);
+        Assert.True(m.SteadyRealtimeFactor > 0);
     }
 
     [Theory]
