@@ -34,6 +34,7 @@ internal static class MainMenuPanels
         p[MenuManager.InfoPanelIndex] = BuildInfo(canvas, menu, flow);
         flow.morePanel = BuildMore(canvas, menu, flow);
         p[MenuManager.SettingPanelIndex] = BuildSettings(canvas, menu, flow);
+        ControlsPanel.Build(canvas, flow);
         p[MenuManager.QuitPanelIndex] = BuildQuit(canvas, menu, flow);
         p[MenuManager.LoadingPanelIndex] = BuildLoading(canvas, menu);
         BuildClassicLoading(canvas, flow);
@@ -309,7 +310,8 @@ internal static class MainMenuPanels
         RowCaption(card, "SmoothEdgesCaption", "Smooth edges", 830f);
         view.smoothEdgesToggle = Ui.Toggle(card, "SmoothEdgesToggle", "", Vector2.Zero, new Vector2(560f, 835f), new Vector2(200f, 60f), false, Amber, Stone);
 
-        WideAt(card, "SettingsCloseButton", 370f, 905f, 300f, 90f, Moss, "DONE", IconGlyph.Check, flow.CloseSettings);
+        WideAt(card, "ControlsButton", 190f, 905f, 320f, 90f, Stone, "CONTROLS", IconGlyph.Paw, flow.OpenControls);
+        WideAt(card, "SettingsCloseButton", 530f, 905f, 320f, 90f, Moss, "DONE", IconGlyph.Check, flow.CloseSettings);
         return panel;
     }
 

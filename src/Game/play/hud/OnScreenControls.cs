@@ -33,6 +33,7 @@ public sealed class OnScreenControls : Behaviour
 
     private bool? _shown;
     private string? _scheme;
+    private int _bindings = -1;
 
     public bool TouchShown => _shown == true;
 
@@ -62,9 +63,11 @@ public sealed class OnScreenControls : Behaviour
         }
 
         string scheme = input.CurrentScheme;
-        if (scheme != _scheme)
+        // The caps and the help follow the scheme in use and the player's bindings.
+        if (scheme != _scheme || input.BindingsVersion != _bindings)
         {
             _scheme = scheme;
+            _bindings = input.BindingsVersion;
             for (int i = 0; i < caps.Count; i++)
                 if (input.TryGet(caps[i].Action, out var action)) caps[i].Cap.Value = KeyGlyphs.For(action, scheme);
             input.TryGet("Move", out var move);
