@@ -303,4 +303,36 @@ public sealed class ControlsScreenTests
         Assert.Equal("R1", Cap("Jump").Value);
         kit.AssertNoErrors();
     }
+
+    [Fact]
+    public void The_more_cards_and_the_classic_huds_key_help_name_the_players_bindings()
+    {
+        using (var kit = new MenuKit().Open().Welcomed())
+        {
+            kit.Click("MoreButton");
+            kit.Host.Step(MenuKit.Frame);
+            var line = SceneObject.Find("Controls")!.GetComponent<Text>()!;
+            Assert.StartsWith("WASD move · Shift sprint · Space jump · LMB / F bite · RMB / Q special · E eat and drink · Esc pause", line.Value);
+            ControlBindings.Set(Row("Jump"), BindingSlot.Keys, Control.Of(Engine.Key.J));
+            ControlBindings.Set(Row("Attack"), BindingSlot.KeysAlt, Control.None);
+            kit.Host.Step(MenuKit.Frame);
+            Assert.Contains("J jump · LMB bite ·", line.Value);
+            // It names the keys even while a pad is in use: it is the keyboard's card.
+            Pad(kit.Host, GamepadButton.LeftStickPress);
+            Assert.Contains("J jump", line.Value);
+        }
+
+        var host = new GameHost();
+        GameLayers.Define();
+        Content.ClassicSceneBuilder.Register(host);
+        ControlBindings.Set(Row("SpecialAttack"), BindingSlot.Keys, Control.Of(Engine.Key.R));
+        host.LoadNow("3");
+        host.RunFrames((int)((Content.ClassicSceneBuilder.OpeningSeconds + 0.2f) / MenuKit.Frame), MenuKit.Frame);
+        Assert.True(host.Input.Click("OkayButton"));
+        host.Step(MenuKit.Frame);
+        var all = new List<SceneObject>();
+        host.ActiveScene.CollectAll(all, false);
+        var help = all.First(o => o.Name == "KeyHelp").GetComponent<Text>()!;
+        Assert.Equal("WASD move · Shift sprint · LMB bite · R special · Esc pause · drag on the right side to look", help.Value);
+    }
 }
