@@ -23,6 +23,9 @@ public sealed class OnScreenControls : Behaviour
     public SceneObject? eatSlot;
     public Text? eatWord;
 
+    /// <summary>Where the stick and the round buttons are: a click there (with the cursor free) brings them back in auto mode.</summary>
+    public readonly List<RectTransform> touchTargets = new();
+
     /// <summary>Each key cap of the bar, with the action it names.</summary>
     public readonly List<(string Action, Text Cap)> caps = new();
 
@@ -41,11 +44,21 @@ public sealed class OnScreenControls : Behaviour
 
     protected override void Update() => Refresh();
 
+    /// <summary>A click with the free cursor (Left Alt held, or a panel's) on the place of a hidden stick or button.</summary>
+    private bool ClickedWhereTheyWould(InputActions input)
+    {
+        if (Cursor.IsLocked || !input.Mouse.WasPressedThisFrame(MouseButton.Left)) return false;
+        var at = input.Mouse.Position;
+        for (int i = 0; i < touchTargets.Count; i++)
+            if (touchTargets[i].ScreenRect.Contains(at)) return true;
+        return false;
+    }
+
     private void Refresh()
     {
         var input = Host.Input;
         if (input.Keyboard.AnyPressedThisFrame || input.Gamepad.AnyUsedThisFrame) s_touching = false;
-        if (Host.System<UiSystem>().TouchCount > 0) s_touching = true;
+        if (Host.System<UiSystem>().TouchCount > 0 || _shown == false && ClickedWhereTheyWould(input)) s_touching = true;
 
         bool touch = GameSettings.OnScreenControls switch
         {
