@@ -104,8 +104,7 @@ public sealed class OnScreenControls : Behaviour
             if (eat != eatSlot.ActiveSelf) eatSlot.SetActive(eat);
             // At a water spot the prompt says what the wolf will do there.
             if (eat && eatWord != null)
-                eatWord.Value = Player.ThirdPersonController.Pick is { } spot && Exists(spot) && spot.SceneObject.Name.StartsWith("Water", StringComparison.Ordinal)
-                    ? "Drink" : "Eat";
+                eatWord.Value = Player.ThirdPersonController.Pick is { } spot && Exists(spot) && spot.water ? "Drink" : "Eat";
         }
     }
 }

@@ -3,6 +3,7 @@ using Lupine.Engine;
 using Lupine.Engine.UI;
 using Lupine.Game.Frontend;
 using Lupine.Game.Play;
+using Lupine.Game.Player;
 
 namespace Lupine.Game.Tests;
 
@@ -146,8 +147,13 @@ public sealed class OnScreenControlsTests : IDisposable
         kit.Host.Step(ScenarioKit.Frame);
         Assert.True(c.eatSlot.ActiveInHierarchy);
         Assert.Equal("Eat", c.eatWord!.Value);
-        // At the shore's water spot the prompt is to drink.
-        var water = new SceneObject("Water Spot").Add(new Lupine.Game.Player.Eating_drinking_script());
+        // At the shore's water spot, as the map builds it, the prompt is to drink; at a carcass, to eat.
+        var far = new System.Numerics.Vector3(60f, 0f, 60f);
+        var carcass = MealSpotTemplate.Build(MealKind.Carcass, far).GetComponentInChildren<Eating_drinking_script>()!;
+        Lupine.Game.Player.ThirdPersonController.Pick = carcass;
+        kit.Host.Step(ScenarioKit.Frame);
+        Assert.Equal("Eat", c.eatWord.Value);
+        var water = MealSpotTemplate.Build(MealKind.Water, far + new System.Numerics.Vector3(20f, 0f, 0f)).GetComponentInChildren<Eating_drinking_script>()!;
         Lupine.Game.Player.ThirdPersonController.Pick = water;
         kit.Host.Step(ScenarioKit.Frame);
         kit.Hud.pickButton.SceneObject.SetActive(true);
