@@ -160,14 +160,15 @@ public static class ModeSceneCutscenes
     /// The closing of one level: its own camera switched on for the shot (and left on under the
     /// cleared panel), circling the wolf wherever the last kill left it.
     /// </summary>
-    public static Cutscene BuildClosing(SceneObject parent, int levelIndex, Transform wolf)
+    /// <param name="scenery">The map's trees and rocks: the circle starts where its whole path sees the wolf past them.</param>
+    public static Cutscene BuildClosing(SceneObject parent, int levelIndex, Transform wolf, SceneryOccluders? scenery = null)
     {
         var obj = new SceneObject($"Closing Cutscene {levelIndex + 1}", parent, active: false);
         var camObject = new SceneObject("Closing Camera", obj, active: false);
         var camera = camObject.Add(new VirtualCamera { Priority = 30, FieldOfView = 55f, BlendInTime = 1.2f });
         var cutscene = obj.Add(new Cutscene());
         cutscene.AddTrack(new ActivationTrack(camObject) { EndState = ActivationEndState.Active }.Span(0f, ClosingSeconds));
-        cutscene.AddTrack(new OrbitTrack(camera.Transform, wolf, ClosingSeconds) { StartAngle = levelIndex * 70f });
+        cutscene.AddTrack(new OrbitTrack(camera.Transform, wolf, ClosingSeconds) { StartAngle = levelIndex * 70f, Scenery = scenery });
         return cutscene;
     }
 
@@ -258,20 +259,58 @@ public sealed class OrbitTrack : CutsceneTrack
 
     public override float EndTime => Duration;
 
-    public override void OnPlay() => _centre = SceneObject.Exists(Target.SceneObject) ? Target.Position : Camera.Position;
+    /// <summary>The trees and rocks the circle must see the wolf past, or null to keep to <see cref="StartAngle"/>.</summary>
+    public SceneryOccluders? Scenery { get; init; }
 
-    public override void Evaluate(float time)
+    /// <summary>Where this play of the shot starts round the wolf: <see cref="StartAngle"/>, or the nearest turn from it whose path is clear.</summary>
+    public float PlayedStartAngle { get; private set; }
+
+    public override void OnPlay()
     {
-        if (!SceneObject.Exists(Camera.SceneObject)) return;
-        float f = Duration > 0f ? MathX.Clamp01(time / Duration) : 1f;
+        _centre = SceneObject.Exists(Target.SceneObject) ? Target.Position : Camera.Position;
+        PlayedStartAngle = StartAngle;
+        if (Scenery == null) return;
+        for (int k = 0; k < 12; k++)
+        {
+            // 0, +30, -30, +60, … degrees from the designed start.
+            float turn = (k + 1) / 2 * 30f * (k % 2 == 1 ? 1f : -1f);
+            if (!PathClear(StartAngle + turn)) continue;
+            PlayedStartAngle = StartAngle + turn;
+            return;
+        }
+    }
+
+    private bool PathClear(float startAngle)
+    {
+        var look = Look;
+        for (int i = 0; i <= 16; i++)
+        {
+            var eye = EyeAt(i / 16f, startAngle);
+            if (!ModeSceneCutscenes.Sees(Scenery!, eye, look)) return false;
+        }
+        return true;
+    }
+
+    private Vector3 Look => _centre + new Vector3(0f, 0.9f, 0f);
+
+    /// <summary>The camera's place at a fraction of the shot.</summary>
+    public Vector3 EyeAt(float f, float startAngle)
+    {
         float eased = f * f * (3f - 2f * f);
-        float angle = (StartAngle + Sweep * eased) * MathX.Deg2Rad;
+        float angle = (startAngle + Sweep * eased) * MathX.Deg2Rad;
         float radius = MathX.LerpUnclamped(StartRadius, EndRadius, eased);
         float height = MathX.LerpUnclamped(StartHeight, EndHeight, eased);
         var eye = _centre + new Vector3(MathF.Sin(angle) * radius, height, MathF.Cos(angle) * radius);
         // Never inside a bank the wolf happens to stand beside.
         if (CameraGround.TryGetHeight(eye.X, eye.Z, out float ground)) eye.Y = MathF.Max(eye.Y, ground + 1.2f);
-        var look = _centre + new Vector3(0f, 0.9f, 0f);
-        Camera.SetPositionAndRotation(eye, MathX.LookRotation(look - eye));
+        return eye;
+    }
+
+    public override void Evaluate(float time)
+    {
+        if (!SceneObject.Exists(Camera.SceneObject)) return;
+        float f = Duration > 0f ? MathX.Clamp01(time / Duration) : 1f;
+        var eye = EyeAt(f, PlayedStartAngle);
+        Camera.SetPositionAndRotation(eye, MathX.LookRotation(Look - eye));
     }
 }

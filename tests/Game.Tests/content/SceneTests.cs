@@ -242,6 +242,31 @@ public sealed class SceneTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_closing_circle_starts_where_its_path_sees_the_wolf_past_the_trees_round_it(bool knowsTheTrees)
+    {
+        new GameHost();
+        var wolf = new SceneObject("Wolf");
+        wolf.Transform.Position = new Vector3(40f, 2f, 40f);
+        // A broad tree just where the designed circle starts (north of the wolf), another a quarter turn on.
+        var trees = new SceneryOccluders(
+        [
+            new SceneryItem(SceneryKind.Broadleaf, new Vector3(40f, 2f, 49f), 0f, 1f, 0.4f, 1),
+            new SceneryItem(SceneryKind.Conifer, new Vector3(47f, 2f, 44f), 0f, 1f, 0.4f, 2),
+        ]);
+        var closing = ModeSceneCutscenes.BuildClosing(new SceneObject("Cutscenes"), 0, wolf.Transform, knowsTheTrees ? trees : null);
+        var orbit = Assert.IsType<OrbitTrack>(closing.Tracks.OfType<OrbitTrack>().Single());
+        orbit.OnPlay();
+        var look = wolf.Transform.Position + new Vector3(0f, 0.9f, 0f);
+        bool allClear = true;
+        for (int i = 0; i <= 40; i++)
+            allClear &= ModeSceneCutscenes.Sees(trees, orbit.EyeAt(i / 40f, orbit.PlayedStartAngle), look, margin: 0f);
+        Assert.Equal(knowsTheTrees, allClear);
+        Assert.Equal(knowsTheTrees, orbit.PlayedStartAngle != orbit.StartAngle);
+    }
+
+    [Theory]
     [InlineData(SceneryKind.Conifer)]
     [InlineData(SceneryKind.Broadleaf)]
     [InlineData(SceneryKind.Birch)]
