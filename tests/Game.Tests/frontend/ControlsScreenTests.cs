@@ -335,4 +335,26 @@ public sealed class ControlsScreenTests
         var help = all.First(o => o.Name == "KeyHelp").GetComponent<Text>()!;
         Assert.Equal("WASD move · Shift sprint · LMB bite · R special · Esc pause · drag on the right side to look", help.Value);
     }
+
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(1680, 720)]
+    [InlineData(720, 900)]
+    public void The_screen_fits_the_window_shapes_players_use(int width, int height)
+    {
+        using var kit = OnControls();
+        try
+        {
+            Canvas.ScreenSize = new Vector2(width, height);
+            kit.Host.RunFrames(2, MenuKit.Frame);
+            var card = kit.Flow.controlsPanel!.Transform.Find("Card")!.SceneObject.GetComponent<Image>()!.ScreenRect;
+            Assert.True(card.X >= -0.5f && card.Y >= -0.5f && card.X + card.Width <= width + 0.5f && card.Y + card.Height <= height + 0.5f,
+                $"the controls card {card} leaves the {width}×{height} window");
+        }
+        finally
+        {
+            Canvas.ScreenSize = Canvas.Reference;
+        }
+    }
 }

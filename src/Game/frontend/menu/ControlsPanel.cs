@@ -20,7 +20,7 @@ internal static class ControlsPanel
         var card = Modal(panel, width, height, "CONTROLS", Frost);
         // Solid: the settings card lies right under it.
         card.GetComponent<Image>()!.Color = NightSolid;
-        var screen = panel.Add(new ControlsScreen());
+        var screen = panel.Add(new ControlsScreen { card = card.GetComponent<RectTransform>() });
 
         const float captionX = 80f, slotWidth = 270f, slotHeight = 56f, gap = 20f, top = 190f, step = 64f;
         float keysX = 560f, altX = keysX + slotWidth + gap, padX = altX + slotWidth + gap;
