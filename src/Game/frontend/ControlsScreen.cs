@@ -18,9 +18,6 @@ public sealed class ControlsScreen : Behaviour
     public readonly List<Slot> slots = new();
     public Text? conflictText;
 
-    /// <summary>The card, shrunk to fit a window too narrow or too short for it (a tall window, 21:9).</summary>
-    public RectTransform? card;
-
     /// <summary>The "press a key" card over the screen while a slot waits.</summary>
     public SceneObject? prompt;
     public Text? promptTitle;
@@ -42,17 +39,12 @@ public sealed class ControlsScreen : Behaviour
 
     private UiSystem Ui => Host.System<UiSystem>();
 
-    protected override void OnEnable()
-    {
-        Refresh();
-        FitCard();
-    }
+    protected override void OnEnable() => Refresh();
 
     protected override void OnDisable() => StopListening();
 
     protected override void Update()
     {
-        FitCard();
         if (_listening is not { } slot) return;
         // The press that opened the wait (Enter, the pad's south button) is not the answer.
         if (Time.FrameCount == _listenFrame) return;
@@ -128,17 +120,6 @@ public sealed class ControlsScreen : Behaviour
         }
         if (conflictText != null)
             conflictText.Value = conflicts.Count == 0 ? "Press a slot, then the key or button for it." : "Bound twice: " + ControlBindings.ConflictText(conflicts);
-    }
-
-    private void FitCard()
-    {
-        if (card == null) return;
-        var rect = card.ScreenRect;
-        float scale = card.Transform.LocalScale.X;
-        if (rect.Width <= 0f || rect.Height <= 0f || scale <= 0f) return;
-        var screen = Canvas.ScreenSize;
-        float fit = MathF.Min(1f, MathF.Min(screen.X * 0.97f / (rect.Width / scale), screen.Y * 0.97f / (rect.Height / scale)));
-        if (MathF.Abs(fit - scale) > 1e-3f) card.Transform.LocalScale = new System.Numerics.Vector3(fit, fit, 1f);
     }
 
     private void Bind(Slot slot, Control control)

@@ -341,16 +341,21 @@ public sealed class ControlsScreenTests
     [InlineData(1280, 720)]
     [InlineData(1680, 720)]
     [InlineData(720, 900)]
-    public void The_screen_fits_the_window_shapes_players_use(int width, int height)
+    public void The_screen_and_the_settings_under_it_fit_the_window_shapes_players_use(int width, int height)
     {
         using var kit = OnControls();
         try
         {
             Canvas.ScreenSize = new Vector2(width, height);
             kit.Host.RunFrames(2, MenuKit.Frame);
-            var card = kit.Flow.controlsPanel!.Transform.Find("Card")!.SceneObject.GetComponent<Image>()!.ScreenRect;
-            Assert.True(card.X >= -0.5f && card.Y >= -0.5f && card.X + card.Width <= width + 0.5f && card.Y + card.Height <= height + 0.5f,
-                $"the controls card {card} leaves the {width}×{height} window");
+            foreach (var panel in new[] { kit.Flow.controlsPanel!, kit.Menu.SettingPanel! })
+            {
+                var card = panel.Transform.Find("Card")!.SceneObject.GetComponent<Image>()!.ScreenRect;
+                Assert.True(card.X >= -0.5f && card.Y >= -0.5f && card.X + card.Width <= width + 0.5f && card.Y + card.Height <= height + 0.5f,
+                    $"the {panel.Name} card {card} leaves the {width}×{height} window");
+            }
+            // Where it fits, a card keeps its full size.
+            if (width == 1280) Assert.Equal(1f, kit.Menu.SettingPanel!.Transform.Find("Card")!.LocalScale.X);
         }
         finally
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lupine.Engine;
 using Lupine.Engine.UI;
+using Lupine.Game.Widgets;
 using static Lupine.Game.Widgets.Palette;
 using static Lupine.Game.Widgets.Widgets;
 
@@ -20,7 +21,8 @@ internal static class ControlsPanel
         var card = Modal(panel, width, height, "CONTROLS", Frost);
         // Solid: the settings card lies right under it.
         card.GetComponent<Image>()!.Color = NightSolid;
-        var screen = panel.Add(new ControlsScreen { card = card.GetComponent<RectTransform>() });
+        var screen = panel.Add(new ControlsScreen());
+        card.Add(new FitToScreen());
 
         const float captionX = 80f, slotWidth = 270f, slotHeight = 56f, gap = 20f, top = 190f, step = 64f;
         float keysX = 560f, altX = keysX + slotWidth + gap, padX = altX + slotWidth + gap;

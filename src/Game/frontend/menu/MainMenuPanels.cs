@@ -277,6 +277,7 @@ internal static class MainMenuPanels
     {
         var panel = Panel("SettingPanel", canvas, active: false);
         var card = Modal(panel, 1040f, 1000f, "SETTINGS", Frost);
+        card.Add(new FitToScreen()); // a short window (21:9) is shorter than the card
         var view = panel.Add(new MenuSettingsPanel());
 
         RowCaption(card, "MusicCaption", "Music", 150f);
