@@ -167,7 +167,7 @@ public abstract class Enemy : Behaviour
         if (target > 0f)
         {
             animator.SetTrigger(animatorParams.GetHit);
-            ParticleManager.instance?.PlayAtPoint((ParticleEffect)0, Transform.Position + HitEffectHeight, 2f);
+            ParticleManager.instance?.PlayHit((ParticleEffect)0, Transform.Position + HitEffectHeight, 2f);
             if (!isDead) StartSequence(Flinch());
         }
         else if (!isDead)

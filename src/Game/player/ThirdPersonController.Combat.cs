@@ -48,14 +48,21 @@ public sealed partial class ThirdPersonController
         if (_hasAnimator) _animator!.SetBool(first ? _animAttack1 : _animAttack2, true);
 
         float damage = Rng.Range(20f, 27f);
-        StartSequence(IEAttack(damage, bite: true));
+        Strike(damage, bite: true);
+    }
+
+    /// <summary>A strike as a sequence of the wolf: it lands at once and the sequence ends the next frame.</summary>
+    public IEnumerator IEAttack(float damage, bool bite = false)
+    {
+        Strike(damage, bite);
+        yield return Wait.Frame;
     }
 
     /// <summary>
     /// Starts the damage sequence of every live animal within reach, as sequences of the wolf. A
     /// <paramref name="bite"/> that lands crunches at the first animal it reaches (a special has its own sound).
     /// </summary>
-    public IEnumerator IEAttack(float damage, bool bite = false)
+    private void Strike(float damage, bool bite)
     {
         bool crunched = false;
         if (Log.Enabled) Log.Info("IEAttack damage " + damage.ToString(CultureInfo.InvariantCulture));
@@ -90,7 +97,6 @@ public sealed partial class ThirdPersonController
             if (d < nearestDistance) { nearestDistance = d; nearest = enemy.Transform.Position; }
         }
         if (nearestDistance < float.MaxValue) Landed(nearest, nearestDistance);
-        yield return Wait.Frame;
     }
 
     /// <summary>Game time this fast for a moment when a bite lands, so the blow is felt.</summary>
@@ -172,7 +178,7 @@ public sealed partial class ThirdPersonController
         if (Log.Enabled) Log.Info("Special Attack animation " + wolfNumber);
         if (_hasAnimator) _animator!.SetBool(wolfNumber, true);
 
-        StartSequence(IEAttack(SpecialAttackDamage));
+        Strike(SpecialAttackDamage, bite: false);
         StartSequence(IESpecialAttackRefill());
     }
 
