@@ -205,6 +205,8 @@ public abstract class Enemy : Behaviour
         if (!_flashing)
         {
             _flashing = true;
+            // Gathered afresh each flash: kept from the last one, every body part would be tinted twice.
+            _body.Clear();
             SceneObject.GetComponentsInChildren(_body);
             if (_bodyTints.Length < _body.Count) _bodyTints = new Color[_body.Count];
             for (int i = 0; i < _body.Count; i++)

@@ -289,7 +289,7 @@ public sealed class GamePlayUI : Behaviour
             if (arrived)
             {
                 healthSlider.Value = target;
-                Log.Info(string.Format(CultureInfo.InvariantCulture, "New health to {0}", newHealth));
+                if (Log.Enabled) Log.Info(string.Format(CultureInfo.InvariantCulture, "New health to {0}", newHealth));
                 yield return Wait.Frame;
                 yield break;
             }
