@@ -168,7 +168,7 @@ public abstract class Enemy : Behaviour
         {
             animator.SetTrigger(animatorParams.GetHit);
             ParticleManager.instance?.PlayHit((ParticleEffect)0, Transform.Position + HitEffectHeight, 2f);
-            if (!isDead) StartSequence(Flinch());
+            if (!isDead) RunSequence(Flinch());
         }
         else if (!isDead)
         {
@@ -290,7 +290,7 @@ public abstract class Enemy : Behaviour
     public void PlayPanicSound(float vol) => PlayClip(PanicClip, vol);
 
     /// <summary>Raised by the death clip as the body hits the ground: a puff of dust where it falls.</summary>
-    public void PlayDeathEffect() => ParticleManager.instance?.PlayAtPoint(ParticleEffect.Dust, Transform.Position, 2f);
+    public void PlayDeathEffect() => ParticleManager.instance?.PlayHit(ParticleEffect.Dust, Transform.Position, 2f);
 
     protected void PlayClip(int index, float vol)
     {

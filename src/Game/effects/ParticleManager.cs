@@ -23,8 +23,11 @@ public sealed class ParticleManager : Behaviour
         public readonly double Until = until;
     }
 
-    private readonly List<Timed> _playing = new();
-    private readonly List<Timed> _resting = new();
+    private readonly List<Timed> _playing = new(16);
+    private readonly List<Timed> _resting = new(16);
+
+    /// <summary>Hit effects of each kind made while the level loads, so the first blows of a fight make none.</summary>
+    public int hitsMadeAhead;
 
     /// <summary>Hit effects in play now, and those switched off waiting for the next hit.</summary>
     public int HitEffectsPlaying => _playing.Count;
@@ -86,8 +89,28 @@ public sealed class ParticleManager : Behaviour
         return emitter;
     }
 
+    // Made as the manager starts, switched off on its first frame once they have started too, so
+    // taking one up later asks nothing more of the host.
+    private bool _aheadResting;
+
+    protected override void Start()
+    {
+        foreach (var effect in Enum.GetValues<ParticleEffect>())
+        {
+            if (TemplateFor(effect) == null) continue;
+            for (int i = 0; i < hitsMadeAhead; i++)
+                _resting.Add(new Timed(Create(effect, Vector3.Zero, Quaternion.Identity)!, effect, 0f));
+        }
+    }
+
     protected override void Update()
     {
+        if (!_aheadResting)
+        {
+            _aheadResting = true;
+            for (int i = 0; i < _resting.Count; i++)
+                if (Exists(_resting[i].Emitter)) _resting[i].Emitter.SceneObject.SetActive(false);
+        }
         for (int i = _playing.Count - 1; i >= 0; i--)
         {
             var hit = _playing[i];

@@ -92,7 +92,7 @@ public sealed partial class ThirdPersonController
                 crunched = true;
                 AudioSource.PlayClipAtPoint(BiteLandsSound, hit.Transform.Position + new System.Numerics.Vector3(0f, 0.6f, 0f), 0.9f, StepsHeardFullTo);
             }
-            StartSequence(enemy.IETakeDamage(damage));
+            RunSequence(enemy.IETakeDamage(damage));
             float d = Vector3.Distance(enemy.Transform.Position, Transform.Position);
             if (d < nearestDistance) { nearestDistance = d; nearest = enemy.Transform.Position; }
         }
@@ -111,9 +111,9 @@ public sealed partial class ThirdPersonController
     /// <summary>A bite landed: a short hit-stop, a jolt of the camera, and a lunge at the nearest animal struck.</summary>
     private void Landed(Vector3 target, float distance)
     {
-        StartSequence(HitStop());
+        RunSequence(HitStop());
         (GameManager.Instance?.playerVirtualCam as FollowCamera)?.Punch(0.35f);
-        if (distance < LungeReach) StartSequence(Lunge(target));
+        if (distance < LungeReach) RunSequence(Lunge(target));
     }
 
     private static IEnumerator HitStop()

@@ -79,6 +79,31 @@ public class ParticleManagerTests
     }
 
     [Fact]
+    public void Hits_made_ahead_wait_switched_off_and_take_the_first_blows_of_a_fight_without_allocating()
+    {
+        var host = new GameHost();
+        var particles = EffectsBuilder.CreateParticleManager();
+        particles.hitsMadeAhead = 3;
+        host.Step(Frame);
+        int kinds = Enum.GetValues<ParticleEffect>().Length;
+        Assert.Equal(3 * kinds, particles.HitEffectsResting);
+        Assert.Equal(0, Effects("ElectricityBall"));
+        // A puff of dust first, so the host's own lists have seen an effect come back to life.
+        particles.PlayHit(ParticleEffect.Dust, Vector3.Zero, 2f);
+        host.RunFrames(3, Frame);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3; i++)
+        {
+            particles.PlayHit(ParticleEffect.ElectricityBall, new Vector3(i, 1f, 0f), 2f);
+            host.RunFrames(30, Frame);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1 + 3, particles.HitEffectsPlaying);
+        Assert.Equal(3 * kinds - 4, particles.HitEffectsResting);
+    }
+
+    [Fact]
     public void Hits_once_the_first_is_made_allocate_nothing()
     {
         var (host, particles) = Level();
