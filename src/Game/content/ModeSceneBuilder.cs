@@ -48,6 +48,8 @@ public static class ModeSceneBuilder
 
     public static ModeScene Build(Campaign campaign)
     {
+        // The animals' voices are made on spare cores while the map builds and bakes.
+        AnimalSounds.PrepareAll();
         var map = GameMap.For(campaign.Name);
         var levels = LevelCatalogue.Load(campaign);
 
