@@ -26,7 +26,25 @@ public sealed class DesktopWindow
         _options = options;
     }
 
+    /// <summary>Times of every frame and its phases, read by the report and the rendering benchmark.</summary>
+    public FrameProbe Probe { get; } = new();
+
     public int Run()
+    {
+        if (!Open()) return 1;
+        int frame = 0;
+        int limit = _options.Frames ?? int.MaxValue;
+        while (!Raylib.WindowShouldClose() && !_host.QuitRequested && frame < limit)
+        {
+            frame++;
+            Frame(screenshot: frame == limit ? _options.Screenshot : null);
+        }
+        Close();
+        return 0;
+    }
+
+    /// <summary>Opens the window and the sound; false (with a message) when there is no display.</summary>
+    public bool Open()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
@@ -36,35 +54,49 @@ public sealed class DesktopWindow
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Could not open a window (is a display available?). Try --headless.");
-            return 1;
+            return false;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it must not close the window
         Raylib.SetTargetFPS(60);
         _audio.Start(_host);
-        int frame = 0;
-        int limit = _options.Frames ?? int.MaxValue;
-        while (!Raylib.WindowShouldClose() && !_host.QuitRequested && frame < limit)
+        var stats = _host.System<RenderSystem>().Stats;
+        _host.ReportSections["render"] = () => Probe.Report(stats);
+        return true;
+    }
+
+    /// <summary>One frame: devices, the game's step, the sound, the scene and the UI, the swap.</summary>
+    public void Frame(string? screenshot = null)
+    {
+        Probe.BeginFrame();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Screen.FullScreen = !Screen.FullScreen;
+        if (Screen.FullScreen != _fullscreen)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Screen.FullScreen = !Screen.FullScreen;
-            if (Screen.FullScreen != _fullscreen)
-            {
-                _fullscreen = Screen.FullScreen;
-                ToggleFullscreen();
-            }
-            _host.SetFocus(Raylib.IsWindowFocused());
-            float dt = _options.Frames != null ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), 0.25f);
-            _input.Read(_host);
-            _host.Step(dt);
-            _audio.Update(_host);
-            frame++;
-            Raylib.BeginDrawing();
-            Draw();
-            if (frame == limit && _options.Screenshot != null) SaveScreenshot(_options.Screenshot);
-            Raylib.EndDrawing();
+            _fullscreen = Screen.FullScreen;
+            ToggleFullscreen();
         }
+        _host.SetFocus(Raylib.IsWindowFocused());
+        float dt = _options.Frames != null ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), 0.25f);
+        _input.Read(_host);
+        _host.Step(dt);
+        _audio.Update(_host);
+        Probe.End(FramePhase.Simulation);
+        Raylib.BeginDrawing();
+        _scene.Draw(_host);
+        Probe.End(FramePhase.SceneDraw);
+        _ui.Draw(_host);
+        // The UI's batch is drawn here, not at the swap, so its cost counts as the UI's.
+        Rlgl.DrawRenderBatchActive();
+        if (screenshot != null) SaveScreenshot(screenshot);
+        Probe.End(FramePhase.UiDraw);
+        Raylib.EndDrawing();
+        Probe.End(FramePhase.Present);
+        Probe.EndFrame();
+    }
+
+    public void Close()
+    {
         _audio.Dispose();
         Raylib.CloseWindow();
-        return 0;
     }
 
     private static void ToggleFullscreen()
@@ -81,11 +113,5 @@ public sealed class DesktopWindow
         if (dir != null) Directory.CreateDirectory(dir);
         if (!Raylib.ExportImage(image, path)) Console.Error.WriteLine($"Could not write the screenshot to {path}.");
         Raylib.UnloadImage(image);
-    }
-
-    private void Draw()
-    {
-        _scene.Draw(_host);
-        _ui.Draw(_host);
     }
 }

@@ -21,18 +21,15 @@ public sealed class SceneRenderer
     private static readonly Vector2 RimFill = new(0.5f, 0.3f);
 
     private readonly SceneEnvironment _defaults = new() { Fog = FogMode.None };
-    private readonly FrameProbe _probe = new();
     private readonly List<MeshRenderer> _translucent = new(64);
     private readonly List<Engine.Mesh> _translucentMeshes = new(64);
     private GpuMeshCache? _cache;
     private LitShader? _shader;
-    private GameHost? _reportedHost;
     private bool _warnedShader;
 
     public void Draw(GameHost host)
     {
-        _probe.FrameStart();
-        EnsureResources(host);
+        EnsureResources();
         var system = host.System<RenderSystem>();
         system.BeginDraw();
         var stats = system.Stats;
@@ -58,7 +55,6 @@ public sealed class SceneRenderer
 
         stats.GpuMeshes = _cache.Count;
         stats.Uploads = _cache.UploadsThisFrame;
-        _probe.DrawEnd(stats.Uploads);
     }
 
     private static RenderTexture2D LoadTarget(Engine.RenderTexture target)
@@ -235,19 +231,13 @@ public sealed class SceneRenderer
         stats.Triangles += gpu.IndexCount / 3;
     }
 
-    private void EnsureResources(GameHost host)
+    private void EnsureResources()
     {
         if (_cache == null)
         {
             _cache = new GpuMeshCache();
             _shader = new LitShader();
             if (System.Environment.GetEnvironmentVariable("LUPINE_UNCAPPED") == "1") Raylib.SetTargetFPS(0);
-        }
-        if (_reportedHost != host)
-        {
-            _reportedHost = host;
-            var stats = host.System<RenderSystem>().Stats;
-            host.ReportSections["render"] = () => _probe.Report(stats);
         }
     }
 
