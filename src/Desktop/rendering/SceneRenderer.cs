@@ -135,7 +135,8 @@ public sealed class SceneRenderer
         {
             var chunk = chunks[i];
             float distanceSq = DistanceSquared(eye, chunk.BoundsMin, chunk.BoundsMax);
-            if (distanceSq > reachSq || !frustum.Intersects(chunk.BoundsMin, chunk.BoundsMax)) continue;
+            if (distanceSq > reachSq || distanceSq > chunk.DrawDistance * chunk.DrawDistance ||
+                !frustum.Intersects(chunk.BoundsMin, chunk.BoundsMax)) continue;
             stats.ChunksDrawn++;
             bool far = distanceSq > lowDetailSq;
             if (far) stats.ChunksFar++;
@@ -171,7 +172,8 @@ public sealed class SceneRenderer
         {
             var meshes = chunks[i].TranslucentMeshes;
             if (meshes.Count == 0) continue;
-            if (DistanceSquared(eye, chunks[i].BoundsMin, chunks[i].BoundsMax) > reachSq ||
+            float distanceSq = DistanceSquared(eye, chunks[i].BoundsMin, chunks[i].BoundsMax);
+            if (distanceSq > reachSq || distanceSq > chunks[i].DrawDistance * chunks[i].DrawDistance ||
                 !frustum.Intersects(chunks[i].BoundsMin, chunks[i].BoundsMax)) continue;
             for (int m = 0; m < meshes.Count; m++) Submit(_cache!.Get(meshes[m]), stats);
         }

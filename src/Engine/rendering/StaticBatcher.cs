@@ -5,14 +5,20 @@ namespace Lupine.Engine;
 /// <summary>The merged scenery of one square cell of the ground.</summary>
 public sealed class StaticChunk
 {
-    internal StaticChunk(int cellX, int cellZ)
+    internal StaticChunk(int cellX, int cellZ, float drawDistance, float cellSize)
     {
         CellX = cellX;
         CellZ = cellZ;
+        DrawDistance = drawDistance;
+        CellSize = cellSize;
     }
 
+    /// <summary>The cell, counted in <see cref="CellSize"/> from the world's origin.</summary>
     public int CellX { get; }
     public int CellZ { get; }
+    public float CellSize { get; }
+    /// <summary>The members' draw distance (<see cref="MeshRenderer.DrawDistance"/>): past it the chunk is not drawn.</summary>
+    public float DrawDistance { get; }
     /// <summary>World box around everything merged in (it may reach past the cell).</summary>
     public Vector3 BoundsMin { get; internal set; }
     public Vector3 BoundsMax { get; internal set; }
@@ -35,14 +41,16 @@ public sealed class StaticChunk
 
 /// <summary>
 /// Keeps static renderers merged into one chunk per cell (by the centre of each renderer's world
-/// box). A frame with no change costs one pass over the renderers; a change re-merges only the
-/// cells whose content changed.
+/// box) and draw distance. A frame with no change costs one pass over the renderers; a change
+/// re-merges only the cells whose content changed. Scenery with a short draw distance is merged in
+/// cells of a quarter of that distance (never larger than the usual cell), so it goes out of
+/// sight a little at a time rather than a whole cell at once.
 /// </summary>
 public sealed class StaticBatcher
 {
-    private readonly Dictionary<long, StaticChunk> _cells = new();
+    private readonly Dictionary<(int X, int Z, float DrawDistance), StaticChunk> _cells = new();
     private readonly List<StaticChunk> _chunks = new();
-    private readonly List<long> _emptied = new();
+    private readonly List<(int, int, float)> _emptied = new();
     private readonly List<MeshInstance> _parts = new();
     private long _lastSignature;
     private bool _built;
@@ -79,9 +87,11 @@ public sealed class StaticBatcher
             if (r.Mesh == null || r.Mesh.VertexCount == 0 || r.Mesh.TriangleCount == 0) continue;
             r.TryGetWorldBounds(out var min, out var max);
             Vector3 centre = (min + max) * 0.5f;
-            int cx = (int)MathF.Floor(centre.X / CellSize), cz = (int)MathF.Floor(centre.Z / CellSize);
-            long key = ((long)cx << 32) ^ (uint)cz;
-            if (!_cells.TryGetValue(key, out var cell)) _cells[key] = cell = new StaticChunk(cx, cz) { Signature = long.MinValue };
+            float reach = r.DrawDistance;
+            float size = CellSizeFor(reach);
+            int cx = (int)MathF.Floor(centre.X / size), cz = (int)MathF.Floor(centre.Z / size);
+            var key = (cx, cz, reach);
+            if (!_cells.TryGetValue(key, out var cell)) _cells[key] = cell = new StaticChunk(cx, cz, reach, size) { Signature = long.MinValue };
             cell.Members.Add(r);
             cell.Seen = true;
         }
@@ -102,9 +112,14 @@ public sealed class StaticBatcher
 
         _chunks.Clear();
         foreach (var cell in _cells.Values) _chunks.Add(cell);
-        _chunks.Sort(static (a, b) => a.CellZ != b.CellZ ? a.CellZ.CompareTo(b.CellZ) : a.CellX.CompareTo(b.CellX));
+        _chunks.Sort(static (a, b) =>
+            a.DrawDistance != b.DrawDistance ? b.DrawDistance.CompareTo(a.DrawDistance) :
+            a.CellZ != b.CellZ ? a.CellZ.CompareTo(b.CellZ) : a.CellX.CompareTo(b.CellX));
         return changed;
     }
+
+    /// <summary>The side of the cells that scenery of this draw distance is merged in.</summary>
+    public float CellSizeFor(float drawDistance) => MathF.Min(CellSize, drawDistance * 0.25f);
 
     private void Build(StaticChunk cell)
     {

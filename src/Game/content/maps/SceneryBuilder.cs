@@ -45,7 +45,7 @@ public static class SceneryBuilder
             CellSize = 0.5f,
             AgentRadius = 0.5f,
         });
-        foreach (var mesh in GroundMesh.BuildGround(map)) Draw(mesh, terrain);
+        foreach (var (near, far) in GroundMesh.BuildGround(map)) Draw(near, terrain, far);
 
         var water = new SceneObject("Water", root) { Layer = Layers.Water };
         water.Add(new WaterCameraGround { Map = map });
@@ -55,7 +55,7 @@ public static class SceneryBuilder
         foreach (var mesh in GroundMesh.BuildHorizon(map)) Draw(mesh, horizon);
 
         var scenery = new SceneObject("Scenery", root);
-        foreach (var chunk in SceneryMeshes.Build(map)) Draw(chunk.Mesh, scenery);
+        foreach (var chunk in SceneryMeshes.Build(map)) Draw(chunk.Mesh, scenery, drawDistance: chunk.DrawDistance);
         // Built always, shown when the player asks for them: they cost frames on a software renderer.
         var shadows = new SceneObject("Shadows", root, active: Frontend.GameSettings.SceneryShadows);
         foreach (var mesh in SceneryShadows.Build(map)) Draw(mesh, shadows);
@@ -94,10 +94,10 @@ public static class SceneryBuilder
         return (environment, sun);
     }
 
-    private static void Draw(Mesh mesh, SceneObject parent)
+    private static void Draw(Mesh mesh, SceneObject parent, Mesh? far = null, float drawDistance = float.PositiveInfinity)
     {
         var part = new SceneObject(mesh.Name, parent);
-        part.Add(new MeshRenderer { Mesh = mesh, Static = true });
+        part.Add(new MeshRenderer { Mesh = mesh, LowDetailMesh = far, DrawDistance = drawDistance, Static = true });
     }
 
     /// <summary>

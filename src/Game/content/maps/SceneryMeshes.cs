@@ -3,36 +3,60 @@ using Lupine.Engine;
 
 namespace Lupine.Game.Content.Maps;
 
-/// <summary>One merged mesh of scenery and the patch of map it covers.</summary>
-public sealed record SceneryChunk(string Name, Mesh Mesh, int ItemCount);
+/// <summary>
+/// One merged mesh of scenery and the patch of map it covers; <see cref="DrawDistance"/> is how far
+/// from the camera it is drawn (infinite: as far as the haze lets it show).
+/// </summary>
+public sealed record SceneryChunk(string Name, Mesh Mesh, int ItemCount, float DrawDistance = float.PositiveInfinity);
 
-/// <summary>Merges a map's scenery into a few chunk meshes, so thousands of plants cost a handful of draws.</summary>
+/// <summary>
+/// Merges a map's scenery into a few chunk meshes, so thousands of plants cost a handful of draws.
+/// The small things (grass, flowers, reeds) go in chunks of their own, a quarter the size, drawn
+/// only near the camera: past <see cref="SmallDrawDistance"/> a tuft is a few pixels and costs as
+/// many triangles as a tree.
+/// </summary>
 public static class SceneryMeshes
 {
+    /// <summary>Metres from the camera out to which grass, flowers and reeds are drawn.</summary>
+    public const float SmallDrawDistance = 60f;
+
+    /// <summary>Small-scenery chunks a side for each chunk of the rest.</summary>
+    public const int SmallSplit = 1;
+
+    public static bool IsSmall(SceneryKind kind) =>
+        kind is SceneryKind.GrassTuft or SceneryKind.DryGrass or SceneryKind.Flowers or SceneryKind.Reeds;
+
     public static List<SceneryChunk> Build(GameMap map, int chunksPerSide = GroundMesh.ChunksPerSide)
+    {
+        var chunks = new List<SceneryChunk>();
+        Gather(map, chunksPerSide, small: false, "Scenery", float.PositiveInfinity, chunks);
+        Gather(map, chunksPerSide * SmallSplit, small: true, "Small scenery", SmallDrawDistance, chunks);
+        return chunks;
+    }
+
+    private static void Gather(GameMap map, int perSide, bool small, string name, float drawDistance, List<SceneryChunk> chunks)
     {
         var def = map.Definition;
         var origin = map.Ground.Origin;
-        float chunkSize = def.Size / chunksPerSide;
-        var builders = new FacetBuilder?[chunksPerSide * chunksPerSide];
+        float chunkSize = def.Size / perSide;
+        var builders = new FacetBuilder?[perSide * perSide];
         var counts = new int[builders.Length];
         foreach (var item in map.Scenery)
         {
-            int cx = Math.Clamp((int)((item.Position.X - origin.X) / chunkSize), 0, chunksPerSide - 1);
-            int cz = Math.Clamp((int)((item.Position.Z - origin.Z) / chunkSize), 0, chunksPerSide - 1);
-            int i = cz * chunksPerSide + cx;
-            var builder = builders[i] ??= new FacetBuilder($"Scenery {cx},{cz}");
+            if (IsSmall(item.Kind) != small) continue;
+            int cx = Math.Clamp((int)((item.Position.X - origin.X) / chunkSize), 0, perSide - 1);
+            int cz = Math.Clamp((int)((item.Position.Z - origin.Z) / chunkSize), 0, perSide - 1);
+            int i = cz * perSide + cx;
+            var builder = builders[i] ??= new FacetBuilder($"{name} {cx},{cz}");
             SceneryModels.Add(builder, item, def.Palette);
             counts[i]++;
         }
-        var chunks = new List<SceneryChunk>();
         for (int i = 0; i < builders.Length; i++)
         {
             if (builders[i] is not { } b) continue;
             var meshes = b.Build();
             for (int k = 0; k < meshes.Count; k++)
-                chunks.Add(new SceneryChunk(meshes[k].Name, meshes[k], k == 0 ? counts[i] : 0));
+                chunks.Add(new SceneryChunk(meshes[k].Name, meshes[k], k == 0 ? counts[i] : 0, drawDistance));
         }
-        return chunks;
     }
 }
