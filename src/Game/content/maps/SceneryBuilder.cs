@@ -27,6 +27,12 @@ public static class SceneryBuilder
     /// <summary>Height of the invisible walls round the map.</summary>
     private const float WallHeight = 60f;
 
+    /// <summary>
+    /// Metres past which the ground and the scenery show their coarse versions: about where the
+    /// haze begins, beyond the ground the hunt is played on.
+    /// </summary>
+    public const float LowDetailDistance = 60f;
+
     public static SceneryObjects Build(GameMap map)
     {
         var def = map.Definition;
@@ -55,7 +61,7 @@ public static class SceneryBuilder
         foreach (var mesh in GroundMesh.BuildHorizon(map)) Draw(mesh, horizon);
 
         var scenery = new SceneObject("Scenery", root);
-        foreach (var chunk in SceneryMeshes.Build(map)) Draw(chunk.Mesh, scenery, drawDistance: chunk.DrawDistance);
+        foreach (var chunk in SceneryMeshes.Build(map)) Draw(chunk.Mesh, scenery, chunk.Far, chunk.DrawDistance);
         // Built always, shown when the player asks for them: they cost frames on a software renderer.
         var shadows = new SceneObject("Shadows", root, active: Frontend.GameSettings.SceneryShadows);
         foreach (var mesh in SceneryShadows.Build(map)) Draw(mesh, shadows);
@@ -87,6 +93,7 @@ public static class SceneryBuilder
             FogColor = sky.Fog,
             FogStart = sky.FogStart,
             FogEnd = sky.FogEnd,
+            LowDetailDistance = LowDetailDistance,
         });
         var sunObject = new SceneObject("Sun", root);
         sunObject.Transform.Rotation = MathX.LookRotation(sky.SunDirection);

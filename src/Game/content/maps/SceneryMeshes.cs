@@ -7,21 +7,18 @@ namespace Lupine.Game.Content.Maps;
 /// One merged mesh of scenery and the patch of map it covers; <see cref="DrawDistance"/> is how far
 /// from the camera it is drawn (infinite: as far as the haze lets it show).
 /// </summary>
-public sealed record SceneryChunk(string Name, Mesh Mesh, int ItemCount, float DrawDistance = float.PositiveInfinity);
+public sealed record SceneryChunk(string Name, Mesh Mesh, int ItemCount, float DrawDistance = float.PositiveInfinity, Mesh? Far = null);
 
 /// <summary>
 /// Merges a map's scenery into a few chunk meshes, so thousands of plants cost a handful of draws.
-/// The small things (grass, flowers, reeds) go in chunks of their own, a quarter the size, drawn
-/// only near the camera: past <see cref="SmallDrawDistance"/> a tuft is a few pixels and costs as
-/// many triangles as a tree.
+/// The small things (grass, flowers, reeds) go in chunks of their own, drawn only near the camera:
+/// past <see cref="SmallDrawDistance"/> a tuft is a few pixels and costs as many triangles as a
+/// tree. The rest has a coarse version (<see cref="FacetBuilder.Coarse"/>) for the distance.
 /// </summary>
 public static class SceneryMeshes
 {
     /// <summary>Metres from the camera out to which grass, flowers and reeds are drawn.</summary>
     public const float SmallDrawDistance = 60f;
-
-    /// <summary>Small-scenery chunks a side for each chunk of the rest.</summary>
-    public const int SmallSplit = 1;
 
     public static bool IsSmall(SceneryKind kind) =>
         kind is SceneryKind.GrassTuft or SceneryKind.DryGrass or SceneryKind.Flowers or SceneryKind.Reeds;
@@ -30,7 +27,7 @@ public static class SceneryMeshes
     {
         var chunks = new List<SceneryChunk>();
         Gather(map, chunksPerSide, small: false, "Scenery", float.PositiveInfinity, chunks);
-        Gather(map, chunksPerSide * SmallSplit, small: true, "Small scenery", SmallDrawDistance, chunks);
+        Gather(map, chunksPerSide, small: true, "Small scenery", SmallDrawDistance, chunks);
         return chunks;
     }
 
@@ -40,6 +37,8 @@ public static class SceneryMeshes
         var origin = map.Ground.Origin;
         float chunkSize = def.Size / perSide;
         var builders = new FacetBuilder?[perSide * perSide];
+        // Small things are not drawn afar at all; the rest has a coarse version for the distance.
+        var farBuilders = small ? null : new FacetBuilder?[builders.Length];
         var counts = new int[builders.Length];
         foreach (var item in map.Scenery)
         {
@@ -49,14 +48,18 @@ public static class SceneryMeshes
             int i = cz * perSide + cx;
             var builder = builders[i] ??= new FacetBuilder($"{name} {cx},{cz}");
             SceneryModels.Add(builder, item, def.Palette);
+            if (farBuilders != null) SceneryModels.Add(farBuilders[i] ??= new FacetBuilder($"{name} {cx},{cz} far") { Coarse = true }, item, def.Palette);
             counts[i]++;
         }
         for (int i = 0; i < builders.Length; i++)
         {
             if (builders[i] is not { } b) continue;
             var meshes = b.Build();
+            var far = farBuilders?[i]?.Build();
+            // A far version goes with its near mesh only where both came out as one mesh each.
+            bool paired = far != null && far.Count == 1 && meshes.Count == 1;
             for (int k = 0; k < meshes.Count; k++)
-                chunks.Add(new SceneryChunk(meshes[k].Name, meshes[k], k == 0 ? counts[i] : 0, drawDistance));
+                chunks.Add(new SceneryChunk(meshes[k].Name, meshes[k], k == 0 ? counts[i] : 0, drawDistance, paired ? far![0] : null));
         }
     }
 }
