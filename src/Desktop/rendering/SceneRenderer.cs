@@ -23,6 +23,8 @@ public sealed class SceneRenderer
     private readonly SceneEnvironment _defaults = new() { Fog = FogMode.None };
     private readonly List<MeshRenderer> _translucent = new(64);
     private readonly List<Engine.Mesh> _translucentMeshes = new(64);
+    private StaticChunk[] _inView = new StaticChunk[128];
+    private float[] _inViewDistance = new float[128];
     private GpuMeshCache? _cache;
     private LitShader? _shader;
     private bool _warnedShader;
@@ -131,18 +133,34 @@ public sealed class SceneRenderer
         var chunks = system.Statics.Chunks;
         stats.ChunksTotal = chunks.Count;
         _shader.SetWorldSpace(view.ViewProjection);
+        if (_inView.Length < chunks.Count)
+        {
+            _inView = new StaticChunk[chunks.Count * 2];
+            _inViewDistance = new float[chunks.Count * 2];
+        }
+        int visible = 0;
         for (int i = 0; i < chunks.Count; i++)
         {
             var chunk = chunks[i];
             float distanceSq = DistanceSquared(eye, chunk.BoundsMin, chunk.BoundsMax);
             if (distanceSq > reachSq || distanceSq > chunk.DrawDistance * chunk.DrawDistance ||
                 !frustum.Intersects(chunk.BoundsMin, chunk.BoundsMax)) continue;
+            _inView[visible] = chunk;
+            _inViewDistance[visible++] = distanceSq;
+        }
+        // Nearest first: the ground under the wolf hides most of what lies behind it, and the
+        // rasteriser skips what the depth test already rules out.
+        Array.Sort(_inViewDistance, _inView, 0, visible);
+        for (int i = 0; i < visible; i++)
+        {
+            var chunk = _inView[i];
             stats.ChunksDrawn++;
-            bool far = distanceSq > lowDetailSq;
+            bool far = _inViewDistance[i] > lowDetailSq;
             if (far) stats.ChunksFar++;
             var meshes = far ? chunk.FarMeshes : chunk.Meshes;
             for (int m = 0; m < meshes.Count; m++) Submit(_cache!.Get(meshes[m]), stats);
         }
+        Array.Clear(_inView, 0, visible);
 
         _translucent.Clear();
         _translucentMeshes.Clear();
