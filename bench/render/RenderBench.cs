@@ -100,7 +100,8 @@ public static class RenderBench
         return 0;
     }
 
-    private sealed record Result(string Scene, Stats Game, Stats Cubes, double[] PhaseMedians, double Draws, double Triangles, double LoadMs);
+    private sealed record Result(string Scene, Stats Game, Stats Cubes, double[] PhaseMedians, double Draws, double Triangles, double LoadMs,
+        long SceneBytes, long UiBytes, int FramesAllocating);
 
     private readonly record struct Stats(double Median, double P95, double P99);
 
@@ -113,6 +114,8 @@ public static class RenderBench
         var draws = new SampleRing(frames * rounds);
         var triangles = new SampleRing(frames * rounds);
         var stats = host.System<RenderSystem>().Stats;
+        long sceneBytes = 0, uiBytes = 0;
+        int allocating = 0;
         for (int r = 0; r < rounds; r++)
         {
             for (int i = 0; i < frames; i++) baseline.Add(cubes.Frame());
@@ -122,12 +125,15 @@ public static class RenderBench
                 game.Add(window.Probe.LastFrameMs);
                 foreach (var p in phases) phaseRings[(int)p].Add(window.Probe.LastPhaseMs(p));
                 draws.Add(stats.DrawCalls);
+                sceneBytes += window.Probe.LastPhaseBytes(FramePhase.SceneDraw);
+                uiBytes += window.Probe.LastPhaseBytes(FramePhase.UiDraw);
+                if (window.Probe.LastDrawBytes > 0) allocating++;
                 triangles.Add(stats.Triangles);
             }
         }
         if (Shots != null) window.Frame(screenshot: Path.Combine(Shots, scene.Replace(' ', '-') + ".png"));
         return new Result(scene, Of(game), Of(baseline), phaseRings.Select(p => p.Percentile(0.5)).ToArray(),
-            draws.Percentile(0.5), triangles.Percentile(0.5), loadMs);
+            draws.Percentile(0.5), triangles.Percentile(0.5), loadMs, sceneBytes, uiBytes, allocating);
     }
 
     private static bool InPlay() =>
@@ -141,13 +147,13 @@ public static class RenderBench
         string F(double v) => v.ToString("0.00", ci);
         Console.WriteLine($"1280x720, {rounds} rounds of {frames} frames each: {Cubes} cubes, then the scene; milliseconds");
         Console.WriteLine();
-        Console.WriteLine("| scene | frame median | p95 | p99 | cubes median | cubes p95 | ratio median | ratio p95 | simulation | scene draw | UI draw | present | draws | triangles | load to first frame |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| scene | frame median | p95 | p99 | cubes median | cubes p95 | ratio median | ratio p95 | simulation | scene draw | UI draw | present | draws | triangles | load to first frame | bytes allocated by the scene draw, the UI draw (frames) |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var r in results)
         {
             Console.WriteLine($"| {r.Scene} | {F(r.Game.Median)} | {F(r.Game.P95)} | {F(r.Game.P99)} | {F(r.Cubes.Median)} | {F(r.Cubes.P95)} | " +
                 $"{F(r.Game.Median / r.Cubes.Median)}x | {F(r.Game.P95 / r.Cubes.P95)}x | " +
-                string.Join(" | ", r.PhaseMedians.Select(F)) + $" | {r.Draws:0} | {r.Triangles:0} | {F(r.LoadMs)} |");
+                string.Join(" | ", r.PhaseMedians.Select(F)) + $" | {r.Draws:0} | {r.Triangles:0} | {F(r.LoadMs)} | {r.SceneBytes}, {r.UiBytes} ({r.FramesAllocating}) |");
         }
     }
 

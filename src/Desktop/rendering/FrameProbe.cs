@@ -56,6 +56,9 @@ public sealed class FrameProbe
     /// <summary>The last ended frame's time in one phase, in milliseconds.</summary>
     public double LastPhaseMs(FramePhase phase) => _currentMs[(int)phase];
 
+    /// <summary>What one phase of the last ended frame allocated.</summary>
+    public long LastPhaseBytes(FramePhase phase) => _currentBytes[(int)phase];
+
     /// <summary>What the scene and UI draws allocated in the last ended frame.</summary>
     public long LastDrawBytes => _currentBytes[(int)FramePhase.SceneDraw] + _currentBytes[(int)FramePhase.UiDraw];
 

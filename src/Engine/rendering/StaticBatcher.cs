@@ -112,11 +112,22 @@ public sealed class StaticBatcher
 
         _chunks.Clear();
         foreach (var cell in _cells.Values) _chunks.Add(cell);
-        _chunks.Sort(static (a, b) =>
-            a.DrawDistance != b.DrawDistance ? b.DrawDistance.CompareTo(a.DrawDistance) :
-            a.CellZ != b.CellZ ? a.CellZ.CompareTo(b.CellZ) : a.CellX.CompareTo(b.CellX));
+        // By insertion: the cells come out of the dictionary in nearly the same order every time,
+        // and the library's sorts make a delegate of their comparer on each call.
+        for (int i = 1; i < _chunks.Count; i++)
+        {
+            var chunk = _chunks[i];
+            int j = i - 1;
+            for (; j >= 0 && Before(chunk, _chunks[j]); j--) _chunks[j + 1] = _chunks[j];
+            _chunks[j + 1] = chunk;
+        }
         return changed;
     }
+
+    /// <summary>Farthest-drawn first, then by row and column.</summary>
+    private static bool Before(StaticChunk a, StaticChunk b) =>
+        a.DrawDistance != b.DrawDistance ? a.DrawDistance > b.DrawDistance :
+        a.CellZ != b.CellZ ? a.CellZ < b.CellZ : a.CellX < b.CellX;
 
     /// <summary>The side of the cells that scenery of this draw distance is merged in.</summary>
     public float CellSizeFor(float drawDistance) => MathF.Min(CellSize, drawDistance * 0.25f);

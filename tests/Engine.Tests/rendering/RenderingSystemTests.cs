@@ -102,6 +102,29 @@ public class RenderingSystemTests
     }
 
     [Fact]
+    public void ARefreshThatMergesNothingLeavesNoGarbage()
+    {
+        var host = new GameHost();
+        var render = host.System<RenderSystem>();
+        var a = Prop("A", new Vector3(1f, 0f, 1f), true);
+        Prop("B", new Vector3(40f, 0f, 1f), true);
+        Prop("C", new Vector3(1f, 0f, 40f), true);
+        render.RefreshStatics();
+        for (int round = 0; round < 3; round++)
+        {
+            // Switched off and on again: the set changed, every cell is as it was.
+            a.Enabled = false;
+            a.Enabled = true;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            bool changed = render.RefreshStatics();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.False(changed);
+            if (round > 0) Assert.Equal(0, bytes);
+        }
+        Assert.Equal(3, render.Statics.Chunks.Count);
+    }
+
+    [Fact]
     public void MovingScenerySendsItToItsNewCell()
     {
         var host = new GameHost();
