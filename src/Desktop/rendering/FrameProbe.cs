@@ -81,9 +81,13 @@ public sealed class FrameProbe
         _markBytes = bytes;
     }
 
+    /// <summary>From the start of the process to the end of the first frame's swap: what a player waits for the first picture.</summary>
+    public double FirstFrameMs { get; private set; }
+
     public void EndFrame()
     {
         LastFrameMs = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
+        if (_frames == 0) FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         if (_frames >= WarmUpFrames)
         {
             _frameMs.Add(LastFrameMs);
@@ -120,6 +124,7 @@ public sealed class FrameProbe
             ["dynamicTotal"] = stats.DynamicTotal,
             ["staticRenderers"] = stats.StaticRenderers,
             ["gpuMeshes"] = stats.GpuMeshes,
+            ["firstFrameMs"] = Round(FirstFrameMs),
             ["framesTimed"] = _frameMs.Count,
             ["frameMsMedian"] = Round(_frameMs.Percentile(0.5)),
             ["frameMsP90"] = Round(_frameMs.Percentile(0.9)),

@@ -34,8 +34,12 @@ public sealed class Heightfield
             if ((uint)x >= (uint)Resolution) throw new ArgumentOutOfRangeException(nameof(x));
             if ((uint)z >= (uint)Resolution) throw new ArgumentOutOfRangeException(nameof(z));
             _heights[z * Resolution + x] = value;
+            Version++;
         }
     }
+
+    /// <summary>Bumped by every height set, so what was worked out from the heights knows when it is stale.</summary>
+    public int Version { get; private set; }
 
     public bool Contains(float worldX, float worldZ) =>
         worldX >= Origin.X && worldZ >= Origin.Z && worldX <= Origin.X + Size && worldZ <= Origin.Z + Size;

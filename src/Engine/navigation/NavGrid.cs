@@ -17,6 +17,14 @@ public sealed class NavGrid
     private readonly Heightfield? _terrain;
     private readonly float _flatHeight;
 
+    /// <summary>
+    /// The walkable ground last worked out for each terrain (as long as the terrain lives), so a
+    /// scene built again on the same map (a restart, the next level) skips reading its terrain.
+    /// </summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Heightfield, BakedGround> GroundByTerrain = new();
+
+    private sealed record BakedGround(NavBakeSettings Settings, int TerrainVersion, bool[] Ground);
+
     private NavGrid(Vector3 origin, int width, int depth, float cellSize, Heightfield? terrain, float flatHeight)
     {
         Origin = new Vector3(origin.X, 0f, origin.Z);
@@ -39,6 +47,9 @@ public sealed class NavGrid
     public float CellSize { get; }
     public int CellCount => Width * Depth;
     public int WalkableCount { get; private set; }
+
+    /// <summary>Bakes over the run that took a terrain's ground from an earlier bake instead of reading it again.</summary>
+    public static int GroundReused { get; private set; }
     public int RegionCount { get; private set; }
 
     // ---------------- baking ----------------
@@ -53,13 +64,22 @@ public sealed class NavGrid
         int w = Math.Max(1, (int)MathF.Ceiling(s.Size.X / s.CellSize));
         int d = Math.Max(1, (int)MathF.Ceiling(s.Size.Y / s.CellSize));
         var grid = new NavGrid(s.Origin, w, d, s.CellSize, s.Terrain, s.FlatHeight);
+        BakedGround? cached = null;
         if (previous?._groundSettings != null && SameGround(previous._groundSettings, s))
         {
             grid._ground = previous._ground;
             grid._groundSettings = previous._groundSettings;
         }
+        else if (s.Terrain != null && GroundByTerrain.TryGetValue(s.Terrain, out cached) &&
+                 cached.TerrainVersion == s.Terrain.Version && SameGround(cached.Settings, s))
+        {
+            grid._ground = cached.Ground;
+            grid._groundSettings = cached.Settings;
+            GroundReused++;
+        }
         else
         {
+            int version = s.Terrain?.Version ?? 0;
             grid.MarkGround(s);
             grid._ground = (bool[])grid._walkable.Clone();
             grid._groundSettings = new NavBakeSettings
@@ -67,6 +87,7 @@ public sealed class NavGrid
                 Terrain = s.Terrain, Origin = s.Origin, Size = s.Size, CellSize = s.CellSize,
                 WaterLevel = s.WaterLevel, MaxSlope = s.MaxSlope, FlatHeight = s.FlatHeight,
             };
+            if (s.Terrain != null) GroundByTerrain.AddOrUpdate(s.Terrain, new BakedGround(grid._groundSettings, version, grid._ground));
         }
         Array.Copy(grid._ground, grid._walkable, grid._walkable.Length);
         foreach (var o in s.Obstacles) grid.Carve(o, s.AgentRadius);
@@ -83,7 +104,12 @@ public sealed class NavGrid
     {
         float half = CellSize * 0.5f;
         float maxGradient = MathF.Tan(MathX.Clamp(s.MaxSlope, 0f, 89.9f) * MathX.Deg2Rad);
-        for (int z = 0; z < Depth; z++)
+        // Rows only read the ground and write their own cells: they are marked side by side.
+        Parallel.For(0, Depth, z => MarkRow(s, z, half, maxGradient));
+    }
+
+    private void MarkRow(NavBakeSettings s, int z, float half, float maxGradient)
+    {
         for (int x = 0; x < Width; x++)
         {
             float cx = Origin.X + (x + 0.5f) * CellSize, cz = Origin.Z + (z + 0.5f) * CellSize;

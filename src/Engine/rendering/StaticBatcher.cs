@@ -52,6 +52,7 @@ public sealed class StaticBatcher
     private readonly List<StaticChunk> _chunks = new();
     private readonly List<(int, int, float)> _emptied = new();
     private readonly List<MeshInstance> _parts = new();
+    private readonly List<StaticChunk> _dirty = new();
     private long _lastSignature;
     private bool _built;
 
@@ -98,16 +99,24 @@ public sealed class StaticBatcher
 
         bool changed = false;
         _emptied.Clear();
+        _dirty.Clear();
         foreach (var (key, cell) in _cells)
         {
             if (!cell.Seen) { _emptied.Add(key); changed = true; continue; }
             long cellSignature = cell.Members.Count;
             foreach (var m in cell.Members) cellSignature += Signature(m);
             if (cellSignature == cell.Signature) continue;
-            Build(cell);
+            _dirty.Add(cell);
             cell.Signature = cellSignature;
             changed = true;
         }
+        // A scene's first frame merges every cell: they only read their members (whose world
+        // matrices the pass above brought up to date), so they are merged side by side.
+        if (_dirty.Count > 1)
+            Parallel.For(0, _dirty.Count, () => new List<MeshInstance>(), (i, _, parts) => { Build(_dirty[i], parts); return parts; }, _ => { });
+        else if (_dirty.Count == 1) Build(_dirty[0], _parts);
+        ChunkBuilds += _dirty.Count;
+        _dirty.Clear();
         foreach (var key in _emptied) _cells.Remove(key);
 
         _chunks.Clear();
@@ -132,7 +141,7 @@ public sealed class StaticBatcher
     /// <summary>The side of the cells that scenery of this draw distance is merged in.</summary>
     public float CellSizeFor(float drawDistance) => MathF.Min(CellSize, drawDistance * 0.25f);
 
-    private void Build(StaticChunk cell)
+    private static void Build(StaticChunk cell, List<MeshInstance> parts)
     {
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         bool anyLowDetail = false;
@@ -144,9 +153,9 @@ public sealed class StaticBatcher
             max = Vector3.Max(max, b);
         }
         string name = $"Chunk {cell.CellX},{cell.CellZ}";
-        var near = MergeMembers(cell, name, translucent: false, lowDetail: false);
-        var far = anyLowDetail ? MergeMembers(cell, name + " far", translucent: false, lowDetail: true) : near;
-        var translucent = MergeMembers(cell, name + " translucent", translucent: true, lowDetail: false);
+        var near = MergeMembers(cell, parts, name, translucent: false, lowDetail: false);
+        var far = anyLowDetail ? MergeMembers(cell, parts, name + " far", translucent: false, lowDetail: true) : near;
+        var translucent = MergeMembers(cell, parts, name + " translucent", translucent: true, lowDetail: false);
         cell.Meshes = near;
         cell.FarMeshes = far;
         cell.TranslucentMeshes = translucent;
@@ -156,20 +165,19 @@ public sealed class StaticBatcher
         cell.BoundsMin = min;
         cell.BoundsMax = max;
         cell.Builds++;
-        ChunkBuilds++;
     }
 
-    private List<Mesh> MergeMembers(StaticChunk cell, string name, bool translucent, bool lowDetail)
+    private static List<Mesh> MergeMembers(StaticChunk cell, List<MeshInstance> parts, string name, bool translucent, bool lowDetail)
     {
-        _parts.Clear();
+        parts.Clear();
         foreach (var r in cell.Members)
         {
             if (r.IsTranslucent != translucent) continue;
             var mesh = lowDetail ? r.LowDetailMesh ?? r.Mesh! : r.Mesh!;
-            if (mesh.TriangleCount > 0) _parts.Add(new MeshInstance(mesh, r.Transform.LocalToWorld, r.Color));
+            if (mesh.TriangleCount > 0) parts.Add(new MeshInstance(mesh, r.Transform.LocalToWorld, r.Color));
         }
-        var merged = _parts.Count > 0 ? MeshMerger.Merge(_parts, name) : new List<Mesh>();
-        _parts.Clear();
+        var merged = parts.Count > 0 ? MeshMerger.Merge(parts, name) : new List<Mesh>();
+        parts.Clear();
         return merged;
     }
 

@@ -274,6 +274,39 @@ public class NavigationTests
     // ---------------- motion ----------------
 
     [Fact]
+    public void A_terrain_baked_again_reuses_its_ground_until_a_height_changes()
+    {
+        var terrain = new Heightfield(33, 32f, new Vector3(-16f, 0f, -16f));
+        NavBakeSettings Settings(float maxSlope = 40f) => new()
+        {
+            Terrain = terrain, Origin = terrain.Origin, Size = new Vector2(32f, 32f), CellSize = 0.5f, MaxSlope = maxSlope,
+            WaterLevel = -1f,
+        };
+        var first = NavGrid.Bake(Settings());
+        int reused = NavGrid.GroundReused;
+
+        // A scene built again on the same map: the same walkable cells, the terrain not read.
+        var again = NavGrid.Bake(Settings());
+        Assert.Equal(reused + 1, NavGrid.GroundReused);
+        Assert.Equal(first.WalkableCount, again.WalkableCount);
+
+        // Other settings read the terrain afresh.
+        NavGrid.Bake(Settings(maxSlope: 10f));
+        Assert.Equal(reused + 1, NavGrid.GroundReused);
+
+        // A pit dug below the water: the cells there are water now, not the ground remembered.
+        var centre = new Vector3(0.25f, 0f, 0.25f);
+        Assert.True(again.IsWalkable(centre));
+        for (int z = 15; z <= 17; z++)
+        for (int x = 15; x <= 17; x++)
+            terrain[x, z] = -3f;
+        var dug = NavGrid.Bake(Settings());
+        Assert.Equal(reused + 1, NavGrid.GroundReused);
+        Assert.False(dug.IsWalkable(centre));
+        Assert.True(dug.WalkableCount < first.WalkableCount);
+    }
+
+    [Fact]
     public void Agent_follows_the_ground_height_over_a_hill()
     {
         var host = new GameHost();

@@ -27,19 +27,23 @@ public static class GroundMesh
         var g = map.Ground;
         int cells = g.Resolution - 1;
         int per = (cells + ChunksPerSide - 1) / ChunksPerSide;
-        var chunks = new List<(Mesh, Mesh)>();
         var colours = new GroundColours(map);
-        for (int cz = 0; cz < ChunksPerSide; cz++)
-        for (int cx = 0; cx < ChunksPerSide; cx++)
+        var built = new (Mesh, Mesh)?[ChunksPerSide * ChunksPerSide];
+        // Each chunk reads only the map: they are worked out side by side, in a fixed order of the result.
+        Parallel.For(0, built.Length, i =>
         {
+            int cx = i % ChunksPerSide, cz = i / ChunksPerSide;
             int x0 = cx * per, z0 = cz * per, x1 = Math.Min(cells, (cx + 1) * per), z1 = Math.Min(cells, (cz + 1) * per);
-            if (x0 >= x1 || z0 >= z1) continue;
+            if (x0 >= x1 || z0 >= z1) return;
             var near = Facets(g, colours, $"Terrain {cx},{cz}", x0, z0, x1, z1, 1, 0f);
             var far = Facets(g, colours, $"Terrain {cx},{cz} far", x0, z0, x1, z1, FarStep, FarSkirt);
             // A chunk big enough for two meshes is not one this map makes; keep it whole near and far.
             if (near.Count != 1 || far.Count != 1) throw new InvalidOperationException("A terrain chunk outgrew one mesh.");
-            chunks.Add((near[0], far[0]));
-        }
+            built[i] = (near[0], far[0]);
+        });
+        var chunks = new List<(Mesh, Mesh)>();
+        foreach (var chunk in built)
+            if (chunk is { } c) chunks.Add(c);
         return chunks;
     }
 

@@ -40,6 +40,12 @@ public static class SceneryBuilder
 
         var (environment, sun) = BuildSky(root, def);
 
+        // The meshes come from the map alone and are worked out side by side while the rest is set up.
+        var groundMeshes = Task.Run(() => GroundMesh.BuildGround(map));
+        var waterMeshes = Task.Run(() => GroundMesh.BuildWater(map));
+        var sceneryMeshes = Task.Run(() => SceneryMeshes.Build(map));
+        var shadowMeshes = Task.Run(() => SceneryShadows.Build(map));
+
         var terrain = new SceneObject("Terrain", root) { Layer = GameLayers.Ground };
         terrain.Add(new TerrainCollider { Heightfield = map.Ground });
         terrain.Add(new HeightfieldGround { Heightfield = map.Ground });
@@ -51,20 +57,20 @@ public static class SceneryBuilder
             CellSize = 0.5f,
             AgentRadius = 0.5f,
         });
-        foreach (var (near, far) in GroundMesh.BuildGround(map)) Draw(near, terrain, far);
+        foreach (var (near, far) in groundMeshes.Result) Draw(near, terrain, far);
 
         var water = new SceneObject("Water", root) { Layer = Layers.Water };
         water.Add(new WaterCameraGround { Map = map });
-        foreach (var mesh in GroundMesh.BuildWater(map)) Draw(mesh, water);
+        foreach (var mesh in waterMeshes.Result) Draw(mesh, water);
 
         var horizon = new SceneObject("Horizon", root);
         foreach (var mesh in GroundMesh.BuildHorizon(map)) Draw(mesh, horizon);
 
         var scenery = new SceneObject("Scenery", root);
-        foreach (var chunk in SceneryMeshes.Build(map)) Draw(chunk.Mesh, scenery, chunk.Far, chunk.DrawDistance);
+        foreach (var chunk in sceneryMeshes.Result) Draw(chunk.Mesh, scenery, chunk.Far, chunk.DrawDistance);
         // Built always, shown when the player asks for them: they cost frames on a software renderer.
         var shadows = new SceneObject("Shadows", root, active: Frontend.GameSettings.SceneryShadows);
-        foreach (var mesh in SceneryShadows.Build(map)) Draw(mesh, shadows);
+        foreach (var mesh in shadowMeshes.Result) Draw(mesh, shadows);
 
         var obstacles = new SceneObject("Obstacles", root);
         int count = BuildObstacles(map, obstacles);

@@ -36,30 +36,39 @@ public static class SceneryMeshes
         var def = map.Definition;
         var origin = map.Ground.Origin;
         float chunkSize = def.Size / perSide;
-        var builders = new FacetBuilder?[perSide * perSide];
-        // Small things are not drawn afar at all; the rest has a coarse version for the distance.
-        var farBuilders = small ? null : new FacetBuilder?[builders.Length];
-        var counts = new int[builders.Length];
+        var items = new List<SceneryItem>?[perSide * perSide];
         foreach (var item in map.Scenery)
         {
             if (IsSmall(item.Kind) != small) continue;
             int cx = Math.Clamp((int)((item.Position.X - origin.X) / chunkSize), 0, perSide - 1);
             int cz = Math.Clamp((int)((item.Position.Z - origin.Z) / chunkSize), 0, perSide - 1);
-            int i = cz * perSide + cx;
-            var builder = builders[i] ??= new FacetBuilder($"{name} {cx},{cz}");
-            SceneryModels.Add(builder, item, def.Palette);
-            if (farBuilders != null) SceneryModels.Add(farBuilders[i] ??= new FacetBuilder($"{name} {cx},{cz} far") { Coarse = true }, item, def.Palette);
-            counts[i]++;
+            (items[cz * perSide + cx] ??= new()).Add(item);
         }
-        for (int i = 0; i < builders.Length; i++)
+        // Each chunk's models read only their items: the chunks are modelled side by side.
+        var built = new (List<Mesh> Near, List<Mesh>? Far)?[items.Length];
+        Parallel.For(0, items.Length, i =>
         {
-            if (builders[i] is not { } b) continue;
-            var meshes = b.Build();
-            var far = farBuilders?[i]?.Build();
+            if (items[i] is not { } here) return;
+            int cx = i % perSide, cz = i / perSide;
+            var near = new FacetBuilder($"{name} {cx},{cz}");
+            // Small things are not drawn afar at all; the rest has a coarse version for the distance.
+            var coarse = small ? null : new FacetBuilder($"{name} {cx},{cz} far") { Coarse = true };
+            foreach (var item in here)
+            {
+                SceneryModels.Add(near, item, def.Palette);
+                if (coarse != null) SceneryModels.Add(coarse, item, def.Palette);
+            }
+            built[i] = (near.Build(), coarse?.Build());
+        });
+        for (int i = 0; i < built.Length; i++)
+        {
+            if (built[i] is not { } b) continue;
+            var meshes = b.Near;
+            var far = b.Far;
             // A far version goes with its near mesh only where both came out as one mesh each.
             bool paired = far != null && far.Count == 1 && meshes.Count == 1;
             for (int k = 0; k < meshes.Count; k++)
-                chunks.Add(new SceneryChunk(meshes[k].Name, meshes[k], k == 0 ? counts[i] : 0, drawDistance, paired ? far![0] : null));
+                chunks.Add(new SceneryChunk(meshes[k].Name, meshes[k], k == 0 ? items[i]!.Count : 0, drawDistance, paired ? far![0] : null));
         }
     }
 }
