@@ -35,6 +35,8 @@ public static class Program
         string dataDir = options.DataDir ?? DataFolder.Default();
         PreferenceStore.Current = new PreferenceStore(dataDir);
         AnalyticsClient.Current = new AnalyticsClient(dataDir);
+        // A map's walkable ground is worked out once and read on later starts.
+        NavGrid.GroundCacheFolder = Path.Combine(dataDir, "cache");
         GameContent.Register(host);
         // The player's settings hold from the first frame, also when a run starts straight in a level.
         Lupine.Game.Frontend.GameSettings.Apply();

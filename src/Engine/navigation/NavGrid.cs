@@ -25,6 +25,18 @@ public sealed class NavGrid
 
     private sealed record BakedGround(NavBakeSettings Settings, int TerrainVersion, bool[] Ground);
 
+    static NavGrid() => StaticResets.Register(() => GroundCacheFolder = null);
+
+    /// <summary>
+    /// A folder where the walkable ground of each terrain is kept between runs, by a digest of the
+    /// heights and the bake's settings, so a level's first start reads it instead of working it
+    /// out; null keeps nothing. A file that does not match exactly is ignored and written anew.
+    /// </summary>
+    public static string? GroundCacheFolder { get; set; }
+
+    /// <summary>Bakes over the run that read a terrain's ground from <see cref="GroundCacheFolder"/>.</summary>
+    public static int GroundLoaded { get; private set; }
+
     private NavGrid(Vector3 origin, int width, int depth, float cellSize, Heightfield? terrain, float flatHeight)
     {
         Origin = new Vector3(origin.X, 0f, origin.Z);
@@ -80,7 +92,14 @@ public sealed class NavGrid
         else
         {
             int version = s.Terrain?.Version ?? 0;
-            grid.MarkGround(s);
+            ulong key = 0;
+            string? file = s.Terrain != null && GroundCacheFolder != null ? CacheFile(s, GroundCacheFolder, out key) : null;
+            if (file != null && GroundFile.TryRead(file, key, w, d, grid._walkable)) GroundLoaded++;
+            else
+            {
+                grid.MarkGround(s);
+                if (file != null) GroundFile.Write(file, key, w, d, grid._walkable);
+            }
             grid._ground = (bool[])grid._walkable.Clone();
             grid._groundSettings = new NavBakeSettings
             {
@@ -94,6 +113,15 @@ public sealed class NavGrid
         grid.Link();
         grid.LabelRegions();
         return grid;
+    }
+
+    private static string CacheFile(NavBakeSettings s, string folder, out ulong key)
+    {
+        ulong h = s.Terrain!.ContentHash();
+        foreach (float v in (ReadOnlySpan<float>)[s.Origin.X, s.Origin.Z, s.Size.X, s.Size.Y, s.CellSize, s.WaterLevel, s.MaxSlope, s.FlatHeight])
+            h = (h ^ BitConverter.SingleToUInt32Bits(v)) * 1099511628211UL;
+        key = h;
+        return Path.Combine(folder, $"ground-{h:x16}.bin");
     }
 
     private static bool SameGround(NavBakeSettings a, NavBakeSettings b) =>
@@ -337,5 +365,55 @@ public sealed class NavGrid
             if (!IsWalkable(ix, iz)) return false;
         }
         return true;
+    }
+}
+
+/// <summary>A baked ground on disk: a mark, the digest it was baked for, its size, one bit a cell.</summary>
+internal static class GroundFile
+{
+    private const uint Magic = 0x3156414E; // "NAV1"
+    private const int HeaderBytes = 4 + 8 + 4 + 4;
+
+    public static bool TryRead(string path, ulong key, int width, int depth, bool[] cells)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            int bitBytes = (width * depth + 7) / 8;
+            if (!info.Exists || info.Length != HeaderBytes + bitBytes) return false;
+            var bytes = File.ReadAllBytes(path);
+            if (bytes.Length != HeaderBytes + bitBytes || BitConverter.ToUInt32(bytes, 0) != Magic || BitConverter.ToUInt64(bytes, 4) != key ||
+                BitConverter.ToInt32(bytes, 12) != width || BitConverter.ToInt32(bytes, 16) != depth) return false;
+            for (int i = 0; i < cells.Length; i++) cells[i] = (bytes[HeaderBytes + (i >> 3)] & (1 << (i & 7))) != 0;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Written to a new file beside it and moved over, so a reader never sees half a file; a failure only costs the next run the bake.</summary>
+    public static void Write(string path, ulong key, int width, int depth, bool[] cells)
+    {
+        string temp = path + "." + Environment.ProcessId + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var bytes = new byte[HeaderBytes + (cells.Length + 7) / 8];
+            BitConverter.TryWriteBytes(bytes.AsSpan(0), Magic);
+            BitConverter.TryWriteBytes(bytes.AsSpan(4), key);
+            BitConverter.TryWriteBytes(bytes.AsSpan(12), width);
+            BitConverter.TryWriteBytes(bytes.AsSpan(16), depth);
+            for (int i = 0; i < cells.Length; i++)
+                if (cells[i]) bytes[HeaderBytes + (i >> 3)] |= (byte)(1 << (i & 7));
+            File.WriteAllBytes(temp, bytes);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The walkable ground could not be kept in {path}: {ex.Message}");
+            try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
     }
 }

@@ -307,6 +307,63 @@ public class NavigationTests
     }
 
     [Fact]
+    public void A_baked_ground_is_kept_on_disk_for_the_next_run_and_a_file_that_does_not_match_is_baked_over()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "lupine-nav-" + Guid.NewGuid().ToString("N"));
+        new GameHost(); // resets the folder to none, as every run starts
+        try
+        {
+            Heightfield Hill(float top)
+            {
+                var t = new Heightfield(33, 32f, new Vector3(-16f, 0f, -16f));
+                t.Fill((x, z) => top * MathF.Exp(-(x * x + z * z) / 20f) - 0.5f);
+                return t;
+            }
+            NavBakeSettings Settings(Heightfield t) => new()
+            {
+                Terrain = t, Origin = t.Origin, Size = new Vector2(32f, 32f), CellSize = 0.5f, MaxSlope = 30f, WaterLevel = -0.4f,
+            };
+            NavGrid.GroundCacheFolder = folder;
+            var first = NavGrid.Bake(Settings(Hill(4f)));
+            var file = Assert.Single(Directory.GetFiles(folder));
+            int loaded = NavGrid.GroundLoaded;
+
+            // The same map built in a new run: a new terrain with the same heights reads the file.
+            var again = NavGrid.Bake(Settings(Hill(4f)));
+            Assert.Equal(loaded + 1, NavGrid.GroundLoaded);
+            Assert.Equal(first.WalkableCount, again.WalkableCount);
+            for (int c = 0; c < first.CellCount; c++) Assert.Equal(first.IsWalkable(c), again.IsWalkable(c));
+
+            // Another hill is another file; the first is left alone.
+            var other = NavGrid.Bake(Settings(Hill(9f)));
+            Assert.Equal(loaded + 1, NavGrid.GroundLoaded);
+            Assert.NotEqual(first.WalkableCount, other.WalkableCount);
+            Assert.Equal(2, Directory.GetFiles(folder).Length);
+
+            // A file cut short or with another digest in it is not read: the ground is baked and written anew.
+            foreach (var spoil in new Action<string>[]
+                     {
+                         f => File.WriteAllBytes(f, File.ReadAllBytes(f)[..^3]),
+                         f => { var b = File.ReadAllBytes(f); b[5] ^= 0xFF; File.WriteAllBytes(f, b); },
+                     })
+            {
+                spoil(file);
+                var rebaked = NavGrid.Bake(Settings(Hill(4f)));
+                Assert.Equal(loaded + 1, NavGrid.GroundLoaded);
+                Assert.Equal(first.WalkableCount, rebaked.WalkableCount);
+                NavGrid.Bake(Settings(Hill(4f)));
+                Assert.Equal(loaded + 2, NavGrid.GroundLoaded);
+                loaded++;
+            }
+        }
+        finally
+        {
+            NavGrid.GroundCacheFolder = null;
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Agent_follows_the_ground_height_over_a_hill()
     {
         var host = new GameHost();
