@@ -29,9 +29,15 @@ public sealed class DesktopWindow
     /// <summary>Times of every frame and its phases, read by the report and the rendering benchmark.</summary>
     public FrameProbe Probe { get; } = new();
 
-    public int Run()
+    /// <param name="load">Builds the first scene: on a worker while the window and its GL context come up
+    /// on this thread, since neither needs the other; the sound starts once it is done.</param>
+    public int Run(Action load)
     {
-        if (!Open()) return 1;
+        var loading = Task.Run(load);
+        bool open = OpenWindow();
+        loading.GetAwaiter().GetResult();
+        if (!open) return 1;
+        StartDevices();
         int frame = 0;
         int limit = _options.Frames ?? int.MaxValue;
         while (!Raylib.WindowShouldClose() && !_host.QuitRequested && frame < limit)
@@ -46,6 +52,13 @@ public sealed class DesktopWindow
     /// <summary>Opens the window and the sound; false (with a message) when there is no display.</summary>
     public bool Open()
     {
+        if (!OpenWindow()) return false;
+        StartDevices();
+        return true;
+    }
+
+    private bool OpenWindow()
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (Lupine.Game.Frontend.GameSettings.SmoothEdges) flags |= ConfigFlags.Msaa4xHint;
@@ -58,10 +71,15 @@ public sealed class DesktopWindow
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it must not close the window
         Raylib.SetTargetFPS(60);
+        _scene.Prepare();
+        return true;
+    }
+
+    private void StartDevices()
+    {
         _audio.Start(_host);
         var stats = _host.System<RenderSystem>().Stats;
         _host.ReportSections["render"] = () => Probe.Report(stats);
-        return true;
     }
 
     /// <summary>One frame: devices, the game's step, the sound, the scene and the UI, the swap.</summary>

@@ -63,12 +63,21 @@ public static class Program
             return 2;
         }
         GameRun.PrepareStart(options.Level, options.Autoplay, options.ExitOnEnd);
-        host.LoadNow(firstScene);
-        if (options.Monkey is float seconds) Monkey.Begin(seconds);
+        void Load()
+        {
+            host.LoadNow(firstScene);
+            if (options.Monkey is float seconds) Monkey.Begin(seconds);
+        }
 
         using var recorder = StartRecording(host, options.RecordAudio);
         if (options.RecordAudio != null && recorder == null) return 1;
-        int code = options.Headless ? RunHeadless(host, options) : new DesktopWindow(host, options).Run();
+        int code;
+        if (options.Headless)
+        {
+            Load();
+            code = RunHeadless(host, options);
+        }
+        else code = new DesktopWindow(host, options).Run(Load);
 
         host.Quit();
         if (PreferenceStore.Current.Dirty) PreferenceStore.Current.Save();

@@ -251,6 +251,9 @@ public sealed class SceneRenderer
         stats.Triangles += gpu.IndexCount / 3;
     }
 
+    /// <summary>Makes the GPU cache and compiles the shaders, once the window's GL context is up.</summary>
+    public void Prepare() => EnsureResources();
+
     private void EnsureResources()
     {
         if (_cache == null)
