@@ -15,6 +15,7 @@ public sealed class AnimalSkin : Behaviour
     private Matrix4x4[] _pose = Array.Empty<Matrix4x4>();
     private Mesh _mesh = null!;
     private MeshRenderer? _renderer;
+    private RenderSystem? _render;
 
     /// <summary>The posed mesh.</summary>
     public Mesh Mesh => _mesh;
@@ -39,7 +40,12 @@ public sealed class AnimalSkin : Behaviour
         Pose();
     }
 
-    protected override void LateUpdate() => Pose();
+    protected override void LateUpdate()
+    {
+        // Nobody looks at a headless run's skin: only the bones matter there, and they still move.
+        _render ??= Host.System<RenderSystem>();
+        if (_render.Drawing) Pose();
+    }
 
     internal void Pose()
     {

@@ -18,6 +18,7 @@ public sealed class WolfModel : Behaviour
     private Matrix4x4[] _pose = Array.Empty<Matrix4x4>();
     private Mesh _mesh = null!;
     private MeshRenderer? _renderer;
+    private RenderSystem? _render;
 
     /// <summary>The posed mesh.</summary>
     public Mesh Mesh => _mesh;
@@ -59,7 +60,12 @@ public sealed class WolfModel : Behaviour
         if (_renderer != null) _renderer.Color = Color.White;
     }
 
-    protected override void LateUpdate() => Pose();
+    protected override void LateUpdate()
+    {
+        // Nobody looks at a headless run's skin: only the bones matter there, and they still move.
+        _render ??= Host.System<RenderSystem>();
+        if (_render.Drawing) Pose();
+    }
 
     /// <summary>Skins every corner to its bones in the mesh object's frame, then lights each face by its own slope.</summary>
     internal void Pose()
