@@ -22,8 +22,8 @@ public sealed class FacetBuilder
     public int TriangleCount { get; private set; }
 
     /// <summary>
-    /// The far version is being built: the models use fewer sides and facets, keeping their size,
-    /// colours and place, for scenery past the low-detail distance.
+    /// The far version is being built: trunks, cones and prisms use fewer sides, keeping their
+    /// size, colours and place, for scenery past the low-detail distance.
     /// </summary>
     public bool Coarse { get; init; }
 

@@ -65,8 +65,9 @@ public static class SceneryMeshes
             if (built[i] is not { } b) continue;
             var meshes = b.Near;
             var far = b.Far;
-            // A far version goes with its near mesh only where both came out as one mesh each.
-            bool paired = far != null && far.Count == 1 && meshes.Count == 1;
+            // A far version goes with its near mesh only where both came out as one mesh each, and
+            // where it saves faces (a patch of rocks and bushes has as many afar).
+            bool paired = far != null && far.Count == 1 && meshes.Count == 1 && far[0].TriangleCount < meshes[0].TriangleCount;
             for (int k = 0; k < meshes.Count; k++)
                 chunks.Add(new SceneryChunk(meshes[k].Name, meshes[k], k == 0 ? items[i]!.Count : 0, drawDistance, paired ? far![0] : null));
         }

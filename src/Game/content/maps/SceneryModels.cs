@@ -275,7 +275,10 @@ public static class SceneryModels
         }
     }
 
-    /// <summary>A lumpy ball: an icosahedron with its corners pushed in and out.</summary>
+    /// <summary>
+    /// A lumpy ball: an icosahedron with its corners pushed in and out. Far versions keep all twenty
+    /// faces: anything fewer (eight, twelve) reads as a diamond or a box from a camera up high.
+    /// </summary>
     private static void Blob(FacetBuilder m, Vector3 centre, Vector3 radii, Color color, MapRandom rng, float lumpiness, Color? dark = null)
     {
         Span<Vector3> corners = stackalloc Vector3[IcoVertices.Length];
@@ -284,46 +287,12 @@ public static class SceneryModels
             float k = 1f + rng.Range(-lumpiness, lumpiness);
             corners[i] = centre + IcoVertices[i] * radii * k;
         }
-        if (m.Coarse)
-        {
-            CoarseBlob(m, centre, radii, color, rng, corners, dark);
-            return;
-        }
         for (int f = 0; f < IcoFaces.Length; f += 3)
         {
             Vector3 a = corners[IcoFaces[f]], b = corners[IcoFaces[f + 1]], c = corners[IcoFaces[f + 2]];
             float up = ((a + b + c) / 3f - centre).Y / MathF.Max(0.01f, radii.Y);
             var shade = Shade(color, rng.Range(0.9f, 1.08f));
             // Undersides of rocks darken towards the ground they sit in.
-            if (dark is { } d && up < 0f) shade = Color.Lerp(shade, d, MathX.Clamp01(-up));
-            m.Triangle(a, b, c, shade, centre);
-        }
-    }
-
-    /// <summary>
-    /// A blob's far version: eight faces between the lumpy corners nearest the six axes, pushed
-    /// out a little so the ball keeps its size; the same draws are taken as near.
-    /// </summary>
-    private static void CoarseBlob(FacetBuilder m, Vector3 centre, Vector3 radii, Color color, MapRandom rng, ReadOnlySpan<Vector3> corners, Color? dark)
-    {
-        const float Fuller = 1.18f;
-        Span<Vector3> axis = stackalloc Vector3[6];
-        for (int a = 0; a < 6; a++)
-        {
-            var want = new Vector3(a == 0 ? 1 : a == 1 ? -1 : 0, a == 2 ? 1 : a == 3 ? -1 : 0, a == 4 ? 1 : a == 5 ? -1 : 0);
-            int best = 0;
-            for (int i = 1; i < IcoVertices.Length; i++)
-                if (Vector3.Dot(IcoVertices[i], want) > Vector3.Dot(IcoVertices[best], want)) best = i;
-            float reach = (corners[best] - centre).Length() / MathF.Max(0.01f, (IcoVertices[best] * radii).Length());
-            axis[a] = centre + want * radii * reach * Fuller;
-        }
-        ReadOnlySpan<int> faces = [0, 2, 4, 0, 4, 3, 0, 3, 5, 0, 5, 2, 1, 4, 2, 1, 3, 4, 1, 5, 3, 1, 2, 5];
-        for (int f = 0; f < IcoFaces.Length / 3; f++)
-        {
-            var shade = Shade(color, rng.Range(0.9f, 1.08f));
-            if (f >= faces.Length / 3) continue;
-            Vector3 a = axis[faces[f * 3]], b = axis[faces[f * 3 + 1]], c = axis[faces[f * 3 + 2]];
-            float up = ((a + b + c) / 3f - centre).Y / MathF.Max(0.01f, radii.Y);
             if (dark is { } d && up < 0f) shade = Color.Lerp(shade, d, MathX.Clamp01(-up));
             m.Triangle(a, b, c, shade, centre);
         }
