@@ -31,10 +31,16 @@ internal sealed unsafe class LitShader : IDisposable
 
         out vec4 litColor;
         out float fogAmount;
+        #ifdef SEE_THROUGH
+        out vec3 fragWorld;
+        #endif
 
         void main()
         {
             vec3 worldPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            #ifdef SEE_THROUGH
+            fragWorld = worldPosition;
+            #endif
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
             float sun = max(dot(n, -sunDirection), 0.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
@@ -65,9 +71,31 @@ internal sealed unsafe class LitShader : IDisposable
         in float fogAmount;
         uniform vec3 fogColor;
         out vec4 finalColor;
+        #ifdef SEE_THROUGH
+        in vec3 fragWorld;
+        uniform vec3 cameraPosition;
+        uniform vec4 seeTarget;   // the point to keep in view, and the tube's radius there
+        uniform vec3 seeShape;    // the radius at the camera, the reach below the axis, metres left clear before the point
+        const float bayer[16] = float[16](0.0, 8.0, 2.0, 10.0, 12.0, 4.0, 14.0, 6.0, 3.0, 11.0, 1.0, 9.0, 15.0, 7.0, 13.0, 5.0);
+        #endif
 
         void main()
         {
+            #ifdef SEE_THROUGH
+            vec3 axis = seeTarget.xyz - cameraPosition;
+            float length_ = max(length(axis), 0.001);
+            vec3 dir = axis / length_;
+            float along = dot(fragWorld - cameraPosition, dir);
+            vec3 off = fragWorld - (cameraPosition + dir * along);
+            float radius = mix(seeShape.x, seeTarget.w, clamp(along / length_, 0.0, 1.0));
+            // Below the axis the tube is shallow: the ground under the line stays whole.
+            if (off.y < 0.0) off.y *= radius / max(seeShape.y, 0.01);
+            float inside = (1.0 - smoothstep(0.55, 1.0, length(off) / radius))
+                * smoothstep(0.0, 0.4, along) * (1.0 - smoothstep(length_ - seeShape.z - 0.5, length_ - seeShape.z, along));
+            ivec2 cell = ivec2(gl_FragCoord.xy) & 3;
+            // Three pixels in four go at the heart of the tube: the thing is still there, thinly.
+            if (inside * 0.8 > (bayer[cell.y * 4 + cell.x] + 0.5) / 16.0) discard;
+            #endif
             finalColor = vec4(mix(litColor.rgb, fogColor, fogAmount), litColor.a);
         }
         """;
@@ -93,9 +121,15 @@ internal sealed unsafe class LitShader : IDisposable
 
         out vec4 litColor;
         out float fogAmount;
+        #ifdef SEE_THROUGH
+        out vec3 fragWorld;
+        #endif
 
         void main()
         {
+            #ifdef SEE_THROUGH
+            fragWorld = vertexPosition;
+            #endif
             vec3 n = vertexNormal;
             float sun = max(dot(n, -sunDirection), 0.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
@@ -118,10 +152,12 @@ internal sealed unsafe class LitShader : IDisposable
         public readonly Shader Shader;
         public readonly int Mvp, Model, Normal, Tint, RimFill;
         public readonly int SunDirection, SunColor, AmbientSky, AmbientGround, CameraPosition, Fog, FogColor;
+        public readonly int SeeTarget, SeeShape;
 
-        public Program(string vertex, string fragment)
+        public Program(string vertex, string fragment, bool seeThrough)
         {
-            Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            string define = seeThrough ? "#version 330\n#define SEE_THROUGH\n" : "#version 330\n";
+            Shader = Raylib.LoadShaderFromMemory(vertex.Replace("#version 330\n", define), fragment.Replace("#version 330\n", define));
             Mvp = Raylib.GetShaderLocation(Shader, "mvp");
             Model = Raylib.GetShaderLocation(Shader, "matModel");
             Normal = Raylib.GetShaderLocation(Shader, "matNormal");
@@ -134,6 +170,8 @@ internal sealed unsafe class LitShader : IDisposable
             CameraPosition = Raylib.GetShaderLocation(Shader, "cameraPosition");
             Fog = Raylib.GetShaderLocation(Shader, "fog");
             FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+            SeeTarget = seeThrough ? Raylib.GetShaderLocation(Shader, "seeTarget") : -1;
+            SeeShape = seeThrough ? Raylib.GetShaderLocation(Shader, "seeShape") : -1;
         }
 
         public bool IsReady => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
@@ -143,17 +181,23 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly Program _scenery;
     private Program? _current;
 
-    public LitShader()
+    /// <param name="seeThrough">The variant that thins out what stands inside the see-through tube (drawn only for the chunks the tube touches).</param>
+    public LitShader(bool seeThrough = false)
     {
-        _objects = new Program(VertexSource, FragmentSource);
-        _scenery = new Program(SceneryVertexSource, FragmentSource);
+        _objects = new Program(VertexSource, FragmentSource, seeThrough);
+        _scenery = new Program(SceneryVertexSource, FragmentSource, seeThrough);
         IsReady = _objects.IsReady && _scenery.IsReady;
     }
 
     /// <summary>False when the driver refused a program (raylib then hands back its default one).</summary>
     public bool IsReady { get; }
 
-    public void Begin() => Use(_objects);
+    /// <summary>Binds the objects' program, whatever another shader bound since.</summary>
+    public void Begin()
+    {
+        _current = null;
+        Use(_objects);
+    }
 
     public void End()
     {
@@ -209,6 +253,16 @@ internal sealed unsafe class LitShader : IDisposable
     {
         Use(_scenery);
         Rlgl.SetUniformMatrix(_scenery.Mvp, Matrix4x4.Transpose(viewProjection));
+    }
+
+    /// <summary>The see-through tube of this frame, into the program in use (the variant only).</summary>
+    public void SetSeeThrough(in SeeThrough tube)
+    {
+        var program = _current ?? _objects;
+        var target = new Vector4(tube.Target, tube.Radius);
+        var shape = new Vector3(tube.EyeRadius, tube.Below, tube.StopShort);
+        Rlgl.SetUniform(program.SeeTarget, &target, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniform(program.SeeShape, &shape, (int)ShaderUniformDataType.Vec3, 1);
     }
 
     private static void SetVec3(int location, Vector3 v) => Rlgl.SetUniform(location, &v, (int)ShaderUniformDataType.Vec3, 1);

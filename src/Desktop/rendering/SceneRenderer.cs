@@ -27,6 +27,8 @@ public sealed class SceneRenderer
     private float[] _inViewDistance = new float[128];
     private GpuMeshCache? _cache;
     private LitShader? _shader;
+    private LitShader? _seeThroughShader;
+    private readonly List<StaticChunk> _seeThroughChunks = new(8);
     private bool _warnedShader;
 
     public void Draw(GameHost host)
@@ -133,6 +135,11 @@ public sealed class SceneRenderer
         var chunks = system.Statics.Chunks;
         stats.ChunksTotal = chunks.Count;
         _shader.SetWorldSpace(view.ViewProjection);
+        // Only the screen's view thins out what stands before the wolf, and only in the near chunks the tube touches.
+        var tube = fog && _seeThroughShader is { IsReady: true } ? system.SeeThrough : SeeThrough.Off;
+        Vector3 tubeMin = default, tubeMax = default;
+        if (tube.On) tube.Bounds(eye, out tubeMin, out tubeMax);
+        _seeThroughChunks.Clear();
         if (_inView.Length < chunks.Count)
         {
             _inView = new StaticChunk[chunks.Count * 2];
@@ -157,10 +164,32 @@ public sealed class SceneRenderer
             stats.ChunksDrawn++;
             bool far = _inViewDistance[i] > lowDetailSq;
             if (far) stats.ChunksFar++;
+            if (tube.On && !far && Overlap(chunk.BoundsMin, chunk.BoundsMax, tubeMin, tubeMax))
+            {
+                _seeThroughChunks.Add(chunk);
+                continue;
+            }
             var meshes = far ? chunk.FarMeshes : chunk.Meshes;
             for (int m = 0; m < meshes.Count; m++) Submit(_cache!.Get(meshes[m]), stats);
         }
         Array.Clear(_inView, 0, visible);
+        if (_seeThroughChunks.Count > 0)
+        {
+            var see = _seeThroughShader!;
+            see.Begin();
+            see.SetFrame(view, sunDirection, Rgb(sunColor), Rgb(env.AmbientSky * env.AmbientIntensity),
+                Rgb(env.AmbientGround * env.AmbientIntensity), new Vector4(env.FogStart, env.FogEnd, env.FogDensity, fogMode),
+                Rgb(env.FogColor));
+            see.SetWorldSpace(view.ViewProjection);
+            see.SetSeeThrough(tube);
+            for (int i = 0; i < _seeThroughChunks.Count; i++)
+            {
+                var meshes = _seeThroughChunks[i].Meshes;
+                for (int m = 0; m < meshes.Count; m++) Submit(_cache!.Get(meshes[m]), stats);
+            }
+            _seeThroughChunks.Clear();
+            _shader.Begin();
+        }
 
         _translucent.Clear();
         _translucentMeshes.Clear();
@@ -260,9 +289,13 @@ public sealed class SceneRenderer
         {
             _cache = new GpuMeshCache();
             _shader = new LitShader();
+            _seeThroughShader = new LitShader(seeThrough: true);
             if (System.Environment.GetEnvironmentVariable("LUPINE_UNCAPPED") == "1") Raylib.SetTargetFPS(0);
         }
     }
+
+    private static bool Overlap(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
+        aMin.X <= bMax.X && aMax.X >= bMin.X && aMin.Y <= bMax.Y && aMax.Y >= bMin.Y && aMin.Z <= bMax.Z && aMax.Z >= bMin.Z;
 
     /// <summary>Squared distance from a point to the nearest point of a box (0 inside it).</summary>
     private static float DistanceSquared(Vector3 p, Vector3 min, Vector3 max) =>

@@ -34,6 +34,9 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>The environment enabled last, or none (the renderer's defaults).</summary>
     public SceneEnvironment? Environment => _environments.Count > 0 ? _environments[^1] : null;
 
+    /// <summary>What the scenery is thinned out in front of (the followed wolf), or <see cref="SeeThrough.Off"/>.</summary>
+    public SeeThrough SeeThrough { get; set; }
+
     /// <summary>The frame whose view was last drawn; -1 while nothing has been drawn (a headless run).</summary>
     public int DrawnFrame { get; private set; } = -1;
 

@@ -80,7 +80,7 @@ public static class ModeSceneBuilder
         for (int i = 0; i < levels.Count; i++)
         {
             openings.Add(campaign.OpeningLevels.Contains(i + 1) ? ModeSceneCutscenes.BuildOpening(cutscenes, i, levels[i], map, cutsceneCamera) : null);
-            closings.Add(campaign.ClosingShots ? ModeSceneCutscenes.BuildClosing(cutscenes, i, wolf.Transform) : null);
+            closings.Add(campaign.ClosingShots ? ModeSceneCutscenes.BuildClosing(cutscenes, i, wolf.Transform, map.Occluders) : null);
         }
 
         var levelObjects = new List<Transform?>();

@@ -59,6 +59,11 @@ public sealed class GameMap
 
     public IReadOnlyList<SceneryItem> Scenery { get; }
 
+    /// <summary>The scenery's bulk as cylinders, for lines of sight (the cutscenes'); made when first asked for.</summary>
+    public SceneryOccluders Occluders => _occluders ??= new SceneryOccluders(Scenery);
+
+    private SceneryOccluders? _occluders;
+
     /// <summary>The map of a campaign's scene with its levels' places, built once per run (a map never changes).</summary>
     public static GameMap For(string mode)
     {
