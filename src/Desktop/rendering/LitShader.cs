@@ -100,61 +100,135 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private readonly Shader _shader;
-    private readonly int _mvp, _model, _normal, _tint;
-    private readonly int _sunDirection, _sunColor, _ambientSky, _ambientGround, _cameraPosition, _fog, _fogColor, _rimFill;
-    private readonly int _seeTarget = -1, _seeShape = -1;
+    /// <summary>
+    /// The same light and fog for merged scenery, which is in world space with its colours baked and
+    /// takes no rim or fill: no model or normal matrix, no tint, no rim term. The software
+    /// rasteriser runs this once per corner of every face, and the scenery is most of them.
+    /// </summary>
+    public const string SceneryVertexSource = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 3) in vec4 vertexColor;
+
+        uniform mat4 mvp;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 cameraPosition;
+        uniform vec4 fog;
+
+        out vec4 litColor;
+        out float fogAmount;
+        #ifdef SEE_THROUGH
+        out vec3 fragWorld;
+        #endif
+
+        void main()
+        {
+            #ifdef SEE_THROUGH
+            fragWorld = vertexPosition;
+            #endif
+            vec3 n = vertexNormal;
+            float sun = max(dot(n, -sunDirection), 0.0);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            litColor = vec4(vertexColor.rgb * (ambient + sunColor * sun), vertexColor.a);
+
+            float d = distance(vertexPosition, cameraPosition);
+            float keep = 1.0;
+            if (fog.w > 2.5) { float k = fog.z * d; keep = exp(-k * k); }
+            else if (fog.w > 1.5) keep = exp(-fog.z * d);
+            else if (fog.w > 0.5) keep = (fog.y - d) / max(fog.y - fog.x, 0.001);
+            fogAmount = 1.0 - clamp(keep, 0.0, 1.0);
+
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>One linked program and where its uniforms live (-1 for one it does not have).</summary>
+    private sealed class Program
+    {
+        public readonly Shader Shader;
+        public readonly int Mvp, Model, Normal, Tint, RimFill;
+        public readonly int SunDirection, SunColor, AmbientSky, AmbientGround, CameraPosition, Fog, FogColor;
+        public readonly int SeeTarget, SeeShape;
+
+        public Program(string vertex, string fragment, bool seeThrough)
+        {
+            string define = seeThrough ? "#version 330\n#define SEE_THROUGH\n" : "#version 330\n";
+            Shader = Raylib.LoadShaderFromMemory(vertex.Replace("#version 330\n", define), fragment.Replace("#version 330\n", define));
+            Mvp = Raylib.GetShaderLocation(Shader, "mvp");
+            Model = Raylib.GetShaderLocation(Shader, "matModel");
+            Normal = Raylib.GetShaderLocation(Shader, "matNormal");
+            Tint = Raylib.GetShaderLocation(Shader, "tint");
+            RimFill = Raylib.GetShaderLocation(Shader, "rimFill");
+            SunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
+            SunColor = Raylib.GetShaderLocation(Shader, "sunColor");
+            AmbientSky = Raylib.GetShaderLocation(Shader, "ambientSky");
+            AmbientGround = Raylib.GetShaderLocation(Shader, "ambientGround");
+            CameraPosition = Raylib.GetShaderLocation(Shader, "cameraPosition");
+            Fog = Raylib.GetShaderLocation(Shader, "fog");
+            FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+            SeeTarget = seeThrough ? Raylib.GetShaderLocation(Shader, "seeTarget") : -1;
+            SeeShape = seeThrough ? Raylib.GetShaderLocation(Shader, "seeShape") : -1;
+        }
+
+        public bool IsReady => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
+    }
+
+    private readonly Program _objects;
+    private readonly Program _scenery;
+    private Program? _current;
 
     /// <param name="seeThrough">The variant that thins out what stands inside the see-through tube (drawn only for the chunks the tube touches).</param>
     public LitShader(bool seeThrough = false)
     {
-        string define = seeThrough ? "#version 330\n#define SEE_THROUGH\n" : "#version 330\n";
-        _shader = Raylib.LoadShaderFromMemory(VertexSource.Replace("#version 330\n", define), FragmentSource.Replace("#version 330\n", define));
-        IsReady = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
-        _mvp = Raylib.GetShaderLocation(_shader, "mvp");
-        _model = Raylib.GetShaderLocation(_shader, "matModel");
-        _normal = Raylib.GetShaderLocation(_shader, "matNormal");
-        _tint = Raylib.GetShaderLocation(_shader, "tint");
-        _sunDirection = Raylib.GetShaderLocation(_shader, "sunDirection");
-        _sunColor = Raylib.GetShaderLocation(_shader, "sunColor");
-        _ambientSky = Raylib.GetShaderLocation(_shader, "ambientSky");
-        _ambientGround = Raylib.GetShaderLocation(_shader, "ambientGround");
-        _cameraPosition = Raylib.GetShaderLocation(_shader, "cameraPosition");
-        _fog = Raylib.GetShaderLocation(_shader, "fog");
-        _fogColor = Raylib.GetShaderLocation(_shader, "fogColor");
-        _rimFill = Raylib.GetShaderLocation(_shader, "rimFill");
-        if (seeThrough)
-        {
-            _seeTarget = Raylib.GetShaderLocation(_shader, "seeTarget");
-            _seeShape = Raylib.GetShaderLocation(_shader, "seeShape");
-        }
+        _objects = new Program(VertexSource, FragmentSource, seeThrough);
+        _scenery = new Program(SceneryVertexSource, FragmentSource, seeThrough);
+        IsReady = _objects.IsReady && _scenery.IsReady;
     }
 
-    /// <summary>The see-through tube of this frame (the variant only).</summary>
-    public void SetSeeThrough(in SeeThrough tube)
-    {
-        var target = new Vector4(tube.Target, tube.Radius);
-        var shape = new Vector3(tube.EyeRadius, tube.Below, tube.StopShort);
-        Rlgl.SetUniform(_seeTarget, &target, (int)ShaderUniformDataType.Vec4, 1);
-        Rlgl.SetUniform(_seeShape, &shape, (int)ShaderUniformDataType.Vec3, 1);
-    }
-
-    /// <summary>False when the driver refused the program (raylib then hands back its default one).</summary>
+    /// <summary>False when the driver refused a program (raylib then hands back its default one).</summary>
     public bool IsReady { get; }
 
-    public void Begin() => Rlgl.EnableShader(_shader.Id);
-    public void End() => Rlgl.DisableShader();
+    /// <summary>Binds the objects' program, whatever another shader bound since.</summary>
+    public void Begin()
+    {
+        _current = null;
+        Use(_objects);
+    }
 
+    public void End()
+    {
+        Rlgl.DisableShader();
+        _current = null;
+    }
+
+    private void Use(Program program)
+    {
+        if (_current == program) return;
+        Rlgl.EnableShader(program.Shader.Id);
+        _current = program;
+    }
+
+    /// <summary>The frame's light and fog, into both programs.</summary>
     public void SetFrame(in RenderView view, Vector3 sunDirection, Vector3 sunColor, Vector3 ambientSky, Vector3 ambientGround,
         Vector4 fog, Vector3 fogColor)
     {
-        SetVec3(_sunDirection, sunDirection);
-        SetVec3(_sunColor, sunColor);
-        SetVec3(_ambientSky, ambientSky);
-        SetVec3(_ambientGround, ambientGround);
-        SetVec3(_cameraPosition, view.Position);
-        SetVec3(_fogColor, fogColor);
-        Rlgl.SetUniform(_fog, &fog, (int)ShaderUniformDataType.Vec4, 1);
+        var was = _current ?? _objects;
+        foreach (var program in (ReadOnlySpan<Program>)[_scenery, _objects])
+        {
+            Use(program);
+            SetVec3(program.SunDirection, sunDirection);
+            SetVec3(program.SunColor, sunColor);
+            SetVec3(program.AmbientSky, ambientSky);
+            SetVec3(program.AmbientGround, ambientGround);
+            SetVec3(program.CameraPosition, view.Position);
+            SetVec3(program.FogColor, fogColor);
+            Rlgl.SetUniform(program.Fog, &fog, (int)ShaderUniformDataType.Vec4, 1);
+        }
+        Use(was);
     }
 
     /// <summary>
@@ -164,28 +238,38 @@ internal sealed unsafe class LitShader : IDisposable
     /// </summary>
     public void SetObject(in Matrix4x4 model, in Matrix4x4 viewProjection, Engine.Color tint, Vector2 rimFill)
     {
-        Rlgl.SetUniform(_rimFill, &rimFill, (int)ShaderUniformDataType.Vec2, 1);
-        Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(model * viewProjection));
-        Rlgl.SetUniformMatrix(_model, Matrix4x4.Transpose(model));
+        Use(_objects);
+        Rlgl.SetUniform(_objects.RimFill, &rimFill, (int)ShaderUniformDataType.Vec2, 1);
+        Rlgl.SetUniformMatrix(_objects.Mvp, Matrix4x4.Transpose(model * viewProjection));
+        Rlgl.SetUniformMatrix(_objects.Model, Matrix4x4.Transpose(model));
         Matrix4x4.Invert(model, out var inverse);
-        Rlgl.SetUniformMatrix(_normal, inverse);
+        Rlgl.SetUniformMatrix(_objects.Normal, inverse);
         var t = new Vector4(tint.R, tint.G, tint.B, tint.A);
-        Rlgl.SetUniform(_tint, &t, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniform(_objects.Tint, &t, (int)ShaderUniformDataType.Vec4, 1);
     }
 
     /// <summary>Merged scenery is already in world space, colour baked: one call for all its chunks.</summary>
     public void SetWorldSpace(in Matrix4x4 viewProjection)
     {
-        Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(viewProjection));
-        Rlgl.SetUniformMatrix(_model, Matrix4x4.Identity);
-        Rlgl.SetUniformMatrix(_normal, Matrix4x4.Identity);
-        var none = Vector2.Zero;
-        Rlgl.SetUniform(_rimFill, &none, (int)ShaderUniformDataType.Vec2, 1);
-        var t = Vector4.One;
-        Rlgl.SetUniform(_tint, &t, (int)ShaderUniformDataType.Vec4, 1);
+        Use(_scenery);
+        Rlgl.SetUniformMatrix(_scenery.Mvp, Matrix4x4.Transpose(viewProjection));
+    }
+
+    /// <summary>The see-through tube of this frame, into the program in use (the variant only).</summary>
+    public void SetSeeThrough(in SeeThrough tube)
+    {
+        var program = _current ?? _objects;
+        var target = new Vector4(tube.Target, tube.Radius);
+        var shape = new Vector3(tube.EyeRadius, tube.Below, tube.StopShort);
+        Rlgl.SetUniform(program.SeeTarget, &target, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniform(program.SeeShape, &shape, (int)ShaderUniformDataType.Vec3, 1);
     }
 
     private static void SetVec3(int location, Vector3 v) => Rlgl.SetUniform(location, &v, (int)ShaderUniformDataType.Vec3, 1);
 
-    public void Dispose() => Raylib.UnloadShader(_shader);
+    public void Dispose()
+    {
+        Raylib.UnloadShader(_objects.Shader);
+        Raylib.UnloadShader(_scenery.Shader);
+    }
 }

@@ -21,20 +21,19 @@ public sealed class SceneRenderer
     private static readonly Vector2 RimFill = new(0.5f, 0.3f);
 
     private readonly SceneEnvironment _defaults = new() { Fog = FogMode.None };
-    private readonly FrameProbe _probe = new();
     private readonly List<MeshRenderer> _translucent = new(64);
     private readonly List<Engine.Mesh> _translucentMeshes = new(64);
+    private StaticChunk[] _inView = new StaticChunk[128];
+    private float[] _inViewDistance = new float[128];
     private GpuMeshCache? _cache;
     private LitShader? _shader;
     private LitShader? _seeThroughShader;
     private readonly List<StaticChunk> _seeThroughChunks = new(8);
-    private GameHost? _reportedHost;
     private bool _warnedShader;
 
     public void Draw(GameHost host)
     {
-        _probe.FrameStart();
-        EnsureResources(host);
+        EnsureResources();
         var system = host.System<RenderSystem>();
         system.BeginDraw();
         var stats = system.Stats;
@@ -60,7 +59,6 @@ public sealed class SceneRenderer
 
         stats.GpuMeshes = _cache.Count;
         stats.Uploads = _cache.UploadsThisFrame;
-        _probe.DrawEnd(stats.Uploads);
     }
 
     private static RenderTexture2D LoadTarget(Engine.RenderTexture target)
@@ -142,13 +140,29 @@ public sealed class SceneRenderer
         Vector3 tubeMin = default, tubeMax = default;
         if (tube.On) tube.Bounds(eye, out tubeMin, out tubeMax);
         _seeThroughChunks.Clear();
+        if (_inView.Length < chunks.Count)
+        {
+            _inView = new StaticChunk[chunks.Count * 2];
+            _inViewDistance = new float[chunks.Count * 2];
+        }
+        int visible = 0;
         for (int i = 0; i < chunks.Count; i++)
         {
             var chunk = chunks[i];
             float distanceSq = DistanceSquared(eye, chunk.BoundsMin, chunk.BoundsMax);
-            if (distanceSq > reachSq || !frustum.Intersects(chunk.BoundsMin, chunk.BoundsMax)) continue;
+            if (distanceSq > reachSq || distanceSq > chunk.DrawDistance * chunk.DrawDistance ||
+                !frustum.Intersects(chunk.BoundsMin, chunk.BoundsMax)) continue;
+            _inView[visible] = chunk;
+            _inViewDistance[visible++] = distanceSq;
+        }
+        // Nearest first: the ground under the wolf hides most of what lies behind it, and the
+        // rasteriser skips what the depth test already rules out.
+        Array.Sort(_inViewDistance, _inView, 0, visible);
+        for (int i = 0; i < visible; i++)
+        {
+            var chunk = _inView[i];
             stats.ChunksDrawn++;
-            bool far = distanceSq > lowDetailSq;
+            bool far = _inViewDistance[i] > lowDetailSq;
             if (far) stats.ChunksFar++;
             if (tube.On && !far && Overlap(chunk.BoundsMin, chunk.BoundsMax, tubeMin, tubeMax))
             {
@@ -158,6 +172,7 @@ public sealed class SceneRenderer
             var meshes = far ? chunk.FarMeshes : chunk.Meshes;
             for (int m = 0; m < meshes.Count; m++) Submit(_cache!.Get(meshes[m]), stats);
         }
+        Array.Clear(_inView, 0, visible);
         if (_seeThroughChunks.Count > 0)
         {
             var see = _seeThroughShader!;
@@ -204,7 +219,8 @@ public sealed class SceneRenderer
         {
             var meshes = chunks[i].TranslucentMeshes;
             if (meshes.Count == 0) continue;
-            if (DistanceSquared(eye, chunks[i].BoundsMin, chunks[i].BoundsMax) > reachSq ||
+            float distanceSq = DistanceSquared(eye, chunks[i].BoundsMin, chunks[i].BoundsMax);
+            if (distanceSq > reachSq || distanceSq > chunks[i].DrawDistance * chunks[i].DrawDistance ||
                 !frustum.Intersects(chunks[i].BoundsMin, chunks[i].BoundsMax)) continue;
             for (int m = 0; m < meshes.Count; m++) Submit(_cache!.Get(meshes[m]), stats);
         }
@@ -264,7 +280,10 @@ public sealed class SceneRenderer
         stats.Triangles += gpu.IndexCount / 3;
     }
 
-    private void EnsureResources(GameHost host)
+    /// <summary>Makes the GPU cache and compiles the shaders, once the window's GL context is up.</summary>
+    public void Prepare() => EnsureResources();
+
+    private void EnsureResources()
     {
         if (_cache == null)
         {
@@ -272,12 +291,6 @@ public sealed class SceneRenderer
             _shader = new LitShader();
             _seeThroughShader = new LitShader(seeThrough: true);
             if (System.Environment.GetEnvironmentVariable("LUPINE_UNCAPPED") == "1") Raylib.SetTargetFPS(0);
-        }
-        if (_reportedHost != host)
-        {
-            _reportedHost = host;
-            var stats = host.System<RenderSystem>().Stats;
-            host.ReportSections["render"] = () => _probe.Report(stats);
         }
     }
 

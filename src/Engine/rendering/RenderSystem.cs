@@ -51,7 +51,7 @@ public sealed class RenderSystem : EngineSystem
 
     /// <summary>
     /// The renderer's culling of one renderer drawn on its own: inside the view's frustum and no
-    /// further than <paramref name="reachSq"/> (squared). A renderer that passes is marked drawn
+    /// further than <paramref name="reachSq"/> (squared) nor than its own draw distance. A renderer that passes is marked drawn
     /// in this frame, so whether something is on screen is what the renderer decided.
     /// </summary>
     public bool Cull(MeshRenderer r, Mesh mesh, in RenderView view, float reachSq, out Matrix4x4 model, out float distanceSq)
@@ -59,7 +59,7 @@ public sealed class RenderSystem : EngineSystem
         model = r.Transform.LocalToWorld;
         Bounds.Transform(mesh.BoundsMin, mesh.BoundsMax, model, out var min, out var max);
         distanceSq = Vector3.DistanceSquared(view.Position, Vector3.Clamp(view.Position, min, max));
-        if (distanceSq > reachSq || !view.Frustum.Intersects(min, max)) return false;
+        if (distanceSq > reachSq || distanceSq > r.DrawDistance * r.DrawDistance || !view.Frustum.Intersects(min, max)) return false;
         r.DrawnFrame = DrawnFrame;
         return true;
     }

@@ -50,6 +50,9 @@ public static class ModeSceneBuilder
     {
         // The animals' voices are made on spare cores while the map builds and bakes.
         AnimalSounds.PrepareAll();
+        // The level's music and ambience loops take a while to synthesise and need nothing of the
+        // scene: begun now, beside the map's building, they are ready for the sound manager.
+        var loops = Task.Run(() => (SoundTables.Music(campaign.Name), SoundTables.Ambience(campaign.Map)));
         var map = GameMap.For(campaign.Name);
         var levels = LevelCatalogue.Load(campaign);
 
@@ -67,6 +70,7 @@ public static class ModeSceneBuilder
         var patrolPoints = BuildPatrolPoints(map);
         var mealSpots = BuildMealSpots(map, campaign);
         BuildCamps(map);
+        loops.Wait();
         EffectsBuilder.AddManagers(campaign.Name);
         BuildWaterSounds(map);
         new SceneObject("Ground Surfaces").Add(new GroundSurfaces { surfaceAt = SurfaceLookup(map) });
