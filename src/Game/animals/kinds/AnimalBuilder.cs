@@ -298,7 +298,8 @@ internal static class AnimalBuilder
         var head = bones[1]!;
         var headCentre = Vector3.Transform(Vector3.Zero, p.HeadFrame);
         head.SceneObject.Add(new BoxCollider { Center = headCentre, Size = new Vector3(k.HeadWidth, k.HeadHeight, k.HeadLength + k.SnoutLength) * 0.9f });
-        Limp(head, k.Mass * 0.19f, pelvisRb);
+        var limits = animal.Add(new RagdollLimits());
+        limits.Add(RagdollLimits.Head(head, Limp(head, k.Mass * 0.19f, pelvisRb), pelvisRb));
 
         for (int i = 0; i < 4; i++)
         {
@@ -308,9 +309,13 @@ internal static class AnimalBuilder
             float t = MathF.Max(k.LegThickness * 1.4f, 0.05f);
             // Round-footed and slippery: a limp body never stays propped up on its stiff legs.
             leg.SceneObject.Add(new CapsuleCollider { Center = new Vector3(0f, -len * 0.5f, 0f), Radius = t * 0.5f, Height = len, Direction = 1 });
-            Limp(leg, k.Mass * 0.14f, pelvisRb).Friction = 0.15f;
+            var legRb = Limp(leg, k.Mass * 0.14f, pelvisRb);
+            legRb.Friction = 0.15f;
+            limits.Add(RagdollLimits.Leg(leg, legRb, pelvisRb));
         }
 
+        var skin = animal.GetComponentInChildren<AnimalSkin>();
+        if (skin != null) skin.Limits = limits;
         var ragdoll = animal.Add(new Ragdoll { root = pelvis, animator = animator, pelvisRb = pelvisRb, mainCollider = main });
         ragdoll.Fetch();
         return ragdoll;

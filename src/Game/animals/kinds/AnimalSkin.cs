@@ -21,6 +21,9 @@ public sealed class AnimalSkin : Behaviour
 
     public int BoneCount => _skin?.Bones.Length ?? 0;
 
+    /// <summary>A limp body's joint bounds, held once more just before the skin is posed.</summary>
+    internal RagdollLimits? Limits;
+
     internal void Setup(MeshRenderer renderer, SkinData skin, IReadOnlyList<Color> palette, string name)
     {
         _renderer = renderer;
@@ -44,6 +47,7 @@ public sealed class AnimalSkin : Behaviour
     internal void Pose()
     {
         if (_renderer == null || _pose.Length == 0) return;
+        Limits?.HoldAll(stopSpin: false);
         Matrix4x4.Invert(_renderer.Transform.LocalToWorld, out var toMesh);
         _skin.Pose(toMesh, _pose, _mesh.Vertices, _mesh.Normals);
         _mesh.MarkMoved();
