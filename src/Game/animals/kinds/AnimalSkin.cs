@@ -24,8 +24,14 @@ public sealed class AnimalSkin : Behaviour
     /// <summary>A limp body's joint bounds, held once more just before the skin is posed.</summary>
     internal RagdollLimits? Limits;
 
-    internal void Setup(MeshRenderer renderer, SkinData skin, IReadOnlyList<Color> palette, string name)
+    /// <summary>The head's lead, the tail's lag and the tilt to the slope, laid over the clips' pose before it is skinned.</summary>
+    internal SecondaryMotion? Motion;
+
+    private AnimationController? _animator;
+
+    internal void Setup(MeshRenderer renderer, SkinData skin, IReadOnlyList<Color> palette, string name, SecondaryMotion? motion = null)
     {
+        Motion = motion;
         _renderer = renderer;
         _skin = skin;
         _pose = new Matrix4x4[skin.Bones.Length];
@@ -42,7 +48,17 @@ public sealed class AnimalSkin : Behaviour
         Pose();
     }
 
-    protected override void LateUpdate() => Pose();
+    protected override void Start() => _animator = Transform.Parent?.SceneObject.GetComponent<AnimationController>();
+
+    protected override void LateUpdate() => Frame(Time.DeltaTime);
+
+    /// <summary>One frame's late step: the motion over the clips' pose, then the skin.</summary>
+    internal void Frame(float dt)
+    {
+        // A limp body's bones are the physics' own; a standing or dying one takes the motion.
+        if (Motion != null && (_animator == null || _animator.IsActiveAndEnabled)) Motion.Step(dt);
+        Pose();
+    }
 
     internal void Pose()
     {
