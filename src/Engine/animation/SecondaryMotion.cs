@@ -53,7 +53,8 @@ public sealed class SecondaryMotion
     private bool _tilts;
     private int _groundMask;
     private float _maxTilt, _probe;
-    private Vector2 _tilt;
+    private Vector2 _tilt, _tiltGoal;
+    private int _probeCountdown;
     private float _yaw, _yawRate;
     private Vector3 _bouncePoint;
     private float _bounceSpeed;
@@ -181,6 +182,17 @@ public sealed class SecondaryMotion
 
     private void StepTilt(Quaternion rot, float h)
     {
+        // The slope changes slowly under a walking body: the ground is felt every third frame.
+        if (--_probeCountdown <= 0)
+        {
+            _probeCountdown = 3;
+            _tiltGoal = GroundTilt(rot);
+        }
+        _tilt += (_tiltGoal - _tilt) * MathX.Clamp01(h * 8f);
+    }
+
+    private Vector2 GroundTilt(Quaternion rot)
+    {
         Vector2 goal = Vector2.Zero;
         Vector3 at = _root.Position;
         if (Physics.Raycast(at + Vector3.UnitY * _probe, -Vector3.UnitY, out var hit, _probe * 2f, _groundMask, includeTriggers: false))
@@ -194,6 +206,6 @@ public sealed class SecondaryMotion
                 goal = new Vector2(MathX.Clamp(pitch, -_maxTilt, _maxTilt), MathX.Clamp(roll, -_maxTilt, _maxTilt));
             }
         }
-        _tilt += (goal - _tilt) * MathX.Clamp01(h * 8f);
+        return goal;
     }
 }
