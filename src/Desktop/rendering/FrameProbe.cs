@@ -54,6 +54,8 @@ internal sealed class FrameProbe
         {
             ["drawCalls"] = stats.DrawCalls,
             ["triangles"] = stats.Triangles,
+            ["shadowDrawCalls"] = stats.ShadowDrawCalls,
+            ["shadowTriangles"] = stats.ShadowTriangles,
             ["chunksDrawn"] = stats.ChunksDrawn,
             ["chunksTotal"] = stats.ChunksTotal,
             ["chunksFar"] = stats.ChunksFar,

@@ -8,6 +8,8 @@ namespace Lupine.Desktop.Rendering;
 /// The scene's one shader: sun (Lambert) plus a sky/ground hemisphere ambient, vertex colour times
 /// tint, and distance fog; solid creatures and props also get a fill from the viewer and a sunlit rim. Lighting and fog are worked out per vertex: the software rasteriser these
 /// machines run pays per pixel, and low-poly faces are small and flat enough not to show it.
+/// The variant made with <c>sunShadows</c> keeps the sunlight apart and lets each pixel ask the
+/// sun's depth picture (<see cref="SunShadowMap"/>) whether the sun reaches it.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -31,6 +33,11 @@ internal sealed unsafe class LitShader : IDisposable
 
         out vec4 litColor;
         out float fogAmount;
+        #ifdef SUN_SHADOWS
+        uniform mat4 lightViewProjection;
+        out vec3 sunLight;
+        out vec3 lightPosition;
+        #endif
 
         void main()
         {
@@ -45,7 +52,15 @@ internal sealed unsafe class LitShader : IDisposable
             // when the sun is behind the subject: a dark wolf seen against the light still reads.
             float rim = pow(1.0 - facing, 2.5) * rimFill.x * (0.35 + 0.65 * max(dot(sunDirection, toEye), 0.0));
             vec3 fill = ambientSky * (rimFill.y * facing);
+            #ifdef SUN_SHADOWS
+            // Facing the sun squarely, a face needs less depth slack before it counts as shaded.
+            sunLight = albedo.rgb * sunColor * sun;
+            vec4 l = lightViewProjection * vec4(worldPosition + n * 0.06, 1.0);
+            lightPosition = l.xyz * 0.5 + 0.5;
+            vec3 lit = albedo.rgb * (ambient + fill) + (albedo.rgb * 0.5 + 0.5) * sunColor * rim;
+            #else
             vec3 lit = albedo.rgb * (ambient + sunColor * sun + fill) + (albedo.rgb * 0.5 + 0.5) * sunColor * rim;
+            #endif
             litColor = vec4(lit, albedo.a);
 
             float d = distance(worldPosition, cameraPosition);
@@ -65,20 +80,51 @@ internal sealed unsafe class LitShader : IDisposable
         in float fogAmount;
         uniform vec3 fogColor;
         out vec4 finalColor;
+        #ifdef SUN_SHADOWS
+        in vec3 sunLight;
+        in vec3 lightPosition;
+        uniform sampler2D shadowMap;
+        uniform vec2 shadowTexel;    // one texel of the depth picture, and the depth slack
+
+        float sunSeen()
+        {
+            vec3 p = lightPosition;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float z = p.z - shadowTexel.y;
+            float o = shadowTexel.x * 0.75;
+            // Four taps a texel apart soften the edge a little.
+            float seen = step(z, texture(shadowMap, p.xy + vec2(-o, -o)).r)
+                       + step(z, texture(shadowMap, p.xy + vec2( o, -o)).r)
+                       + step(z, texture(shadowMap, p.xy + vec2(-o,  o)).r)
+                       + step(z, texture(shadowMap, p.xy + vec2( o,  o)).r);
+            // Fades out toward the square's rim, where the blob shadows take over.
+            vec2 edge = abs(p.xy - 0.5) * 2.0;
+            float rim = smoothstep(0.8, 1.0, max(edge.x, edge.y));
+            return mix(seen * 0.25, 1.0, rim);
+        }
+        #endif
 
         void main()
         {
-            finalColor = vec4(mix(litColor.rgb, fogColor, fogAmount), litColor.a);
+            #ifdef SUN_SHADOWS
+            vec3 rgb = litColor.rgb + sunLight * sunSeen();
+            #else
+            vec3 rgb = litColor.rgb;
+            #endif
+            finalColor = vec4(mix(rgb, fogColor, fogAmount), litColor.a);
         }
         """;
 
     private readonly Shader _shader;
     private readonly int _mvp, _model, _normal, _tint;
     private readonly int _sunDirection, _sunColor, _ambientSky, _ambientGround, _cameraPosition, _fog, _fogColor, _rimFill;
+    private readonly int _lightViewProjection = -1, _shadowMap = -1, _shadowTexel = -1;
 
-    public LitShader()
+    public LitShader(bool sunShadows = false)
     {
-        _shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        const string version = "#version 330\n";
+        string Variant(string source) => sunShadows ? source.Replace(version, version + "#define SUN_SHADOWS\n") : source;
+        _shader = Raylib.LoadShaderFromMemory(Variant(VertexSource), Variant(FragmentSource));
         IsReady = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
         _mvp = Raylib.GetShaderLocation(_shader, "mvp");
         _model = Raylib.GetShaderLocation(_shader, "matModel");
@@ -92,6 +138,34 @@ internal sealed unsafe class LitShader : IDisposable
         _fog = Raylib.GetShaderLocation(_shader, "fog");
         _fogColor = Raylib.GetShaderLocation(_shader, "fogColor");
         _rimFill = Raylib.GetShaderLocation(_shader, "rimFill");
+        if (!sunShadows) return;
+        _lightViewProjection = Raylib.GetShaderLocation(_shader, "lightViewProjection");
+        _shadowMap = Raylib.GetShaderLocation(_shader, "shadowMap");
+        _shadowTexel = Raylib.GetShaderLocation(_shader, "shadowTexel");
+    }
+
+    /// <summary>The sun's depth picture for this frame, bound to the second texture unit.</summary>
+    public void SetShadows(SunShadowMap map, int size)
+    {
+        if (_shadowMap < 0) return;
+        Rlgl.SetUniformMatrix(_lightViewProjection, Matrix4x4.Transpose(map.LightViewProjection));
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(map.DepthTexture);
+        int unit = 1;
+        Rlgl.SetUniform(_shadowMap, &unit, (int)ShaderUniformDataType.Int, 1);
+        // Depth runs 0..1 over the picture's depth: the slack is about 12 cm.
+        var texel = new Vector2(1f / size, 0.12f / SunShadowMap.Depth);
+        Rlgl.SetUniform(_shadowTexel, &texel, (int)ShaderUniformDataType.Vec2, 1);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>Lets go of the depth picture, which the next frame draws into.</summary>
+    public void EndShadows()
+    {
+        if (_shadowMap < 0) return;
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
     }
 
     /// <summary>False when the driver refused the program (raylib then hands back its default one).</summary>

@@ -26,6 +26,10 @@ public sealed class SceneRenderer
     private readonly List<Engine.Mesh> _translucentMeshes = new(64);
     private GpuMeshCache? _cache;
     private LitShader? _shader;
+    private LitShader? _lit;        // the shader of the view being drawn: the plain one, or the one that reads the sun's shadows
+    private SunShadowMap? _sunShadows;
+    private LitShader? _shadowShader;
+    private bool _shadowsThisFrame;
     private GameHost? _reportedHost;
     private bool _warnedShader;
 
@@ -38,6 +42,9 @@ public sealed class SceneRenderer
         var stats = system.Stats;
         stats.BeginFrame();
         _cache!.BeginFrame();
+
+        int width = Math.Max(1, Raylib.GetScreenWidth()), height = Math.Max(1, Raylib.GetScreenHeight());
+        _shadowsThisFrame = DrawSunShadows(system, width, height);
 
         // Cameras that draw into a picture go first, so the screen's view is the last one set up.
         var cameras = host.System<CameraSystem>().Cameras;
@@ -53,7 +60,6 @@ public sealed class SceneRenderer
             target.DrawnFrame = Time.FrameCount;
         }
 
-        int width = Math.Max(1, Raylib.GetScreenWidth()), height = Math.Max(1, Raylib.GetScreenHeight());
         system.View = DrawView(host, system, Camera.Main, width, height, fog: true);
 
         stats.GpuMeshes = _cache.Count;
@@ -118,8 +124,12 @@ public sealed class SceneRenderer
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront); // our front faces are clockwise on screen; see RenderView
-        _shader!.Begin();
-        _shader.SetFrame(view, sunDirection, Rgb(sunColor), Rgb(env.AmbientSky * env.AmbientIntensity),
+        // Only the screen's view reads the sun's shadows; a picture (the mini-map) is lit plainly.
+        bool shadowed = fog && _shadowsThisFrame;
+        _lit = shadowed ? _shadowShader! : _shader!;
+        _lit.Begin();
+        if (shadowed) _lit.SetShadows(_sunShadows!, ShadowMapSize);
+        _lit.SetFrame(view, sunDirection, Rgb(sunColor), Rgb(env.AmbientSky * env.AmbientIntensity),
             Rgb(env.AmbientGround * env.AmbientIntensity), new Vector4(env.FogStart, env.FogEnd, env.FogDensity, fogMode),
             Rgb(env.FogColor));
 
@@ -134,7 +144,7 @@ public sealed class SceneRenderer
         stats.StaticRenderers = system.StaticRenderers.Count;
         var chunks = system.Statics.Chunks;
         stats.ChunksTotal = chunks.Count;
-        _shader.SetWorldSpace(view.ViewProjection);
+        _lit.SetWorldSpace(view.ViewProjection);
         for (int i = 0; i < chunks.Count; i++)
         {
             var chunk = chunks[i];
@@ -156,6 +166,8 @@ public sealed class SceneRenderer
             var r = dynamic[i];
             var mesh = r.Mesh;
             if (mesh == null || mesh.TriangleCount == 0 || !r.IsActiveAndEnabled) continue;
+            // Where the sun's shadows fall, a creature casts its own: its blob would darken it twice.
+            if (shadowed && ReferenceEquals(mesh, BlobShadow.Disc) && _sunShadows!.Covers(r.Transform.Position)) continue;
             if (!system.Cull(r, mesh, view, reachSq, out var model, out float distanceSq)) continue;
             if (distanceSq > lowDetailSq && r.LowDetailMesh != null)
             {
@@ -170,7 +182,7 @@ public sealed class SceneRenderer
         // See-through surfaces go last, over everything solid, and leave the depth buffer alone so
         // whatever is behind them still shows through.
         Rlgl.DisableDepthMask();
-        _shader.SetWorldSpace(view.ViewProjection);
+        _lit.SetWorldSpace(view.ViewProjection);
         for (int i = 0; i < chunks.Count; i++)
         {
             var meshes = chunks[i].TranslucentMeshes;
@@ -189,7 +201,8 @@ public sealed class SceneRenderer
         Rlgl.EnableDepthMask();
 
         Rlgl.DisableVertexArray();
-        _shader.End();
+        if (shadowed) _lit.EndShadows();
+        _lit.End();
         Rlgl.SetCullFace(CullBack);
     }
 
@@ -213,7 +226,7 @@ public sealed class SceneRenderer
     private void DrawDynamic(MeshRenderer r, Engine.Mesh mesh, in Matrix4x4 model, in RenderView view, RenderStats stats)
     {
         // See-through things (shadows, water) take no rim: it would light a shadow up.
-        _shader!.SetObject(model, view.ViewProjection, r.Color, r.IsTranslucent ? Vector2.Zero : RimFill);
+        _lit!.SetObject(model, view.ViewProjection, r.Color, r.IsTranslucent ? Vector2.Zero : RimFill);
         // A mirroring transform turns the winding round, and with it the side to cull.
         bool mirrored = model.GetDeterminant() < 0f;
         if (mirrored) Rlgl.SetCullFace(CullBack);
@@ -233,6 +246,29 @@ public sealed class SceneRenderer
         Rlgl.DrawVertexArrayElements(0, gpu.IndexCount, null);
         stats.DrawCalls++;
         stats.Triangles += gpu.IndexCount / 3;
+    }
+
+    /// <summary>Side of the sun's depth picture, texels.</summary>
+    private const int ShadowMapSize = 2048;
+
+    /// <summary>Whether the sun casts shadows this run: <c>LUPINE_SUN_SHADOWS</c> 1 or 0.</summary>
+    private static readonly bool SunShadowsWanted = System.Environment.GetEnvironmentVariable("LUPINE_SUN_SHADOWS") == "1";
+
+    /// <summary>Draws the sun's depth picture for the screen's view; false when the sun casts no shadows this frame.</summary>
+    private bool DrawSunShadows(RenderSystem system, int width, int height)
+    {
+        if (!SunShadowsWanted || !_shader!.IsReady) return false;
+        if (_sunShadows == null)
+        {
+            _sunShadows = new SunShadowMap(ShadowMapSize);
+            _shadowShader = new LitShader(sunShadows: true);
+        }
+        if (!_sunShadows.IsReady || !_shadowShader!.IsReady) return false;
+        var sun = system.Sun;
+        Vector3 sunDirection = sun != null ? MathX.NormalizeSafe(sun.Direction) : DefaultSunDirection;
+        var view = RenderView.For(Camera.Main, (float)width / height);
+        _sunShadows.Render(system, _cache!, view, sunDirection, system.Stats);
+        return true;
     }
 
     private void EnsureResources(GameHost host)
