@@ -30,6 +30,10 @@ public sealed class SceneRenderer
     private SunShadowMap? _sunShadows;
     private LitShader? _shadowShader;
     private bool _shadowsThisFrame;
+    private EdgeFilter? _edgeFilter;
+
+    /// <summary>Whether edges are smoothed by the filter this run: <c>LUPINE_EDGE_FILTER</c> 1 or 0.</summary>
+    private static readonly bool EdgeFilterWanted = System.Environment.GetEnvironmentVariable("LUPINE_EDGE_FILTER") == "1";
     private GameHost? _reportedHost;
     private bool _warnedShader;
 
@@ -60,7 +64,10 @@ public sealed class SceneRenderer
             target.DrawnFrame = Time.FrameCount;
         }
 
+        bool filtered = EdgeFilterWanted && (_edgeFilter ??= new EdgeFilter()).IsReady;
+        if (filtered) _edgeFilter!.Begin(width, height);
         system.View = DrawView(host, system, Camera.Main, width, height, fog: true);
+        if (filtered) _edgeFilter!.End();
 
         stats.GpuMeshes = _cache.Count;
         stats.Uploads = _cache.UploadsThisFrame;
@@ -126,10 +133,20 @@ public sealed class SceneRenderer
         Rlgl.SetCullFace(CullFront); // our front faces are clockwise on screen; see RenderView
         // Only the screen's view reads the sun's shadows; a picture (the mini-map) is lit plainly.
         bool shadowed = fog && _shadowsThisFrame;
-        _lit = shadowed ? _shadowShader! : _shader!;
-        _lit.Begin();
-        if (shadowed) _lit.SetShadows(_sunShadows!, ShadowMapSize);
-        _lit.SetFrame(view, sunDirection, Rgb(sunColor), Rgb(env.AmbientSky * env.AmbientIntensity),
+        _lit = null;
+        // Both programs keep their own frame's settings; what lies in the sun's shadowed square is
+        // drawn with the one that reads the shadows, the rest (most of the far scenery) plainly.
+        if (shadowed)
+        {
+            Use(_shadowShader!);
+            _lit!.SetShadows(_sunShadows!, ShadowMapSize);
+            _lit.SetFrame(view, sunDirection, Rgb(sunColor), Rgb(env.AmbientSky * env.AmbientIntensity),
+                Rgb(env.AmbientGround * env.AmbientIntensity), new Vector4(env.FogStart, env.FogEnd, env.FogDensity, fogMode),
+                Rgb(env.FogColor));
+            _lit.SetWorldSpace(view.ViewProjection);
+        }
+        Use(_shader!);
+        _lit!.SetFrame(view, sunDirection, Rgb(sunColor), Rgb(env.AmbientSky * env.AmbientIntensity),
             Rgb(env.AmbientGround * env.AmbientIntensity), new Vector4(env.FogStart, env.FogEnd, env.FogDensity, fogMode),
             Rgb(env.FogColor));
 
@@ -154,6 +171,7 @@ public sealed class SceneRenderer
             bool far = distanceSq > lowDetailSq;
             if (far) stats.ChunksFar++;
             var meshes = far ? chunk.FarMeshes : chunk.Meshes;
+            if (shadowed) Use(_sunShadows!.Overlaps(chunk.BoundsMin, chunk.BoundsMax) ? _shadowShader! : _shader!);
             for (int m = 0; m < meshes.Count; m++) Submit(_cache!.Get(meshes[m]), stats);
         }
 
@@ -175,14 +193,16 @@ public sealed class SceneRenderer
                 if (mesh.TriangleCount == 0) continue;
             }
             stats.DynamicDrawn++;
-            if (r.IsTranslucent) { _translucent.Add(r); _translucentMeshes.Add(mesh); }
-            else DrawDynamic(r, mesh, model, view, stats);
+            if (r.IsTranslucent) { _translucent.Add(r); _translucentMeshes.Add(mesh); continue; }
+            if (shadowed) Use(_sunShadows!.Covers(r.Transform.Position) ? _shadowShader! : _shader!);
+            DrawDynamic(r, mesh, model, view, stats);
         }
 
         // See-through surfaces go last, over everything solid, and leave the depth buffer alone so
         // whatever is behind them still shows through.
         Rlgl.DisableDepthMask();
-        _lit.SetWorldSpace(view.ViewProjection);
+        Use(_shader!);
+        _lit!.SetWorldSpace(view.ViewProjection);
         for (int i = 0; i < chunks.Count; i++)
         {
             var meshes = chunks[i].TranslucentMeshes;
@@ -201,9 +221,18 @@ public sealed class SceneRenderer
         Rlgl.EnableDepthMask();
 
         Rlgl.DisableVertexArray();
-        if (shadowed) _lit.EndShadows();
+        if (shadowed) _shadowShader!.EndShadows();
         _lit.End();
+        _lit = null;
         Rlgl.SetCullFace(CullBack);
+    }
+
+    /// <summary>Switches to <paramref name="shader"/> when it is not the one in use.</summary>
+    private void Use(LitShader shader)
+    {
+        if (ReferenceEquals(_lit, shader)) return;
+        _lit = shader;
+        shader.Begin();
     }
 
     /// <summary>The designer's lines, unlit, through raylib's own batch, hidden by what stands in front.</summary>
@@ -249,10 +278,13 @@ public sealed class SceneRenderer
     }
 
     /// <summary>Side of the sun's depth picture, texels.</summary>
-    private const int ShadowMapSize = 2048;
+    private const int ShadowMapSize = 1024;
 
-    /// <summary>Whether the sun casts shadows this run: <c>LUPINE_SUN_SHADOWS</c> 1 or 0.</summary>
-    private static readonly bool SunShadowsWanted = System.Environment.GetEnvironmentVariable("LUPINE_SUN_SHADOWS") == "1";
+    /// <summary><c>LUPINE_SUN_SHADOWS</c> 1 or 0 holds the sun's shadows on or off for the run, whatever the setting (for measuring).</summary>
+    private static readonly string? SunShadowsForced = System.Environment.GetEnvironmentVariable("LUPINE_SUN_SHADOWS");
+
+    private static bool SunShadowsWanted =>
+        SunShadowsForced == "1" || (SunShadowsForced != "0" && Lupine.Game.Frontend.GameSettings.SunShadows);
 
     /// <summary>Draws the sun's depth picture for the screen's view; false when the sun casts no shadows this frame.</summary>
     private bool DrawSunShadows(RenderSystem system, int width, int height)

@@ -67,8 +67,19 @@ internal sealed unsafe class SunShadowMap : IDisposable
     /// <summary>The middle of the shadowed square, on the ground plane of the camera's spot.</summary>
     public Vector3 Focus { get; private set; }
 
-    /// <summary>Whether a ground point lies inside the shadowed square (with a margin for the fading rim).</summary>
-    public bool Covers(Vector3 p) => MathF.Abs(p.X - Focus.X) < Reach * 0.8f && MathF.Abs(p.Z - Focus.Z) < Reach * 0.8f;
+    /// <summary>
+    /// Whether a point is fully shadowed by the map seen from above: within a circle inside the
+    /// square however the sun turns it, short of the rim where the shadows fade.
+    /// </summary>
+    public bool Covers(Vector3 p)
+    {
+        float dx = p.X - Focus.X, dz = p.Z - Focus.Z;
+        return dx * dx + dz * dz < Reach * Reach * 0.75f * 0.75f;
+    }
+
+    /// <summary>Whether a box reaches into the shadowed square (seen from above).</summary>
+    public bool Overlaps(Vector3 min, Vector3 max) =>
+        min.X < Focus.X + Reach && max.X > Focus.X - Reach && min.Z < Focus.Z + Reach && max.Z > Focus.Z - Reach;
 
     /// <summary>Draws the casters near <paramref name="view"/>'s spot into the depth picture.</summary>
     public void Render(RenderSystem system, GpuMeshCache cache, in RenderView view, Vector3 sunDirection, RenderStats stats)

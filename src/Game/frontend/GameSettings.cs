@@ -5,7 +5,7 @@ namespace Lupine.Game.Frontend;
 
 /// <summary>
 /// The player's desktop settings: master volume, mouse sensitivity, inverted look, full screen, and
-/// the two costly looks: ground shadows under the scenery and smoothed edges.
+/// the costly looks: ground shadows under the scenery, the sun's cast shadows and smoothed edges.
 /// They live in the preference store under keys of their own (the music switch stays in the saved
 /// game record), are read from it whenever asked, and are put into the engine by <see cref="Apply"/>.
 /// The wolf's camera reads <see cref="InvertLook"/>.
@@ -17,6 +17,7 @@ public static class GameSettings
     public const string InvertLookKey = "Settings.InvertLook";
     public const string FullscreenKey = "Settings.Fullscreen";
     public const string SceneryShadowsKey = "Settings.SceneryShadows";
+    public const string SunShadowsKey = "Settings.SunShadows";
     public const string SmoothEdgesKey = "Settings.SmoothEdges";
     public const string OnScreenControlsKey = "Settings.OnScreenControls";
 
@@ -77,6 +78,17 @@ public static class GameSettings
     {
         get => Store.GetInt(SceneryShadowsKey, 0) != 0;
         set => Store.SetInt(SceneryShadowsKey, value ? 1 : 0);
+    }
+
+    /// <summary>
+    /// The sun casts real shadows from everything standing near the wolf (trees, rocks, props and
+    /// creatures) instead of the soft patches. Off unless chosen: on the software renderer the
+    /// sun's extra view of the scene costs more than the frame budget leaves. Takes effect at once.
+    /// </summary>
+    public static bool SunShadows
+    {
+        get => Store.GetInt(SunShadowsKey, 0) != 0;
+        set => Store.SetInt(SunShadowsKey, value ? 1 : 0);
     }
 
     /// <summary>Multisampled edges. Off unless chosen; the window is made with it, so it takes effect at the next start.</summary>

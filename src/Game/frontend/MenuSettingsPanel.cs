@@ -17,6 +17,7 @@ public sealed class MenuSettingsPanel : Behaviour
     public Toggle? invertToggle;
     public Toggle? fullscreenToggle;
     public Toggle? shadowsToggle;
+    public Toggle? sunShadowsToggle;
     public Toggle? smoothEdgesToggle;
 
     /// <summary>Cycles the on-screen controls setting: auto, always, never.</summary>
@@ -38,6 +39,7 @@ public sealed class MenuSettingsPanel : Behaviour
         invertToggle?.OnValueChanged.AddListener(on => GameSettings.InvertLook = on);
         fullscreenToggle?.OnValueChanged.AddListener(on => GameSettings.Fullscreen = on);
         shadowsToggle?.OnValueChanged.AddListener(on => GameSettings.SceneryShadows = on);
+        sunShadowsToggle?.OnValueChanged.AddListener(on => GameSettings.SunShadows = on);
         smoothEdgesToggle?.OnValueChanged.AddListener(on => GameSettings.SmoothEdges = on);
         onScreenControlsButton?.OnClick.AddListener(() =>
         {
@@ -56,6 +58,7 @@ public sealed class MenuSettingsPanel : Behaviour
         invertToggle?.SetIsOnWithoutNotify(GameSettings.InvertLook);
         fullscreenToggle?.SetIsOnWithoutNotify(GameSettings.Fullscreen);
         shadowsToggle?.SetIsOnWithoutNotify(GameSettings.SceneryShadows);
+        sunShadowsToggle?.SetIsOnWithoutNotify(GameSettings.SunShadows);
         smoothEdgesToggle?.SetIsOnWithoutNotify(GameSettings.SmoothEdges);
         ShowVolume();
         ShowSensitivity();

@@ -204,6 +204,7 @@ public class FrontendTests
         Assert.False(GameSettings.InvertLook);
         Assert.False(GameSettings.Fullscreen);
         Assert.False(GameSettings.SceneryShadows);
+        Assert.False(GameSettings.SunShadows);
         Assert.False(GameSettings.SmoothEdges);
         Assert.Equal(OnScreenControlsMode.Auto, GameSettings.OnScreenControls);
         PreferenceStore.Current.SetInt(GameSettings.OnScreenControlsKey, 7); // a value no build wrote
@@ -247,6 +248,7 @@ public class FrontendTests
                 SceneObject.Find("VolumeSlider")!.GetComponent<Slider>()!.Value = 30f;
                 kit.Click("InvertLookToggle");
                 kit.Click("ShadowsToggle");
+                kit.Click("SunShadowsToggle");
                 kit.Click("OnScreenControlsButton");
                 kit.Click("OnScreenControlsButton");
                 Assert.Equal("NEVER", kit.Menu.SettingPanel!.GetComponent<MenuSettingsPanel>()!.onScreenControlsValue!.Value);
@@ -264,6 +266,8 @@ public class FrontendTests
             Assert.True(SceneObject.Find("InvertLookToggle")!.GetComponent<Toggle>()!.IsOn);
             Assert.True(GameSettings.SceneryShadows);
             Assert.True(SceneObject.Find("ShadowsToggle")!.GetComponent<Toggle>()!.IsOn);
+            Assert.True(GameSettings.SunShadows);
+            Assert.True(SceneObject.Find("SunShadowsToggle")!.GetComponent<Toggle>()!.IsOn);
             Assert.False(SceneObject.Find("SmoothEdgesToggle")!.GetComponent<Toggle>()!.IsOn);
             Assert.Equal(OnScreenControlsMode.Never, GameSettings.OnScreenControls);
             Assert.Equal("NEVER", SceneObject.Find("OnScreenControlsButton")!.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!.Value);
