@@ -32,8 +32,11 @@ public sealed class SceneRenderer
     private bool _shadowsThisFrame;
     private EdgeFilter? _edgeFilter;
 
-    /// <summary>Whether edges are smoothed by the filter this run: <c>LUPINE_EDGE_FILTER</c> 1 or 0.</summary>
-    private static readonly bool EdgeFilterWanted = System.Environment.GetEnvironmentVariable("LUPINE_EDGE_FILTER") == "1";
+    /// <summary><c>LUPINE_EDGE_FILTER</c> 1 or 0 holds the edge filter on or off for the run, whatever the setting (for measuring).</summary>
+    private static readonly string? EdgeFilterForced = System.Environment.GetEnvironmentVariable("LUPINE_EDGE_FILTER");
+
+    private static bool EdgeFilterWanted =>
+        EdgeFilterForced == "1" || (EdgeFilterForced != "0" && Lupine.Game.Frontend.GameSettings.Edges == Lupine.Game.Frontend.EdgeSmoothing.Filter);
     private GameHost? _reportedHost;
     private bool _warnedShader;
 

@@ -19,6 +19,7 @@ public static class GameSettings
     public const string SceneryShadowsKey = "Settings.SceneryShadows";
     public const string SunShadowsKey = "Settings.SunShadows";
     public const string SmoothEdgesKey = "Settings.SmoothEdges";
+    public const string EdgeSmoothingKey = "Settings.EdgeSmoothing";
     public const string OnScreenControlsKey = "Settings.OnScreenControls";
 
     /// <summary>Degrees of look per pixel of mouse movement at sensitivity 1.</summary>
@@ -91,12 +92,33 @@ public static class GameSettings
         set => Store.SetInt(SunShadowsKey, value ? 1 : 0);
     }
 
-    /// <summary>Multisampled edges. Off unless chosen; the window is made with it, so it takes effect at the next start.</summary>
-    public static bool SmoothEdges
+    /// <summary>
+    /// How edges are smoothed: by the filter over the finished picture (the default: it costs the
+    /// frame next to nothing), by 4× multisampling (sharper, but over the frame budget on a
+    /// software renderer; the window is made with it, so it takes effect at the next start), or
+    /// not at all. A choice stored before the filter existed counts: multisampling stays chosen.
+    /// </summary>
+    public static EdgeSmoothing Edges
     {
-        get => Store.GetInt(SmoothEdgesKey, 0) != 0;
-        set => Store.SetInt(SmoothEdgesKey, value ? 1 : 0);
+        get
+        {
+            int v = Store.GetInt(EdgeSmoothingKey, -1);
+            if (v >= 0 && v <= 2) return (EdgeSmoothing)v;
+            return Store.GetInt(SmoothEdgesKey, 0) != 0 ? EdgeSmoothing.Multisample : EdgeSmoothing.Filter;
+        }
+        set => Store.SetInt(EdgeSmoothingKey, (int)value);
     }
+
+    /// <summary>Multisampled edges chosen (the window is made with them).</summary>
+    public static bool SmoothEdges => Edges == EdgeSmoothing.Multisample;
+
+    /// <summary>The smoothing's caption on the settings card.</summary>
+    public static string Caption(EdgeSmoothing mode) => mode switch
+    {
+        EdgeSmoothing.Off => "OFF",
+        EdgeSmoothing.Multisample => "4× MSAA",
+        _ => "FILTER",
+    };
     /// <summary>When the HUD shows the stick and the round buttons: auto (after a touch, until keys or a pad are used), always or never.</summary>
     public static OnScreenControlsMode OnScreenControls
     {
@@ -133,3 +155,5 @@ public static class GameSettings
 }
 
 public enum OnScreenControlsMode { Auto, Always, Never }
+
+public enum EdgeSmoothing { Off, Filter, Multisample }

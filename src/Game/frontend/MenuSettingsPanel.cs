@@ -18,7 +18,10 @@ public sealed class MenuSettingsPanel : Behaviour
     public Toggle? fullscreenToggle;
     public Toggle? shadowsToggle;
     public Toggle? sunShadowsToggle;
-    public Toggle? smoothEdgesToggle;
+
+    /// <summary>Cycles the edge smoothing: filter, 4× multisampling, off.</summary>
+    public Button? smoothEdgesButton;
+    public Text? smoothEdgesValue;
 
     /// <summary>Cycles the on-screen controls setting: auto, always, never.</summary>
     public Button? onScreenControlsButton;
@@ -40,7 +43,11 @@ public sealed class MenuSettingsPanel : Behaviour
         fullscreenToggle?.OnValueChanged.AddListener(on => GameSettings.Fullscreen = on);
         shadowsToggle?.OnValueChanged.AddListener(on => GameSettings.SceneryShadows = on);
         sunShadowsToggle?.OnValueChanged.AddListener(on => GameSettings.SunShadows = on);
-        smoothEdgesToggle?.OnValueChanged.AddListener(on => GameSettings.SmoothEdges = on);
+        smoothEdgesButton?.OnClick.AddListener(() =>
+        {
+            GameSettings.Edges = (EdgeSmoothing)(((int)GameSettings.Edges + 1) % 3);
+            ShowSmoothEdges();
+        });
         onScreenControlsButton?.OnClick.AddListener(() =>
         {
             GameSettings.OnScreenControls = (OnScreenControlsMode)(((int)GameSettings.OnScreenControls + 1) % 3);
@@ -59,10 +66,15 @@ public sealed class MenuSettingsPanel : Behaviour
         fullscreenToggle?.SetIsOnWithoutNotify(GameSettings.Fullscreen);
         shadowsToggle?.SetIsOnWithoutNotify(GameSettings.SceneryShadows);
         sunShadowsToggle?.SetIsOnWithoutNotify(GameSettings.SunShadows);
-        smoothEdgesToggle?.SetIsOnWithoutNotify(GameSettings.SmoothEdges);
         ShowVolume();
         ShowSensitivity();
         ShowOnScreenControls();
+        ShowSmoothEdges();
+    }
+
+    private void ShowSmoothEdges()
+    {
+        if (smoothEdgesValue != null) smoothEdgesValue.Value = GameSettings.Caption(GameSettings.Edges);
     }
 
     private void ShowOnScreenControls()

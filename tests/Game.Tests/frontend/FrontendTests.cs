@@ -195,6 +195,43 @@ public class FrontendTests
 
     // ---- settings ----
 
+    [Theory]
+    // stored multisampling switch from before the filter, stored smoothing; what the game uses
+    [InlineData(null, null, EdgeSmoothing.Filter)]
+    [InlineData(0, null, EdgeSmoothing.Filter)]
+    [InlineData(1, null, EdgeSmoothing.Multisample)]   // a player who chose multisampling keeps it
+    [InlineData(1, 0, EdgeSmoothing.Off)]
+    [InlineData(null, 2, EdgeSmoothing.Multisample)]
+    [InlineData(0, 9, EdgeSmoothing.Filter)]           // a value no build wrote
+    public void Edge_smoothing_reads_the_stored_choice_and_the_older_multisampling_switch(int? oldSwitch, int? stored, EdgeSmoothing expected)
+    {
+        _ = new GameHost();
+        if (oldSwitch is int o) PreferenceStore.Current.SetInt(GameSettings.SmoothEdgesKey, o);
+        if (stored is int v) PreferenceStore.Current.SetInt(GameSettings.EdgeSmoothingKey, v);
+        Assert.Equal(expected, GameSettings.Edges);
+        Assert.Equal(expected == EdgeSmoothing.Multisample, GameSettings.SmoothEdges);
+    }
+
+    [Fact]
+    public void The_smooth_edges_button_cycles_filter_multisampling_and_off_and_stores_each()
+    {
+        using var kit = new MenuKit();
+        kit.Open().Welcomed();
+        kit.Click("SettingsButton");
+        var caption = SceneObject.Find("SmoothEdgesButton")!.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!;
+        Assert.Equal("FILTER", caption.Value);
+        string[] seen = new string[3];
+        EdgeSmoothing[] stored = new EdgeSmoothing[3];
+        for (int i = 0; i < 3; i++)
+        {
+            kit.Click("SmoothEdgesButton");
+            seen[i] = caption.Value;
+            stored[i] = GameSettings.Edges;
+        }
+        Assert.Equal(["4× MSAA", "OFF", "FILTER"], seen);
+        Assert.Equal([EdgeSmoothing.Multisample, EdgeSmoothing.Off, EdgeSmoothing.Filter], stored);
+    }
+
     [Fact]
     public void Settings_start_at_their_defaults_with_an_empty_store()
     {
@@ -268,7 +305,7 @@ public class FrontendTests
             Assert.True(SceneObject.Find("ShadowsToggle")!.GetComponent<Toggle>()!.IsOn);
             Assert.True(GameSettings.SunShadows);
             Assert.True(SceneObject.Find("SunShadowsToggle")!.GetComponent<Toggle>()!.IsOn);
-            Assert.False(SceneObject.Find("SmoothEdgesToggle")!.GetComponent<Toggle>()!.IsOn);
+            Assert.Equal("FILTER", SceneObject.Find("SmoothEdgesButton")!.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!.Value);
             Assert.Equal(OnScreenControlsMode.Never, GameSettings.OnScreenControls);
             Assert.Equal("NEVER", SceneObject.Find("OnScreenControlsButton")!.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!.Value);
         }

@@ -310,7 +310,9 @@ internal static class MainMenuPanels
         view.sunShadowsToggle = Ui.Toggle(card, "SunShadowsToggle", "", Vector2.Zero, new Vector2(560f, 740f), new Vector2(200f, 60f), false, Amber, Stone);
 
         RowCaption(card, "SmoothEdgesCaption", "Smooth edges", 820f);
-        view.smoothEdgesToggle = Ui.Toggle(card, "SmoothEdgesToggle", "", Vector2.Zero, new Vector2(560f, 825f), new Vector2(200f, 60f), false, Amber, Stone);
+        var edges = WideAt(card, "SmoothEdgesButton", 560f, 825f, 260f, 60f, Stone, "FILTER", IconGlyph.None, () => { });
+        view.smoothEdgesButton = edges;
+        view.smoothEdgesValue = edges.SceneObject.Transform.Find("Caption")?.SceneObject.GetComponent<Text>();
 
         WideAt(card, "SettingsCloseButton", 370f, 905f, 300f, 90f, Moss, "DONE", IconGlyph.Check, flow.CloseSettings);
         return panel;
