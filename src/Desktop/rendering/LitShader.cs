@@ -91,16 +91,22 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 p = lightPosition;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float z = p.z - shadowTexel.y;
-            float o = shadowTexel.x * 0.75;
-            // Four taps a texel apart soften the edge a little.
-            float seen = step(z, texture(shadowMap, p.xy + vec2(-o, -o)).r)
-                       + step(z, texture(shadowMap, p.xy + vec2( o, -o)).r)
-                       + step(z, texture(shadowMap, p.xy + vec2(-o,  o)).r)
-                       + step(z, texture(shadowMap, p.xy + vec2( o,  o)).r);
+            // The four texels round the point, weighed by how near it lies to each: a shadow's
+            // edge ramps over one texel instead of stepping from texel to texel.
+            float size = 1.0 / shadowTexel.x;
+            vec2 t = p.xy * size - 0.5;
+            vec2 f = fract(t);
+            vec2 at = (floor(t) + 0.5) * shadowTexel.x;
+            float d = shadowTexel.x;
+            float s00 = step(z, texture(shadowMap, at).r);
+            float s10 = step(z, texture(shadowMap, at + vec2(d, 0.0)).r);
+            float s01 = step(z, texture(shadowMap, at + vec2(0.0, d)).r);
+            float s11 = step(z, texture(shadowMap, at + vec2(d, d)).r);
+            float seen = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
             // Fades out toward the square's rim, where the blob shadows take over.
             vec2 edge = abs(p.xy - 0.5) * 2.0;
             float rim = smoothstep(0.8, 1.0, max(edge.x, edge.y));
-            return mix(seen * 0.25, 1.0, rim);
+            return mix(seen, 1.0, rim);
         }
         #endif
 

@@ -9,7 +9,9 @@ namespace Lupine.Desktop.Rendering;
 /// looks (trees, rocks, props, creatures) is drawn from the sun into a depth picture, a square
 /// <see cref="Reach"/> metres either side of that spot; the scene's shader then darkens whatever
 /// that picture says the sun cannot see. Creatures' blob shadows stand in past its edge. The
-/// square moves in whole texels so shadow edges do not crawl as the camera moves.
+/// square moves in whole texels so shadow edges do not crawl as the camera moves. The picture is
+/// drawn every other frame and read with the sun's view it was drawn with, so the trees' shadows
+/// stay put in between and only a running creature's lags a frame behind it.
 /// </summary>
 internal sealed unsafe class SunShadowMap : IDisposable
 {
@@ -81,9 +83,14 @@ internal sealed unsafe class SunShadowMap : IDisposable
     public bool Overlaps(Vector3 min, Vector3 max) =>
         min.X < Focus.X + Reach && max.X > Focus.X - Reach && min.Z < Focus.Z + Reach && max.Z > Focus.Z - Reach;
 
-    /// <summary>Draws the casters near <paramref name="view"/>'s spot into the depth picture.</summary>
+    private int _frames;
+    private bool _drawn;
+
+    /// <summary>Draws the casters near <paramref name="view"/>'s spot into the depth picture, every other frame.</summary>
     public void Render(RenderSystem system, GpuMeshCache cache, in RenderView view, Vector3 sunDirection, RenderStats stats)
     {
+        if (_drawn && (++_frames & 1) == 1) return;
+        _drawn = true;
         Vector3 ahead = view.Forward;
         ahead.Y = 0f;
         ahead = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : Vector3.UnitZ;

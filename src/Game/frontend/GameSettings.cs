@@ -93,10 +93,10 @@ public static class GameSettings
     }
 
     /// <summary>
-    /// How edges are smoothed: by the filter over the finished picture (the default: it costs the
-    /// frame next to nothing), by 4× multisampling (sharper, but over the frame budget on a
-    /// software renderer; the window is made with it, so it takes effect at the next start), or
-    /// not at all. A choice stored before the filter existed counts: multisampling stays chosen.
+    /// How edges are smoothed: not at all (unless chosen: on a loaded software renderer either way
+    /// costs the frame), by the filter over the finished picture (the cheaper way, at once), or by
+    /// 4× multisampling (sharper; the window is made with it, so it takes effect at the next
+    /// start). A choice stored before the filter existed counts: multisampling stays chosen.
     /// </summary>
     public static EdgeSmoothing Edges
     {
@@ -104,7 +104,7 @@ public static class GameSettings
         {
             int v = Store.GetInt(EdgeSmoothingKey, -1);
             if (v >= 0 && v <= 2) return (EdgeSmoothing)v;
-            return Store.GetInt(SmoothEdgesKey, 0) != 0 ? EdgeSmoothing.Multisample : EdgeSmoothing.Filter;
+            return Store.GetInt(SmoothEdgesKey, 0) != 0 ? EdgeSmoothing.Multisample : EdgeSmoothing.Off;
         }
         set => Store.SetInt(EdgeSmoothingKey, (int)value);
     }
@@ -115,9 +115,9 @@ public static class GameSettings
     /// <summary>The smoothing's caption on the settings card.</summary>
     public static string Caption(EdgeSmoothing mode) => mode switch
     {
-        EdgeSmoothing.Off => "OFF",
+        EdgeSmoothing.Filter => "FILTER",
         EdgeSmoothing.Multisample => "4× MSAA",
-        _ => "FILTER",
+        _ => "OFF",
     };
     /// <summary>When the HUD shows the stick and the round buttons: auto (after a touch, until keys or a pad are used), always or never.</summary>
     public static OnScreenControlsMode OnScreenControls

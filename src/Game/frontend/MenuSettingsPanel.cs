@@ -19,7 +19,7 @@ public sealed class MenuSettingsPanel : Behaviour
     public Toggle? shadowsToggle;
     public Toggle? sunShadowsToggle;
 
-    /// <summary>Cycles the edge smoothing: filter, 4× multisampling, off.</summary>
+    /// <summary>Cycles the edge smoothing: off, filter, 4× multisampling.</summary>
     public Button? smoothEdgesButton;
     public Text? smoothEdgesValue;
 

@@ -197,12 +197,13 @@ public class FrontendTests
 
     [Theory]
     // stored multisampling switch from before the filter, stored smoothing; what the game uses
-    [InlineData(null, null, EdgeSmoothing.Filter)]
-    [InlineData(0, null, EdgeSmoothing.Filter)]
+    [InlineData(null, null, EdgeSmoothing.Off)]
+    [InlineData(0, null, EdgeSmoothing.Off)]
     [InlineData(1, null, EdgeSmoothing.Multisample)]   // a player who chose multisampling keeps it
     [InlineData(1, 0, EdgeSmoothing.Off)]
     [InlineData(null, 2, EdgeSmoothing.Multisample)]
-    [InlineData(0, 9, EdgeSmoothing.Filter)]           // a value no build wrote
+    [InlineData(0, 9, EdgeSmoothing.Off)]              // a value no build wrote
+    [InlineData(1, 1, EdgeSmoothing.Filter)]
     public void Edge_smoothing_reads_the_stored_choice_and_the_older_multisampling_switch(int? oldSwitch, int? stored, EdgeSmoothing expected)
     {
         _ = new GameHost();
@@ -213,13 +214,13 @@ public class FrontendTests
     }
 
     [Fact]
-    public void The_smooth_edges_button_cycles_filter_multisampling_and_off_and_stores_each()
+    public void The_smooth_edges_button_cycles_off_filter_and_multisampling_and_stores_each()
     {
         using var kit = new MenuKit();
         kit.Open().Welcomed();
         kit.Click("SettingsButton");
         var caption = SceneObject.Find("SmoothEdgesButton")!.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!;
-        Assert.Equal("FILTER", caption.Value);
+        Assert.Equal("OFF", caption.Value);
         string[] seen = new string[3];
         EdgeSmoothing[] stored = new EdgeSmoothing[3];
         for (int i = 0; i < 3; i++)
@@ -228,8 +229,8 @@ public class FrontendTests
             seen[i] = caption.Value;
             stored[i] = GameSettings.Edges;
         }
-        Assert.Equal(["4× MSAA", "OFF", "FILTER"], seen);
-        Assert.Equal([EdgeSmoothing.Multisample, EdgeSmoothing.Off, EdgeSmoothing.Filter], stored);
+        Assert.Equal(["FILTER", "4× MSAA", "OFF"], seen);
+        Assert.Equal([EdgeSmoothing.Filter, EdgeSmoothing.Multisample, EdgeSmoothing.Off], stored);
     }
 
     [Fact]
@@ -305,7 +306,7 @@ public class FrontendTests
             Assert.True(SceneObject.Find("ShadowsToggle")!.GetComponent<Toggle>()!.IsOn);
             Assert.True(GameSettings.SunShadows);
             Assert.True(SceneObject.Find("SunShadowsToggle")!.GetComponent<Toggle>()!.IsOn);
-            Assert.Equal("FILTER", SceneObject.Find("SmoothEdgesButton")!.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!.Value);
+            Assert.Equal("OFF", SceneObject.Find("SmoothEdgesButton")!.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!.Value);
             Assert.Equal(OnScreenControlsMode.Never, GameSettings.OnScreenControls);
             Assert.Equal("NEVER", SceneObject.Find("OnScreenControlsButton")!.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!.Value);
         }

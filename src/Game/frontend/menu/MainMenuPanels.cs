@@ -310,7 +310,7 @@ internal static class MainMenuPanels
         view.sunShadowsToggle = Ui.Toggle(card, "SunShadowsToggle", "", Vector2.Zero, new Vector2(560f, 740f), new Vector2(200f, 60f), false, Amber, Stone);
 
         RowCaption(card, "SmoothEdgesCaption", "Smooth edges", 820f);
-        var edges = WideAt(card, "SmoothEdgesButton", 560f, 825f, 260f, 60f, Stone, "FILTER", IconGlyph.None, () => { });
+        var edges = WideAt(card, "SmoothEdgesButton", 560f, 825f, 260f, 60f, Stone, "OFF", IconGlyph.None, () => { });
         view.smoothEdgesButton = edges;
         view.smoothEdgesValue = edges.SceneObject.Transform.Find("Caption")?.SceneObject.GetComponent<Text>();
 
