@@ -83,14 +83,21 @@ internal sealed unsafe class SunShadowMap : IDisposable
     public bool Overlaps(Vector3 min, Vector3 max) =>
         min.X < Focus.X + Reach && max.X > Focus.X - Reach && min.Z < Focus.Z + Reach && max.Z > Focus.Z - Reach;
 
-    private int _frames;
+    private int _frames, _draws, _triangles;
     private bool _drawn;
 
     /// <summary>Draws the casters near <paramref name="view"/>'s spot into the depth picture, every other frame.</summary>
     public void Render(RenderSystem system, GpuMeshCache cache, in RenderView view, Vector3 sunDirection, RenderStats stats)
     {
-        if (_drawn && (++_frames & 1) == 1) return;
+        if (_drawn && (++_frames & 1) == 1)
+        {
+            // The report counts the picture in use, drawn last frame.
+            stats.ShadowDrawCalls = _draws;
+            stats.ShadowTriangles = _triangles;
+            return;
+        }
         _drawn = true;
+        _draws = _triangles = 0;
         Vector3 ahead = view.Forward;
         ahead.Y = 0f;
         ahead = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : Vector3.UnitZ;
@@ -152,6 +159,8 @@ internal sealed unsafe class SunShadowMap : IDisposable
             if (mirrored) Rlgl.SetCullFace(CullBack);
         }
 
+        stats.ShadowDrawCalls = _draws;
+        stats.ShadowTriangles = _triangles;
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.DisableFramebuffer();
@@ -169,7 +178,7 @@ internal sealed unsafe class SunShadowMap : IDisposable
         0f, 0f, -2f / depth, 0f,
         0f, 0f, -1f, 1f);
 
-    private static void Submit(GpuMesh gpu, RenderStats stats)
+    private void Submit(GpuMesh gpu, RenderStats stats)
     {
         if (gpu.Pieces != null)
         {
@@ -179,8 +188,8 @@ internal sealed unsafe class SunShadowMap : IDisposable
         if (gpu.IndexCount == 0) return;
         Rlgl.EnableVertexArray(gpu.Vao);
         Rlgl.DrawVertexArrayElements(0, gpu.IndexCount, null);
-        stats.ShadowDrawCalls++;
-        stats.ShadowTriangles += gpu.IndexCount / 3;
+        _draws++;
+        _triangles += gpu.IndexCount / 3;
     }
 
     public void Dispose()
