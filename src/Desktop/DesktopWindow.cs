@@ -59,7 +59,8 @@ public sealed class DesktopWindow
             frame++;
             Raylib.BeginDrawing();
             Draw();
-            if (frame == limit && _options.Screenshot != null) SaveScreenshot(_options.Screenshot);
+            // The last frame, whether the frame count ran out or the game asked to quit (an autoplay's end).
+            if ((frame == limit || _host.QuitRequested) && _options.Screenshot != null) SaveScreenshot(_options.Screenshot);
             Raylib.EndDrawing();
         }
         _audio.Dispose();
