@@ -14,8 +14,9 @@ namespace Lupine.Bench;
 /// The hardest "Mode1" level's animals (level 15: two stags, a cow, a pig, two bears, a bull and
 /// a dog) on the real meadow map with its scenery colliders and walkable grid, built from
 /// their templates with the map's patrol points, and the game's wolf standing out of their sight.
-/// One operation is one frame of 0.02 s (one physics step): the animals' steps, their agents,
-/// animation controllers, trigger and body passes. Steady state should allocate nothing.
+/// A main camera follows behind the wolf, as in a level. One operation is one frame of 0.02 s
+/// (one physics step): the animals' steps, their agents, animation controllers, trigger and body
+/// passes. Steady state should allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class AnimalsBenchmark : IQuickBenchmark
@@ -68,6 +69,7 @@ internal sealed class AnimalLevel
     private const float Dt = Time.FixedDeltaTime;
     private readonly GameHost _host;
     private readonly SceneObject _wolf;
+    private readonly SceneObject _camera;
     private readonly Lupine.Game.Player.ThirdPersonController? _controller;
     private readonly List<Enemy> _animals = new();
     private readonly Collider[] _struck = new Collider[32];
@@ -90,6 +92,9 @@ internal sealed class AnimalLevel
         _controller = _wolf.GetComponent<Lupine.Game.Player.ThirdPersonController>();
         if (_controller != null) _controller.hitPoints = 1e9f;
         new SceneObject("GameManager").Add(new GameManager { gameData = GameData.CreateDefault(), player = _wolf.Transform });
+        // As in a level: a main camera over the wolf, which the animals' voices and health bars look for every frame.
+        _camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        _camera.Add(new Camera { FieldOfView = 60f, NearClip = 0.2f, FarClip = 900f });
         _host.System<NavigationSystem>().EnsureGrid();
         for (int k = 0; k < level.Animals.Count; k++)
         {
@@ -142,6 +147,8 @@ internal sealed class AnimalLevel
             _wolf.Transform.Position = _map.OnGround(_centre + new Vector3(MathF.Cos(a) * 20f, 0f, MathF.Sin(a) * 20f));
             if (_frame % 150 == 0) Strike();
         }
+        var at = _wolf.Transform.Position;
+        _camera.Transform.SetPositionAndRotation(at + new Vector3(0f, 3f, -6f), MathX.LookRotation(new Vector3(0f, -0.45f, 1f), Vector3.UnitY));
         _host.Step(Dt);
     }
 

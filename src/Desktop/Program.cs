@@ -29,8 +29,9 @@ public static class Program
 
         var host = new GameHost(options.Seed);
         Log.Echo = options.Verbose;
-        // The ads controller switches the debug log off once it has started; a diagnosis run keeps it.
-        Log.KeepOn = options.Verbose || options.Report != null;
+        // The ads controller switches the debug log off once it has started; a diagnosis run keeps it,
+        // unless it measures a player's run (--quiet-log: the log's own texts are garbage a player never makes).
+        Log.KeepOn = options.Verbose || (options.Report != null && !options.QuietLog);
         Platform.Network = options.Offline ? new FixedNetwork(false) : new SystemNetwork();
         string dataDir = options.DataDir ?? DataFolder.Default();
         PreferenceStore.Current = new PreferenceStore(dataDir);

@@ -18,6 +18,9 @@ public sealed class DesktopInput
 {
     private static readonly (EKey Ours, KeyboardKey Raylib)[] Keys = BuildKeys();
 
+    // Our key for each windowing-library key code, for the queue of presses below.
+    private static readonly EKey[] OursByCode = BuildCodeMap();
+
     private static readonly (EPad Ours, RPad Raylib)[] PadButtons =
     [
         (EPad.South, RPad.RightFaceDown), (EPad.East, RPad.RightFaceRight),
@@ -50,6 +53,10 @@ public sealed class DesktopInput
 
         var kb = input.Keyboard;
         foreach (var (ours, raylib) in Keys) kb.SetKey(ours, Raylib.IsKeyDown(raylib));
+        // A quick tap can go down and up between two frames, and the key's state alone would never
+        // show it: the queue of presses still has it, so it counts as down for this one frame.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (code > 0 && code < OursByCode.Length && OursByCode[code] != EKey.None) kb.SetKey(OursByCode[code], true);
 
         if (ApplyCursor()) _stillFrames = 2;
         var mouse = input.Mouse;
@@ -122,6 +129,15 @@ public sealed class DesktopInput
             pad.Connected = false;
             Log.Warning($"Gamepad input is off: {ex.Message}");
         }
+    }
+
+    private static EKey[] BuildCodeMap()
+    {
+        int max = 0;
+        foreach (var (_, raylib) in Keys) max = Math.Max(max, (int)raylib);
+        var map = new EKey[max + 1];
+        foreach (var (ours, raylib) in Keys) map[(int)raylib] = ours;
+        return map;
     }
 
     private static (EKey, KeyboardKey)[] BuildKeys()

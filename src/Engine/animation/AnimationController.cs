@@ -87,10 +87,25 @@ public sealed class AnimationController : Behaviour
     // A template may add the animated children after the controller: look again once they exist.
     protected internal override void Start()
     {
+        PrepareReceivers();
         if (!_unresolved || _graph == null) return;
         RestorePose();
         Bind();
         ApplyPose();
+    }
+
+    /// <summary>
+    /// Looks up every clip event's handler on the object's behaviours now, while the level loads:
+    /// a lookup is reflection the first time, and a first bite in the middle of play must not pay for it.
+    /// </summary>
+    private void PrepareReceivers()
+    {
+        if (_graph == null) return;
+        var components = SceneObject.Components;
+        foreach (var clip in _graph.Clips)
+            foreach (var ev in clip.Events)
+                for (int i = 0; i < components.Count; i++)
+                    if (components[i] != this) components[i].PrepareMessage(ev.FunctionName);
     }
 
     protected internal override void OnEnable() => Host.System<AnimationSystem>().Register(this);

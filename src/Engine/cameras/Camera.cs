@@ -16,23 +16,10 @@ public sealed class Camera : Behaviour
 
     /// <summary>
     /// The enabled camera on the first active object tagged "MainCamera", or null. Looked up in
-    /// the cameras' own register, so the renderer and the audio listener can ask every frame.
+    /// the cameras' own register and remembered for the frame, so the renderer, the audio
+    /// listener and every animal can ask every frame.
     /// </summary>
-    public static Camera? Main
-    {
-        get
-        {
-            if (!GameHost.HasCurrent) return null;
-            var cameras = GameHost.Current.System<CameraSystem>().Cameras;
-            for (int i = 0; i < cameras.Count; i++)
-            {
-                var c = cameras[i];
-                if (c.SceneObject.Tag == MainCameraTag && c.IsActiveAndEnabled) return c;
-            }
-            // A camera whose scene is still being built has not registered yet.
-            return SceneObject.FindWithTag(MainCameraTag)?.GetComponent<Camera>() is { Enabled: true } found ? found : null;
-        }
-    }
+    public static Camera? Main => GameHost.HasCurrent ? GameHost.Current.System<CameraSystem>().FindMain() : null;
 
     protected internal override void OnEnable() => Host.System<CameraSystem>().Register(this);
     protected internal override void OnDisable() => Host.System<CameraSystem>().Unregister(this);

@@ -11,6 +11,13 @@ public sealed class CameraSystem : EngineSystem
     private readonly List<CameraBrain> _brains = new();
     private int _activationCounter;
 
+    // The main camera as last found, and what it was found under: the frame, the register's
+    // state and the tags. Many ask every frame (renderer, listener, every animal's sound); with
+    // no camera registered the answer is a search of the whole scene.
+    private Camera? _main;
+    private int _mainFrame = -1, _mainRegister = -1, _mainTags = -1;
+    private int _register;
+
     public override int Order => 100;
 
     public IReadOnlyList<Camera> Cameras => _cameras;
@@ -19,10 +26,42 @@ public sealed class CameraSystem : EngineSystem
 
     internal void Register(Camera camera)
     {
+        _register++;
         if (!_cameras.Contains(camera)) _cameras.Add(camera);
     }
 
-    internal void Unregister(Camera camera) => _cameras.Remove(camera);
+    internal void Unregister(Camera camera)
+    {
+        _register++;
+        _cameras.Remove(camera);
+    }
+
+    /// <summary>A camera was put on an object (perhaps in a scene still being built, not registered yet).</summary>
+    internal void CameraAdded() => _register++;
+
+    /// <summary>See <see cref="Camera.Main"/>: found once a frame, unless a camera or a tag changes in it.</summary>
+    internal Camera? FindMain()
+    {
+        if (_mainFrame == Time.FrameCount && _mainRegister == _register && _mainTags == SceneObject.TagChanges &&
+            (_main == null || (_main.IsActiveAndEnabled && _main.SceneObject.Tag == Camera.MainCameraTag)))
+            return _main;
+        _main = Search();
+        _mainFrame = Time.FrameCount;
+        _mainRegister = _register;
+        _mainTags = SceneObject.TagChanges;
+        return _main;
+    }
+
+    private Camera? Search()
+    {
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            if (c.SceneObject.Tag == Camera.MainCameraTag && c.IsActiveAndEnabled) return c;
+        }
+        // A camera whose scene is still being built has not registered yet.
+        return SceneObject.FindWithTag(Camera.MainCameraTag)?.GetComponent<Camera>() is { Enabled: true } found ? found : null;
+    }
 
     internal void Register(VirtualCamera camera)
     {

@@ -131,6 +131,12 @@ public abstract class Behaviour
         return true;
     }
 
+    /// <summary>Resolves the handler <see cref="SendMessage(string, AnimationEvent)"/> would call, so its first call does no reflection.</summary>
+    internal void PrepareMessage(string methodName)
+    {
+        if (MethodCache.FindEventMessage(GetType(), methodName) == null) MethodCache.FindMessage(GetType(), methodName);
+    }
+
     private Action? ResolveScheduled(string methodName)
     {
         _scheduledActions ??= new Dictionary<string, Action>();

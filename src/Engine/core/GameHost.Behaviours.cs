@@ -8,6 +8,7 @@ public sealed partial class GameHost
     internal void OnComponentAdded(Behaviour b)
     {
         b.TypeInfo = HostTypeInfo.For(b.GetType());
+        if (b is Camera) System<CameraSystem>().CameraAdded();
         RefreshLive(b);
     }
 

@@ -3,8 +3,11 @@ namespace Lupine.Engine;
 // Destroying objects and components: at once, at the end of the frame, or after a delay.
 public sealed partial class GameHost
 {
-    private readonly List<SceneObject> _destroyQueue = new();
-    private readonly List<Behaviour> _componentDestroyQueue = new();
+    private List<SceneObject> _destroyQueue = new();
+    private List<Behaviour> _componentDestroyQueue = new();
+    // The queues' other halves: a pass works through one while destroy handlers fill the other, and no copy is made.
+    private List<SceneObject> _destroying = new();
+    private List<Behaviour> _componentsDestroying = new();
     private readonly List<(SceneObject obj, double due)> _delayedDestroys = new();
 
     internal void QueueDestroy(SceneObject obj, float delay)
@@ -38,19 +41,22 @@ public sealed partial class GameHost
         {
             if (_componentDestroyQueue.Count > 0)
             {
-                var comps = _componentDestroyQueue.ToArray();
-                _componentDestroyQueue.Clear();
-                foreach (var b in comps)
+                var comps = _componentDestroyQueue;
+                (_componentDestroyQueue, _componentsDestroying) = (_componentsDestroying, comps);
+                for (int i = 0; i < comps.Count; i++)
                 {
+                    var b = comps[i];
                     DestroyComponentNow(b);
                     b.SceneObject.RemoveComponent(b);
                 }
+                comps.Clear();
             }
             if (_destroyQueue.Count > 0)
             {
-                var objs = _destroyQueue.ToArray();
-                _destroyQueue.Clear();
-                foreach (var o in objs) DestroyNow(o);
+                var objs = _destroyQueue;
+                (_destroyQueue, _destroying) = (_destroying, objs);
+                for (int i = 0; i < objs.Count; i++) DestroyNow(objs[i]);
+                objs.Clear();
             }
             Compact();
         }

@@ -32,6 +32,7 @@ public sealed partial class GameHost
         // loaded at once, a test's set-up) belongs to the frame just finished, and "the next frame"
         // of a sequence started there is the next step.
         Time.FrameCount++;
+        Meter.FrameBegin(Time.FrameCount);
         ApplySceneChanges();
 
         Time.UnscaledFrameDelta = unscaledDeltaTime;
@@ -67,6 +68,7 @@ public sealed partial class GameHost
 
         EndOfFrame();
         Input.EndFrame();
+        Meter.FrameEnd();
     }
 
     // Named after the calls, so a caught exception says which call threw.

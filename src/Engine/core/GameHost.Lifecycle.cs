@@ -16,6 +16,8 @@ public sealed partial class GameHost
     {
         if (_quitCalled) return;
         _quitCalled = true;
+        Meter.Flush(); // the last frame ends here; quitting's own work (the save) is no frame's
+
         QuitRequested = true;
         foreach (var b in _all.ToArray())
         {

@@ -86,6 +86,7 @@ public sealed partial class GameHost
 
     private Scene Build(SceneDefinition def)
     {
+        Meter.SceneLoad(activated: false);
         var scene = new Scene(def.Name, def.BuildIndex) { HoldWake = true };
         var previous = _building;
         _building = scene;
@@ -108,6 +109,7 @@ public sealed partial class GameHost
     {
         if (ActiveScene.IsLoaded && ActiveScene != scene && ActiveScene.Roots.Count > 0) UnloadActive();
         ActiveScene = scene;
+        Meter.SceneLoad(activated: true);
         scene.IsLoaded = true;
         scene.HoldWake = false;
         FlushPendingWake();

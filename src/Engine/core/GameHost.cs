@@ -47,6 +47,7 @@ public sealed partial class GameHost
             _systemsByType[type] = sys;
         }
         _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        ReportSections["frames"] = Meter.Section;
     }
 
     public InputActions Input { get; }

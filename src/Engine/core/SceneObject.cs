@@ -31,7 +31,16 @@ public sealed class SceneObject
     }
 
     public string Name { get; set; }
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => _tag;
+        set { _tag = value; TagChanges++; }
+    }
+
+    private string _tag = "Untagged";
+
+    /// <summary>Bumped whenever any object's tag is set, so an answer found by tag knows when to look again.</summary>
+    internal static int TagChanges;
     public int Layer { get; set; }
     public Transform Transform { get; }
     public Scene Scene { get; private set; }

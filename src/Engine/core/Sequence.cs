@@ -10,7 +10,9 @@ public sealed class Sequence
 {
     private enum WaitKind { None, Frame, GameTime, Realtime, Condition, Child }
 
-    private readonly Stack<IEnumerator> _stack = new(2);
+    // The routine stepping now, and the ones that yielded it, waiting below (made only when a routine nests one).
+    private IEnumerator? _top;
+    private Stack<IEnumerator>? _outer;
     private WaitKind _wait;
     private double _deadline;
     private Func<bool>? _condition;
@@ -22,7 +24,7 @@ public sealed class Sequence
     {
         Owner = owner;
         Name = name;
-        _stack.Push(routine);
+        _top = routine;
     }
 
     public Behaviour Owner { get; }
@@ -32,7 +34,8 @@ public sealed class Sequence
     internal void Stop()
     {
         IsRunning = false;
-        _stack.Clear();
+        _top = null;
+        _outer?.Clear();
         _condition = null;
         _child = null;
         _waiter = null;
@@ -58,7 +61,7 @@ public sealed class Sequence
     {
         while (IsRunning)
         {
-            if (_stack.Count == 0)
+            if (_top == null)
             {
                 // A sequence that waits on this one goes on in the same pass, as if the two were one routine.
                 var waiter = _waiter;
@@ -66,7 +69,7 @@ public sealed class Sequence
                 if (waiter is { IsRunning: true, _wait: WaitKind.Child } && waiter._child == this) waiter.Advance();
                 return;
             }
-            var top = _stack.Peek();
+            var top = _top;
             bool more;
             try
             {
@@ -81,7 +84,7 @@ public sealed class Sequence
             if (!IsRunning) return; // stopped from inside its own step
             if (!more)
             {
-                _stack.Pop();
+                _top = _outer is { Count: > 0 } ? _outer.Pop() : null;
                 continue;
             }
             if (Begin(top.Current)) return;
@@ -126,7 +129,8 @@ public sealed class Sequence
                 child._waiter = this;
                 return true;
             case IEnumerator nested:
-                _stack.Push(nested);
+                (_outer ??= new Stack<IEnumerator>(2)).Push(_top!);
+                _top = nested;
                 _wait = WaitKind.None;
                 return false;
             default:

@@ -242,14 +242,16 @@ public sealed class Transform
 
     internal void RemoveChildInternal(Transform child) => _children.Remove(child);
 
-    /// <summary>Bumped on every change of any transform; lets a cache skip its scan when nothing moved.</summary>
-    internal static int AnyChange;
+    /// <summary>The colliders in the physics world on this transform's object, told of every move.</summary>
+    internal List<Collider>? Colliders;
 
     private void MarkDirty()
     {
-        AnyChange++;
         Version++;
         _dirty = true;
+        var colliders = Colliders;
+        if (colliders != null)
+            for (int i = 0; i < colliders.Count; i++) colliders[i].World?.NoteMoved(colliders[i]);
         foreach (var c in _children) c.MarkDirty();
     }
 

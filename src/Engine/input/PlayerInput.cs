@@ -23,6 +23,20 @@ public sealed class PlayerInput : Behaviour
         Host.System<PlayerInputSystem>().Register(this);
     }
 
+    // Every handler of the player's actions on this object found now, on the first frame: finding
+    // one is reflection, and the first special attack deep into a hunt must not pay for it.
+    protected internal override void Start()
+    {
+        var actions = Host.Input.All;
+        var comps = SceneObject.Components;
+        for (int i = 0; i < actions.Count; i++)
+        {
+            if (actions[i].Map != InputActions.PlayerMap) continue;
+            for (int c = 0; c < comps.Count; c++)
+                if (comps[c] != this) InputHandlers.Find(comps[c].GetType(), actions[i].MessageName);
+        }
+    }
+
     protected internal override void OnDisable()
     {
         GameplayInput.DriverDisabled();

@@ -337,12 +337,18 @@ internal sealed class BodySolver
 
     // ---------------- integration ----------------
 
-    private static void Integrate(ref State s, float dt)
+    private void Integrate(ref State s, float dt)
     {
         var b = s.Body;
         Vector3 v = s.V, w = s.W;
         float spin = w.Length();
-        if (spin > b.MaxAngularVelocity && spin > 0f) w *= b.MaxAngularVelocity / spin;
+        if (spin > b.MaxAngularVelocity && spin > 0f)
+        {
+            w *= b.MaxAngularVelocity / spin;
+            spin = b.MaxAngularVelocity;
+        }
+        if (b.RollingResistance > 0f && spin > 0f && Pressed(s))
+            w *= MathF.Max(0f, spin - b.RollingResistance * dt) / spin;
 
         Vector3 com = s.Com + v * dt;
         Quaternion rot = s.Rot;
@@ -357,6 +363,13 @@ internal sealed class BodySolver
         s.Still = b.StillTime >= RigidBody.SleepDelay;
         s.V = v;
         s.W = w;
+    }
+
+    private bool Pressed(in State s)
+    {
+        for (int i = s.FirstContact, end = s.FirstContact + s.ContactCount; i < end; i++)
+            if (_contacts[i].Impulse > 0f) return true;
+        return false;
     }
 
     /// <summary>

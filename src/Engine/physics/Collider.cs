@@ -29,6 +29,8 @@ public abstract class Collider : Behaviour
     internal int Id;
     internal bool MovedInPass;
     internal int PairCount;
+    internal bool ToSync;   // in the world's list of colliders whose cached shape may be stale
+    internal bool ToPass;   // in the world's list of colliders the next trigger pass looks at
 
     /// <summary>A trigger is found by queries (unless they skip triggers) and reports enter and exit, but blocks nothing.</summary>
     public bool IsTrigger
@@ -65,7 +67,7 @@ public abstract class Collider : Behaviour
     protected void ShapeChanged()
     {
         ShapeDirty = true;
-        World?.ShapeEdited();
+        World?.NoteShapeEdited(this);
     }
 
     /// <summary>Rebuilds the cached world shape if the transform or a shape field changed; true when it did.</summary>

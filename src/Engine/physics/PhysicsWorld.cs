@@ -20,8 +20,13 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly int[] _collisionMasks = new int[32];
     private int _queryStamp;
     private int _passStamp;
-    private int _syncedChange = -1;
-    private bool _shapeEdited;
+
+    // Colliders that moved or changed shape since the last sync, and since the last trigger pass:
+    // a frame's work follows what moved, not the thousand pieces of scenery standing still.
+    private readonly List<Collider> _toSync = new();
+    private readonly List<Collider> _toPass = new();
+    // Handled in the world's own order, so the grid's buckets and the contacts come out as a full scan would give them.
+    private static readonly Comparison<Collider> ByIndex = (a, b) => a.Index.CompareTo(b.Index);
 
     // Trigger contacts, one entry per (trigger, other) pair.
     private readonly Dictionary<long, TriggerPair> _pairs = new();
@@ -90,7 +95,9 @@ public sealed class PhysicsWorld : EngineSystem
         c.ShapeDirty = true;
         c.EnsureShape();
         GridOf(c).Insert(c);
+        (c.Xf!.Colliders ??= new List<Collider>(1)).Add(c);
         c.TriggerNew = true;
+        NotePass(c);
         c.TriggerVersion = c.Transform.Version;
         c.Body?.ShapesChanged();
     }
@@ -99,6 +106,7 @@ public sealed class PhysicsWorld : EngineSystem
     {
         if (c.World != this) return;
         GridOf(c).Remove(c);
+        c.Xf?.Colliders?.Remove(c);
         int last = _colliders.Count - 1;
         var moved = _colliders[last];
         _colliders[c.Index] = moved;
@@ -112,7 +120,22 @@ public sealed class PhysicsWorld : EngineSystem
         c.Body = null;
     }
 
-    internal void ShapeEdited() => _shapeEdited = true;
+    /// <summary>A transform carrying <paramref name="c"/> moved (called by the transform).</summary>
+    internal void NoteMoved(Collider c)
+    {
+        if (!c.ToSync) { c.ToSync = true; _toSync.Add(c); }
+        NotePass(c);
+    }
+
+    internal void NoteShapeEdited(Collider c)
+    {
+        if (!c.ToSync) { c.ToSync = true; _toSync.Add(c); }
+    }
+
+    private void NotePass(Collider c)
+    {
+        if (!c.ToPass) { c.ToPass = true; _toPass.Add(c); }
+    }
 
     internal void Reclassify(Collider c)
     {
@@ -122,6 +145,7 @@ public sealed class PhysicsWorld : EngineSystem
         GridOf(c).Insert(c);
         DropPairs(c);
         c.TriggerNew = true;
+        NotePass(c);
         c.Body?.ShapesChanged();
     }
 
@@ -158,16 +182,16 @@ public sealed class PhysicsWorld : EngineSystem
     /// <summary>Brings every collider's cached shape and cell up to date with its transform.</summary>
     public void SyncTransforms()
     {
-        // Shape edits set ShapeDirty without moving anything, so they count as a change too.
-        if (Transform.AnyChange == _syncedChange && !_shapeEdited) return;
-        _syncedChange = Transform.AnyChange;
-        _shapeEdited = false;
-        var list = _colliders;
+        var list = _toSync;
+        if (list.Count == 0) return;
+        if (list.Count > 1) list.Sort(ByIndex);
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.EnsureShape()) GridOf(c).Update(c);
+            c.ToSync = false;
+            if (c.World == this && c.EnsureShape()) GridOf(c).Update(c);
         }
+        list.Clear();
     }
 
     // ---------------- layer pairs ----------------
@@ -360,11 +384,16 @@ public sealed class PhysicsWorld : EngineSystem
     private void CollectMoved()
     {
         _passStamp++;
+        // Only the last pass's candidates can still carry its moved flag.
+        for (int i = 0; i < _candidates.Count; i++) _candidates[i].MovedInPass = false;
         _candidates.Clear();
-        var list = _colliders;
+        var list = _toPass;
+        if (list.Count > 1) list.Sort(ByIndex);
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
+            c.ToPass = false;
+            if (c.World != this) continue;
             int v = c.Xf!.Version;
             bool moved = v != c.TriggerVersion;
             c.TriggerVersion = v;
@@ -376,6 +405,7 @@ public sealed class PhysicsWorld : EngineSystem
                 _candidates.Add(c);
             }
         }
+        list.Clear();
     }
 
     private void WakeBodiesTouchedByMoved()

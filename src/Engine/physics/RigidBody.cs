@@ -49,6 +49,12 @@ public sealed class RigidBody : Behaviour
     /// <summary>Rotational damping per second.</summary>
     public float AngularDrag { get; set; } = 0.05f;
 
+    /// <summary>
+    /// Spin lost while the body presses on something, radians per second each second: the give of
+    /// real ground and flesh that stops a lying limb rolling or twisting where nothing else would.
+    /// </summary>
+    public float RollingResistance { get; set; }
+
     public bool UseGravity { get; set; } = true;
 
     /// <summary>Fastest spin in radians per second.</summary>

@@ -37,6 +37,12 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>The frame whose view was last drawn; -1 while nothing has been drawn (a headless run).</summary>
     public int DrawnFrame { get; private set; } = -1;
 
+    /// <summary>
+    /// A renderer draws this run's frames. False headless: then nothing needs a posed mesh, and a
+    /// skin leaves its corners alone while its bones go on moving for play.
+    /// </summary>
+    public bool Drawing => DrawnFrame >= 0;
+
     /// <summary>The renderer starts drawing the current frame's view.</summary>
     public void BeginDraw() => DrawnFrame = Time.FrameCount;
 

@@ -4,11 +4,12 @@ using Lupine.Engine;
 namespace Lupine.Game.Animals;
 
 /// <summary>
-/// Keeps a limp body's head and legs within the turns a living animal could make at their joints,
-/// so a fallen zebra lies with its legs out to the side, never one stuck up in the air. Each bone's
-/// swing away from its rest (how far its main axis leans, in an oval: further forward and back
-/// than sideways) and its twist about that axis are held in bounds before each physics step,
-/// and a bone held at its bound turns with the pelvis instead of on past it.
+/// Keeps a limp body's head and legs, as they are drawn, within the turns a living animal could
+/// make at their joints, so a fallen zebra lies with its legs out to the side, never one stuck up
+/// in the air. Each bone's swing away from its rest (how far its main axis leans, in an oval:
+/// further forward and back than sideways) and its twist about that axis are held in bounds for
+/// the skin's pose and given back to the physics right after, which tumbles and settles the bones
+/// as its joints allow (a bone pushed about by the hold would never come to rest).
 /// </summary>
 public sealed class RagdollLimits : Behaviour
 {
@@ -17,10 +18,16 @@ public sealed class RagdollLimits : Behaviour
         float ForwardDegrees, float BackDegrees, float SideDegrees, float TwistDegrees);
 
     private readonly List<Limit> _limits = new();
+    private Quaternion[] _physical = new Quaternion[8];
+    private bool _holding;
 
     public IReadOnlyList<Limit> Limits => _limits;
 
-    public void Add(Limit limit) => _limits.Add(limit);
+    public void Add(Limit limit)
+    {
+        _limits.Add(limit);
+        if (_physical.Length < _limits.Count) Array.Resize(ref _physical, _limits.Count * 2);
+    }
 
     /// <summary>A leg hangs along −Y and swings about X: forward toward +Z.</summary>
     public static Limit Leg(Transform bone, RigidBody body, RigidBody pelvis) =>
@@ -30,28 +37,33 @@ public sealed class RagdollLimits : Behaviour
     public static Limit Head(Transform bone, RigidBody body, RigidBody pelvis) =>
         new(bone, body, pelvis, Vector3.UnitZ, -Vector3.UnitY, ForwardDegrees: 50f, BackDegrees: 30f, SideDegrees: 45f, TwistDegrees: 20f);
 
-    protected override void PhysicsStep() => HoldAll(stopSpin: true);
-
-    /// <summary>
-    /// Brings every limp bone back within its bounds; with <paramref name="stopSpin"/> (before a
-    /// physics step) a bone at its bound, or spinning into it this step, turns with the pelvis.
-    /// The body's skin calls it once more before it is posed, so what is drawn is always in bounds.
-    /// </summary>
-    public void HoldAll(bool stopSpin)
+    /// <summary>Turns every limp bone to the nearest turn within its bounds, for the skin to be posed from; <see cref="Release"/> gives the physics its own back.</summary>
+    public void HoldForPose()
     {
+        _holding = false;
         for (int i = 0; i < _limits.Count; i++)
         {
             var l = _limits[i];
-            if (l.Body.IsKinematic || l.Body.IsSleeping) continue;
+            if (l.Body.IsKinematic) continue;
             var local = l.Bone.LocalRotation;
+            _physical[i] = local;
             var held = Hold(local, l);
-            if (held != local) l.Bone.LocalRotation = held;
-            if (!stopSpin) continue;
-            var spin = Vector3.Transform(l.Body.AngularVelocity - l.Parent.AngularVelocity, Quaternion.Inverse(l.Parent.Transform.Rotation));
-            float rate = spin.Length();
-            if (held == local && rate * Time.FixedDeltaTime < 1e-4f) continue;
-            var next = rate > 1e-6f ? Quaternion.CreateFromAxisAngle(spin / rate, rate * Time.FixedDeltaTime) * held : held;
-            if (held != local || Hold(next, l) != next) l.Body.AngularVelocity = l.Parent.AngularVelocity;
+            if (held == local) continue;
+            l.Bone.LocalRotation = held;
+            _holding = true;
+        }
+    }
+
+    /// <summary>The bones as the physics left them, after the skin was posed.</summary>
+    public void Release()
+    {
+        if (!_holding) return;
+        _holding = false;
+        for (int i = 0; i < _limits.Count; i++)
+        {
+            var l = _limits[i];
+            if (l.Body.IsKinematic) continue;
+            if (l.Bone.LocalRotation != _physical[i]) l.Bone.LocalRotation = _physical[i];
         }
     }
 

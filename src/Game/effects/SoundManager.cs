@@ -60,7 +60,7 @@ public sealed class SoundManager : Behaviour
             Log.Warning("No clip Found For" + effect);
             return;
         }
-        Log.Info("Playing " + effect + " at " + VectorText(position));
+        if (Log.Enabled) Log.Info("Playing " + effect + " at " + VectorText(position));
         Transform.Position = position;
         audioSource?.PlayOneShot(clip, volume);
     }
@@ -73,7 +73,7 @@ public sealed class SoundManager : Behaviour
             Log.Warning("No clip Found For" + effect);
             return;
         }
-        Log.Info("Playing Sound in BG " + effect);
+        if (Log.Enabled) Log.Info("Playing Sound in BG " + effect);
         if (bGAudioSource == null) return;
         // The channel's volume stays where the effect set it: the music follows it from now on.
         bGAudioSource.Volume = volume;

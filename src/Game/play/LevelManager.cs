@@ -107,7 +107,7 @@ public sealed class LevelManager : Behaviour
     /// <summary>An animal reports its death with the identity of its own transform.</summary>
     public void CheckTarget(int instanceID)
     {
-        Log.Info("Checking Dead Target with ID: " + instanceID);
+        if (Log.Enabled) Log.Info("Checking Dead Target with ID: " + instanceID);
         int index = -1;
         for (int i = 0; i < currentEnemies.Count; i++)
         {

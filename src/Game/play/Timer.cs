@@ -25,6 +25,12 @@ public sealed class Timer : Behaviour
     private int _labelMin = -1;
     private int _labelSec = -1;
 
+    // Every label a countdown shows, written when it is set, so the running clock makes no garbage;
+    // kept for the run (a level lasts minutes: a few hundred short texts). Past 100 minutes a
+    // label is written as it comes.
+    private const int LabelsKept = 100 * 60;
+    private static string[] _labels = [];
+
     public bool PlayingTickingSound => _playingTickingSound;
 
     protected override void Update()
@@ -53,12 +59,16 @@ public sealed class Timer : Behaviour
         }
     }
 
-    public void Set(float time) => _time = time;
+    public void Set(float time)
+    {
+        _time = time;
+        PrepareLabels(time);
+    }
 
     public void Set(float time, Text text)
     {
         _timerText = text;
-        _time = time;
+        Set(time);
     }
 
     public float getRemainingTime() => _time <= 0f ? 0f : _time;
@@ -86,6 +96,19 @@ public sealed class Timer : Behaviour
         if (_timerText == null || (_min == _labelMin && _sec == _labelSec)) return;
         _labelMin = _min;
         _labelSec = _sec;
-        _timerText.Value = string.Format("{0:00}:{1:00}", _min, _sec);
+        int seconds = _min * 60 + _sec;
+        _timerText.Value = seconds < _labels.Length ? _labels[seconds] : Format(_min, _sec);
+    }
+
+    private static string Format(int min, int sec) => string.Format("{0:00}:{1:00}", min, sec);
+
+    private static void PrepareLabels(float time)
+    {
+        int want = time >= LabelsKept ? LabelsKept : time > 0f ? (int)time + 1 : 1;
+        if (want <= _labels.Length) return;
+        var labels = new string[want];
+        Array.Copy(_labels, labels, _labels.Length);
+        for (int s = _labels.Length; s < want; s++) labels[s] = Format(s / 60, s % 60);
+        _labels = labels;
     }
 }

@@ -58,7 +58,7 @@ public sealed partial class ThirdPersonController
     public IEnumerator IEAttack(float damage, bool bite = false)
     {
         bool crunched = false;
-        Log.Info("IEAttack damage " + damage.ToString(CultureInfo.InvariantCulture));
+        if (Log.Enabled) Log.Info("IEAttack damage " + damage.ToString(CultureInfo.InvariantCulture));
         int n = Physics.OverlapSphere(Transform.Position, StrikeRadius, _strikeHits, enemyLayer);
         Vector3 nearest = default;
         float nearestDistance = float.MaxValue;
@@ -67,19 +67,19 @@ public sealed partial class ThirdPersonController
             var hit = _strikeHits[i];
             _strikeHits[i] = null!;
             if (hit == null || !Exists(hit.SceneObject)) continue;
-            Log.Info("...enemyName " + hit.Name);
+            if (Log.Enabled) Log.Info("...enemyName " + hit.Name);
             var enemy = hit.SceneObject.GetComponent<Enemy>();
             if (enemy == null)
             {
-                Log.Info("...no Enemy on " + hit.Name);
+                if (Log.Enabled) Log.Info("...no Enemy on " + hit.Name);
                 continue;
             }
             if (enemy.isDead)
             {
-                Log.Info("...already dead " + hit.Name);
+                if (Log.Enabled) Log.Info("...already dead " + hit.Name);
                 continue;
             }
-            Log.Info("...damaging " + hit.Name);
+            if (Log.Enabled) Log.Info("...damaging " + hit.Name);
             if (bite && !crunched && BiteLandsSound != null)
             {
                 crunched = true;
@@ -147,7 +147,7 @@ public sealed partial class ThirdPersonController
 
         Log.Info("Special Attacking");
         int n = GameManager.Instance?.CurrentPlayerNo ?? 1;
-        Log.Info("Special Attack of wolf " + n.ToString(CultureInfo.InvariantCulture));
+        if (Log.Enabled) Log.Info("Special Attack of wolf " + n.ToString(CultureInfo.InvariantCulture));
 
         _input.specialAttack = true;
         _speed = 0f;
@@ -158,18 +158,18 @@ public sealed partial class ThirdPersonController
         var particles = slot >= 0 && slot < specialParticles.Count ? specialParticles[slot] : null;
         if (particles != null)
         {
-            Log.Info("Special Attack particles " + particles.Name);
+            if (Log.Enabled) Log.Info("Special Attack particles " + particles.Name);
             particles.Play();
         }
         var sound = slot >= 0 && slot < SpecialAttackSounds.Count ? SpecialAttackSounds[slot] : null;
         if (sound != null && AudioSource != null)
         {
-            Log.Info("Special Attack sound " + sound.Name);
+            if (Log.Enabled) Log.Info("Special Attack sound " + sound.Name);
             AudioSource.PlayOneShot(sound, 0.9f);
         }
 
         wolfNumber = "SpecialWolf" + n.ToString(CultureInfo.InvariantCulture);
-        Log.Info("Special Attack animation " + wolfNumber);
+        if (Log.Enabled) Log.Info("Special Attack animation " + wolfNumber);
         if (_hasAnimator) _animator!.SetBool(wolfNumber, true);
 
         StartSequence(IEAttack(SpecialAttackDamage));
@@ -252,7 +252,7 @@ public sealed partial class ThirdPersonController
     {
         if (IsDead) return;
         _inHit = true;
-        Log.Info("Got Attacked " + damage.ToString(CultureInfo.InvariantCulture));
+        if (Log.Enabled) Log.Info("Got Attacked " + damage.ToString(CultureInfo.InvariantCulture));
 
         int reaction = HitReaction(Rng.Value);
         if (_hasAnimator) _animator!.SetTrigger(reaction == 1 ? _animGetHit1 : reaction == 2 ? _animGetHit2 : _animGetHit3);

@@ -22,6 +22,7 @@ public sealed class CommandLine
     public bool ExitOnEnd;
     public float? Monkey;
     public bool Verbose;
+    public bool QuietLog;
     public bool Offline;
     public bool Help;
     public string? ExportSounds;
@@ -43,6 +44,7 @@ public sealed class CommandLine
           --exit-on-end       quit a few seconds after a level is won or failed (scripted runs)
           --monkey SECONDS    random input for that long; what must never happen is logged as errors
           --verbose           echo the debug log to stderr
+          --quiet-log         with --report: the debug log goes off once play runs, as in a shipped build
           --offline           play as if the machine had no network
           --export-sounds DIR write every clip as WAV with sounds.json into DIR, then exit
           --record-audio FILE write the run's mixed sound as a stereo WAV
@@ -92,6 +94,7 @@ public sealed class CommandLine
                     break;
                 }
                 case "--verbose": c.Verbose = true; break;
+                case "--quiet-log": c.QuietLog = true; break;
                 case "--offline": c.Offline = true; break;
                 case "--help": c.Help = true; break;
                 case "--export-sounds": c.ExportSounds = Next(); break;
@@ -100,6 +103,7 @@ public sealed class CommandLine
             }
         }
         if (c.Frames is < 0) throw new ArgumentException("--frames must not be negative.");
+        if (c.QuietLog && c.Verbose) throw new ArgumentException("--quiet-log and --verbose ask opposite things of the debug log.");
         if (c.Screenshot != null && c.Headless) throw new ArgumentException("--screenshot needs a window; drop --headless.");
         if (c.Level is int level)
         {
@@ -128,7 +132,7 @@ public sealed class CommandLine
     private static readonly HashSet<string> Known =
     [
         "--data-dir", "--scene", "--level", "--headless", "--frames", "--seed", "--screenshot", "--report", "--input",
-        "--autoplay", "--exit-on-end", "--monkey", "--verbose", "--offline", "--help", "--export-sounds", "--record-audio",
+        "--autoplay", "--exit-on-end", "--monkey", "--verbose", "--quiet-log", "--offline", "--help", "--export-sounds", "--record-audio",
     ];
 
     /// <summary>The campaign a <c>--scene</c> value opens, by its name or its build index.</summary>

@@ -322,6 +322,39 @@ public class AnimationTests
         Assert.Equal(1, stopper.Calls);
     }
 
+    /// <summary>Used by one test only, so no other test has had its handlers looked up before.</summary>
+    private sealed class FirstBiteReceiver : Behaviour
+    {
+        public int Bites, Steps;
+        private void FirstBiteLands(AnimationEvent e) => Bites++;
+        private void FirstBiteStep(float f) => Steps++;
+    }
+
+    private sealed class FirstBiteBystander : Behaviour { }
+
+    [Fact]
+    public void The_first_event_deep_into_play_finds_its_handlers_without_making_garbage()
+    {
+        var host = new GameHost();
+        var g = new AnimationGraph();
+        g.AddState("Idle", Pose("Idle", 0f));
+        var bite = g.AddState("Bite", new AnimationClip("FirstBite", 0.5f, loop: false).AddEvent(0.2f, "FirstBiteLands").AddEvent(0.3f, "FirstBiteStep"));
+        var body = new SceneObject("Lion");
+        new SceneObject("Leg", body);
+        var receiver = body.AddComponent<FirstBiteReceiver>();
+        body.AddComponent<FirstBiteBystander>();
+        var anim = body.Add(new AnimationController { Graph = g });
+        host.RunFrames(120, Dt);   // two seconds of idling: the load is long over
+
+        anim.Play("Bite");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(20, Dt);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal((1, 1), (receiver.Bites, receiver.Steps));
+        Assert.Equal(0, allocated);
+        Assert.Equal(bite, g.FindState(bite.Hash));
+    }
+
     private sealed class PlaysIdleOnStop : Behaviour
     {
         public int Calls;

@@ -167,6 +167,75 @@ public class CameraTests
         host.Step(Frame);
     }
 
+    [Theory]
+    [InlineData("switched off")]
+    [InlineData("object deactivated")]
+    [InlineData("untagged")]
+    [InlineData("destroyed")]
+    [InlineData("a second main camera ahead of it in a scene being built")]
+    public void Main_camera_is_remembered_for_the_frame_yet_follows_a_change_made_in_it(string change)
+    {
+        var (host, brain) = MainCamera();
+        host.Step(Frame);
+        var first = brain.GetComponent<Camera>()!;
+        Assert.Same(first, Camera.Main);
+        Assert.Same(first, Camera.Main);
+
+        Camera? expected = null;
+        switch (change)
+        {
+            case "switched off": first.Enabled = false; break;
+            case "object deactivated": first.SceneObject.SetActive(false); break;
+            case "untagged": first.SceneObject.Tag = "Untagged"; break;
+            case "destroyed":
+                SceneObject.Destroy(first.SceneObject);
+                host.Step(Frame);
+                break;
+            default:
+                // Unregistered until its scene wakes, found by its tag: the first one's gone quiet meanwhile.
+                host.Registry.Register("Next", 3, _ => expected = new SceneObject("Next Camera") { Tag = Camera.MainCameraTag }.Add(new Camera()));
+                first.Enabled = false;
+                Assert.Null(Camera.Main);
+                host.LoadNow("Next");
+                break;
+        }
+        Assert.Same(expected, Camera.Main);
+        // And back: the answer of the frame is not stuck on null either.
+        if (expected == null && change != "destroyed")
+        {
+            first.Enabled = true;
+            first.SceneObject.SetActive(true);
+            first.SceneObject.Tag = Camera.MainCameraTag;
+            Assert.Same(first, Camera.Main);
+        }
+    }
+
+    private sealed class AsksForMainCamera : Behaviour
+    {
+        public Camera? Seen;
+        protected internal override void Awake() => Seen = Camera.Main;
+    }
+
+    [Fact]
+    public void A_scene_waking_finds_its_main_camera_before_the_camera_has_woken_though_the_frame_found_none()
+    {
+        var host = new GameHost();
+        host.Step(Frame);
+        Assert.Null(Camera.Main);
+        AsksForMainCamera asker = null!;
+        Camera cam = null!;
+        host.Registry.Register("Built", 4, _ =>
+        {
+            asker = new SceneObject("Asker").Add(new AsksForMainCamera());
+            var o = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+            Assert.Null(Camera.Main); // the scene is not the active one yet
+            cam = o.Add(new Camera());
+        });
+        host.LoadNow("Built");
+        Assert.Same(cam, asker.Seen);
+        Assert.Same(cam, Camera.Main);
+    }
+
     // ---- follow camera ----
 
     private static (GameHost host, CameraBrain brain, Transform target, FollowCamera follow) FollowRig()

@@ -397,6 +397,36 @@ public class CoreLifecycleTests
         Assert.False(SceneObject.Exists(second));
     }
 
+    [Fact]
+    public void A_chain_of_destroys_and_removed_behaviours_at_the_frame_end_makes_no_garbage_once_warm()
+    {
+        var host = new GameHost();
+        List<SceneObject> Chain(int n)
+        {
+            var objs = new List<SceneObject>();
+            for (int i = 0; i < n; i++) objs.Add(new SceneObject("Link " + i));
+            for (int i = 0; i + 1 < n; i++) objs[i].Add(new ChainDestroy { Next = objs[i + 1] });
+            objs[^1].Add(new ChainDestroy());
+            return objs;
+        }
+        // The first rounds size the queues (each has two halves that take turns); the last is measured.
+        for (int round = 0; round < 3; round++)
+        {
+            var links = Chain(6);
+            var extra = new SceneObject("Keeps").AddComponent<ChainDestroy>();
+            host.Step(Frames.Dt);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            SceneObject.Destroy(links[0]);
+            SceneObject.Destroy(extra);
+            host.Step(Frames.Dt);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.All(links, l => Assert.False(SceneObject.Exists(l)));
+            Assert.True(SceneObject.Exists(extra.SceneObject));
+            Assert.True(extra.Destroyed);
+            if (round == 2) Assert.Equal(0, allocated);
+        }
+    }
+
     private sealed class ChainDestroy : Behaviour
     {
         public SceneObject? Next;

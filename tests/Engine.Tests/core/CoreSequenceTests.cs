@@ -136,6 +136,31 @@ public class CoreSequenceTests
     }
 
     [Fact]
+    public void RoutinesNestedThreeDeepUnwindInOrderAndAStopEndsThemAll()
+    {
+        var (host, runner, trace) = Setup();
+        IEnumerator Level(int depth, string label)
+        {
+            trace.Add($"{label}{depth}.in");
+            yield return null;
+            if (depth < 3) yield return Level(depth + 1, label);
+            trace.Add($"{label}{depth}.out");
+        }
+
+        runner.StartSequence(Level(1, "a"));
+        host.RunFrames(4);
+        Assert.Equal(["a1.in", "a2.in", "a3.in", "a3.out", "a2.out", "a1.out"], trace.Lines);
+
+        trace.Clear();
+        var stopped = runner.StartSequence(Level(1, "b"));
+        host.RunFrames(2);
+        runner.StopSequence(stopped);
+        host.RunFrames(4);
+        Assert.Equal(["b1.in", "b2.in", "b3.in"], trace.Lines);
+        Assert.False(stopped.IsRunning);
+    }
+
+    [Fact]
     public void WaitingOnASequenceEndsWhenThatSequenceIsStopped()
     {
         var (host, runner, trace) = Setup();

@@ -15,8 +15,34 @@ public sealed class InputRecorder : Behaviour
     private void OnSubmit(InputValue v) => Calls.Add("Submit"); // a menu action: never sent to the player
 }
 
+/// <summary>Used by one test only, so no other test has had its handlers looked up before.</summary>
+public sealed class FirstJumpRecorder : Behaviour
+{
+    public int Jumps;
+    private void OnJump(InputValue v) { if (v.IsPressed) Jumps++; }
+}
+
 public class InputPlayerTests
 {
+    [Fact]
+    public void The_first_press_of_an_action_deep_into_play_reaches_its_handler_without_making_garbage()
+    {
+        var host = new GameHost();
+        var wolf = new SceneObject("Wolf");
+        wolf.Add(new PlayerInput());
+        var rec = wolf.Add(new FirstJumpRecorder());
+        host.RunFrames(120);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Input.Keyboard.SetKey(Key.Space, true);
+        host.Step(Frames.Dt);
+        host.Input.Keyboard.SetKey(Key.Space, false);
+        host.Step(Frames.Dt);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(1, rec.Jumps);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void ThePlayerInputCallsHandlersWhenActionsArePerformedAndLetGo()
     {

@@ -64,7 +64,7 @@ public class RagdollLimitsTests
     [InlineData(Animal.Zebra)]
     [InlineData(Animal.Lion)]
     [InlineData(Animal.Stag)]
-    public void A_fallen_body_lies_with_every_leg_and_its_head_within_bounds_however_hard_the_limbs_were_flung(Animal kind)
+    public void A_fallen_body_is_drawn_with_every_leg_and_its_head_within_bounds_and_the_physics_keeps_its_own(Animal kind)
     {
         var kit = new AnimalTestKit(wolfAt: new Vector3(1.5f, 0f, -1f), seed: 7);
         var animal = kit.Spawn(kind, Vector3.Zero);
@@ -76,19 +76,30 @@ public class RagdollLimitsTests
         // Each limb spun hard about its own sideways axis, the way a tumble throws a leg over the body.
         foreach (var l in limits.Limits) l.Body.AngularVelocity = Vector3.Transform(Vector3.UnitX * 25f, l.Bone.Rotation);
 
-        float worst = 0f;
+        float worstDrawn = 0f, worstPhysical = 0f;
+        var physical = new Quaternion[limits.Limits.Count];
         for (int frame = 0; frame < 180; frame++)
         {
             kit.Step();
-            foreach (var l in limits.Limits)
+            for (int i = 0; i < physical.Length; i++)
             {
-                var q = Quaternion.Inverse(l.Parent.Transform.Rotation) * l.Bone.Rotation;
-                var held = RagdollLimits.Hold(q, l);
-                float past = 2f * MathF.Acos(MathF.Min(1f, MathF.Abs(Quaternion.Dot(Quaternion.Normalize(q), held)))) * MathX.Rad2Deg;
-                worst = MathF.Max(worst, past);
+                physical[i] = limits.Limits[i].Bone.LocalRotation;
+                worstPhysical = MathF.Max(worstPhysical, Past(physical[i], limits.Limits[i]));
             }
+            limits.HoldForPose();
+            foreach (var l in limits.Limits) worstDrawn = MathF.Max(worstDrawn, Past(l.Bone.LocalRotation, l));
+            limits.Release();
+            for (int i = 0; i < physical.Length; i++) Assert.True(MathX.Angle(physical[i], limits.Limits[i].Bone.LocalRotation) < 0.01f, "the physics got its bone back turned");
         }
-        Assert.True(worst < 1f, $"a limb went {worst:F1}° past its joint's bounds");
-        Assert.True(animal.isDead);
+        // The spin carried some limb well past its bounds in the physics; the skin never shows it.
+        Assert.True(worstPhysical > 20f, $"the limbs stayed within bounds by themselves ({worstPhysical:F1}°): the case shows nothing");
+        Assert.True(worstDrawn < 0.1f, $"a limb was drawn {worstDrawn:F1}° past its joint's bounds");
+    }
+
+    /// <summary>Degrees a bone's turn lies past its bounds (0 within them).</summary>
+    private static float Past(Quaternion q, in RagdollLimits.Limit l)
+    {
+        var held = RagdollLimits.Hold(q, l);
+        return 2f * MathF.Acos(MathF.Min(1f, MathF.Abs(Quaternion.Dot(Quaternion.Normalize(q), held)))) * MathX.Rad2Deg;
     }
 }

@@ -115,4 +115,30 @@ public class RagdollTests
         Assert.Contains("Ragdoll Removed", Log.Lines);
         Assert.True(pig.GetComponent<Collider>()!.Enabled, "the living collider is not a bone");
     }
+
+    [Theory]
+    [InlineData(Animal.Bear)]
+    [InlineData(Animal.Stag)]
+    [InlineData(Animal.Pig)]
+    [InlineData(Animal.Zebra)]
+    public void A_body_that_has_come_to_rest_sleeps_and_a_push_wakes_every_bone(Animal kind)
+    {
+        var kit = new AnimalTestKit(wolfAt: new Vector3(0f, 0f, -3f), seed: 99);
+        var animal = kit.Spawn(kind, Vector3.Zero);
+        kit.Step();
+        kit.Strike(animal, 5000f);
+        var bones = animal.GetComponent<Ragdoll>()!.rigidbodies;
+        Assert.False(bones[0].IsSleeping);
+
+        // The whole body asleep within seconds of its fall (a raised leg swings itself still), not tens of seconds later.
+        Assert.True(kit.Until(() => bones.TrueForAll(b => b.IsSleeping), 10f), "the body never slept");
+        var pelvis = animal.GetComponent<Ragdoll>()!.pelvisRb!;
+        var at = pelvis.Transform.Position;
+
+        pelvis.AddForce(new Vector3(0f, 3f, 2f), ForceMode.VelocityChange);
+        kit.Frames(3);
+        Assert.All(bones, b => Assert.False(b.IsSleeping));
+        Assert.NotEqual(at, pelvis.Transform.Position);
+        Assert.True(kit.Until(() => bones.TrueForAll(b => b.IsSleeping), 10f), "the body never slept again");
+    }
 }

@@ -50,6 +50,35 @@ public class TimerTests
         Assert.Equal(label, f.Label.Value);
     }
 
+    [Theory]
+    [InlineData(185f)]   // across minutes, down to the last seconds before the ticking
+    [InlineData(6500f)]  // past what is kept: the labels are written as they come, the same
+    public void A_running_clock_reads_right_and_makes_no_garbage_once_set(float time)
+    {
+        using var f = new Fixture();
+        f.Timer.Set(time);
+        f.Seconds(1f);
+        var seen = new List<string>();
+        long allocated = 0;
+        for (int i = 0; i < 170 * 60; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Host.Step(Frame);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (seen.Count == 0 || seen[^1] != f.Label.Value) seen.Add(f.Label.Value);
+        }
+        // One label a second, each the clock's own minutes and seconds.
+        int start = (int)time - 2;
+        for (int k = 0; k < 30; k++)
+        {
+            int s = start - k;
+            if (s < 0) break;
+            Assert.Equal($"{s / 60:00}:{s % 60:00}", seen[k]);
+        }
+        if (time < 6000f) Assert.Equal(0, allocated);
+        else Assert.True(allocated > 0, "labels past the kept ones are new texts");
+    }
+
     [Fact]
     public void The_label_stops_at_zero_while_the_clock_keeps_counting()
     {

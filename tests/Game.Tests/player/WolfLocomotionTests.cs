@@ -325,6 +325,7 @@ public class WolfLocomotionTests
         // about and jumping, so every part of the frame step runs, on ground the physics already knows.
         var camera = SceneObject.FindWithTag(Camera.MainCameraTag)!.Transform;
         var model = kit.WolfObject.GetComponentInChildren<Lupine.Game.Player.WolfModel>()!;
+        kit.Host.System<RenderSystem>().BeginDraw(); // as in a window, so the skin is posed too
         float yaw = 0f;
         void Frame(bool jump)
         {

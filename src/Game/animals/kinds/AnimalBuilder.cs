@@ -302,6 +302,8 @@ internal static class AnimalBuilder
     /// the air thick for bones, tumbles a body a few metres from a near bite instead of across the map.
     /// </summary>
     private const float PelvisShare = 0.25f, BoneDrag = 1.2f;
+    /// <summary>A limb lying on the ground stops rolling and twisting within a few seconds, so the body comes to rest and sleeps.</summary>
+    private const float BoneRolling = 4f;
 
     /// <summary>Bodies, colliders and joints on the bones, at rest until the animal dies; the head and legs hang from the pelvis.</summary>
     private static Ragdoll BuildRagdoll(SceneObject animal, Transform?[] bones, AnimalParts p, AnimationController animator, Collider main)
@@ -309,7 +311,7 @@ internal static class AnimalBuilder
         var k = p.Look;
         var pelvis = bones[0]!;
         pelvis.SceneObject.Add(new BoxCollider { Size = new Vector3(k.Width, k.Height, k.Length) * 0.9f });
-        var pelvisRb = pelvis.SceneObject.Add(new RigidBody { Mass = k.Mass * PelvisShare, Drag = BoneDrag, AngularDrag = 1.5f, IsKinematic = true });
+        var pelvisRb = pelvis.SceneObject.Add(new RigidBody { Mass = k.Mass * PelvisShare, Drag = BoneDrag, AngularDrag = 1.5f, RollingResistance = BoneRolling, IsKinematic = true });
 
         var head = bones[1]!;
         var headCentre = Vector3.Transform(Vector3.Zero, p.HeadFrame);
@@ -339,7 +341,7 @@ internal static class AnimalBuilder
 
     private static RigidBody Limp(Transform bone, float mass, RigidBody pelvis)
     {
-        var body = bone.SceneObject.Add(new RigidBody { Mass = mass, Drag = BoneDrag, AngularDrag = 1.5f, IsKinematic = true });
+        var body = bone.SceneObject.Add(new RigidBody { Mass = mass, Drag = BoneDrag, AngularDrag = 1.5f, RollingResistance = BoneRolling, IsKinematic = true });
         bone.SceneObject.Add(new CharacterJoint { ConnectedBody = pelvis });
         return body;
     }

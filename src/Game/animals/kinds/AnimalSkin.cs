@@ -15,13 +15,14 @@ public sealed class AnimalSkin : Behaviour
     private Matrix4x4[] _pose = Array.Empty<Matrix4x4>();
     private Mesh _mesh = null!;
     private MeshRenderer? _renderer;
+    private RenderSystem? _render;
 
     /// <summary>The posed mesh.</summary>
     public Mesh Mesh => _mesh;
 
     public int BoneCount => _skin?.Bones.Length ?? 0;
 
-    /// <summary>A limp body's joint bounds, held once more just before the skin is posed.</summary>
+    /// <summary>A limp body's joint bounds, held for the skin's pose only.</summary>
     internal RagdollLimits? Limits;
 
     /// <summary>The head's lead, the tail's lag and the tilt to the slope, laid over the clips' pose before it is skinned.</summary>
@@ -50,20 +51,27 @@ public sealed class AnimalSkin : Behaviour
 
     protected override void Start() => _animator = Transform.Parent?.SceneObject.GetComponent<AnimationController>();
 
-    protected override void LateUpdate() => Frame(Time.DeltaTime);
+    protected override void LateUpdate()
+    {
+        // Nobody looks at a headless run's skin, nor at the motion laid over the bones for it:
+        // only the clips' bones matter there, and they still move.
+        _render ??= Host.System<RenderSystem>();
+        if (_render.Drawing) Frame(Time.DeltaTime);
+    }
 
     /// <summary>One frame's late step: the motion over the clips' pose, then the skin.</summary>
     internal void Frame(float dt)
     {
         // A limp body's bones are the physics' own; a standing or dying one takes the motion.
         if (Motion != null && (_animator == null || _animator.IsActiveAndEnabled)) Motion.Step(dt);
+        Limits?.HoldForPose();
         Pose();
+        Limits?.Release();
     }
 
     internal void Pose()
     {
         if (_renderer == null || _pose.Length == 0) return;
-        Limits?.HoldAll(stopSpin: false);
         Matrix4x4.Invert(_renderer.Transform.LocalToWorld, out var toMesh);
         _skin.Pose(toMesh, _pose, _mesh.Vertices, _mesh.Normals);
         _mesh.MarkMoved();

@@ -71,7 +71,7 @@ public sealed class Eating_drinking_script : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        Log.Info("Entered trigger: " + other.SceneObject.Name);
+        if (Log.Enabled) Log.Info("Entered trigger: " + other.SceneObject.Name);
         if (other.CompareTag("Wolf") && !On)
         {
             On = true;

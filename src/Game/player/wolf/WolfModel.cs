@@ -18,6 +18,7 @@ public sealed class WolfModel : Behaviour
     private Matrix4x4[] _pose = Array.Empty<Matrix4x4>();
     private Mesh _mesh = null!;
     private MeshRenderer? _renderer;
+    private RenderSystem? _render;
 
     /// <summary>The posed mesh.</summary>
     public Mesh Mesh => _mesh;
@@ -63,7 +64,13 @@ public sealed class WolfModel : Behaviour
         if (_renderer != null) _renderer.Color = Color.White;
     }
 
-    protected override void LateUpdate() => Frame(Time.DeltaTime);
+    protected override void LateUpdate()
+    {
+        // Nobody looks at a headless run's skin, nor at the motion laid over the bones for it:
+        // only the clips' bones matter there, and they still move.
+        _render ??= Host.System<RenderSystem>();
+        if (_render.Drawing) Frame(Time.DeltaTime);
+    }
 
     /// <summary>One frame's late step: the motion over the clips' pose, then the skin.</summary>
     internal void Frame(float dt)
