@@ -26,7 +26,38 @@ public sealed class DesktopWindow
         _options = options;
     }
 
-    public int Run()
+    /// <summary>Times of every frame and its phases, read by the report and the rendering benchmark.</summary>
+    public FrameProbe Probe { get; } = new();
+
+    /// <param name="load">Builds the first scene: on a worker while the window and its GL context come up
+    /// on this thread, since neither needs the other; the sound starts once it is done.</param>
+    public int Run(Action load)
+    {
+        var loading = Task.Run(load);
+        bool open = OpenWindow();
+        loading.GetAwaiter().GetResult();
+        if (!open) return 1;
+        StartDevices();
+        int frame = 0;
+        int limit = _options.Frames ?? int.MaxValue;
+        while (!Raylib.WindowShouldClose() && !_host.QuitRequested && frame < limit)
+        {
+            frame++;
+            Frame(screenshot: frame == limit ? _options.Screenshot : null);
+        }
+        Close();
+        return 0;
+    }
+
+    /// <summary>Opens the window and the sound; false (with a message) when there is no display.</summary>
+    public bool Open()
+    {
+        if (!OpenWindow()) return false;
+        StartDevices();
+        return true;
+    }
+
+    private bool OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
@@ -36,36 +67,56 @@ public sealed class DesktopWindow
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Could not open a window (is a display available?). Try --headless.");
-            return 1;
+            return false;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it must not close the window
         Raylib.SetTargetFPS(60);
+        _scene.Prepare();
+        return true;
+    }
+
+    private void StartDevices()
+    {
         _audio.Start(_host);
-        int frame = 0;
-        int limit = _options.Frames ?? int.MaxValue;
-        while (!Raylib.WindowShouldClose() && !_host.QuitRequested && frame < limit)
+        var stats = _host.System<RenderSystem>().Stats;
+        _host.ReportSections["render"] = () => Probe.Report(stats);
+    }
+
+    /// <summary>One frame: devices, the game's step, the sound, the scene and the UI, the swap.</summary>
+    public void Frame(string? screenshot = null)
+    {
+        Probe.BeginFrame();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Screen.FullScreen = !Screen.FullScreen;
+        if (Screen.FullScreen != _fullscreen)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Screen.FullScreen = !Screen.FullScreen;
-            if (Screen.FullScreen != _fullscreen)
-            {
-                _fullscreen = Screen.FullScreen;
-                ToggleFullscreen();
-            }
-            _host.SetFocus(Raylib.IsWindowFocused());
-            float dt = _options.Frames != null ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), 0.25f);
-            _input.Read(_host);
-            _host.Step(dt);
-            _audio.Update(_host);
-            frame++;
-            Raylib.BeginDrawing();
-            Draw();
-            // The last frame, whether the frame count ran out or the game asked to quit (an autoplay's end).
-            if ((frame == limit || _host.QuitRequested) && _options.Screenshot != null) SaveScreenshot(_options.Screenshot);
-            Raylib.EndDrawing();
+            _fullscreen = Screen.FullScreen;
+            ToggleFullscreen();
         }
+        _host.SetFocus(Raylib.IsWindowFocused());
+        float dt = _options.Frames != null ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), 0.25f);
+        _input.Read(_host);
+        _host.Step(dt);
+        _audio.Update(_host);
+        Probe.End(FramePhase.Simulation);
+        Raylib.BeginDrawing();
+        _scene.Draw(_host);
+        Probe.End(FramePhase.SceneDraw);
+        _ui.Draw(_host);
+        // The UI's batch is drawn here, not at the swap, so its cost counts as the UI's.
+        Rlgl.DrawRenderBatchActive();
+        // The last frame, whether the frame count ran out or the game asked to quit (an autoplay's end).
+        string? shot = screenshot ?? (_host.QuitRequested ? _options.Screenshot : null);
+        if (shot != null) SaveScreenshot(shot);
+        Probe.End(FramePhase.UiDraw);
+        Raylib.EndDrawing();
+        Probe.End(FramePhase.Present);
+        Probe.EndFrame();
+    }
+
+    public void Close()
+    {
         _audio.Dispose();
         Raylib.CloseWindow();
-        return 0;
     }
 
     private static void ToggleFullscreen()
@@ -82,11 +133,5 @@ public sealed class DesktopWindow
         if (dir != null) Directory.CreateDirectory(dir);
         if (!Raylib.ExportImage(image, path)) Console.Error.WriteLine($"Could not write the screenshot to {path}.");
         Raylib.UnloadImage(image);
-    }
-
-    private void Draw()
-    {
-        _scene.Draw(_host);
-        _ui.Draw(_host);
     }
 }

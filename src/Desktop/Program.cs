@@ -36,6 +36,8 @@ public static class Program
         string dataDir = options.DataDir ?? DataFolder.Default();
         PreferenceStore.Current = new PreferenceStore(dataDir);
         AnalyticsClient.Current = new AnalyticsClient(dataDir);
+        // A map's walkable ground is worked out once and read on later starts.
+        NavGrid.GroundCacheFolder = Path.Combine(dataDir, "cache");
         GameContent.Register(host);
         // The player's settings hold from the first frame, also when a run starts straight in a level.
         Lupine.Game.Frontend.GameSettings.Apply();
@@ -62,12 +64,21 @@ public static class Program
             return 2;
         }
         GameRun.PrepareStart(options.Level, options.Autoplay, options.ExitOnEnd);
-        host.LoadNow(firstScene);
-        if (options.Monkey is float seconds) Monkey.Begin(seconds);
+        void Load()
+        {
+            host.LoadNow(firstScene);
+            if (options.Monkey is float seconds) Monkey.Begin(seconds);
+        }
 
         using var recorder = StartRecording(host, options.RecordAudio);
         if (options.RecordAudio != null && recorder == null) return 1;
-        int code = options.Headless ? RunHeadless(host, options) : new DesktopWindow(host, options).Run();
+        int code;
+        if (options.Headless)
+        {
+            Load();
+            code = RunHeadless(host, options);
+        }
+        else code = new DesktopWindow(host, options).Run(Load);
 
         host.Quit();
         if (PreferenceStore.Current.Dirty) PreferenceStore.Current.Save();

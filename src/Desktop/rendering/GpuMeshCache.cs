@@ -40,11 +40,21 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     private const int PositionSlot = 0, NormalSlot = 2, ColorSlot = 3;
     private const int EvictAfterFrames = 300;
 
-    private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Entries made ready before play, so a mesh first seen in a frame costs its upload and no garbage.</summary>
+    private const int Reserved = 512;
+
+    private readonly Dictionary<Mesh, GpuMesh> _meshes = new(Reserved * 2, ReferenceEqualityComparer.Instance);
+    private readonly Stack<GpuMesh> _free = new(Reserved * 2);
     private readonly List<Mesh> _stale = new(256);
-    private uint[] _colorScratch = new uint[1024];
-    private ushort[] _indexScratch = new ushort[3072];
+    // At the size of the biggest piece a mesh is cut into, so no upload in play grows them.
+    private uint[] _colorScratch = new uint[MeshMerger.MaxVertices];
+    private ushort[] _indexScratch = new ushort[MeshMerger.MaxVertices * 2];
     private int _frame;
+
+    public GpuMeshCache()
+    {
+        for (int i = 0; i < Reserved; i++) _free.Push(new GpuMesh());
+    }
 
     public int Count => _meshes.Count;
 
@@ -62,7 +72,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         if (!_meshes.TryGetValue(mesh, out var gpu))
         {
-            gpu = new GpuMesh { Version = mesh.Version - 1 };
+            gpu = _free.Count > 0 ? _free.Pop() : new GpuMesh();
+            gpu.Version = mesh.Version - 1;
             _meshes[mesh] = gpu;
         }
         if (gpu.Version != mesh.Version) Upload(mesh, gpu);
@@ -176,8 +187,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             if (_frame - gpu.LastUsedFrame > EvictAfterFrames) _stale.Add(mesh);
         foreach (var mesh in _stale)
         {
-            Release(_meshes[mesh]);
+            var gpu = _meshes[mesh];
+            Release(gpu);
             _meshes.Remove(mesh);
+            gpu.PoseVersion = gpu.Uploads = 0;
+            _free.Push(gpu);
         }
         _stale.Clear();
     }

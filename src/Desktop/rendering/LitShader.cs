@@ -33,6 +33,9 @@ internal sealed unsafe class LitShader : IDisposable
 
         out vec4 litColor;
         out float fogAmount;
+        #ifdef SEE_THROUGH
+        out vec3 fragWorld;
+        #endif
         #ifdef SUN_SHADOWS
         uniform mat4 lightViewProjection;
         out vec3 sunLight;
@@ -42,6 +45,9 @@ internal sealed unsafe class LitShader : IDisposable
         void main()
         {
             vec3 worldPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            #ifdef SEE_THROUGH
+            fragWorld = worldPosition;
+            #endif
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
             float sun = max(dot(n, -sunDirection), 0.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
@@ -53,10 +59,9 @@ internal sealed unsafe class LitShader : IDisposable
             float rim = pow(1.0 - facing, 2.5) * rimFill.x * (0.35 + 0.65 * max(dot(sunDirection, toEye), 0.0));
             vec3 fill = ambientSky * (rimFill.y * facing);
             #ifdef SUN_SHADOWS
-            // Facing the sun squarely, a face needs less depth slack before it counts as shaded.
+            // Lifted off the face a little, so a face does not shade itself.
             sunLight = albedo.rgb * sunColor * sun;
-            vec4 l = lightViewProjection * vec4(worldPosition + n * 0.06, 1.0);
-            lightPosition = l.xyz * 0.5 + 0.5;
+            lightPosition = (lightViewProjection * vec4(worldPosition + n * 0.06, 1.0)).xyz * 0.5 + 0.5;
             vec3 lit = albedo.rgb * (ambient + fill) + (albedo.rgb * 0.5 + 0.5) * sunColor * rim;
             #else
             vec3 lit = albedo.rgb * (ambient + sunColor * sun + fill) + (albedo.rgb * 0.5 + 0.5) * sunColor * rim;
@@ -80,6 +85,13 @@ internal sealed unsafe class LitShader : IDisposable
         in float fogAmount;
         uniform vec3 fogColor;
         out vec4 finalColor;
+        #ifdef SEE_THROUGH
+        in vec3 fragWorld;
+        uniform vec3 cameraPosition;
+        uniform vec4 seeTarget;   // the point to keep in view, and the tube's radius there
+        uniform vec3 seeShape;    // the radius at the camera, the reach below the axis, metres left clear before the point
+        const float bayer[16] = float[16](0.0, 8.0, 2.0, 10.0, 12.0, 4.0, 14.0, 6.0, 3.0, 11.0, 1.0, 9.0, 15.0, 7.0, 13.0, 5.0);
+        #endif
         #ifdef SUN_SHADOWS
         in vec3 sunLight;
         in vec3 lightPosition;
@@ -112,6 +124,21 @@ internal sealed unsafe class LitShader : IDisposable
 
         void main()
         {
+            #ifdef SEE_THROUGH
+            vec3 axis = seeTarget.xyz - cameraPosition;
+            float length_ = max(length(axis), 0.001);
+            vec3 dir = axis / length_;
+            float along = dot(fragWorld - cameraPosition, dir);
+            vec3 off = fragWorld - (cameraPosition + dir * along);
+            float radius = mix(seeShape.x, seeTarget.w, clamp(along / length_, 0.0, 1.0));
+            // Below the axis the tube is shallow: the ground under the line stays whole.
+            if (off.y < 0.0) off.y *= radius / max(seeShape.y, 0.01);
+            float inside = (1.0 - smoothstep(0.55, 1.0, length(off) / radius))
+                * smoothstep(0.0, 0.4, along) * (1.0 - smoothstep(length_ - seeShape.z - 0.5, length_ - seeShape.z, along));
+            ivec2 cell = ivec2(gl_FragCoord.xy) & 3;
+            // Three pixels in four go at the heart of the tube: the thing is still there, thinly.
+            if (inside * 0.8 > (bayer[cell.y * 4 + cell.x] + 0.5) / 16.0) discard;
+            #endif
             #ifdef SUN_SHADOWS
             vec3 rgb = litColor.rgb + sunLight * sunSeen();
             #else
@@ -121,75 +148,184 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private readonly Shader _shader;
-    private readonly int _mvp, _model, _normal, _tint;
-    private readonly int _sunDirection, _sunColor, _ambientSky, _ambientGround, _cameraPosition, _fog, _fogColor, _rimFill;
-    private readonly int _lightViewProjection = -1, _shadowMap = -1, _shadowTexel = -1;
+    /// <summary>
+    /// The same light and fog for merged scenery, which is in world space with its colours baked and
+    /// takes no rim or fill: no model or normal matrix, no tint, no rim term. The software
+    /// rasteriser runs this once per corner of every face, and the scenery is most of them.
+    /// </summary>
+    public const string SceneryVertexSource = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 3) in vec4 vertexColor;
 
-    public LitShader(bool sunShadows = false)
+        uniform mat4 mvp;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 cameraPosition;
+        uniform vec4 fog;
+
+        out vec4 litColor;
+        out float fogAmount;
+        #ifdef SEE_THROUGH
+        out vec3 fragWorld;
+        #endif
+        #ifdef SUN_SHADOWS
+        uniform mat4 lightViewProjection;
+        out vec3 sunLight;
+        out vec3 lightPosition;
+        #endif
+
+        void main()
+        {
+            #ifdef SEE_THROUGH
+            fragWorld = vertexPosition;
+            #endif
+            vec3 n = vertexNormal;
+            float sun = max(dot(n, -sunDirection), 0.0);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            #ifdef SUN_SHADOWS
+            sunLight = vertexColor.rgb * sunColor * sun;
+            lightPosition = (lightViewProjection * vec4(vertexPosition + n * 0.06, 1.0)).xyz * 0.5 + 0.5;
+            litColor = vec4(vertexColor.rgb * ambient, vertexColor.a);
+            #else
+            litColor = vec4(vertexColor.rgb * (ambient + sunColor * sun), vertexColor.a);
+            #endif
+
+            float d = distance(vertexPosition, cameraPosition);
+            float keep = 1.0;
+            if (fog.w > 2.5) { float k = fog.z * d; keep = exp(-k * k); }
+            else if (fog.w > 1.5) keep = exp(-fog.z * d);
+            else if (fog.w > 0.5) keep = (fog.y - d) / max(fog.y - fog.x, 0.001);
+            fogAmount = 1.0 - clamp(keep, 0.0, 1.0);
+
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>One linked program and where its uniforms live (-1 for one it does not have).</summary>
+    private sealed class Program
     {
-        const string version = "#version 330\n";
-        string Variant(string source) => sunShadows ? source.Replace(version, version + "#define SUN_SHADOWS\n") : source;
-        _shader = Raylib.LoadShaderFromMemory(Variant(VertexSource), Variant(FragmentSource));
-        IsReady = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
-        _mvp = Raylib.GetShaderLocation(_shader, "mvp");
-        _model = Raylib.GetShaderLocation(_shader, "matModel");
-        _normal = Raylib.GetShaderLocation(_shader, "matNormal");
-        _tint = Raylib.GetShaderLocation(_shader, "tint");
-        _sunDirection = Raylib.GetShaderLocation(_shader, "sunDirection");
-        _sunColor = Raylib.GetShaderLocation(_shader, "sunColor");
-        _ambientSky = Raylib.GetShaderLocation(_shader, "ambientSky");
-        _ambientGround = Raylib.GetShaderLocation(_shader, "ambientGround");
-        _cameraPosition = Raylib.GetShaderLocation(_shader, "cameraPosition");
-        _fog = Raylib.GetShaderLocation(_shader, "fog");
-        _fogColor = Raylib.GetShaderLocation(_shader, "fogColor");
-        _rimFill = Raylib.GetShaderLocation(_shader, "rimFill");
-        if (!sunShadows) return;
-        _lightViewProjection = Raylib.GetShaderLocation(_shader, "lightViewProjection");
-        _shadowMap = Raylib.GetShaderLocation(_shader, "shadowMap");
-        _shadowTexel = Raylib.GetShaderLocation(_shader, "shadowTexel");
+        public readonly Shader Shader;
+        public readonly int Mvp, Model, Normal, Tint, RimFill;
+        public readonly int SunDirection, SunColor, AmbientSky, AmbientGround, CameraPosition, Fog, FogColor;
+        public readonly int SeeTarget, SeeShape;
+        public readonly int LightViewProjection, ShadowMap, ShadowTexel;
+
+        public Program(string vertex, string fragment, bool seeThrough, bool sunShadows)
+        {
+            string define = "#version 330\n" + (seeThrough ? "#define SEE_THROUGH\n" : "") + (sunShadows ? "#define SUN_SHADOWS\n" : "");
+            Shader = Raylib.LoadShaderFromMemory(vertex.Replace("#version 330\n", define), fragment.Replace("#version 330\n", define));
+            Mvp = Raylib.GetShaderLocation(Shader, "mvp");
+            Model = Raylib.GetShaderLocation(Shader, "matModel");
+            Normal = Raylib.GetShaderLocation(Shader, "matNormal");
+            Tint = Raylib.GetShaderLocation(Shader, "tint");
+            RimFill = Raylib.GetShaderLocation(Shader, "rimFill");
+            SunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
+            SunColor = Raylib.GetShaderLocation(Shader, "sunColor");
+            AmbientSky = Raylib.GetShaderLocation(Shader, "ambientSky");
+            AmbientGround = Raylib.GetShaderLocation(Shader, "ambientGround");
+            CameraPosition = Raylib.GetShaderLocation(Shader, "cameraPosition");
+            Fog = Raylib.GetShaderLocation(Shader, "fog");
+            FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+            SeeTarget = seeThrough ? Raylib.GetShaderLocation(Shader, "seeTarget") : -1;
+            SeeShape = seeThrough ? Raylib.GetShaderLocation(Shader, "seeShape") : -1;
+            LightViewProjection = sunShadows ? Raylib.GetShaderLocation(Shader, "lightViewProjection") : -1;
+            ShadowMap = sunShadows ? Raylib.GetShaderLocation(Shader, "shadowMap") : -1;
+            ShadowTexel = sunShadows ? Raylib.GetShaderLocation(Shader, "shadowTexel") : -1;
+        }
+
+        public bool IsReady => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
     }
 
-    /// <summary>The sun's depth picture for this frame, bound to the second texture unit.</summary>
+    private readonly Program _objects;
+    private readonly Program _scenery;
+    private Program? _current;
+
+    /// <param name="seeThrough">The variant that thins out what stands inside the see-through tube (drawn only for the chunks the tube touches).</param>
+    /// <param name="sunShadows">The variant that reads the sun's shadows.</param>
+    public LitShader(bool seeThrough = false, bool sunShadows = false)
+    {
+        _objects = new Program(VertexSource, FragmentSource, seeThrough, sunShadows);
+        _scenery = new Program(SceneryVertexSource, FragmentSource, seeThrough, sunShadows);
+        IsReady = _objects.IsReady && _scenery.IsReady;
+        _sunShadows = sunShadows;
+    }
+
+    private readonly bool _sunShadows;
+
+    /// <summary>The sun's depth picture for this frame, bound to the second texture unit, into both programs (the shadows' variant only).</summary>
     public void SetShadows(SunShadowMap map, int size)
     {
-        if (_shadowMap < 0) return;
-        Rlgl.SetUniformMatrix(_lightViewProjection, Matrix4x4.Transpose(map.LightViewProjection));
+        if (!_sunShadows) return;
+        var was = _current ?? _objects;
         Rlgl.ActiveTextureSlot(1);
         Rlgl.EnableTexture(map.DepthTexture);
+        Rlgl.ActiveTextureSlot(0);
         int unit = 1;
-        Rlgl.SetUniform(_shadowMap, &unit, (int)ShaderUniformDataType.Int, 1);
         // Depth runs 0..1 over the picture's depth: the slack is about 12 cm.
         var texel = new Vector2(1f / size, 0.12f / SunShadowMap.Depth);
-        Rlgl.SetUniform(_shadowTexel, &texel, (int)ShaderUniformDataType.Vec2, 1);
-        Rlgl.ActiveTextureSlot(0);
+        foreach (var program in (ReadOnlySpan<Program>)[_scenery, _objects])
+        {
+            Use(program);
+            Rlgl.SetUniformMatrix(program.LightViewProjection, Matrix4x4.Transpose(map.LightViewProjection));
+            Rlgl.SetUniform(program.ShadowMap, &unit, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.SetUniform(program.ShadowTexel, &texel, (int)ShaderUniformDataType.Vec2, 1);
+        }
+        Use(was);
     }
 
     /// <summary>Lets go of the depth picture, which the next frame draws into.</summary>
     public void EndShadows()
     {
-        if (_shadowMap < 0) return;
+        if (!_sunShadows) return;
         Rlgl.ActiveTextureSlot(1);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
     }
 
-    /// <summary>False when the driver refused the program (raylib then hands back its default one).</summary>
+    /// <summary>False when the driver refused a program (raylib then hands back its default one).</summary>
     public bool IsReady { get; }
 
-    public void Begin() => Rlgl.EnableShader(_shader.Id);
-    public void End() => Rlgl.DisableShader();
+    /// <summary>Binds the objects' program, whatever another shader bound since.</summary>
+    public void Begin()
+    {
+        _current = null;
+        Use(_objects);
+    }
 
+    public void End()
+    {
+        Rlgl.DisableShader();
+        _current = null;
+    }
+
+    private void Use(Program program)
+    {
+        if (_current == program) return;
+        Rlgl.EnableShader(program.Shader.Id);
+        _current = program;
+    }
+
+    /// <summary>The frame's light and fog, into both programs.</summary>
     public void SetFrame(in RenderView view, Vector3 sunDirection, Vector3 sunColor, Vector3 ambientSky, Vector3 ambientGround,
         Vector4 fog, Vector3 fogColor)
     {
-        SetVec3(_sunDirection, sunDirection);
-        SetVec3(_sunColor, sunColor);
-        SetVec3(_ambientSky, ambientSky);
-        SetVec3(_ambientGround, ambientGround);
-        SetVec3(_cameraPosition, view.Position);
-        SetVec3(_fogColor, fogColor);
-        Rlgl.SetUniform(_fog, &fog, (int)ShaderUniformDataType.Vec4, 1);
+        var was = _current ?? _objects;
+        foreach (var program in (ReadOnlySpan<Program>)[_scenery, _objects])
+        {
+            Use(program);
+            SetVec3(program.SunDirection, sunDirection);
+            SetVec3(program.SunColor, sunColor);
+            SetVec3(program.AmbientSky, ambientSky);
+            SetVec3(program.AmbientGround, ambientGround);
+            SetVec3(program.CameraPosition, view.Position);
+            SetVec3(program.FogColor, fogColor);
+            Rlgl.SetUniform(program.Fog, &fog, (int)ShaderUniformDataType.Vec4, 1);
+        }
+        Use(was);
     }
 
     /// <summary>
@@ -199,28 +335,38 @@ internal sealed unsafe class LitShader : IDisposable
     /// </summary>
     public void SetObject(in Matrix4x4 model, in Matrix4x4 viewProjection, Engine.Color tint, Vector2 rimFill)
     {
-        Rlgl.SetUniform(_rimFill, &rimFill, (int)ShaderUniformDataType.Vec2, 1);
-        Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(model * viewProjection));
-        Rlgl.SetUniformMatrix(_model, Matrix4x4.Transpose(model));
+        Use(_objects);
+        Rlgl.SetUniform(_objects.RimFill, &rimFill, (int)ShaderUniformDataType.Vec2, 1);
+        Rlgl.SetUniformMatrix(_objects.Mvp, Matrix4x4.Transpose(model * viewProjection));
+        Rlgl.SetUniformMatrix(_objects.Model, Matrix4x4.Transpose(model));
         Matrix4x4.Invert(model, out var inverse);
-        Rlgl.SetUniformMatrix(_normal, inverse);
+        Rlgl.SetUniformMatrix(_objects.Normal, inverse);
         var t = new Vector4(tint.R, tint.G, tint.B, tint.A);
-        Rlgl.SetUniform(_tint, &t, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniform(_objects.Tint, &t, (int)ShaderUniformDataType.Vec4, 1);
     }
 
     /// <summary>Merged scenery is already in world space, colour baked: one call for all its chunks.</summary>
     public void SetWorldSpace(in Matrix4x4 viewProjection)
     {
-        Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(viewProjection));
-        Rlgl.SetUniformMatrix(_model, Matrix4x4.Identity);
-        Rlgl.SetUniformMatrix(_normal, Matrix4x4.Identity);
-        var none = Vector2.Zero;
-        Rlgl.SetUniform(_rimFill, &none, (int)ShaderUniformDataType.Vec2, 1);
-        var t = Vector4.One;
-        Rlgl.SetUniform(_tint, &t, (int)ShaderUniformDataType.Vec4, 1);
+        Use(_scenery);
+        Rlgl.SetUniformMatrix(_scenery.Mvp, Matrix4x4.Transpose(viewProjection));
+    }
+
+    /// <summary>The see-through tube of this frame, into the program in use (the variant only).</summary>
+    public void SetSeeThrough(in SeeThrough tube)
+    {
+        var program = _current ?? _objects;
+        var target = new Vector4(tube.Target, tube.Radius);
+        var shape = new Vector3(tube.EyeRadius, tube.Below, tube.StopShort);
+        Rlgl.SetUniform(program.SeeTarget, &target, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniform(program.SeeShape, &shape, (int)ShaderUniformDataType.Vec3, 1);
     }
 
     private static void SetVec3(int location, Vector3 v) => Rlgl.SetUniform(location, &v, (int)ShaderUniformDataType.Vec3, 1);
 
-    public void Dispose() => Raylib.UnloadShader(_shader);
+    public void Dispose()
+    {
+        Raylib.UnloadShader(_objects.Shader);
+        Raylib.UnloadShader(_scenery.Shader);
+    }
 }

@@ -21,35 +21,43 @@ public sealed class SceneRenderer
     private static readonly Vector2 RimFill = new(0.5f, 0.3f);
 
     private readonly SceneEnvironment _defaults = new() { Fog = FogMode.None };
-    private readonly FrameProbe _probe = new();
     private readonly List<MeshRenderer> _translucent = new(64);
     private readonly List<Engine.Mesh> _translucentMeshes = new(64);
+    private StaticChunk[] _inView = new StaticChunk[128];
+    private float[] _inViewDistance = new float[128];
     private GpuMeshCache? _cache;
     private LitShader? _shader;
-    private LitShader? _lit;        // the shader of the view being drawn: the plain one, or the one that reads the sun's shadows
+    private LitShader? _seeThroughShader;
+    private readonly List<StaticChunk> _seeThroughChunks = new(8);
+    private bool _warnedShader;
     private SunShadowMap? _sunShadows;
     private LitShader? _shadowShader;
     private bool _shadowsThisFrame;
     private EdgeFilter? _edgeFilter;
+
+    /// <summary>Side of the sun's depth picture, texels.</summary>
+    private const int ShadowMapSize = 1024;
+
+    /// <summary><c>LUPINE_SUN_SHADOWS</c> 1 or 0 holds the sun's shadows on or off for the run, whatever the setting (for measuring).</summary>
+    private static readonly string? SunShadowsForced = System.Environment.GetEnvironmentVariable("LUPINE_SUN_SHADOWS");
+
+    private static bool SunShadowsWanted =>
+        SunShadowsForced == "1" || (SunShadowsForced != "0" && Lupine.Game.Frontend.GameSettings.SunShadows);
 
     /// <summary><c>LUPINE_EDGE_FILTER</c> 1 or 0 holds the edge filter on or off for the run, whatever the setting (for measuring).</summary>
     private static readonly string? EdgeFilterForced = System.Environment.GetEnvironmentVariable("LUPINE_EDGE_FILTER");
 
     private static bool EdgeFilterWanted =>
         EdgeFilterForced == "1" || (EdgeFilterForced != "0" && Lupine.Game.Frontend.GameSettings.Edges == Lupine.Game.Frontend.EdgeSmoothing.Filter);
-    private GameHost? _reportedHost;
-    private bool _warnedShader;
 
     public void Draw(GameHost host)
     {
-        _probe.FrameStart();
-        EnsureResources(host);
+        EnsureResources();
         var system = host.System<RenderSystem>();
         system.BeginDraw();
         var stats = system.Stats;
         stats.BeginFrame();
         _cache!.BeginFrame();
-
         int width = Math.Max(1, Raylib.GetScreenWidth()), height = Math.Max(1, Raylib.GetScreenHeight());
         _shadowsThisFrame = DrawSunShadows(system, width, height);
 
@@ -74,7 +82,6 @@ public sealed class SceneRenderer
 
         stats.GpuMeshes = _cache.Count;
         stats.Uploads = _cache.UploadsThisFrame;
-        _probe.DrawEnd(stats.Uploads);
     }
 
     private static RenderTexture2D LoadTarget(Engine.RenderTexture target)
@@ -106,7 +113,9 @@ public sealed class SceneRenderer
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Matrix4x4.Transpose(view.View));
 
-        if (_shader!.IsReady) DrawMeshes(system, view, env, stats, fog);
+        // Only the screen's view reads the sun's shadows; a picture (the mini-map) is lit plainly.
+        if (_shader!.IsReady && fog && _shadowsThisFrame) DrawShadowedMeshes(system, view, env, stats);
+        else if (_shader!.IsReady) DrawMeshes(system, view, env, stats, fog);
         else if (!_warnedShader)
         {
             _warnedShader = true;
@@ -134,22 +143,8 @@ public sealed class SceneRenderer
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront); // our front faces are clockwise on screen; see RenderView
-        // Only the screen's view reads the sun's shadows; a picture (the mini-map) is lit plainly.
-        bool shadowed = fog && _shadowsThisFrame;
-        _lit = null;
-        // Both programs keep their own frame's settings; what lies in the sun's shadowed square is
-        // drawn with the one that reads the shadows, the rest (most of the far scenery) plainly.
-        if (shadowed)
-        {
-            Use(_shadowShader!);
-            _lit!.SetShadows(_sunShadows!, ShadowMapSize);
-            _lit.SetFrame(view, sunDirection, Rgb(sunColor), Rgb(env.AmbientSky * env.AmbientIntensity),
-                Rgb(env.AmbientGround * env.AmbientIntensity), new Vector4(env.FogStart, env.FogEnd, env.FogDensity, fogMode),
-                Rgb(env.FogColor));
-            _lit.SetWorldSpace(view.ViewProjection);
-        }
-        Use(_shader!);
-        _lit!.SetFrame(view, sunDirection, Rgb(sunColor), Rgb(env.AmbientSky * env.AmbientIntensity),
+        _shader!.Begin();
+        _shader.SetFrame(view, sunDirection, Rgb(sunColor), Rgb(env.AmbientSky * env.AmbientIntensity),
             Rgb(env.AmbientGround * env.AmbientIntensity), new Vector4(env.FogStart, env.FogEnd, env.FogDensity, fogMode),
             Rgb(env.FogColor));
 
@@ -164,18 +159,61 @@ public sealed class SceneRenderer
         stats.StaticRenderers = system.StaticRenderers.Count;
         var chunks = system.Statics.Chunks;
         stats.ChunksTotal = chunks.Count;
-        _lit.SetWorldSpace(view.ViewProjection);
+        _shader.SetWorldSpace(view.ViewProjection);
+        // Only the screen's view thins out what stands before the wolf, and only in the near chunks the tube touches.
+        var tube = fog && _seeThroughShader is { IsReady: true } ? system.SeeThrough : SeeThrough.Off;
+        Vector3 tubeMin = default, tubeMax = default;
+        if (tube.On) tube.Bounds(eye, out tubeMin, out tubeMax);
+        _seeThroughChunks.Clear();
+        if (_inView.Length < chunks.Count)
+        {
+            _inView = new StaticChunk[chunks.Count * 2];
+            _inViewDistance = new float[chunks.Count * 2];
+        }
+        int visible = 0;
         for (int i = 0; i < chunks.Count; i++)
         {
             var chunk = chunks[i];
             float distanceSq = DistanceSquared(eye, chunk.BoundsMin, chunk.BoundsMax);
-            if (distanceSq > reachSq || !frustum.Intersects(chunk.BoundsMin, chunk.BoundsMax)) continue;
+            if (distanceSq > reachSq || distanceSq > chunk.DrawDistance * chunk.DrawDistance ||
+                !frustum.Intersects(chunk.BoundsMin, chunk.BoundsMax)) continue;
+            _inView[visible] = chunk;
+            _inViewDistance[visible++] = distanceSq;
+        }
+        // Nearest first: the ground under the wolf hides most of what lies behind it, and the
+        // rasteriser skips what the depth test already rules out.
+        Array.Sort(_inViewDistance, _inView, 0, visible);
+        for (int i = 0; i < visible; i++)
+        {
+            var chunk = _inView[i];
             stats.ChunksDrawn++;
-            bool far = distanceSq > lowDetailSq;
+            bool far = _inViewDistance[i] > lowDetailSq;
             if (far) stats.ChunksFar++;
+            if (tube.On && !far && Overlap(chunk.BoundsMin, chunk.BoundsMax, tubeMin, tubeMax))
+            {
+                _seeThroughChunks.Add(chunk);
+                continue;
+            }
             var meshes = far ? chunk.FarMeshes : chunk.Meshes;
-            if (shadowed) Use(_sunShadows!.Overlaps(chunk.BoundsMin, chunk.BoundsMax) ? _shadowShader! : _shader!);
             for (int m = 0; m < meshes.Count; m++) Submit(_cache!.Get(meshes[m]), stats);
+        }
+        Array.Clear(_inView, 0, visible);
+        if (_seeThroughChunks.Count > 0)
+        {
+            var see = _seeThroughShader!;
+            see.Begin();
+            see.SetFrame(view, sunDirection, Rgb(sunColor), Rgb(env.AmbientSky * env.AmbientIntensity),
+                Rgb(env.AmbientGround * env.AmbientIntensity), new Vector4(env.FogStart, env.FogEnd, env.FogDensity, fogMode),
+                Rgb(env.FogColor));
+            see.SetWorldSpace(view.ViewProjection);
+            see.SetSeeThrough(tube);
+            for (int i = 0; i < _seeThroughChunks.Count; i++)
+            {
+                var meshes = _seeThroughChunks[i].Meshes;
+                for (int m = 0; m < meshes.Count; m++) Submit(_cache!.Get(meshes[m]), stats);
+            }
+            _seeThroughChunks.Clear();
+            _shader.Begin();
         }
 
         _translucent.Clear();
@@ -188,7 +226,7 @@ public sealed class SceneRenderer
             var mesh = r.Mesh;
             if (mesh == null || mesh.TriangleCount == 0 || !r.IsActiveAndEnabled) continue;
             // Where the sun's shadows fall, a creature casts its own: its blob would darken it twice.
-            if (shadowed && ReferenceEquals(mesh, BlobShadow.Disc) && _sunShadows!.Covers(r.Transform.Position)) continue;
+            if (_shadowing && ReferenceEquals(mesh, BlobShadow.Disc) && _sunShadows!.Covers(r.Transform.Position)) continue;
             if (!system.Cull(r, mesh, view, reachSq, out var model, out float distanceSq)) continue;
             if (distanceSq > lowDetailSq && r.LowDetailMesh != null)
             {
@@ -196,21 +234,20 @@ public sealed class SceneRenderer
                 if (mesh.TriangleCount == 0) continue;
             }
             stats.DynamicDrawn++;
-            if (r.IsTranslucent) { _translucent.Add(r); _translucentMeshes.Add(mesh); continue; }
-            if (shadowed) Use(_sunShadows!.Covers(r.Transform.Position) ? _shadowShader! : _shader!);
-            DrawDynamic(r, mesh, model, view, stats);
+            if (r.IsTranslucent) { _translucent.Add(r); _translucentMeshes.Add(mesh); }
+            else DrawDynamic(r, mesh, model, view, stats);
         }
 
         // See-through surfaces go last, over everything solid, and leave the depth buffer alone so
         // whatever is behind them still shows through.
         Rlgl.DisableDepthMask();
-        Use(_shader!);
-        _lit!.SetWorldSpace(view.ViewProjection);
+        _shader.SetWorldSpace(view.ViewProjection);
         for (int i = 0; i < chunks.Count; i++)
         {
             var meshes = chunks[i].TranslucentMeshes;
             if (meshes.Count == 0) continue;
-            if (DistanceSquared(eye, chunks[i].BoundsMin, chunks[i].BoundsMax) > reachSq ||
+            float distanceSq = DistanceSquared(eye, chunks[i].BoundsMin, chunks[i].BoundsMax);
+            if (distanceSq > reachSq || distanceSq > chunks[i].DrawDistance * chunks[i].DrawDistance ||
                 !frustum.Intersects(chunks[i].BoundsMin, chunks[i].BoundsMax)) continue;
             for (int m = 0; m < meshes.Count; m++) Submit(_cache!.Get(meshes[m]), stats);
         }
@@ -224,18 +261,8 @@ public sealed class SceneRenderer
         Rlgl.EnableDepthMask();
 
         Rlgl.DisableVertexArray();
-        if (shadowed) _shadowShader!.EndShadows();
-        _lit.End();
-        _lit = null;
+        _shader.End();
         Rlgl.SetCullFace(CullBack);
-    }
-
-    /// <summary>Switches to <paramref name="shader"/> when it is not the one in use.</summary>
-    private void Use(LitShader shader)
-    {
-        if (ReferenceEquals(_lit, shader)) return;
-        _lit = shader;
-        shader.Begin();
     }
 
     /// <summary>The designer's lines, unlit, through raylib's own batch, hidden by what stands in front.</summary>
@@ -258,7 +285,7 @@ public sealed class SceneRenderer
     private void DrawDynamic(MeshRenderer r, Engine.Mesh mesh, in Matrix4x4 model, in RenderView view, RenderStats stats)
     {
         // See-through things (shadows, water) take no rim: it would light a shadow up.
-        _lit!.SetObject(model, view.ViewProjection, r.Color, r.IsTranslucent ? Vector2.Zero : RimFill);
+        _shader!.SetObject(model, view.ViewProjection, r.Color, r.IsTranslucent ? Vector2.Zero : RimFill);
         // A mirroring transform turns the winding round, and with it the side to cull.
         bool mirrored = model.GetDeterminant() < 0f;
         if (mirrored) Rlgl.SetCullFace(CullBack);
@@ -280,14 +307,31 @@ public sealed class SceneRenderer
         stats.Triangles += gpu.IndexCount / 3;
     }
 
-    /// <summary>Side of the sun's depth picture, texels.</summary>
-    private const int ShadowMapSize = 1024;
+    private bool _shadowing;
 
-    /// <summary><c>LUPINE_SUN_SHADOWS</c> 1 or 0 holds the sun's shadows on or off for the run, whatever the setting (for measuring).</summary>
-    private static readonly string? SunShadowsForced = System.Environment.GetEnvironmentVariable("LUPINE_SUN_SHADOWS");
-
-    private static bool SunShadowsWanted =>
-        SunShadowsForced == "1" || (SunShadowsForced != "0" && Lupine.Game.Frontend.GameSettings.SunShadows);
+    /// <summary>
+    /// The screen's meshes lit by the shadows' variant of the shader, which reads the sun's depth
+    /// picture; the plain ones are put back after.
+    /// </summary>
+    private void DrawShadowedMeshes(RenderSystem system, in RenderView view, SceneEnvironment env, RenderStats stats)
+    {
+        var (plain, plainSee) = (_shader, _seeThroughShader);
+        // The see-through tube's chunks are drawn shadowed too, not thinned: the two variants do
+        // not yet go together in one program.
+        (_shader, _seeThroughShader) = (_shadowShader, _shadowShader);
+        _shadowing = true;
+        try
+        {
+            _shadowShader!.SetShadows(_sunShadows!, ShadowMapSize);
+            DrawMeshes(system, view, env, stats, fog: true);
+            _shadowShader.EndShadows();
+        }
+        finally
+        {
+            (_shader, _seeThroughShader) = (plain, plainSee);
+            _shadowing = false;
+        }
+    }
 
     /// <summary>Draws the sun's depth picture for the screen's view; false when the sun casts no shadows this frame.</summary>
     private bool DrawSunShadows(RenderSystem system, int width, int height)
@@ -306,21 +350,22 @@ public sealed class SceneRenderer
         return true;
     }
 
-    private void EnsureResources(GameHost host)
+    /// <summary>Makes the GPU cache and compiles the shaders, once the window's GL context is up.</summary>
+    public void Prepare() => EnsureResources();
+
+    private void EnsureResources()
     {
         if (_cache == null)
         {
             _cache = new GpuMeshCache();
             _shader = new LitShader();
+            _seeThroughShader = new LitShader(seeThrough: true);
             if (System.Environment.GetEnvironmentVariable("LUPINE_UNCAPPED") == "1") Raylib.SetTargetFPS(0);
         }
-        if (_reportedHost != host)
-        {
-            _reportedHost = host;
-            var stats = host.System<RenderSystem>().Stats;
-            host.ReportSections["render"] = () => _probe.Report(stats);
-        }
     }
+
+    private static bool Overlap(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
+        aMin.X <= bMax.X && aMax.X >= bMin.X && aMin.Y <= bMax.Y && aMax.Y >= bMin.Y && aMin.Z <= bMax.Z && aMax.Z >= bMin.Z;
 
     /// <summary>Squared distance from a point to the nearest point of a box (0 inside it).</summary>
     private static float DistanceSquared(Vector3 p, Vector3 min, Vector3 max) =>

@@ -27,14 +27,23 @@ internal sealed class UiTextLayout
 
     public sealed class Piece
     {
-        public required byte[] Utf8;
-        public required int Line;
-        public required float X;
-        public required Engine.Color? Color;
-        public required Font Font;
+        /// <summary>The piece's text as UTF-8 with a closing zero; the buffer may be longer than the text.</summary>
+        public byte[] Utf8 = [0];
+        public int Line;
+        public float X;
+        public Engine.Color? Color;
+        public Font Font;
     }
 
-    private readonly record struct Token(string Text, Engine.Color? Color, bool Bold, bool Space, bool Newline);
+    /// <summary>A word or a run of spaces: a stretch of one run's text.</summary>
+    private readonly record struct Token(string Source, int Start, int Length, Engine.Color? Color, bool Bold, bool Space, bool Newline);
+
+    // Kept between builds, so a label whose text changes (the countdown, each second) lays itself
+    // out again without garbage once they have grown to its size.
+    private readonly List<Token> _placed = new();
+    private readonly List<int> _lineStarts = new();
+    private readonly List<Piece> _spare = new();
+    private byte[] _scratch = new byte[256];
 
     public bool Matches(Text t, float pixels, float maxWidth, bool trueType) =>
         Version == t.Version && Pixels == pixels && MaxWidth == maxWidth && TrueType == trueType;
@@ -59,85 +68,116 @@ internal sealed class UiTextLayout
         Pixels = pixels;
         MaxWidth = maxWidth;
         TrueType = fonts.HasTrueType;
+        foreach (var piece in Pieces) _spare.Add(piece);
         Pieces.Clear();
         LineWidths.Clear();
         Spacing = fonts.HasTrueType ? 0f : pixels / 10f;
         LineHeight = pixels * 1.2f * MathF.Max(0.1f, t.LineSpacing);
 
-        var lines = new List<List<Token>> { new() };
+        // Words into lines: _placed holds every line's tokens in turn, _lineStarts where each begins.
+        _placed.Clear();
+        _lineStarts.Clear();
+        _lineStarts.Add(0);
         float width = 0f;
         bool wrapped = false;
-        foreach (var token in Tokens(t))
+        var runs = t.Runs;
+        for (int r = 0; r < runs.Count; r++)
         {
-            var line = lines[^1];
-            if (token.Newline)
-            {
-                lines.Add(new List<Token>());
-                width = 0f;
-                wrapped = false;
-                continue;
-            }
-            if (token.Space && line.Count == 0 && wrapped) continue; // no space at the start of a wrapped line
-            float w = Measure(fonts, token.Text, token.Bold, pixels);
-            if (maxWidth > 0f && !token.Space && line.Count > 0 && width + w > maxWidth)
-            {
-                while (line.Count > 0 && line[^1].Space) line.RemoveAt(line.Count - 1);
-                line = new List<Token>();
-                lines.Add(line);
-                width = 0f;
-                wrapped = true;
-            }
-            line.Add(token);
-            width += w;
-        }
-
-        for (int li = 0; li < lines.Count; li++)
-        {
-            float x = 0f;
-            var line = lines[li];
-            int i = 0;
-            while (i < line.Count)
-            {
-                var sb = new StringBuilder();
-                var first = line[i];
-                while (i < line.Count && line[i].Color == first.Color && line[i].Bold == first.Bold) sb.Append(line[i++].Text);
-                string text = sb.ToString();
-                var font = fonts.Get(pixels, first.Bold);
-                Pieces.Add(new Piece { Utf8 = Utf8(text), Line = li, X = x, Color = first.Color, Font = font });
-                x += Raylib.MeasureTextEx(font, text, pixels, Spacing).X + Spacing;
-            }
-            LineWidths.Add(MathF.Max(0f, x - (line.Count > 0 ? Spacing : 0f)));
-        }
-    }
-
-    private float Measure(UiFonts fonts, string text, bool bold, float pixels) =>
-        Raylib.MeasureTextEx(fonts.Get(pixels, bold), text, pixels, Spacing).X + Spacing;
-
-    private static IEnumerable<Token> Tokens(Text t)
-    {
-        foreach (var run in t.Runs)
-        {
+            var run = runs[r];
             string s = run.Text;
             int i = 0;
             while (i < s.Length)
             {
                 char c = s[i];
-                if (c == '\n') { yield return new Token("", run.Color, run.Bold, false, true); i++; continue; }
                 if (c == '\r') { i++; continue; }
+                if (c == '\n')
+                {
+                    _lineStarts.Add(_placed.Count);
+                    width = 0f;
+                    wrapped = false;
+                    i++;
+                    continue;
+                }
                 bool space = c == ' ' || c == '\t';
                 int j = i;
                 while (j < s.Length && s[j] != '\n' && s[j] != '\r' && (s[j] == ' ' || s[j] == '\t') == space) j++;
-                yield return new Token(s[i..j], run.Color, run.Bold, space, false);
+                var token = new Token(s, i, j - i, run.Color, run.Bold, space, false);
                 i = j;
+                int lineCount = _placed.Count - _lineStarts[^1];
+                if (token.Space && lineCount == 0 && wrapped) continue; // no space at the start of a wrapped line
+                float w = Measure(fonts.Get(pixels, token.Bold), s.AsSpan(token.Start, token.Length), pixels) + Spacing;
+                if (maxWidth > 0f && !token.Space && lineCount > 0 && width + w > maxWidth)
+                {
+                    while (_placed.Count > _lineStarts[^1] && _placed[^1].Space) _placed.RemoveAt(_placed.Count - 1);
+                    _lineStarts.Add(_placed.Count);
+                    width = 0f;
+                    wrapped = true;
+                }
+                _placed.Add(token);
+                width += w;
             }
+        }
+
+        // Each line into pieces of one colour and weight.
+        for (int li = 0; li < _lineStarts.Count; li++)
+        {
+            int from = _lineStarts[li], to = li + 1 < _lineStarts.Count ? _lineStarts[li + 1] : _placed.Count;
+            float x = 0f;
+            int k = from;
+            while (k < to)
+            {
+                var first = _placed[k];
+                int pieceStart = k, bytes = 0;
+                while (k < to && _placed[k].Color == first.Color && _placed[k].Bold == first.Bold)
+                {
+                    var token = _placed[k++];
+                    bytes += Encoding.UTF8.GetByteCount(token.Source.AsSpan(token.Start, token.Length));
+                }
+                var piece = TakePiece(bytes + 1);
+                int at = 0;
+                for (int m = pieceStart; m < k; m++)
+                {
+                    var token = _placed[m];
+                    at += Encoding.UTF8.GetBytes(token.Source.AsSpan(token.Start, token.Length), piece.Utf8.AsSpan(at));
+                }
+                piece.Utf8[at] = 0;
+                var font = fonts.Get(pixels, first.Bold);
+                piece.Line = li;
+                piece.X = x;
+                piece.Color = first.Color;
+                piece.Font = font;
+                Pieces.Add(piece);
+                x += MeasureUtf8(font, piece.Utf8, pixels) + Spacing;
+            }
+            LineWidths.Add(MathF.Max(0f, x - (to > from ? Spacing : 0f)));
         }
     }
 
-    private static byte[] Utf8(string text)
+    private Piece TakePiece(int bytes)
     {
-        var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
-        Encoding.UTF8.GetBytes(text, 0, text.Length, bytes, 0);
-        return bytes;
+        Piece piece;
+        if (_spare.Count > 0)
+        {
+            piece = _spare[^1];
+            _spare.RemoveAt(_spare.Count - 1);
+        }
+        else piece = new Piece();
+        if (piece.Utf8.Length < bytes) piece.Utf8 = new byte[Math.Max(bytes, 16)];
+        return piece;
+    }
+
+    private unsafe float Measure(Font font, ReadOnlySpan<char> text, float pixels)
+    {
+        int bytes = Encoding.UTF8.GetByteCount(text) + 1;
+        if (_scratch.Length < bytes) _scratch = new byte[Math.Max(bytes, _scratch.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(text, _scratch);
+        _scratch[n] = 0;
+        return MeasureUtf8(font, _scratch, pixels);
+    }
+
+    private unsafe float MeasureUtf8(Font font, byte[] zeroEnded, float pixels)
+    {
+        fixed (byte* p = zeroEnded) return Raylib.MeasureTextEx(font, (sbyte*)p, pixels, Spacing).X;
     }
 
     public float Height => LineWidths.Count * LineHeight;

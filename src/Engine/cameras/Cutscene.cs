@@ -133,6 +133,7 @@ public sealed class Cutscene : Behaviour
     public void Play()
     {
         SortSignals();
+        for (int i = 0; i < _signals.Count; i++) _signals[i].Prepare();
         _time = 0f;
         _nextSignal = 0;
         IsPlaying = true;

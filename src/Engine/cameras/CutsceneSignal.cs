@@ -19,6 +19,20 @@ public sealed class CutsceneSignal
     public float Argument { get; init; }
     public Action? Action { get; init; }
 
+    /// <summary>Finds the handler a named signal calls, so firing it, perhaps long after the play began, does no reflection.</summary>
+    internal void Prepare()
+    {
+        if (Action != null || Method == null) return;
+        if (TargetBehaviour != null)
+        {
+            MethodCache.FindMessage(TargetBehaviour.GetType(), Method);
+            return;
+        }
+        if (TargetObject == null || !SceneObject.Exists(TargetObject)) return;
+        var components = TargetObject.Components;
+        for (int i = 0; i < components.Count; i++) MethodCache.FindMessage(components[i].GetType(), Method);
+    }
+
     internal void Fire(Cutscene owner)
     {
         if (Action != null)

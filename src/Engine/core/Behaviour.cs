@@ -61,6 +61,13 @@ public abstract class Behaviour
     // ---- timed sequences ----
     public Sequence StartSequence(IEnumerator routine) => Host.Sequences.Start(this, routine, null);
 
+    /// <summary>
+    /// Starts a sequence nobody needs to stop or wait on by hand (a flinch, a hit-stop): it stops
+    /// as any other with its behaviour, and once over its sequence is kept for the next one, so
+    /// the many short ones of a fight make no garbage beyond their routines.
+    /// </summary>
+    public void RunSequence(IEnumerator routine) => Host.Sequences.Start(this, routine, null, reusable: true);
+
     /// <summary>Starts a sequence method of this behaviour by name, with an optional argument.</summary>
     public Sequence? StartSequence(string methodName, object? argument = null)
     {

@@ -34,8 +34,29 @@ public sealed class Heightfield
             if ((uint)x >= (uint)Resolution) throw new ArgumentOutOfRangeException(nameof(x));
             if ((uint)z >= (uint)Resolution) throw new ArgumentOutOfRangeException(nameof(z));
             _heights[z * Resolution + x] = value;
+            Version++;
         }
     }
+
+    /// <summary>A 64-bit digest of the grid's placement and every height: equal for the same map built again in another run.</summary>
+    public ulong ContentHash()
+    {
+        ulong h = 14695981039346656037UL;
+        void Mix(uint v)
+        {
+            for (int i = 0; i < 4; i++, v >>= 8) h = (h ^ (v & 0xFF)) * 1099511628211UL;
+        }
+        Mix((uint)Resolution);
+        Mix(BitConverter.SingleToUInt32Bits(Size));
+        Mix(BitConverter.SingleToUInt32Bits(Origin.X));
+        Mix(BitConverter.SingleToUInt32Bits(Origin.Y));
+        Mix(BitConverter.SingleToUInt32Bits(Origin.Z));
+        foreach (float height in _heights) Mix(BitConverter.SingleToUInt32Bits(height));
+        return h;
+    }
+
+    /// <summary>Bumped by every height set, so what was worked out from the heights knows when it is stale.</summary>
+    public int Version { get; private set; }
 
     public bool Contains(float worldX, float worldZ) =>
         worldX >= Origin.X && worldZ >= Origin.Z && worldX <= Origin.X + Size && worldZ <= Origin.Z + Size;

@@ -20,16 +20,43 @@ public sealed class Sequence
     private Sequence? _waiter;
     private int _resumeFrame;
 
-    internal Sequence(Behaviour owner, IEnumerator routine, string? name)
+    internal Sequence(Behaviour owner, IEnumerator routine, string? name, bool reusable = false)
     {
         Owner = owner;
         Name = name;
         _top = routine;
+        Reusable = reusable;
     }
 
-    public Behaviour Owner { get; }
+    public Behaviour Owner { get; private set; }
     public string? Name { get; }
     public bool IsRunning { get; private set; } = true;
+
+    /// <summary>Started with no handle given out, so the runner may use it again once it is over.</summary>
+    internal bool Reusable { get; }
+
+    /// <summary>Lets go of the behaviour it ran for, so a spare sequence keeps nothing of a scene alive.</summary>
+    internal Sequence Released()
+    {
+        Owner = null!;
+        return this;
+    }
+
+    /// <summary>A finished reusable sequence, running <paramref name="routine"/> for <paramref name="owner"/> from its start.</summary>
+    internal Sequence Restart(Behaviour owner, IEnumerator routine)
+    {
+        Owner = owner;
+        _top = routine;
+        _outer?.Clear();
+        _wait = WaitKind.None;
+        _deadline = 0;
+        _resumeFrame = 0;
+        _condition = null;
+        _child = null;
+        _waiter = null;
+        IsRunning = true;
+        return this;
+    }
 
     internal void Stop()
     {

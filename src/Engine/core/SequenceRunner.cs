@@ -10,13 +10,17 @@ public sealed class SequenceRunner
 
     public int Count => _running.Count;
 
-    internal Sequence Start(Behaviour owner, IEnumerator routine, string? name)
+    // Reusable sequences that are over, waiting to run the next routine started without a handle.
+    private readonly Stack<Sequence> _spare = new();
+
+    internal Sequence Start(Behaviour owner, IEnumerator routine, string? name, bool reusable = false)
     {
-        var seq = new Sequence(owner, routine, name);
+        var seq = reusable && _spare.Count > 0 ? _spare.Pop().Restart(owner, routine) : new Sequence(owner, routine, name, reusable);
         if (owner.Destroyed || !owner.SceneObject.ActiveInHierarchy)
         {
             Log.Error($"Coroutine couldn't be started because the game object '{owner.SceneObject.Name}' is inactive!");
             seq.Stop();
+            if (reusable) _spare.Push(seq.Released());
             return seq;
         }
         _running.Add(seq);
@@ -36,7 +40,15 @@ public sealed class SequenceRunner
             if (!s.IsRunning) continue;
             if (s.Due()) s.Advance();
         }
-        _running.RemoveAll(static s => !s.IsRunning);
+        // Those over leave the list in order; the reusable ones wait for the next routine.
+        int keep = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var s = _running[i];
+            if (s.IsRunning) _running[keep++] = s;
+            else if (s.Reusable) _spare.Push(s.Released());
+        }
+        _running.RemoveRange(keep, _running.Count - keep);
     }
 
     internal void StopOne(Sequence s) => s.Stop();

@@ -9,8 +9,11 @@ public sealed class InputAction
 {
     private readonly List<InputBinding> _bindings = new(4);
 
-    internal InputAction(string name, InputActionType type, string map)
+    private readonly InputActions? _owner;
+
+    internal InputAction(string name, InputActionType type, string map, InputActions? owner = null)
     {
+        _owner = owner;
         Name = name;
         Type = type;
         Map = map;
@@ -51,7 +54,16 @@ public sealed class InputAction
     public InputAction AddBinding(InputBinding binding)
     {
         _bindings.Add(binding);
+        _owner?.NoteBindingsChanged();
         return this;
+    }
+
+    /// <summary>Drops every binding that <paramref name="match"/> picks (a player's rebinding replaces them); returns how many went.</summary>
+    public int RemoveBindings(Predicate<InputBinding> match)
+    {
+        int removed = _bindings.RemoveAll(match);
+        if (removed > 0) _owner?.NoteBindingsChanged();
+        return removed;
     }
 
     internal Vector2 Scripted;

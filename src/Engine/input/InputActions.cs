@@ -74,6 +74,11 @@ public sealed class InputActions
 
     public IReadOnlyList<InputAction> All => _list;
 
+    /// <summary>Counts every change of any action's bindings, so what names them (key caps, help) can tell when to look again.</summary>
+    public int BindingsVersion { get; private set; }
+
+    internal void NoteBindingsChanged() => BindingsVersion++;
+
     /// <summary>
     /// Set by the UI: whether a screen point lies on a control that takes mouse clicks. A mouse
     /// press that starts there belongs to the UI and performs no action until every button is up.
@@ -114,7 +119,7 @@ public sealed class InputActions
     {
         if (!_actions.TryGetValue(name, out var a))
         {
-            a = new InputAction(name, type, map);
+            a = new InputAction(name, type, map, this);
             _actions[name] = a;
             _list.Add(a);
         }

@@ -49,6 +49,14 @@ public sealed class KeyboardDevice
     /// <summary>Some key went down this frame: the keyboard is the device in use.</summary>
     public bool AnyPressedThisFrame { get; private set; }
 
+    /// <summary>The first key (in the enum's order) that went down this frame, or <see cref="Key.None"/>: what a "press a key" prompt takes.</summary>
+    public Key FirstPressedThisFrame()
+    {
+        for (int i = 1; i < _down.Length; i++)
+            if (_down[i] && !_previous[i]) return (Key)i;
+        return Key.None;
+    }
+
     internal void BeginFrame()
     {
         bool any = false;
@@ -79,6 +87,14 @@ public sealed class MouseDevice
     public bool WasReleasedThisFrame(MouseButton button) => !_down[(int)button] && _previous[(int)button];
 
     public bool AnyUsedThisFrame { get; private set; }
+
+    /// <summary>The first button that went down this frame, or <see cref="MouseButton.Count"/> when none did.</summary>
+    public MouseButton FirstPressedThisFrame()
+    {
+        for (int i = 0; i < _down.Length; i++)
+            if (_down[i] && !_previous[i]) return (MouseButton)i;
+        return MouseButton.Count;
+    }
 
     internal void BeginFrame()
     {
@@ -118,6 +134,15 @@ public sealed class GamepadDevice
     public Vector2 Stick(GamepadStick stick) => Connected ? ApplyDeadZone(stick == GamepadStick.Left ? LeftStick : RightStick) : Vector2.Zero;
 
     public bool AnyUsedThisFrame { get; private set; }
+
+    /// <summary>The first button that went down this frame, or <see cref="GamepadButton.Count"/> when none did (or no pad is connected).</summary>
+    public GamepadButton FirstPressedThisFrame()
+    {
+        if (!Connected) return GamepadButton.Count;
+        for (int i = 0; i < _down.Length; i++)
+            if (_down[i] && !_previous[i]) return (GamepadButton)i;
+        return GamepadButton.Count;
+    }
 
     public Vector2 ApplyDeadZone(Vector2 raw)
     {

@@ -17,6 +17,26 @@ public sealed class NavGrid
     private readonly Heightfield? _terrain;
     private readonly float _flatHeight;
 
+    /// <summary>
+    /// The walkable ground last worked out for each terrain (as long as the terrain lives), so a
+    /// scene built again on the same map (a restart, the next level) skips reading its terrain.
+    /// </summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Heightfield, BakedGround> GroundByTerrain = new();
+
+    private sealed record BakedGround(NavBakeSettings Settings, int TerrainVersion, bool[] Ground);
+
+    static NavGrid() => StaticResets.Register(() => GroundCacheFolder = null);
+
+    /// <summary>
+    /// A folder where the walkable ground of each terrain is kept between runs, by a digest of the
+    /// heights and the bake's settings, so a level's first start reads it instead of working it
+    /// out; null keeps nothing. A file that does not match exactly is ignored and written anew.
+    /// </summary>
+    public static string? GroundCacheFolder { get; set; }
+
+    /// <summary>Bakes over the run that read a terrain's ground from <see cref="GroundCacheFolder"/>.</summary>
+    public static int GroundLoaded { get; private set; }
+
     private NavGrid(Vector3 origin, int width, int depth, float cellSize, Heightfield? terrain, float flatHeight)
     {
         Origin = new Vector3(origin.X, 0f, origin.Z);
@@ -39,6 +59,9 @@ public sealed class NavGrid
     public float CellSize { get; }
     public int CellCount => Width * Depth;
     public int WalkableCount { get; private set; }
+
+    /// <summary>Bakes over the run that took a terrain's ground from an earlier bake instead of reading it again.</summary>
+    public static int GroundReused { get; private set; }
     public int RegionCount { get; private set; }
 
     // ---------------- baking ----------------
@@ -53,26 +76,52 @@ public sealed class NavGrid
         int w = Math.Max(1, (int)MathF.Ceiling(s.Size.X / s.CellSize));
         int d = Math.Max(1, (int)MathF.Ceiling(s.Size.Y / s.CellSize));
         var grid = new NavGrid(s.Origin, w, d, s.CellSize, s.Terrain, s.FlatHeight);
+        BakedGround? cached = null;
         if (previous?._groundSettings != null && SameGround(previous._groundSettings, s))
         {
             grid._ground = previous._ground;
             grid._groundSettings = previous._groundSettings;
         }
+        else if (s.Terrain != null && GroundByTerrain.TryGetValue(s.Terrain, out cached) &&
+                 cached.TerrainVersion == s.Terrain.Version && SameGround(cached.Settings, s))
+        {
+            grid._ground = cached.Ground;
+            grid._groundSettings = cached.Settings;
+            GroundReused++;
+        }
         else
         {
-            grid.MarkGround(s);
+            int version = s.Terrain?.Version ?? 0;
+            ulong key = 0;
+            string? file = s.Terrain != null && GroundCacheFolder != null ? CacheFile(s, GroundCacheFolder, out key) : null;
+            if (file != null && GroundFile.TryRead(file, key, w, d, grid._walkable)) GroundLoaded++;
+            else
+            {
+                grid.MarkGround(s);
+                if (file != null) GroundFile.Write(file, key, w, d, grid._walkable);
+            }
             grid._ground = (bool[])grid._walkable.Clone();
             grid._groundSettings = new NavBakeSettings
             {
                 Terrain = s.Terrain, Origin = s.Origin, Size = s.Size, CellSize = s.CellSize,
                 WaterLevel = s.WaterLevel, MaxSlope = s.MaxSlope, FlatHeight = s.FlatHeight,
             };
+            if (s.Terrain != null) GroundByTerrain.AddOrUpdate(s.Terrain, new BakedGround(grid._groundSettings, version, grid._ground));
         }
         Array.Copy(grid._ground, grid._walkable, grid._walkable.Length);
         foreach (var o in s.Obstacles) grid.Carve(o, s.AgentRadius);
         grid.Link();
         grid.LabelRegions();
         return grid;
+    }
+
+    private static string CacheFile(NavBakeSettings s, string folder, out ulong key)
+    {
+        ulong h = s.Terrain!.ContentHash();
+        foreach (float v in (ReadOnlySpan<float>)[s.Origin.X, s.Origin.Z, s.Size.X, s.Size.Y, s.CellSize, s.WaterLevel, s.MaxSlope, s.FlatHeight])
+            h = (h ^ BitConverter.SingleToUInt32Bits(v)) * 1099511628211UL;
+        key = h;
+        return Path.Combine(folder, $"ground-{h:x16}.bin");
     }
 
     private static bool SameGround(NavBakeSettings a, NavBakeSettings b) =>
@@ -83,7 +132,12 @@ public sealed class NavGrid
     {
         float half = CellSize * 0.5f;
         float maxGradient = MathF.Tan(MathX.Clamp(s.MaxSlope, 0f, 89.9f) * MathX.Deg2Rad);
-        for (int z = 0; z < Depth; z++)
+        // Rows only read the ground and write their own cells: they are marked side by side.
+        Parallel.For(0, Depth, z => MarkRow(s, z, half, maxGradient));
+    }
+
+    private void MarkRow(NavBakeSettings s, int z, float half, float maxGradient)
+    {
         for (int x = 0; x < Width; x++)
         {
             float cx = Origin.X + (x + 0.5f) * CellSize, cz = Origin.Z + (z + 0.5f) * CellSize;
@@ -311,5 +365,55 @@ public sealed class NavGrid
             if (!IsWalkable(ix, iz)) return false;
         }
         return true;
+    }
+}
+
+/// <summary>A baked ground on disk: a mark, the digest it was baked for, its size, one bit a cell.</summary>
+internal static class GroundFile
+{
+    private const uint Magic = 0x3156414E; // "NAV1"
+    private const int HeaderBytes = 4 + 8 + 4 + 4;
+
+    public static bool TryRead(string path, ulong key, int width, int depth, bool[] cells)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            int bitBytes = (width * depth + 7) / 8;
+            if (!info.Exists || info.Length != HeaderBytes + bitBytes) return false;
+            var bytes = File.ReadAllBytes(path);
+            if (bytes.Length != HeaderBytes + bitBytes || BitConverter.ToUInt32(bytes, 0) != Magic || BitConverter.ToUInt64(bytes, 4) != key ||
+                BitConverter.ToInt32(bytes, 12) != width || BitConverter.ToInt32(bytes, 16) != depth) return false;
+            for (int i = 0; i < cells.Length; i++) cells[i] = (bytes[HeaderBytes + (i >> 3)] & (1 << (i & 7))) != 0;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Written to a new file beside it and moved over, so a reader never sees half a file; a failure only costs the next run the bake.</summary>
+    public static void Write(string path, ulong key, int width, int depth, bool[] cells)
+    {
+        string temp = path + "." + Environment.ProcessId + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var bytes = new byte[HeaderBytes + (cells.Length + 7) / 8];
+            BitConverter.TryWriteBytes(bytes.AsSpan(0), Magic);
+            BitConverter.TryWriteBytes(bytes.AsSpan(4), key);
+            BitConverter.TryWriteBytes(bytes.AsSpan(12), width);
+            BitConverter.TryWriteBytes(bytes.AsSpan(16), depth);
+            for (int i = 0; i < cells.Length; i++)
+                if (cells[i]) bytes[HeaderBytes + (i >> 3)] |= (byte)(1 << (i & 7));
+            File.WriteAllBytes(temp, bytes);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The walkable ground could not be kept in {path}: {ex.Message}");
+            try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
     }
 }

@@ -59,6 +59,16 @@ public abstract class Collider : Behaviour
         }
     }
 
+    // Every collider that exists counts toward the world's room, switched on or not, so a body's
+    // bones switched on deep into a hunt (a ragdoll) find it made while the level loaded.
+    protected internal override void Awake()
+    {
+        Host.System<PhysicsWorld>().Expect(1);
+        (Xf ??= Transform).Colliders ??= new List<Collider>(1);
+    }
+
+    protected internal override void OnDestroy() => Host.System<PhysicsWorld>().Expect(-1);
+
     protected internal override void OnEnable() => Host.System<PhysicsWorld>().Add(this);
 
     protected internal override void OnDisable() => World?.Remove(this);

@@ -83,6 +83,15 @@ public sealed class PhysicsWorld : EngineSystem
 
     // ---------------- membership ----------------
 
+    private int _expected;
+
+    /// <summary>A collider came into being (or went): the world's list keeps room for all of them.</summary>
+    internal void Expect(int change)
+    {
+        _expected = Math.Max(0, _expected + change);
+        if (change > 0 && _colliders.Capacity < _expected) _colliders.EnsureCapacity(_expected);
+    }
+
     internal void Add(Collider c)
     {
         if (c.World != null) return;

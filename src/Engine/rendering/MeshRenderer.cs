@@ -8,6 +8,7 @@ public sealed class MeshRenderer : Behaviour
     private Mesh? _mesh;
     private Mesh? _lowDetail;
     private Color _color = Color.White;
+    private float _drawDistance = float.PositiveInfinity;
     private bool _static;
     private RenderSystem? _system;
 
@@ -31,6 +32,20 @@ public sealed class MeshRenderer : Behaviour
     {
         get => _lowDetail;
         set { if (_lowDetail != value) { _lowDetail = value; ContentVersion++; } }
+    }
+
+    /// <summary>
+    /// Metres from the camera past which this is not drawn at all (small scenery: grass, flowers,
+    /// pebbles, a few pixels there). Infinite: as far as the fog and the camera let anything show.
+    /// </summary>
+    public float DrawDistance
+    {
+        get => _drawDistance;
+        set
+        {
+            if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), "A draw distance is a positive number of metres.");
+            if (_drawDistance != value) { _drawDistance = value; ContentVersion++; }
+        }
     }
 
     /// <summary>

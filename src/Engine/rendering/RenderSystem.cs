@@ -34,6 +34,9 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>The environment enabled last, or none (the renderer's defaults).</summary>
     public SceneEnvironment? Environment => _environments.Count > 0 ? _environments[^1] : null;
 
+    /// <summary>What the scenery is thinned out in front of (the followed wolf), or <see cref="SeeThrough.Off"/>.</summary>
+    public SeeThrough SeeThrough { get; set; }
+
     /// <summary>The frame whose view was last drawn; -1 while nothing has been drawn (a headless run).</summary>
     public int DrawnFrame { get; private set; } = -1;
 
@@ -48,7 +51,7 @@ public sealed class RenderSystem : EngineSystem
 
     /// <summary>
     /// The renderer's culling of one renderer drawn on its own: inside the view's frustum and no
-    /// further than <paramref name="reachSq"/> (squared). A renderer that passes is marked drawn
+    /// further than <paramref name="reachSq"/> (squared) nor than its own draw distance. A renderer that passes is marked drawn
     /// in this frame, so whether something is on screen is what the renderer decided.
     /// </summary>
     public bool Cull(MeshRenderer r, Mesh mesh, in RenderView view, float reachSq, out Matrix4x4 model, out float distanceSq)
@@ -56,7 +59,7 @@ public sealed class RenderSystem : EngineSystem
         model = r.Transform.LocalToWorld;
         Bounds.Transform(mesh.BoundsMin, mesh.BoundsMax, model, out var min, out var max);
         distanceSq = Vector3.DistanceSquared(view.Position, Vector3.Clamp(view.Position, min, max));
-        if (distanceSq > reachSq || !view.Frustum.Intersects(min, max)) return false;
+        if (distanceSq > reachSq || distanceSq > r.DrawDistance * r.DrawDistance || !view.Frustum.Intersects(min, max)) return false;
         r.DrawnFrame = DrawnFrame;
         return true;
     }

@@ -5,14 +5,20 @@ namespace Lupine.Engine;
 /// <summary>The merged scenery of one square cell of the ground.</summary>
 public sealed class StaticChunk
 {
-    internal StaticChunk(int cellX, int cellZ)
+    internal StaticChunk(int cellX, int cellZ, float drawDistance, float cellSize)
     {
         CellX = cellX;
         CellZ = cellZ;
+        DrawDistance = drawDistance;
+        CellSize = cellSize;
     }
 
+    /// <summary>The cell, counted in <see cref="CellSize"/> from the world's origin.</summary>
     public int CellX { get; }
     public int CellZ { get; }
+    public float CellSize { get; }
+    /// <summary>The members' draw distance (<see cref="MeshRenderer.DrawDistance"/>): past it the chunk is not drawn.</summary>
+    public float DrawDistance { get; }
     /// <summary>World box around everything merged in (it may reach past the cell).</summary>
     public Vector3 BoundsMin { get; internal set; }
     public Vector3 BoundsMax { get; internal set; }
@@ -35,15 +41,18 @@ public sealed class StaticChunk
 
 /// <summary>
 /// Keeps static renderers merged into one chunk per cell (by the centre of each renderer's world
-/// box). A frame with no change costs one pass over the renderers; a change re-merges only the
-/// cells whose content changed.
+/// box) and draw distance. A frame with no change costs one pass over the renderers; a change
+/// re-merges only the cells whose content changed. Scenery with a short draw distance is merged in
+/// cells of a quarter of that distance (never larger than the usual cell), so it goes out of
+/// sight a little at a time rather than a whole cell at once.
 /// </summary>
 public sealed class StaticBatcher
 {
-    private readonly Dictionary<long, StaticChunk> _cells = new();
+    private readonly Dictionary<(int X, int Z, float DrawDistance), StaticChunk> _cells = new();
     private readonly List<StaticChunk> _chunks = new();
-    private readonly List<long> _emptied = new();
+    private readonly List<(int, int, float)> _emptied = new();
     private readonly List<MeshInstance> _parts = new();
+    private readonly List<StaticChunk> _dirty = new();
     private long _lastSignature;
     private bool _built;
 
@@ -79,34 +88,60 @@ public sealed class StaticBatcher
             if (r.Mesh == null || r.Mesh.VertexCount == 0 || r.Mesh.TriangleCount == 0) continue;
             r.TryGetWorldBounds(out var min, out var max);
             Vector3 centre = (min + max) * 0.5f;
-            int cx = (int)MathF.Floor(centre.X / CellSize), cz = (int)MathF.Floor(centre.Z / CellSize);
-            long key = ((long)cx << 32) ^ (uint)cz;
-            if (!_cells.TryGetValue(key, out var cell)) _cells[key] = cell = new StaticChunk(cx, cz) { Signature = long.MinValue };
+            float reach = r.DrawDistance;
+            float size = CellSizeFor(reach);
+            int cx = (int)MathF.Floor(centre.X / size), cz = (int)MathF.Floor(centre.Z / size);
+            var key = (cx, cz, reach);
+            if (!_cells.TryGetValue(key, out var cell)) _cells[key] = cell = new StaticChunk(cx, cz, reach, size) { Signature = long.MinValue };
             cell.Members.Add(r);
             cell.Seen = true;
         }
 
         bool changed = false;
         _emptied.Clear();
+        _dirty.Clear();
         foreach (var (key, cell) in _cells)
         {
             if (!cell.Seen) { _emptied.Add(key); changed = true; continue; }
             long cellSignature = cell.Members.Count;
             foreach (var m in cell.Members) cellSignature += Signature(m);
             if (cellSignature == cell.Signature) continue;
-            Build(cell);
+            _dirty.Add(cell);
             cell.Signature = cellSignature;
             changed = true;
         }
+        // A scene's first frame merges every cell: they only read their members (whose world
+        // matrices the pass above brought up to date), so they are merged side by side.
+        if (_dirty.Count > 1)
+            Parallel.For(0, _dirty.Count, () => new List<MeshInstance>(), (i, _, parts) => { Build(_dirty[i], parts); return parts; }, _ => { });
+        else if (_dirty.Count == 1) Build(_dirty[0], _parts);
+        ChunkBuilds += _dirty.Count;
+        _dirty.Clear();
         foreach (var key in _emptied) _cells.Remove(key);
 
         _chunks.Clear();
         foreach (var cell in _cells.Values) _chunks.Add(cell);
-        _chunks.Sort(static (a, b) => a.CellZ != b.CellZ ? a.CellZ.CompareTo(b.CellZ) : a.CellX.CompareTo(b.CellX));
+        // By insertion: the cells come out of the dictionary in nearly the same order every time,
+        // and the library's sorts make a delegate of their comparer on each call.
+        for (int i = 1; i < _chunks.Count; i++)
+        {
+            var chunk = _chunks[i];
+            int j = i - 1;
+            for (; j >= 0 && Before(chunk, _chunks[j]); j--) _chunks[j + 1] = _chunks[j];
+            _chunks[j + 1] = chunk;
+        }
         return changed;
     }
 
-    private void Build(StaticChunk cell)
+    /// <summary>Farthest-drawn first, then by row and column.</summary>
+    private static bool Before(StaticChunk a, StaticChunk b) =>
+        a.DrawDistance != b.DrawDistance ? a.DrawDistance > b.DrawDistance :
+        a.CellZ != b.CellZ ? a.CellZ < b.CellZ : a.CellX < b.CellX;
+
+    /// <summary>The side of the cells that scenery of this draw distance is merged in.</summary>
+    public float CellSizeFor(float drawDistance) => MathF.Min(CellSize, drawDistance * 0.25f);
+
+    private static void Build(StaticChunk cell, List<MeshInstance> parts)
     {
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         bool anyLowDetail = false;
@@ -118,9 +153,9 @@ public sealed class StaticBatcher
             max = Vector3.Max(max, b);
         }
         string name = $"Chunk {cell.CellX},{cell.CellZ}";
-        var near = MergeMembers(cell, name, translucent: false, lowDetail: false);
-        var far = anyLowDetail ? MergeMembers(cell, name + " far", translucent: false, lowDetail: true) : near;
-        var translucent = MergeMembers(cell, name + " translucent", translucent: true, lowDetail: false);
+        var near = MergeMembers(cell, parts, name, translucent: false, lowDetail: false);
+        var far = anyLowDetail ? MergeMembers(cell, parts, name + " far", translucent: false, lowDetail: true) : near;
+        var translucent = MergeMembers(cell, parts, name + " translucent", translucent: true, lowDetail: false);
         cell.Meshes = near;
         cell.FarMeshes = far;
         cell.TranslucentMeshes = translucent;
@@ -130,20 +165,19 @@ public sealed class StaticBatcher
         cell.BoundsMin = min;
         cell.BoundsMax = max;
         cell.Builds++;
-        ChunkBuilds++;
     }
 
-    private List<Mesh> MergeMembers(StaticChunk cell, string name, bool translucent, bool lowDetail)
+    private static List<Mesh> MergeMembers(StaticChunk cell, List<MeshInstance> parts, string name, bool translucent, bool lowDetail)
     {
-        _parts.Clear();
+        parts.Clear();
         foreach (var r in cell.Members)
         {
             if (r.IsTranslucent != translucent) continue;
             var mesh = lowDetail ? r.LowDetailMesh ?? r.Mesh! : r.Mesh!;
-            if (mesh.TriangleCount > 0) _parts.Add(new MeshInstance(mesh, r.Transform.LocalToWorld, r.Color));
+            if (mesh.TriangleCount > 0) parts.Add(new MeshInstance(mesh, r.Transform.LocalToWorld, r.Color));
         }
-        var merged = _parts.Count > 0 ? MeshMerger.Merge(_parts, name) : new List<Mesh>();
-        _parts.Clear();
+        var merged = parts.Count > 0 ? MeshMerger.Merge(parts, name) : new List<Mesh>();
+        parts.Clear();
         return merged;
     }
 

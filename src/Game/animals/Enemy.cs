@@ -167,8 +167,8 @@ public abstract class Enemy : Behaviour
         if (target > 0f)
         {
             animator.SetTrigger(animatorParams.GetHit);
-            ParticleManager.instance?.PlayAtPoint((ParticleEffect)0, Transform.Position + HitEffectHeight, 2f);
-            if (!isDead) StartSequence(Flinch());
+            ParticleManager.instance?.PlayHit((ParticleEffect)0, Transform.Position + HitEffectHeight, 2f);
+            if (!isDead) RunSequence(Flinch());
         }
         else if (!isDead)
         {
@@ -205,6 +205,8 @@ public abstract class Enemy : Behaviour
         if (!_flashing)
         {
             _flashing = true;
+            // Gathered afresh each flash: kept from the last one, every body part would be tinted twice.
+            _body.Clear();
             SceneObject.GetComponentsInChildren(_body);
             if (_bodyTints.Length < _body.Count) _bodyTints = new Color[_body.Count];
             for (int i = 0; i < _body.Count; i++)
@@ -288,7 +290,7 @@ public abstract class Enemy : Behaviour
     public void PlayPanicSound(float vol) => PlayClip(PanicClip, vol);
 
     /// <summary>Raised by the death clip as the body hits the ground: a puff of dust where it falls.</summary>
-    public void PlayDeathEffect() => ParticleManager.instance?.PlayAtPoint(ParticleEffect.Dust, Transform.Position, 2f);
+    public void PlayDeathEffect() => ParticleManager.instance?.PlayHit(ParticleEffect.Dust, Transform.Position, 2f);
 
     protected void PlayClip(int index, float vol)
     {

@@ -106,9 +106,15 @@ public static class ClassicHudBuilder
         pause.OnClick.AddListener(manager.PauseButton);
         var objectives = RoundButton(play, "ObjectivesButton", new Vector2(1f, 0f), new Vector2(-470f, 30f), 96f, Stone, IconGlyph.Marker, "");
         objectives.OnClick.AddListener(manager.Objectives);
-        var keys = Label(play, "KeyHelp", "WASD move · Shift sprint · F bite · Q special · Esc pause · drag on the right side to look",
-            20f, new Vector2(0.5f, 1f), new Vector2(-150f, -36f), new Vector2(1000f, 40f), color: InkSoft);
+        var keys = Label(play, "KeyHelp", "", 20f, new Vector2(0.5f, 1f), new Vector2(-150f, -36f), new Vector2(1000f, 40f), color: InkSoft);
         keys.Wrap = false;
+        keys.ShrinkToFit = true;
+        keys.SceneObject.Add(new Play.KeyHelpLine
+        {
+            text = keys,
+            entries = [("Move", "move", false), ("Sprint", "sprint", false), ("Attack", "bite", false), ("SpecialAttack", "special", false), ("Pause", "pause", false)],
+            tail = "drag on the right side to look",
+        });
         manager.gamePlayCanvas = play;
 
         // ---- instructions and objectives ----

@@ -67,6 +67,8 @@ public static class ClassicSceneBuilder
 
     public static ClassicScene Build(ClassicLevel level)
     {
+        // The animals' voices are made on spare cores while the map builds and bakes.
+        AnimalSounds.PrepareAll();
         var map = MapOf(level);
         SceneryBuilder.Build(map);
         EffectsBuilder.AddManagers(level.BuildIndex % 2 == 0 ? Campaign.Mode2.Name : Campaign.Mode1.Name);

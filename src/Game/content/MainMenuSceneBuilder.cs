@@ -22,6 +22,7 @@ public static class MainMenuSceneBuilder
         AdsBuilder.Build(GameRun.Record);
 
         var stage = MainMenuStage.Build();
+        Maps.GameMap.PrepareAll();
 
         var canvasRoot = new SceneObject("MenuCanvas") { Layer = Layers.UI };
         canvasRoot.Add(new Canvas { SortOrder = 0 });

@@ -48,6 +48,11 @@ public static class ModeSceneBuilder
 
     public static ModeScene Build(Campaign campaign)
     {
+        // The animals' voices are made on spare cores while the map builds and bakes.
+        AnimalSounds.PrepareAll();
+        // The level's music and ambience loops take a while to synthesise and need nothing of the
+        // scene: begun now, beside the map's building, they are ready for the sound manager.
+        var loops = Task.Run(() => (SoundTables.Music(campaign.Name), SoundTables.Ambience(campaign.Map)));
         var map = GameMap.For(campaign.Name);
         var levels = LevelCatalogue.Load(campaign);
 
@@ -65,6 +70,7 @@ public static class ModeSceneBuilder
         var patrolPoints = BuildPatrolPoints(map);
         var mealSpots = BuildMealSpots(map, campaign);
         BuildCamps(map);
+        loops.Wait();
         EffectsBuilder.AddManagers(campaign.Name);
         BuildWaterSounds(map);
         new SceneObject("Ground Surfaces").Add(new GroundSurfaces { surfaceAt = SurfaceLookup(map) });
@@ -76,7 +82,7 @@ public static class ModeSceneBuilder
         for (int i = 0; i < levels.Count; i++)
         {
             openings.Add(campaign.OpeningLevels.Contains(i + 1) ? ModeSceneCutscenes.BuildOpening(cutscenes, i, levels[i], map, cutsceneCamera) : null);
-            closings.Add(campaign.ClosingShots ? ModeSceneCutscenes.BuildClosing(cutscenes, i, wolf.Transform) : null);
+            closings.Add(campaign.ClosingShots ? ModeSceneCutscenes.BuildClosing(cutscenes, i, wolf.Transform, map.Occluders) : null);
         }
 
         var levelObjects = new List<Transform?>();

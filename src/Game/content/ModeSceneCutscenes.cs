@@ -37,24 +37,103 @@ public static class ModeSceneCutscenes
         Vector3 middle = start;
         foreach (var p in shown) middle += (p - start) / Math.Max(1, shown.Count);
 
+        var keys = new List<(float Time, Vector3 Eye, Vector3 Look)>();
         float t = 0f;
-        track.Key(t, start - ahead * 18f + new Vector3(0f, 26f, 0f), middle);
+        keys.Add((t, start - ahead * 18f + new Vector3(0f, 26f, 0f), middle));
         t += 2.2f;
         foreach (var p in shown)
         {
-            // From the wolf's side of the animal, a little above it, so the valley fills the frame
-            // behind; the camera drifts sideways while it holds, then swoops on.
-            Vector3 towardStart = MathX.NormalizeSafe(new Vector3(start.X - p.X, 0f, start.Z - p.Z));
-            Vector3 side = new(-towardStart.Z, 0f, towardStart.X);
             Vector3 look = p + new Vector3(0f, 0.8f, 0f);
-            track.Key(t, Above(map, p + towardStart * 14f + side * 5f + new Vector3(0f, 4.8f, 0f)), look);
-            track.Key(t + HoldSeconds, Above(map, p + towardStart * 12.5f + side * 1.5f + new Vector3(0f, 4.2f, 0f)), look);
+            var (from, to) = ClearHold(map, p, look, start);
+            keys.Add((t, from, look));
+            keys.Add((t + HoldSeconds, to, look));
             t += HoldSeconds + SwoopSeconds;
         }
         // The last key sits where the follow camera will be, so the hand-over is seamless.
-        track.Key(t, start - ahead * 5.5f + new Vector3(0f, 2.4f, 0f), start + ahead * 6f + new Vector3(0f, 1.2f, 0f));
+        keys.Add((t, start - ahead * 5.5f + new Vector3(0f, 2.4f, 0f), start + ahead * 6f + new Vector3(0f, 1.2f, 0f)));
+        LiftSwoops(map, keys, camera.Transform);
+        foreach (var (time, eye, look) in keys) track.Key(time, eye, look);
         return cutscene;
     }
+
+    /// <summary>Metres the camera's view keeps from every canopy, trunk and rock.</summary>
+    public const float ViewMargin = 0.3f;
+
+    /// <summary>
+    /// Where the camera holds on one animal: from the wolf's side of it, a little above, drifting
+    /// sideways. Where a canopy, a trunk or a rock would stand in the view (or the camera in it),
+    /// the shot turns round the animal, then rises, until the view is clear.
+    /// </summary>
+    private static (Vector3 From, Vector3 To) ClearHold(GameMap map, Vector3 p, Vector3 look, Vector3 start)
+    {
+        var occluders = map.Occluders;
+        Vector3 towardStart = MathX.NormalizeSafe(new Vector3(start.X - p.X, 0f, start.Z - p.Z));
+        if (towardStart == Vector3.Zero) towardStart = Vector3.UnitZ;
+        (Vector3, Vector3) first = default;
+        bool any = false;
+        foreach (float rise in Rises)
+            foreach (float turn in Turns)
+            {
+                var dir = Vector3.Transform(towardStart, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathX.Deg2Rad));
+                var side = new Vector3(-dir.Z, 0f, dir.X);
+                var from = Above(map, p + dir * 14f + side * 5f + new Vector3(0f, 4.8f + rise, 0f));
+                var to = Above(map, p + dir * 12.5f + side * 1.5f + new Vector3(0f, 4.2f + rise, 0f));
+                if (!any) { first = (from, to); any = true; }
+                if (Sees(occluders, from, look) && Sees(occluders, (from + to) * 0.5f, look) && Sees(occluders, to, look)
+                    && occluders.Clear(from, to, ViewMargin))
+                    return (from, to);
+            }
+        return first;
+    }
+
+    private static readonly float[] Turns = [0f, 30f, -30f, 60f, -60f, 90f, -90f, 120f, -120f, 150f, -150f, 180f];
+    private static readonly float[] Rises = [0f, 2.5f, 5f, 9f];
+
+    /// <summary>The line from the camera to the animal is clear (the metre round the animal aside: it may stand by a bush).</summary>
+    public static bool Sees(SceneryOccluders occluders, Vector3 eye, Vector3 look, float margin = ViewMargin)
+    {
+        var toEye = eye - look;
+        float length = toEye.Length();
+        if (length <= 1f) return true;
+        return occluders.Clear(look + toEye / length, eye, margin);
+    }
+
+    /// <summary>
+    /// A swoop between two holds that would fly through a canopy or a rock goes over it instead:
+    /// where the curve first enters one, a key is lifted over the tallest thing there, and the
+    /// curve is tried again.
+    /// </summary>
+    private static void LiftSwoops(GameMap map, List<(float Time, Vector3 Eye, Vector3 Look)> keys, Transform camera)
+    {
+        var occluders = map.Occluders;
+        for (int pass = 0; pass < 12; pass++)
+        {
+            var probe = new FlyOverTrack(camera);
+            foreach (var key in keys) probe.Key(key.Time, key.Eye, key.Look);
+            int insertAt = -1;
+            float at = 0f;
+            for (int i = 0; i + 1 < keys.Count && insertAt < 0; i++)
+            {
+                float t0 = keys[i].Time, t1 = keys[i + 1].Time;
+                if (IsHold(keys, i)) continue; // a hold was chosen clear
+                for (float t = t0 + 0.05f; t < t1 - 0.02f; t += 0.05f)
+                    if (occluders.Blocked(probe.Sample(t).Position, ViewMargin)) { insertAt = i + 1; at = t; break; }
+            }
+            if (insertAt < 0) return;
+            var (p, _) = probe.Sample(at);
+            float top = p.Y;
+            foreach (var o in occluders.All)
+            {
+                float dx = o.Centre.X - p.X, dz = o.Centre.Z - p.Z, r = o.Radius + 2f;
+                if (dx * dx + dz * dz <= r * r) top = MathF.Max(top, o.Centre.Y + o.HalfHeight + 1.5f);
+            }
+            var look = Vector3.Lerp(keys[insertAt - 1].Look, keys[insertAt].Look, 0.5f);
+            keys.Insert(insertAt, (at, Above(map, p with { Y = top }), look));
+        }
+    }
+
+    /// <summary>Keys i and i + 1 hold on one animal (they share its look point).</summary>
+    private static bool IsHold(List<(float Time, Vector3 Eye, Vector3 Look)> keys, int i) => keys[i].Look == keys[i + 1].Look;
 
     private static Vector3 Above(GameMap map, Vector3 eye) => eye with { Y = MathF.Max(eye.Y, map.HeightAt(eye.X, eye.Z) + 3f) };
 
@@ -81,14 +160,15 @@ public static class ModeSceneCutscenes
     /// The closing of one level: its own camera switched on for the shot (and left on under the
     /// cleared panel), circling the wolf wherever the last kill left it.
     /// </summary>
-    public static Cutscene BuildClosing(SceneObject parent, int levelIndex, Transform wolf)
+    /// <param name="scenery">The map's trees and rocks: the circle starts where its whole path sees the wolf past them.</param>
+    public static Cutscene BuildClosing(SceneObject parent, int levelIndex, Transform wolf, SceneryOccluders? scenery = null)
     {
         var obj = new SceneObject($"Closing Cutscene {levelIndex + 1}", parent, active: false);
         var camObject = new SceneObject("Closing Camera", obj, active: false);
         var camera = camObject.Add(new VirtualCamera { Priority = 30, FieldOfView = 55f, BlendInTime = 1.2f });
         var cutscene = obj.Add(new Cutscene());
         cutscene.AddTrack(new ActivationTrack(camObject) { EndState = ActivationEndState.Active }.Span(0f, ClosingSeconds));
-        cutscene.AddTrack(new OrbitTrack(camera.Transform, wolf, ClosingSeconds) { StartAngle = levelIndex * 70f });
+        cutscene.AddTrack(new OrbitTrack(camera.Transform, wolf, ClosingSeconds) { StartAngle = levelIndex * 70f, Scenery = scenery });
         return cutscene;
     }
 
@@ -179,20 +259,58 @@ public sealed class OrbitTrack : CutsceneTrack
 
     public override float EndTime => Duration;
 
-    public override void OnPlay() => _centre = SceneObject.Exists(Target.SceneObject) ? Target.Position : Camera.Position;
+    /// <summary>The trees and rocks the circle must see the wolf past, or null to keep to <see cref="StartAngle"/>.</summary>
+    public SceneryOccluders? Scenery { get; init; }
 
-    public override void Evaluate(float time)
+    /// <summary>Where this play of the shot starts round the wolf: <see cref="StartAngle"/>, or the nearest turn from it whose path is clear.</summary>
+    public float PlayedStartAngle { get; private set; }
+
+    public override void OnPlay()
     {
-        if (!SceneObject.Exists(Camera.SceneObject)) return;
-        float f = Duration > 0f ? MathX.Clamp01(time / Duration) : 1f;
+        _centre = SceneObject.Exists(Target.SceneObject) ? Target.Position : Camera.Position;
+        PlayedStartAngle = StartAngle;
+        if (Scenery == null) return;
+        for (int k = 0; k < 12; k++)
+        {
+            // 0, +30, -30, +60, … degrees from the designed start.
+            float turn = (k + 1) / 2 * 30f * (k % 2 == 1 ? 1f : -1f);
+            if (!PathClear(StartAngle + turn)) continue;
+            PlayedStartAngle = StartAngle + turn;
+            return;
+        }
+    }
+
+    private bool PathClear(float startAngle)
+    {
+        var look = Look;
+        for (int i = 0; i <= 16; i++)
+        {
+            var eye = EyeAt(i / 16f, startAngle);
+            if (!ModeSceneCutscenes.Sees(Scenery!, eye, look)) return false;
+        }
+        return true;
+    }
+
+    private Vector3 Look => _centre + new Vector3(0f, 0.9f, 0f);
+
+    /// <summary>The camera's place at a fraction of the shot.</summary>
+    public Vector3 EyeAt(float f, float startAngle)
+    {
         float eased = f * f * (3f - 2f * f);
-        float angle = (StartAngle + Sweep * eased) * MathX.Deg2Rad;
+        float angle = (startAngle + Sweep * eased) * MathX.Deg2Rad;
         float radius = MathX.LerpUnclamped(StartRadius, EndRadius, eased);
         float height = MathX.LerpUnclamped(StartHeight, EndHeight, eased);
         var eye = _centre + new Vector3(MathF.Sin(angle) * radius, height, MathF.Cos(angle) * radius);
         // Never inside a bank the wolf happens to stand beside.
         if (CameraGround.TryGetHeight(eye.X, eye.Z, out float ground)) eye.Y = MathF.Max(eye.Y, ground + 1.2f);
-        var look = _centre + new Vector3(0f, 0.9f, 0f);
-        Camera.SetPositionAndRotation(eye, MathX.LookRotation(look - eye));
+        return eye;
+    }
+
+    public override void Evaluate(float time)
+    {
+        if (!SceneObject.Exists(Camera.SceneObject)) return;
+        float f = Duration > 0f ? MathX.Clamp01(time / Duration) : 1f;
+        var eye = EyeAt(f, PlayedStartAngle);
+        Camera.SetPositionAndRotation(eye, MathX.LookRotation(Look - eye));
     }
 }

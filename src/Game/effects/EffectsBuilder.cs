@@ -11,6 +11,8 @@ public static class EffectsBuilder
     {
         var sound = SoundManagerBuilder.Create(SoundTables.Music(mode), SoundTables.Ambience((Campaign.Find(mode) ?? Campaign.All[0]).Map));
         var particles = CreateParticleManager();
+        // Blows land about a second apart and their sparks last two: three of each cover a fight.
+        particles.hitsMadeAhead = 3;
         return (sound, particles);
     }
 

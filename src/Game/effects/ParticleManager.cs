@@ -14,6 +14,25 @@ public sealed class ParticleManager : Behaviour
 
     public List<Particles> particles = new();
 
+    // Hit sparks come by the hundred in a long hunt and each lasts a moment: one whose time is up
+    // waits switched off for the next hit of its kind instead of being destroyed and made again.
+    private readonly struct Timed(ParticleEmitter emitter, ParticleEffect effect, double until)
+    {
+        public readonly ParticleEmitter Emitter = emitter;
+        public readonly ParticleEffect Effect = effect;
+        public readonly double Until = until;
+    }
+
+    private readonly List<Timed> _playing = new(16);
+    private readonly List<Timed> _resting = new(16);
+
+    /// <summary>Hit effects of each kind made while the level loads, so the first blows of a fight make none.</summary>
+    public int hitsMadeAhead;
+
+    /// <summary>Hit effects in play now, and those switched off waiting for the next hit.</summary>
+    public int HitEffectsPlaying => _playing.Count;
+    public int HitEffectsResting => _resting.Count;
+
     static ParticleManager() => StaticResets.Register(() => instance = null);
 
     protected override void Awake() => instance = this;
@@ -44,6 +63,63 @@ public sealed class ParticleManager : Behaviour
         emitter.Play();
         Destroy(emitter.SceneObject, destroyAfter);
         return emitter;
+    }
+
+    /// <summary>
+    /// A short effect at a point for <paramref name="seconds"/> of game time, then switched off and
+    /// kept for the next one of its kind, so a fight's hits make no garbage once the first is made.
+    /// </summary>
+    public ParticleEmitter? PlayHit(ParticleEffect effect, Vector3 position, float seconds)
+    {
+        ParticleEmitter? emitter = null;
+        for (int i = _resting.Count - 1; i >= 0 && emitter == null; i--)
+        {
+            var rest = _resting[i];
+            if (rest.Effect != effect) continue;
+            _resting.RemoveAt(i);
+            if (!Exists(rest.Emitter)) continue;
+            emitter = rest.Emitter;
+            emitter.Transform.SetPositionAndRotation(position, Quaternion.Identity);
+            emitter.SceneObject.SetActive(true);
+        }
+        emitter ??= Create(effect, position, Quaternion.Identity);
+        if (emitter == null) return null;
+        emitter.Play();
+        _playing.Add(new Timed(emitter, effect, Time.GameTime + MathF.Max(0f, seconds)));
+        return emitter;
+    }
+
+    // Made as the manager starts, switched off on its first frame once they have started too, so
+    // taking one up later asks nothing more of the host.
+    private bool _aheadResting;
+
+    protected override void Start()
+    {
+        foreach (var effect in Enum.GetValues<ParticleEffect>())
+        {
+            if (TemplateFor(effect) == null) continue;
+            for (int i = 0; i < hitsMadeAhead; i++)
+                _resting.Add(new Timed(Create(effect, Vector3.Zero, Quaternion.Identity)!, effect, 0f));
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!_aheadResting)
+        {
+            _aheadResting = true;
+            for (int i = 0; i < _resting.Count; i++)
+                if (Exists(_resting[i].Emitter)) _resting[i].Emitter.SceneObject.SetActive(false);
+        }
+        for (int i = _playing.Count - 1; i >= 0; i--)
+        {
+            var hit = _playing[i];
+            if (Time.GameTime < hit.Until) continue;
+            _playing.RemoveAt(i);
+            if (!Exists(hit.Emitter)) continue;
+            hit.Emitter.SceneObject.SetActive(false);
+            _resting.Add(hit);
+        }
     }
 
     /// <summary>

@@ -134,12 +134,13 @@ public static class GameSettings
         _ => "AUTO",
     };
 
-    /// <summary>Puts the stored settings into the engine: the listener's volume, the look speed, the window.</summary>
+    /// <summary>Puts the stored settings into the engine: the listener's volume, the look speed, the window, the player's bindings.</summary>
     public static void Apply()
     {
         AudioListener.Volume = MasterVolume;
         if (GameHost.HasCurrent) GameHost.Current.Input.MouseLookSensitivity = BaseMouseLook * MouseSensitivity;
         Screen.FullScreen = Fullscreen;
+        ControlBindings.Apply();
     }
 
     /// <summary>Writes the store to disk when something changed (the settings panel closing).</summary>

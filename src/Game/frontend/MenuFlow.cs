@@ -44,6 +44,10 @@ public sealed class MenuFlow : Behaviour
     public Selectable? modesFocus;
     public Selectable? gridFocus;
     public Selectable? settingsFocus;
+
+    /// <summary>The controls screen over the settings, and its first slot.</summary>
+    public SceneObject? controlsPanel;
+    public Selectable? controlsFocus;
     public Selectable? moreFocus;
     public Selectable? quitFocus;
 
@@ -51,7 +55,7 @@ public sealed class MenuFlow : Behaviour
     public float linkNoticeSeconds = 1.5f;
 
     /// <summary>What is on top, in the order Esc backs out of them.</summary>
-    public enum Screen { None, Loading, Quit, Settings, More, Pack, Chooser, Grid, Modes, Wolves, Welcome, Main }
+    public enum Screen { None, Loading, Quit, Controls, Settings, More, Pack, Chooser, Grid, Modes, Wolves, Welcome, Main }
 
     private Screen _lastTop = (Screen)(-1);
     private bool _keys = true;
@@ -115,6 +119,7 @@ public sealed class MenuFlow : Behaviour
     [
         new(Screen.Loading, [() => menu.LoadingPanel, () => classicLoading], () => null, null),
         new(Screen.Quit, [() => menu.QuitPanel], () => quitFocus, menu.QuitButtonNo),
+        new(Screen.Controls, [() => controlsPanel], () => controlsFocus, CloseControls),
         new(Screen.Settings, [() => menu.SettingPanel], () => settingsFocus, CloseSettings),
         new(Screen.More, [() => morePanel], () => moreFocus, CloseMore),
         new(Screen.Pack, [() => pack?.characterSelectCanvas], PackFocus, PackBack),
@@ -301,6 +306,20 @@ public sealed class MenuFlow : Behaviour
     public void CloseSettings()
     {
         Show(menu.SettingPanel, false);
+        GameSettings.Save();
+        menu.ButtonSound();
+    }
+
+    /// <summary>The settings' controls button: the rebinding screen over them.</summary>
+    public void OpenControls()
+    {
+        Show(controlsPanel, true);
+        menu.ButtonSound();
+    }
+
+    public void CloseControls()
+    {
+        Show(controlsPanel, false);
         GameSettings.Save();
         menu.ButtonSound();
     }

@@ -48,14 +48,21 @@ public sealed partial class ThirdPersonController
         if (_hasAnimator) _animator!.SetBool(first ? _animAttack1 : _animAttack2, true);
 
         float damage = Rng.Range(20f, 27f);
-        StartSequence(IEAttack(damage, bite: true));
+        Strike(damage, bite: true);
+    }
+
+    /// <summary>A strike as a sequence of the wolf: it lands at once and the sequence ends the next frame.</summary>
+    public IEnumerator IEAttack(float damage, bool bite = false)
+    {
+        Strike(damage, bite);
+        yield return Wait.Frame;
     }
 
     /// <summary>
     /// Starts the damage sequence of every live animal within reach, as sequences of the wolf. A
     /// <paramref name="bite"/> that lands crunches at the first animal it reaches (a special has its own sound).
     /// </summary>
-    public IEnumerator IEAttack(float damage, bool bite = false)
+    private void Strike(float damage, bool bite)
     {
         bool crunched = false;
         if (Log.Enabled) Log.Info("IEAttack damage " + damage.ToString(CultureInfo.InvariantCulture));
@@ -85,12 +92,11 @@ public sealed partial class ThirdPersonController
                 crunched = true;
                 AudioSource.PlayClipAtPoint(BiteLandsSound, hit.Transform.Position + new System.Numerics.Vector3(0f, 0.6f, 0f), 0.9f, StepsHeardFullTo);
             }
-            StartSequence(enemy.IETakeDamage(damage));
+            RunSequence(enemy.IETakeDamage(damage));
             float d = Vector3.Distance(enemy.Transform.Position, Transform.Position);
             if (d < nearestDistance) { nearestDistance = d; nearest = enemy.Transform.Position; }
         }
         if (nearestDistance < float.MaxValue) Landed(nearest, nearestDistance);
-        yield return Wait.Frame;
     }
 
     /// <summary>Game time this fast for a moment when a bite lands, so the blow is felt.</summary>
@@ -105,9 +111,9 @@ public sealed partial class ThirdPersonController
     /// <summary>A bite landed: a short hit-stop, a jolt of the camera, and a lunge at the nearest animal struck.</summary>
     private void Landed(Vector3 target, float distance)
     {
-        StartSequence(HitStop());
+        RunSequence(HitStop());
         (GameManager.Instance?.playerVirtualCam as FollowCamera)?.Punch(0.35f);
-        if (distance < LungeReach) StartSequence(Lunge(target));
+        if (distance < LungeReach) RunSequence(Lunge(target));
     }
 
     private static IEnumerator HitStop()
@@ -172,7 +178,7 @@ public sealed partial class ThirdPersonController
         if (Log.Enabled) Log.Info("Special Attack animation " + wolfNumber);
         if (_hasAnimator) _animator!.SetBool(wolfNumber, true);
 
-        StartSequence(IEAttack(SpecialAttackDamage));
+        Strike(SpecialAttackDamage, bite: false);
         StartSequence(IESpecialAttackRefill());
     }
 

@@ -24,8 +24,15 @@ public sealed class WolfCameraBoom : Behaviour
     public const float FightWiden = 1.6f;
     public const float FightRange = 8f;
 
+    /// <summary>The see-through tube from the camera to the wolf: metres round the wolf's body and round the lens, how far it reaches below its axis, and how far short of the wolf it ends.</summary>
+    public const float SeeRadius = 1.0f, SeeEyeRadius = 1.5f, SeeBelow = 0.45f, SeeStopShort = 0.6f;
+
+    /// <summary>Height on the wolf the tube aims at: the middle of its body.</summary>
+    public const float SeeHeight = 0.55f;
+
     private float _baseDistance = -1f;
     private float _widen;
+    private CameraBrain? _brain;
 
     private static readonly CameraObstructionTest Cast = CastBoom;
 
@@ -34,6 +41,7 @@ public sealed class WolfCameraBoom : Behaviour
     protected override void OnDisable()
     {
         if (CameraGround.Obstruction == Cast) CameraGround.Obstruction = null;
+        if (GameHost.HasCurrent) Host.System<RenderSystem>().SeeThrough = SeeThrough.Off;
     }
 
     protected override void LateUpdate()
@@ -43,6 +51,20 @@ public sealed class WolfCameraBoom : Behaviour
         float want = InFight() ? FightWiden : 0f;
         _widen = MathX.MoveTowards(_widen, want, 2f * Time.UnscaledDeltaTime);
         camera.CameraDistance = _baseDistance + _widen;
+        // What the boom could not pull in before (a canopy over the boom, a trunk beside it) is thinned out instead.
+        var wolf = ThirdPersonController.Instance;
+        Host.System<RenderSystem>().SeeThrough = wolf != null && Exists(wolf) && Following()
+            ? new SeeThrough(wolf.Transform.Position + new Vector3(0f, SeeHeight, 0f), SeeRadius, SeeEyeRadius, SeeBelow, SeeStopShort)
+            : SeeThrough.Off;
+    }
+
+    /// <summary>The follow camera drives the view (no cutscene, no blend into or out of one).</summary>
+    private bool Following()
+    {
+        var main = Camera.Main;
+        if (main == null) return false;
+        if (_brain == null || _brain.SceneObject != main.SceneObject) _brain = main.GetComponent<CameraBrain>();
+        return _brain != null && _brain.ActiveCamera == camera && !_brain.IsBlending;
     }
 
     /// <summary>The nearest obstacle along the boom, by five rays: its axis and four round it.</summary>

@@ -22,12 +22,40 @@ public class CutsceneTests
         public void Hit() => Hits++;
     }
 
+    /// <summary>Receives signals without making garbage of its own, and is sent them nowhere else.</summary>
+    private sealed class QuietReceiver : Behaviour
+    {
+        public int Ends;
+        public float Nudged;
+        public void QuietEnd() => Ends++;
+        public void QuietNudge(float by) => Nudged += by;
+    }
+
     private static (GameHost host, Cutscene cutscene, Receiver receiver) Rig(float duration = 2f)
     {
         var host = new GameHost();
         var receiver = new SceneObject("GameManager").AddComponent<Receiver>();
         var cutscene = new SceneObject("EndTimeLine").Add(new Cutscene { Duration = duration });
         return (host, cutscene, receiver);
+    }
+
+    [Fact]
+    public void Named_signals_fired_long_after_the_play_began_allocate_nothing()
+    {
+        var (host, cutscene, _) = Rig(duration: 3f);
+        var quiet = new SceneObject("Level").AddComponent<QuietReceiver>();
+        cutscene.AddSignal(1f, quiet, "QuietNudge", 2f);
+        cutscene.AddSignal(2f, quiet.SceneObject, "QuietNudge", 0.5f);
+        cutscene.AddEndSignal(quiet, "QuietEnd");
+        host.Step(Frame);
+        cutscene.Play();
+        host.Step(Frame);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(200);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2.5f, quiet.Nudged);
+        Assert.Equal(1, quiet.Ends);
     }
 
     [Fact]

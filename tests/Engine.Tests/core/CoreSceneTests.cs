@@ -291,4 +291,38 @@ public class CoreSceneTests
         for (int i = 0; i < 100; i++) Look();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+    [Fact]
+    public void LookupsDownATreeFindEveryPartAndLeaveNoGarbage()
+    {
+        var host = new GameHost();
+        var root = new SceneObject("Body");
+        root.Add(new Part());
+        for (int leg = 0; leg < 4; leg++)
+        {
+            var upper = new SceneObject("Upper " + leg, root);
+            var lower = new SceneObject("Lower " + leg, upper);
+            new SceneObject("Foot " + leg, lower).Add(new Part());
+        }
+        new SceneObject("Tail", root, active: false).Add(new Part());
+        host.RunFrames(2);
+
+        var found = new List<Part>();
+        Part? deep = null;
+        void Look()
+        {
+            found.Clear();
+            root.GetComponentsInChildren(found);
+            root.GetComponentsInChildren(found, includeInactive: true);
+            deep = root.Transform.GetChild(2).SceneObject.GetComponentInChildren<Part>();
+        }
+        Look();
+        Assert.Equal(5 + 6, found.Count);
+        Assert.Equal("Foot 2", deep!.SceneObject.Name);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Look();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private sealed class Part : Behaviour { }
 }

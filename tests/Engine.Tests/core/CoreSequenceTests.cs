@@ -396,4 +396,76 @@ public class CoreSequenceTests
         var error = Assert.Single(Log.Errors);
         Assert.Contains("broken step", error);
     }
+    /// <summary>A routine made once and run again and again: counts its frames, then ends.</summary>
+    private sealed class Ticks(int frames) : IEnumerator
+    {
+        private int _left;
+        public int Ran;
+        public object? Current => null;
+        public void Reset() => _left = frames;
+        public bool MoveNext()
+        {
+            if (_left-- <= 0) return false;
+            Ran++;
+            return true;
+        }
+    }
+
+    [Fact]
+    public void SequencesRunWithoutAHandleReuseTheirSequencesOnceOverAndAllocateNothingThen()
+    {
+        var (host, runner, _) = Setup();
+        var a = new Ticks(2);
+        var b = new Ticks(3);
+        void Round()
+        {
+            a.Reset();
+            b.Reset();
+            runner.RunSequence(a);
+            runner.RunSequence(b);
+            host.RunFrames(5);
+        }
+        Round();
+        Assert.Equal(2, a.Ran);
+        Assert.Equal(3, b.Ran);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2 * 101, a.Ran);
+        Assert.Equal(3 * 101, b.Ran);
+        Assert.Equal(0, host.Sequences.Count);
+    }
+
+    [Fact]
+    public void AReusedSequenceBelongsToItsNewBehaviourAlone()
+    {
+        var (host, first, _) = Setup("First");
+        var second = new SceneObject("Second").Add(new Runner { Trace = new Trace() });
+        var old = new Ticks(100);
+        old.Reset();
+        first.RunSequence(old);
+        host.Step(1f / 60f);
+        first.SceneObject.SetActive(false); // stops its sequence, which goes spare
+        host.Step(1f / 60f);
+        int oldRan = old.Ran;
+
+        var next = new Ticks(100);
+        next.Reset();
+        second.RunSequence(next);
+        first.StopAllSequences();
+        first.SceneObject.SetActive(true);
+        host.RunFrames(10);
+
+        Assert.Equal(oldRan, old.Ran);
+        Assert.Equal(11, next.Ran);
+        Destroy(first);
+        host.RunFrames(5);
+        Assert.Equal(16, next.Ran);
+        second.StopAllSequences();
+        host.RunFrames(5);
+        Assert.Equal(16, next.Ran);
+    }
+
+    private static void Destroy(Behaviour b) => SceneObject.Destroy(b.SceneObject);
 }

@@ -54,6 +54,66 @@ public class InputActionTests
         Assert.Equal(y, v.Y, 3);
     }
 
+    [Fact]
+    public void ARebindingReplacesTheDroppedBindingsAndCountsTheChange()
+    {
+        var host = new GameHost();
+        var jump = host.Input["Jump"];
+        int version = host.Input.BindingsVersion;
+        Assert.Equal(1, jump.RemoveBindings(b => b.Source == BindingSource.Key));
+        jump.AddBinding(InputBinding.OfKey(Key.J));
+        Assert.Equal(version + 2, host.Input.BindingsVersion);
+        Assert.Equal(0, jump.RemoveBindings(b => b.Source == BindingSource.MouseDelta));
+        Assert.Equal(version + 2, host.Input.BindingsVersion); // nothing went, nothing to look at again
+
+        host.Input.Keyboard.SetKey(Key.Space, true);
+        Step(host);
+        Assert.False(jump.IsPressed);
+        host.Input.Keyboard.SetKey(Key.J, true);
+        Step(host);
+        Assert.True(jump.WasPerformedThisFrame);
+        host.Input.Keyboard.SetKey(Key.J, false);
+        Step(host);
+        Assert.False(jump.IsPressed);
+        // The pad's binding was not picked, so it stayed.
+        host.Input.Gamepad.Connected = true;
+        host.Input.Gamepad.SetButton(GamepadButton.South, true);
+        Step(host);
+        Assert.True(jump.WasPerformedThisFrame);
+        Assert.Equal(ControlSchemes.Gamepad, jump.ValueScheme);
+    }
+
+    [Fact]
+    public void EachDeviceNamesTheFirstControlThatWentDownThisFrameAndOnlyOnThatFrame()
+    {
+        var host = new GameHost();
+        var input = host.Input;
+        Step(host);
+        Assert.Equal(Key.None, input.Keyboard.FirstPressedThisFrame());
+        Assert.Equal(MouseButton.Count, input.Mouse.FirstPressedThisFrame());
+        input.Gamepad.SetButton(GamepadButton.North, true);
+        Step(host);
+        Assert.Equal(GamepadButton.Count, input.Gamepad.FirstPressedThisFrame()); // no pad connected
+        input.Gamepad.SetButton(GamepadButton.North, false);
+
+        input.Keyboard.SetKey(Key.Q, true);
+        input.Keyboard.SetKey(Key.F5, true);
+        input.Mouse.SetButton(MouseButton.Middle, true);
+        input.Gamepad.Connected = true;
+        input.Gamepad.SetButton(GamepadButton.Start, true);
+        var seen = new List<string>();
+        var probe = new SceneObject("Probe").Add(new FrameProbe(() =>
+            seen.Add($"{input.Keyboard.FirstPressedThisFrame()} {input.Mouse.FirstPressedThisFrame()} {input.Gamepad.FirstPressedThisFrame()}")));
+        Step(host, 2);
+        Assert.Equal(["Q Middle Start", "None Count Count"], seen);
+        GC.KeepAlive(probe);
+    }
+
+    private sealed class FrameProbe(Action onUpdate) : Behaviour
+    {
+        protected internal override void Update() => onUpdate();
+    }
+
     [Theory]
     [InlineData("Jump", GamepadButton.South)]
     [InlineData("Attack", GamepadButton.West)]

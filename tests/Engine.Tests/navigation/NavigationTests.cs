@@ -274,6 +274,96 @@ public class NavigationTests
     // ---------------- motion ----------------
 
     [Fact]
+    public void A_terrain_baked_again_reuses_its_ground_until_a_height_changes()
+    {
+        var terrain = new Heightfield(33, 32f, new Vector3(-16f, 0f, -16f));
+        NavBakeSettings Settings(float maxSlope = 40f) => new()
+        {
+            Terrain = terrain, Origin = terrain.Origin, Size = new Vector2(32f, 32f), CellSize = 0.5f, MaxSlope = maxSlope,
+            WaterLevel = -1f,
+        };
+        var first = NavGrid.Bake(Settings());
+        int reused = NavGrid.GroundReused;
+
+        // A scene built again on the same map: the same walkable cells, the terrain not read.
+        var again = NavGrid.Bake(Settings());
+        Assert.Equal(reused + 1, NavGrid.GroundReused);
+        Assert.Equal(first.WalkableCount, again.WalkableCount);
+
+        // Other settings read the terrain afresh.
+        NavGrid.Bake(Settings(maxSlope: 10f));
+        Assert.Equal(reused + 1, NavGrid.GroundReused);
+
+        // A pit dug below the water: the cells there are water now, not the ground remembered.
+        var centre = new Vector3(0.25f, 0f, 0.25f);
+        Assert.True(again.IsWalkable(centre));
+        for (int z = 15; z <= 17; z++)
+        for (int x = 15; x <= 17; x++)
+            terrain[x, z] = -3f;
+        var dug = NavGrid.Bake(Settings());
+        Assert.Equal(reused + 1, NavGrid.GroundReused);
+        Assert.False(dug.IsWalkable(centre));
+        Assert.True(dug.WalkableCount < first.WalkableCount);
+    }
+
+    [Fact]
+    public void A_baked_ground_is_kept_on_disk_for_the_next_run_and_a_file_that_does_not_match_is_baked_over()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "lupine-nav-" + Guid.NewGuid().ToString("N"));
+        new GameHost(); // resets the folder to none, as every run starts
+        try
+        {
+            Heightfield Hill(float top)
+            {
+                var t = new Heightfield(33, 32f, new Vector3(-16f, 0f, -16f));
+                t.Fill((x, z) => top * MathF.Exp(-(x * x + z * z) / 20f) - 0.5f);
+                return t;
+            }
+            NavBakeSettings Settings(Heightfield t) => new()
+            {
+                Terrain = t, Origin = t.Origin, Size = new Vector2(32f, 32f), CellSize = 0.5f, MaxSlope = 30f, WaterLevel = -0.4f,
+            };
+            NavGrid.GroundCacheFolder = folder;
+            var first = NavGrid.Bake(Settings(Hill(4f)));
+            var file = Assert.Single(Directory.GetFiles(folder));
+            int loaded = NavGrid.GroundLoaded;
+
+            // The same map built in a new run: a new terrain with the same heights reads the file.
+            var again = NavGrid.Bake(Settings(Hill(4f)));
+            Assert.Equal(loaded + 1, NavGrid.GroundLoaded);
+            Assert.Equal(first.WalkableCount, again.WalkableCount);
+            for (int c = 0; c < first.CellCount; c++) Assert.Equal(first.IsWalkable(c), again.IsWalkable(c));
+
+            // Another hill is another file; the first is left alone.
+            var other = NavGrid.Bake(Settings(Hill(9f)));
+            Assert.Equal(loaded + 1, NavGrid.GroundLoaded);
+            Assert.NotEqual(first.WalkableCount, other.WalkableCount);
+            Assert.Equal(2, Directory.GetFiles(folder).Length);
+
+            // A file cut short or with another digest in it is not read: the ground is baked and written anew.
+            foreach (var spoil in new Action<string>[]
+                     {
+                         f => File.WriteAllBytes(f, File.ReadAllBytes(f)[..^3]),
+                         f => { var b = File.ReadAllBytes(f); b[5] ^= 0xFF; File.WriteAllBytes(f, b); },
+                     })
+            {
+                spoil(file);
+                var rebaked = NavGrid.Bake(Settings(Hill(4f)));
+                Assert.Equal(loaded + 1, NavGrid.GroundLoaded);
+                Assert.Equal(first.WalkableCount, rebaked.WalkableCount);
+                NavGrid.Bake(Settings(Hill(4f)));
+                Assert.Equal(loaded + 2, NavGrid.GroundLoaded);
+                loaded++;
+            }
+        }
+        finally
+        {
+            NavGrid.GroundCacheFolder = null;
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Agent_follows_the_ground_height_over_a_hill()
     {
         var host = new GameHost();

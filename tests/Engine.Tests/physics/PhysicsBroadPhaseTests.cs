@@ -123,4 +123,29 @@ public class PhysicsBroadPhaseTests
         host.RunFrames(2);
         Assert.Equal(["Left: Exit Target", "Arrival: Enter Target"], trace.Lines);
     }
+    [Fact]
+    public void BonesSwitchedOnDeepIntoPlayAmongAThousandCollidersAllocateNothingAndAreFound()
+    {
+        var host = new GameHost();
+        // A thousand and twenty pieces of scenery on: the world's list is just past a doubling.
+        for (int i = 0; i < 1020; i++)
+            PhysicsKit.Box($"Rock{i}", new Vector3(i % 40 * 5f - 100f, 0f, i / 40 * 5f - 60f), new Vector3(0.5f));
+        // A body's bones, made switched off as a ragdoll's are, each in a cell of its own.
+        var bones = new List<BoxCollider>();
+        for (int i = 0; i < 24; i++)
+        {
+            var bone = PhysicsKit.Box($"Bone{i}", new Vector3(i * 4.5f - 50f, 30f, 0f), new Vector3(0.3f));
+            bone.Enabled = false;
+            bones.Add(bone);
+        }
+        host.RunFrames(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var bone in bones) bone.Enabled = true;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        var buffer = new Collider[4];
+        Assert.Equal(1, Physics.OverlapSphere(new Vector3(23 * 4.5f - 50f, 30f, 0f), 0.5f, buffer, Physics.AllLayers));
+        Assert.Same(bones[23], buffer[0]);
+    }
 }

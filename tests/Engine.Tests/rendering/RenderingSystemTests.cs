@@ -102,6 +102,29 @@ public class RenderingSystemTests
     }
 
     [Fact]
+    public void ARefreshThatMergesNothingLeavesNoGarbage()
+    {
+        var host = new GameHost();
+        var render = host.System<RenderSystem>();
+        var a = Prop("A", new Vector3(1f, 0f, 1f), true);
+        Prop("B", new Vector3(40f, 0f, 1f), true);
+        Prop("C", new Vector3(1f, 0f, 40f), true);
+        render.RefreshStatics();
+        for (int round = 0; round < 3; round++)
+        {
+            // Switched off and on again: the set changed, every cell is as it was.
+            a.Enabled = false;
+            a.Enabled = true;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            bool changed = render.RefreshStatics();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.False(changed);
+            if (round > 0) Assert.Equal(0, bytes);
+        }
+        Assert.Equal(3, render.Statics.Chunks.Count);
+    }
+
+    [Fact]
     public void MovingScenerySendsItToItsNewCell()
     {
         var host = new GameHost();
@@ -142,6 +165,53 @@ public class RenderingSystemTests
         Assert.True(render.RefreshStatics());
         Assert.Equal(2, render.Statics.Chunks[1].FarTriangleCount);
     }
+
+    [Fact]
+    public void SceneryWithADrawDistanceIsMergedApartInCellsAQuarterOfIt()
+    {
+        var host = new GameHost();
+        var render = host.System<RenderSystem>();
+        Prop("Tree", new Vector3(1f, 0f, 1f), true);
+        var tuft = Prop("Tuft", new Vector3(2f, 0f, 1f), true);
+        var flower = Prop("Flower", new Vector3(12f, 0f, 1f), true);
+        tuft.DrawDistance = flower.DrawDistance = 40f;
+
+        render.RefreshStatics();
+        var chunks = render.Statics.Chunks;
+        // The tree's chunk first (drawn as far as anything), then the small things in 10 m cells.
+        Assert.Equal(3, chunks.Count);
+        Assert.Equal((float.PositiveInfinity, 32f, 1), (chunks[0].DrawDistance, chunks[0].CellSize, chunks[0].RendererCount));
+        Assert.Equal((40f, 10f, 0, 1), (chunks[1].DrawDistance, chunks[1].CellSize, chunks[1].CellX, chunks[1].RendererCount));
+        Assert.Equal((40f, 1), (chunks[2].DrawDistance, chunks[2].CellX));
+
+        tuft.DrawDistance = float.PositiveInfinity;
+        Assert.True(render.RefreshStatics());
+        Assert.Equal(2, render.Statics.Chunks.Count);
+        Assert.Equal(2, render.Statics.Chunks[0].RendererCount);
+    }
+
+    [Theory]
+    [InlineData(float.PositiveInfinity, 30f, true)]
+    [InlineData(50f, 30f, true)]
+    [InlineData(20f, 30f, false)]   // its own distance is shorter than the box's
+    [InlineData(float.PositiveInfinity, 300f, false)]  // past the view's reach
+    public void ARendererIsDrawnOnlyWithinItsDrawDistanceAndTheViewsReach(float drawDistance, float ahead, bool drawn)
+    {
+        var host = new GameHost();
+        var render = host.System<RenderSystem>();
+        var r = Prop("Tuft", new Vector3(0f, 0f, ahead), false);
+        r.DrawDistance = drawDistance;
+        var view = new RenderView(Vector3.Zero, Quaternion.Identity, 60f, 16f / 9f, 0.1f, 1000f);
+        Assert.Equal(drawn, render.Cull(r, r.Mesh!, view, 200f * 200f, out _, out float distanceSq));
+        Assert.Equal(ahead - 0.5f, MathF.Sqrt(distanceSq), 3);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-5f)]
+    [InlineData(float.NaN)]
+    public void ADrawDistanceMustBePositive(float distance) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => new MeshRenderer().DrawDistance = distance);
 
     [Fact]
     public void SeeThroughSceneryIsKeptApartToBeBlendedLast()

@@ -162,6 +162,50 @@ public class MapTests
     [Theory]
     [InlineData("Mode1")]
     [InlineData("Mode2")]
+    public void Ground_and_scenery_have_coarse_far_versions_over_the_same_place_and_small_things_are_drawn_near_only(string mode)
+    {
+        var kit = new MapKit(mode);
+        var env = kit.Scenery.Environment;
+        Assert.InRange(env.LowDetailDistance, 30f, env.FogStart);
+        var renderers = kit.Scenery.Root.GetComponentsInChildren<MeshRenderer>();
+        int terrainFar = 0, sceneryFar = 0, small = 0, sceneryNearFaces = 0, sceneryFarFaces = 0;
+        foreach (var r in renderers)
+        {
+            if (r.Mesh!.Name.StartsWith("Small scenery", StringComparison.Ordinal))
+            {
+                small++;
+                Assert.Null(r.LowDetailMesh);
+                Assert.True(r.DrawDistance < env.FogStart, $"{r.Mesh.Name} is drawn out to {r.DrawDistance} m");
+                continue;
+            }
+            Assert.Equal(float.PositiveInfinity, r.DrawDistance);
+            if (r.LowDetailMesh is not { } far) continue;
+            // Fewer faces (the ground: every second point, and a skirt), over the same patch of ground.
+            if (r.Mesh.Name.StartsWith("Terrain", StringComparison.Ordinal))
+            {
+                terrainFar++;
+                Assert.InRange(far.TriangleCount, 1, r.Mesh.TriangleCount * 6 / 10);
+            }
+            else
+            {
+                sceneryFar++;
+                Assert.InRange(far.TriangleCount, 1, r.Mesh.TriangleCount - 1);
+                sceneryNearFaces += r.Mesh.TriangleCount;
+                sceneryFarFaces += far.TriangleCount;
+            }
+            foreach (var (a, b) in new[] { (far.BoundsMin.X, r.Mesh.BoundsMin.X), (far.BoundsMax.X, r.Mesh.BoundsMax.X),
+                         (far.BoundsMin.Z, r.Mesh.BoundsMin.Z), (far.BoundsMax.Z, r.Mesh.BoundsMax.Z), (far.BoundsMax.Y, r.Mesh.BoundsMax.Y) })
+                Assert.True(MathF.Abs(a - b) < 1.5f, $"{far.Name} reaches {a} where {r.Mesh.Name} reaches {b}");
+        }
+        Assert.Equal(GroundMesh.ChunksPerSide * GroundMesh.ChunksPerSide, terrainFar);
+        Assert.InRange(sceneryFar, GroundMesh.ChunksPerSide * GroundMesh.ChunksPerSide / 2, GroundMesh.ChunksPerSide * GroundMesh.ChunksPerSide);
+        Assert.InRange(small, 1, GroundMesh.ChunksPerSide * GroundMesh.ChunksPerSide);
+        Assert.InRange(sceneryFarFaces, 1, sceneryNearFaces * 9 / 10);
+    }
+
+    [Theory]
+    [InlineData("Mode1")]
+    [InlineData("Mode2")]
     public void Trunks_and_rocks_block_walking_where_they_stand(string mode)
     {
         var kit = new MapKit(mode);

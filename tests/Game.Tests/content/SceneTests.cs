@@ -209,6 +209,97 @@ public sealed class SceneTests : IDisposable
     }
 
     [Theory]
+    [MemberData(nameof(OpeningLevels))]
+    public void A_fly_over_sees_each_animal_it_holds_on_past_no_canopy_trunk_or_rock_and_never_flies_through_one(string mode, int level)
+    {
+        var map = GameMap.For(mode);
+        var levels = LevelCatalogue.Load(mode);
+        new GameHost();
+        var camera = new SceneObject("Camera").Add(new VirtualCamera());
+        var opening = ModeSceneCutscenes.BuildOpening(new SceneObject("Cutscenes"), level - 1, levels[level - 1], map, camera);
+        var track = Assert.IsType<FlyOverTrack>(Assert.Single(opening.Tracks));
+        var occluders = map.Occluders;
+        var animals = levels[level - 1].Animals.Select(a => map.OnGround(a.position) + new Vector3(0f, 0.8f, 0f)).ToList();
+
+        int holds = Math.Min(ModeSceneCutscenes.MaxAnimalsShown, animals.Count);
+        for (int i = 0; i < holds; i++)
+        {
+            float from = 2.2f + i * (ModeSceneCutscenes.HoldSeconds + ModeSceneCutscenes.SwoopSeconds);
+            for (float t = from; t <= from + ModeSceneCutscenes.HoldSeconds + 1e-3f; t += 0.1f)
+            {
+                var (eye, rotation) = track.Sample(t);
+                var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+                var animal = animals.MinBy(a => MathX.Angle(forward, a - eye));
+                Assert.True(ModeSceneCutscenes.Sees(occluders, eye, animal, margin: 0f),
+                    $"at {t:F1} s something of the scenery stands between the camera and the animal it shows");
+            }
+        }
+        for (float t = 0f; t <= opening.Duration; t += 0.05f)
+        {
+            var (eye, _) = track.Sample(t);
+            Assert.False(occluders.Blocked(eye, margin: 0f), $"the camera flies through the scenery at {t:F2} s");
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_closing_circle_starts_where_its_path_sees_the_wolf_past_the_trees_round_it(bool knowsTheTrees)
+    {
+        new GameHost();
+        var wolf = new SceneObject("Wolf");
+        wolf.Transform.Position = new Vector3(40f, 2f, 40f);
+        // A broad tree just where the designed circle starts (north of the wolf), another a quarter turn on.
+        var trees = new SceneryOccluders(
+        [
+            new SceneryItem(SceneryKind.Broadleaf, new Vector3(40f, 2f, 49f), 0f, 1f, 0.4f, 1),
+            new SceneryItem(SceneryKind.Conifer, new Vector3(47f, 2f, 44f), 0f, 1f, 0.4f, 2),
+        ]);
+        var closing = ModeSceneCutscenes.BuildClosing(new SceneObject("Cutscenes"), 0, wolf.Transform, knowsTheTrees ? trees : null);
+        var orbit = Assert.IsType<OrbitTrack>(closing.Tracks.OfType<OrbitTrack>().Single());
+        orbit.OnPlay();
+        var look = wolf.Transform.Position + new Vector3(0f, 0.9f, 0f);
+        bool allClear = true;
+        for (int i = 0; i <= 40; i++)
+            allClear &= ModeSceneCutscenes.Sees(trees, orbit.EyeAt(i / 40f, orbit.PlayedStartAngle), look, margin: 0f);
+        Assert.Equal(knowsTheTrees, allClear);
+        Assert.Equal(knowsTheTrees, orbit.PlayedStartAngle != orbit.StartAngle);
+    }
+
+    [Theory]
+    [InlineData(SceneryKind.Conifer)]
+    [InlineData(SceneryKind.Broadleaf)]
+    [InlineData(SceneryKind.Birch)]
+    [InlineData(SceneryKind.Acacia)]
+    [InlineData(SceneryKind.Baobab)]
+    [InlineData(SceneryKind.Rock)]
+    [InlineData(SceneryKind.Boulder)]
+    [InlineData(SceneryKind.TermiteMound)]
+    [InlineData(SceneryKind.Bush)]
+    public void The_cylinders_a_view_keeps_clear_of_hold_the_models_they_stand_for(SceneryKind kind)
+    {
+        var palette = MapCatalogue.Meadow.Palette;
+        int inside = 0, all = 0;
+        var shapes = new List<Occluder>();
+        for (int variant = 0; variant < 12; variant++)
+        {
+            var item = new SceneryItem(kind, new Vector3(variant * 20f, 3f, 0f), variant * 37f, 0.8f + variant * 0.05f, 1f, variant * 7919 + 1);
+            var builder = new FacetBuilder("Probe");
+            SceneryModels.Add(builder, item, palette);
+            shapes.Clear();
+            SceneryOccluders.Of(item, shapes);
+            foreach (var mesh in builder.Build())
+                foreach (var v in mesh.Vertices)
+                {
+                    all++;
+                    if (shapes.Any(o => o.Contains(v, margin: 0.2f))) inside++;
+                }
+        }
+        Assert.True(all > 0);
+        Assert.True(inside >= all * 0.95f, $"only {inside} of {all} corners of the {kind} lie in its cylinders");
+    }
+
+    [Theory]
     [InlineData("Mode1", "Meadow ambience", true)]
     [InlineData("Mode2", "Savanna ambience", false)]
     public void The_scene_sounds_of_its_map_its_ambient_bed_its_river_and_its_ground(string mode, string bed, bool river)

@@ -34,6 +34,97 @@ public class ParticleManagerTests
     }
 
     [Fact]
+    public void A_hit_plays_at_its_point_rests_switched_off_after_its_time_and_the_next_hit_of_its_kind_reuses_it()
+    {
+        var (host, particles) = Level();
+
+        var first = particles.PlayHit(ParticleEffect.ElectricityBall, new Vector3(1f, 2f, 3f), 0.5f)!;
+        var dust = particles.PlayHit(ParticleEffect.Dust, Vector3.Zero, 0.5f)!;
+        host.RunFrames(3, Frame);
+        Assert.Equal(new Vector3(1f, 2f, 3f), first.Transform.Position);
+        Assert.True(first.IsPlaying && first.ParticleCount > 0);
+
+        host.RunFrames(30, Frame);
+        Assert.False(first.SceneObject.ActiveSelf, "a spent hit is switched off");
+        Assert.Equal(0, first.ParticleCount);
+        Assert.Equal(2, particles.HitEffectsResting);
+
+        var second = particles.PlayHit(ParticleEffect.ElectricityBall, new Vector3(-4f, 0f, 1f), 0.5f)!;
+        Assert.Same(first, second);
+        Assert.True(second.SceneObject.ActiveSelf);
+        Assert.Equal(new Vector3(-4f, 0f, 1f), second.Transform.Position);
+        host.Step(Frame);
+        Assert.True(second.IsPlaying && second.ParticleCount > 0, "a reused hit bursts again");
+
+        // Two hits at once are two effects; dust never stands in for sparks.
+        var third = particles.PlayHit(ParticleEffect.ElectricityBall, Vector3.Zero, 0.5f)!;
+        Assert.NotSame(second, third);
+        Assert.NotSame(dust, third);
+        Assert.Equal(1, particles.HitEffectsResting);
+    }
+
+    [Fact]
+    public void A_hit_whose_resting_effect_was_destroyed_makes_a_new_one()
+    {
+        var (host, particles) = Level();
+        var first = particles.PlayHit(ParticleEffect.Dust, Vector3.Zero, 0.1f)!;
+        host.RunFrames(10, Frame);
+        Behaviour.Destroy(first.SceneObject);
+        host.Step(Frame);
+
+        var next = particles.PlayHit(ParticleEffect.Dust, Vector3.One, 0.1f)!;
+        Assert.NotSame(first, next);
+        Assert.True(Behaviour.Exists(next));
+        Assert.Equal(0, particles.HitEffectsResting);
+    }
+
+    [Fact]
+    public void Hits_made_ahead_wait_switched_off_and_take_the_first_blows_of_a_fight_without_allocating()
+    {
+        var host = new GameHost();
+        var particles = EffectsBuilder.CreateParticleManager();
+        particles.hitsMadeAhead = 3;
+        host.Step(Frame);
+        int kinds = Enum.GetValues<ParticleEffect>().Length;
+        Assert.Equal(3 * kinds, particles.HitEffectsResting);
+        Assert.Equal(0, Effects("ElectricityBall"));
+        // A puff of dust first, so the host's own lists have seen an effect come back to life.
+        particles.PlayHit(ParticleEffect.Dust, Vector3.Zero, 2f);
+        host.RunFrames(3, Frame);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3; i++)
+        {
+            particles.PlayHit(ParticleEffect.ElectricityBall, new Vector3(i, 1f, 0f), 2f);
+            host.RunFrames(30, Frame);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1 + 3, particles.HitEffectsPlaying);
+        Assert.Equal(3 * kinds - 4, particles.HitEffectsResting);
+    }
+
+    [Fact]
+    public void Hits_once_the_first_is_made_allocate_nothing()
+    {
+        var (host, particles) = Level();
+        for (int i = 0; i < 3; i++)
+        {
+            particles.PlayHit(ParticleEffect.ElectricityBall, new Vector3(i, 0f, 0f), 0.3f);
+            host.RunFrames(30, Frame);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            particles.PlayHit(ParticleEffect.ElectricityBall, new Vector3(i, 1f, 0f), 0.3f);
+            host.RunFrames(30, Frame);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, particles.HitEffectsResting);
+        Assert.Equal(0, Effects("ElectricityBall"));
+    }
+
+    [Fact]
     public void An_effect_made_a_child_follows_its_point_and_one_without_a_time_stays()
     {
         var (host, particles) = Level();

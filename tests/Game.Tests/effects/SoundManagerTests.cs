@@ -135,6 +135,31 @@ public class SoundManagerTests
         Assert.NotEqual(AnimalSounds.VoiceOf(Animal.Chicken).Pitch, AnimalSounds.VoiceOf(Animal.Hippo).Pitch);
     }
 
+    [Fact]
+    public void The_animals_clips_made_on_spare_cores_are_the_clips_one_thread_makes_and_are_made_once()
+    {
+        AnimalSounds.PrepareAll();
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!AnimalCatalogue.All.All(k => AnimalSounds.IsMade(k.Kind)) && waited.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(5);
+
+        foreach (var kind in AnimalCatalogue.All)
+        {
+            Assert.True(AnimalSounds.IsMade(kind.Kind), $"{kind.Kind} was never made");
+            var shared = AnimalSounds.Table(kind.Kind, kind.Predator);
+            var alone = AnimalSounds.Made(kind.Kind, kind.Predator);
+            for (int i = 0; i < alone.Count; i++)
+            {
+                if (alone[i] == null) { Assert.Null(shared[i]); continue; }
+                Assert.Equal(alone[i]!.Name, shared[i]!.Name);
+                Assert.Equal(alone[i]!.Samples, shared[i]!.Samples);
+            }
+            // Made once: every animal of the kind shares the clips, in a list of its own.
+            var again = AnimalSounds.Table(kind.Kind, kind.Predator);
+            Assert.NotSame(shared, again);
+            Assert.Same(shared[2], again[2]);
+        }
+    }
+
     [Theory]
     [InlineData("Mode1", 92f)]
     [InlineData("Mode2", 104f)]

@@ -67,4 +67,35 @@ public sealed class WolfCameraTests
         kit.Seconds(2f);
         Assert.Equal(calm, camera.CameraDistance, 2);
     }
+
+    [Fact]
+    public void While_the_follow_camera_drives_the_view_the_scenery_before_the_wolf_is_thinned_out_and_a_cutscene_thins_nothing()
+    {
+        var options = new TestSceneOptions
+        {
+            Opening = (_, _) => true,
+            Closing = (_, _) => false,
+            Levels = Quiet.Levels,
+        };
+        using var kit = new ScenarioKit(options).Open("Mode1", 1);
+        var render = kit.Host.System<RenderSystem>();
+        kit.Seconds(0.5f);
+        Assert.False(render.SeeThrough.On, "the opening's fly-over thinned the scenery out");
+
+        kit.StartPlaying();
+        Assert.True(kit.Until(() => render.SeeThrough.On, 5f), "play never thinned out what stands before the wolf");
+        kit.Seconds(1f);
+        var tube = render.SeeThrough;
+        Assert.Equal(kit.Wolf.Transform.Position + new Vector3(0f, WolfCameraBoom.SeeHeight, 0f), tube.Target);
+        Assert.True(tube.EyeRadius >= tube.Radius && tube.Below < tube.Radius, "the tube is widest at the lens and shallow below its axis");
+        // The tube's box holds the camera and the wolf, so every chunk between them is drawn through it.
+        tube.Bounds(Camera.Main!.Transform.Position, out var min, out var max);
+        Assert.Equal(Camera.Main.Transform.Position, Vector3.Clamp(Camera.Main.Transform.Position, min, max));
+        Assert.Equal(tube.Target, Vector3.Clamp(tube.Target, min, max));
+
+        // Leaving the level takes the tube away with the camera.
+        SceneObject.Destroy(Boom(kit).SceneObject);
+        kit.Host.Step(ScenarioKit.Frame);
+        Assert.False(render.SeeThrough.On);
+    }
 }

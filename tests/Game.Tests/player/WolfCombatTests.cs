@@ -84,6 +84,30 @@ public class WolfCombatTests
     }
 
     [Fact]
+    public void An_animal_bitten_again_and_again_flashes_the_same_each_time_and_gets_its_own_colours_back()
+    {
+        using var kit = new WolfKit();
+        kit.Settle();
+        var bull = Animal(Lupine.Game.Play.Animal.Bull, kit.WolfObject.Transform.Position + new Vector3(0f, 0f, 2.6f));
+        bull.health = 1e6f;
+        kit.Step(2);
+        var body = new List<MeshRenderer>();
+        bull.SceneObject.GetComponentsInChildren(body);
+        var tints = body.Select(r => r.Color).ToArray();
+
+        // The skin's colours; the blob shadow under it fades by its own rule.
+        for (int bite = 1; bite <= 3; bite++)
+        {
+            kit.Wolf.Attack();
+            kit.Step();
+            Assert.Equal(tints[0] * Enemy.FlashTint, body[0].Color);
+            kit.Seconds(1.5f);
+            Assert.Equal(tints[0], body[0].Color);
+            ClearBite(kit);
+        }
+    }
+
+    [Fact]
     public void A_click_let_go_before_the_bite_ends_still_lets_the_next_click_bite()
     {
         using var kit = new WolfKit();

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Lupine.Engine;
 using Lupine.Game.Effects;
 using Lupine.Game.Play;
@@ -23,7 +24,7 @@ internal readonly record struct AnimalVoice(
 /// </summary>
 internal static class AnimalSounds
 {
-    private static readonly Dictionary<Animal, List<AudioClip?>> _tables = new();
+    private static readonly ConcurrentDictionary<Animal, Lazy<List<AudioClip?>>> _tables = new();
 
     public static AnimalVoice VoiceOf(Animal kind) => kind switch
     {
@@ -71,19 +72,35 @@ internal static class AnimalSounds
     private static SoundFamily FamilyOf(int index) => index is 0 or 1 or 3 ? SoundFamily.Effects : SoundFamily.Voices;
 
     /// <summary>The kind's seven clips, made once and shared by every animal of the kind.</summary>
-    public static List<AudioClip?> Table(Animal kind, bool predator)
+    public static List<AudioClip?> Table(Animal kind, bool predator) => new(Entry(kind, predator).Value);
+
+    /// <summary>
+    /// Starts making every kind's clips on spare cores, so a level that spawns its animals finds
+    /// them made instead of spending its first frame synthesising them (tens of milliseconds).
+    /// A kind asked for while it is being made waits for that one; one not yet begun is made by
+    /// whoever asks first. The clips do not depend on which thread makes them.
+    /// </summary>
+    public static void PrepareAll()
     {
-        lock (_tables)
+        foreach (var kind in AnimalCatalogue.All)
         {
-            if (!_tables.TryGetValue(kind, out var table))
-            {
-                table = Make(kind, VoiceOf(kind), predator);
-                for (int i = 0; i < table.Count; i++)
-                    if (table[i] is { } clip) SoundMix.Level(clip, FamilyOf(i), loop: false, i is 0 or 1 ? AnimalStepTrimDb : 0f);
-                _tables[kind] = table;
-            }
-            return new List<AudioClip?>(table);
+            var entry = Entry(kind.Kind, kind.Predator);
+            if (!entry.IsValueCreated) ThreadPool.UnsafeQueueUserWorkItem(static e => _ = e.Value, entry, preferLocal: false);
         }
+    }
+
+    /// <summary>True once the kind's clips are made.</summary>
+    public static bool IsMade(Animal kind) => _tables.TryGetValue(kind, out var entry) && entry.IsValueCreated;
+
+    private static Lazy<List<AudioClip?>> Entry(Animal kind, bool predator) =>
+        _tables.GetOrAdd(kind, static (k, predator) => new Lazy<List<AudioClip?>>(() => Made(k, predator), LazyThreadSafetyMode.ExecutionAndPublication), predator);
+
+    internal static List<AudioClip?> Made(Animal kind, bool predator)
+    {
+        var table = Make(kind, VoiceOf(kind), predator);
+        for (int i = 0; i < table.Count; i++)
+            if (table[i] is { } clip) SoundMix.Level(clip, FamilyOf(i), loop: false, i is 0 or 1 ? AnimalStepTrimDb : 0f);
+        return table;
     }
 
     private static List<AudioClip?> Make(Animal kind, AnimalVoice v, bool predator)

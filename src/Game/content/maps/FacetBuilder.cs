@@ -22,6 +22,12 @@ public sealed class FacetBuilder
     public int TriangleCount { get; private set; }
 
     /// <summary>
+    /// The far version is being built: trunks, cones and prisms use fewer sides, keeping their
+    /// size, colours and place, for scenery past the low-detail distance.
+    /// </summary>
+    public bool Coarse { get; init; }
+
+    /// <summary>
     /// One triangle facing away from <paramref name="inside"/> (a point behind its front face);
     /// the winding follows the right-hand rule about the face's outward normal.
     /// </summary>

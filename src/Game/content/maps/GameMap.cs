@@ -20,7 +20,8 @@ public readonly record struct MealSpotPlacement(bool Water, Vector3 Position);
 /// </summary>
 public sealed class GameMap
 {
-    private static readonly Dictionary<string, GameMap> _byMode = new(StringComparer.Ordinal);
+    // One map a campaign, each built by whoever asks first while the others wait for that one only.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<GameMap>> _byMode = new(StringComparer.Ordinal);
 
     public GameMap(MapDefinition definition, IReadOnlyList<Level> levels)
     {
@@ -58,17 +59,43 @@ public sealed class GameMap
 
     public IReadOnlyList<SceneryItem> Scenery { get; }
 
+    /// <summary>The scenery's bulk as cylinders, for lines of sight (the cutscenes'); made when first asked for.</summary>
+    public SceneryOccluders Occluders => _occluders ??= new SceneryOccluders(Scenery);
+
+    private SceneryOccluders? _occluders;
+
     /// <summary>The map of a campaign's scene with its levels' places, built once per run (a map never changes).</summary>
     public static GameMap For(string mode)
     {
-        lock (_byMode)
+        var campaign = Campaign.Find(mode) ?? throw new ArgumentException($"No campaign is named \"{mode}\".", nameof(mode));
+        var lazy = _byMode.GetOrAdd(mode, _ => new Lazy<GameMap>(() => new GameMap(MapCatalogue.Named(campaign.Map), LevelCatalogue.Load(campaign))));
+        try
         {
-            if (_byMode.TryGetValue(mode, out var map)) return map;
-            var campaign = Campaign.Find(mode) ?? throw new ArgumentException($"No campaign is named \"{mode}\".", nameof(mode));
-            map = new GameMap(MapCatalogue.Named(campaign.Map), LevelCatalogue.Load(campaign));
-            _byMode[mode] = map;
-            return map;
+            return lazy.Value;
         }
+        catch
+        {
+            // A map that could not be built (its levels file unreadable) is tried again next time.
+            _byMode.TryRemove(new KeyValuePair<string, Lazy<GameMap>>(mode, lazy));
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Builds every campaign's map in the background (the main menu asks, while the player chooses),
+    /// so the level chosen next finds its map made.
+    /// </summary>
+    public static void PrepareAll()
+    {
+        foreach (var campaign in Campaign.All)
+            Task.Run(() =>
+            {
+                try { For(campaign.Name); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+                {
+                    // The level scene asks again and reports it there.
+                }
+            });
     }
 
     public float HeightAt(float x, float z) => Ground.HeightAt(x, z);

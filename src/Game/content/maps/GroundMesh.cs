@@ -12,37 +12,95 @@ public static class GroundMesh
     /// <summary>Chunks a side; each chunk is drawn (and culled) on its own.</summary>
     public const int ChunksPerSide = 8;
 
-    /// <summary>The terrain chunk meshes, with the world box of each chunk's cell range.</summary>
-    public static List<Mesh> BuildGround(GameMap map)
+    /// <summary>
+    /// Grid points the far version of a terrain chunk keeps: every second one (a quarter of the
+    /// facets), enough where the chunk is past the low-detail distance and in the haze.
+    /// </summary>
+    public const int FarStep = 2;
+
+    /// <summary>Metres of wall hung from a far chunk's edges, to close the slits where it meets a finer neighbour.</summary>
+    private const float FarSkirt = 2f;
+
+    /// <summary>The terrain chunk meshes, each with its coarse version for the distance.</summary>
+    public static List<(Mesh Near, Mesh Far)> BuildGround(GameMap map)
     {
         var g = map.Ground;
         int cells = g.Resolution - 1;
         int per = (cells + ChunksPerSide - 1) / ChunksPerSide;
-        var meshes = new List<Mesh>();
         var colours = new GroundColours(map);
-        for (int cz = 0; cz < ChunksPerSide; cz++)
-        for (int cx = 0; cx < ChunksPerSide; cx++)
+        var built = new (Mesh, Mesh)?[ChunksPerSide * ChunksPerSide];
+        // Each chunk reads only the map: they are worked out side by side, in a fixed order of the result.
+        Parallel.For(0, built.Length, i =>
         {
-            var builder = new FacetBuilder($"Terrain {cx},{cz}");
-            for (int z = cz * per; z < Math.Min(cells, (cz + 1) * per); z++)
-            for (int x = cx * per; x < Math.Min(cells, (cx + 1) * per); x++)
+            int cx = i % ChunksPerSide, cz = i / ChunksPerSide;
+            int x0 = cx * per, z0 = cz * per, x1 = Math.Min(cells, (cx + 1) * per), z1 = Math.Min(cells, (cz + 1) * per);
+            if (x0 >= x1 || z0 >= z1) return;
+            var near = Facets(g, colours, $"Terrain {cx},{cz}", x0, z0, x1, z1, 1, 0f);
+            var far = Facets(g, colours, $"Terrain {cx},{cz} far", x0, z0, x1, z1, FarStep, FarSkirt);
+            // A chunk big enough for two meshes is not one this map makes; keep it whole near and far.
+            if (near.Count != 1 || far.Count != 1) throw new InvalidOperationException("A terrain chunk outgrew one mesh.");
+            built[i] = (near[0], far[0]);
+        });
+        var chunks = new List<(Mesh, Mesh)>();
+        foreach (var chunk in built)
+            if (chunk is { } c) chunks.Add(c);
+        return chunks;
+    }
+
+    /// <summary>The ground's facets over grid points [x0..x1] × [z0..z1], every step-th (the last row and column always).</summary>
+    private static List<Mesh> Facets(Heightfield g, GroundColours colours, string name, int x0, int z0, int x1, int z1, int step, float skirt)
+    {
+        var builder = new FacetBuilder(name);
+        var xs = Samples(x0, x1, step);
+        var zs = Samples(z0, z1, step);
+        for (int j = 0; j + 1 < zs.Count; j++)
+        for (int i = 0; i + 1 < xs.Count; i++)
+        {
+            int x = xs[i], z = zs[j];
+            Vector3 a = Corner(g, x, z), b = Corner(g, xs[i + 1], z), c = Corner(g, xs[i + 1], zs[j + 1]), d = Corner(g, x, zs[j + 1]);
+            // Alternate the diagonal so the facets do not all lean one way.
+            if (((x / step + z / step) & 1) == 0)
             {
-                Vector3 a = Corner(g, x, z), b = Corner(g, x + 1, z), c = Corner(g, x + 1, z + 1), d = Corner(g, x, z + 1);
-                // Alternate the diagonal so the facets do not all lean one way.
-                if (((x + z) & 1) == 0)
-                {
-                    builder.TriangleUp(a, b, c, colours.At(a, b, c));
-                    builder.TriangleUp(a, c, d, colours.At(a, c, d));
-                }
-                else
-                {
-                    builder.TriangleUp(a, b, d, colours.At(a, b, d));
-                    builder.TriangleUp(b, c, d, colours.At(b, c, d));
-                }
+                builder.TriangleUp(a, b, c, colours.At(a, b, c));
+                builder.TriangleUp(a, c, d, colours.At(a, c, d));
             }
-            meshes.AddRange(builder.Build());
+            else
+            {
+                builder.TriangleUp(a, b, d, colours.At(a, b, d));
+                builder.TriangleUp(b, c, d, colours.At(b, c, d));
+            }
         }
-        return meshes;
+        if (skirt > 0f)
+        {
+            Skirt(builder, g, colours, xs, z0, alongX: true, skirt);
+            Skirt(builder, g, colours, xs, z1, alongX: true, skirt);
+            Skirt(builder, g, colours, zs, x0, alongX: false, skirt);
+            Skirt(builder, g, colours, zs, x1, alongX: false, skirt);
+        }
+        return builder.Build();
+    }
+
+    /// <summary>A wall hanging from one edge of a chunk, seen from both sides, in the colour of the ground above it.</summary>
+    private static void Skirt(FacetBuilder builder, Heightfield g, GroundColours colours, List<int> along, int at, bool alongX, float depth)
+    {
+        for (int i = 0; i + 1 < along.Count; i++)
+        {
+            Vector3 p = alongX ? Corner(g, along[i], at) : Corner(g, at, along[i]);
+            Vector3 q = alongX ? Corner(g, along[i + 1], at) : Corner(g, at, along[i + 1]);
+            Vector3 side = alongX ? new Vector3(0f, 0f, g.CellSize) : new Vector3(g.CellSize, 0f, 0f);
+            var colour = colours.At(p, q, (p + q) * 0.5f + side);
+            Vector3 down = new(0f, depth, 0f);
+            builder.TwoSided(p, q, q - down, colour);
+            builder.TwoSided(p, q - down, p - down, colour);
+        }
+    }
+
+    private static List<int> Samples(int from, int to, int step)
+    {
+        var list = new List<int>();
+        for (int v = from; v < to; v += step) list.Add(v);
+        list.Add(to);
+        return list;
     }
 
     private static Vector3 Corner(Heightfield g, int x, int z) =>

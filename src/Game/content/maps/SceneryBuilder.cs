@@ -27,12 +27,24 @@ public static class SceneryBuilder
     /// <summary>Height of the invisible walls round the map.</summary>
     private const float WallHeight = 60f;
 
+    /// <summary>
+    /// Metres past which the ground and the scenery show their coarse versions: about where the
+    /// haze begins, beyond the ground the hunt is played on.
+    /// </summary>
+    public const float LowDetailDistance = 60f;
+
     public static SceneryObjects Build(GameMap map)
     {
         var def = map.Definition;
         var root = new SceneObject("Map");
 
         var (environment, sun) = BuildSky(root, def);
+
+        // The meshes come from the map alone and are worked out side by side while the rest is set up.
+        var groundMeshes = Task.Run(() => GroundMesh.BuildGround(map));
+        var waterMeshes = Task.Run(() => GroundMesh.BuildWater(map));
+        var sceneryMeshes = Task.Run(() => SceneryMeshes.Build(map));
+        var shadowMeshes = Task.Run(() => SceneryShadows.Build(map));
 
         var terrain = new SceneObject("Terrain", root) { Layer = GameLayers.Ground };
         terrain.Add(new TerrainCollider { Heightfield = map.Ground });
@@ -45,20 +57,20 @@ public static class SceneryBuilder
             CellSize = 0.5f,
             AgentRadius = 0.5f,
         });
-        foreach (var mesh in GroundMesh.BuildGround(map)) Draw(mesh, terrain);
+        foreach (var (near, far) in groundMeshes.Result) Draw(near, terrain, far);
 
         var water = new SceneObject("Water", root) { Layer = Layers.Water };
         water.Add(new WaterCameraGround { Map = map });
-        foreach (var mesh in GroundMesh.BuildWater(map)) Draw(mesh, water);
+        foreach (var mesh in waterMeshes.Result) Draw(mesh, water);
 
         var horizon = new SceneObject("Horizon", root);
         foreach (var mesh in GroundMesh.BuildHorizon(map)) Draw(mesh, horizon);
 
         var scenery = new SceneObject("Scenery", root);
-        foreach (var chunk in SceneryMeshes.Build(map)) Draw(chunk.Mesh, scenery);
+        foreach (var chunk in sceneryMeshes.Result) Draw(chunk.Mesh, scenery, chunk.Far, chunk.DrawDistance);
         // Built always, shown when the player asks for them: they cost frames on a software renderer.
         var shadows = new SceneObject("Shadows", root, active: Frontend.GameSettings.SceneryShadows);
-        foreach (var mesh in SceneryShadows.Build(map)) Draw(mesh, shadows);
+        foreach (var mesh in shadowMeshes.Result) Draw(mesh, shadows);
 
         var obstacles = new SceneObject("Obstacles", root);
         int count = BuildObstacles(map, obstacles);
@@ -87,6 +99,7 @@ public static class SceneryBuilder
             FogColor = sky.Fog,
             FogStart = sky.FogStart,
             FogEnd = sky.FogEnd,
+            LowDetailDistance = LowDetailDistance,
         });
         var sunObject = new SceneObject("Sun", root);
         sunObject.Transform.Rotation = MathX.LookRotation(sky.SunDirection);
@@ -94,10 +107,10 @@ public static class SceneryBuilder
         return (environment, sun);
     }
 
-    private static void Draw(Mesh mesh, SceneObject parent)
+    private static void Draw(Mesh mesh, SceneObject parent, Mesh? far = null, float drawDistance = float.PositiveInfinity)
     {
         var part = new SceneObject(mesh.Name, parent);
-        part.Add(new MeshRenderer { Mesh = mesh, Static = true });
+        part.Add(new MeshRenderer { Mesh = mesh, LowDetailMesh = far, DrawDistance = drawDistance, Static = true });
     }
 
     /// <summary>

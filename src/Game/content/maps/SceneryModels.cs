@@ -252,19 +252,22 @@ public static class SceneryModels
         Vector3 top = bottom + axis * height;
         Vector3 middle = (bottom + top) * 0.5f;
         float turn = rng.Range(0f, MathF.Tau);
-        Span<Vector3> lower = stackalloc Vector3[sides];
-        Span<Vector3> upper = stackalloc Vector3[sides];
-        for (int i = 0; i < sides; i++)
+        // Afar, a little over half the sides; the same draws are taken, so what follows is as near.
+        int drawn = m.Coarse ? Math.Min(sides, Math.Max(3, (sides + 1) / 2 + 1)) : sides;
+        Span<Vector3> lower = stackalloc Vector3[drawn];
+        Span<Vector3> upper = stackalloc Vector3[drawn];
+        for (int i = 0; i < drawn; i++)
         {
-            float a = turn + i * MathF.Tau / sides;
+            float a = turn + i * MathF.Tau / drawn;
             Vector3 d = u * MathF.Cos(a) + v * MathF.Sin(a);
             lower[i] = bottom + d * r0;
             upper[i] = top + d * r1;
         }
         for (int i = 0; i < sides; i++)
         {
-            int j = (i + 1) % sides;
             var shade = Shade(color, rng.Range(0.9f, 1.08f));
+            if (i >= drawn) continue;
+            int j = (i + 1) % drawn;
             if (r1 <= 0f) m.Triangle(lower[i], lower[j], top, shade, middle);
             else m.Quad(lower[i], lower[j], upper[j], upper[i], shade, middle);
             if (cap && r1 > 0f) m.Triangle(upper[i], upper[j], top, Shade(color, 1.05f), middle);
@@ -272,7 +275,10 @@ public static class SceneryModels
         }
     }
 
-    /// <summary>A lumpy ball: an icosahedron with its corners pushed in and out.</summary>
+    /// <summary>
+    /// A lumpy ball: an icosahedron with its corners pushed in and out. Far versions keep all twenty
+    /// faces: anything fewer (eight, twelve) reads as a diamond or a box from a camera up high.
+    /// </summary>
     private static void Blob(FacetBuilder m, Vector3 centre, Vector3 radii, Color color, MapRandom rng, float lumpiness, Color? dark = null)
     {
         Span<Vector3> corners = stackalloc Vector3[IcoVertices.Length];

@@ -34,6 +34,7 @@ internal static class MainMenuPanels
         p[MenuManager.InfoPanelIndex] = BuildInfo(canvas, menu, flow);
         flow.morePanel = BuildMore(canvas, menu, flow);
         p[MenuManager.SettingPanelIndex] = BuildSettings(canvas, menu, flow);
+        ControlsPanel.Build(canvas, flow);
         p[MenuManager.QuitPanelIndex] = BuildQuit(canvas, menu, flow);
         p[MenuManager.LoadingPanelIndex] = BuildLoading(canvas, menu);
         BuildClassicLoading(canvas, flow);
@@ -257,10 +258,16 @@ internal static class MainMenuPanels
         WideAt(card, "MoreGamesButton", 530f, 150f, 440f, 96f, Stone, "MORE GAMES", IconGlyph.Star, () => flow.OpenLink(menu.MoreGAmes));
         WideAt(card, "RateUsButton", 70f, 266f, 440f, 96f, Stone, "RATE LUPINE", IconGlyph.Heart, () => flow.OpenLink(menu.RateUs));
         WideAt(card, "SisterGameButton", 530f, 266f, 440f, 96f, Stone, "SISTER GAME", IconGlyph.Paw, () => flow.OpenLink(menu.SisterGame));
-        var controls = LabelAt(card, "Controls",
-            "WASD move · Shift sprint · Space jump · Click bite · Right-click or Q special\nE eat and drink · Esc pause · F11 full screen · hold Left Alt to free the cursor",
-            30f, 70f, 392f, 900f, 100f, TextAnchor.UpperLeft, InkSoft);
+        var controls = LabelAt(card, "Controls", "", 30f, 70f, 392f, 900f, 100f, TextAnchor.UpperLeft, InkSoft);
         controls.Wrap = true;
+        // The player's own bindings (Settings → Controls changes them).
+        controls.SceneObject.Add(new KeyHelpLine
+        {
+            text = controls, scheme = ControlSchemes.KeyboardMouse,
+            entries = [("Move", "move", false), ("Sprint", "sprint", false), ("Jump", "jump", false), ("Attack", "bite", true),
+                ("SpecialAttack", "special", true), ("PickUp", "eat and drink", false), ("Pause", "pause", false)],
+            tail = "F11 full screen · hold Left Alt to free the cursor",
+        });
         LabelAt(card, "Credits", "Every model, sound and tune of the game is made by its own code.", 28f, 70f, 500f, 900f, 50f, color: InkSoft);
         WideAt(card, "MoreCloseButton", 370f, 590f, 300f, 90f, Moss, "DONE", IconGlyph.Check, flow.CloseMore);
         return panel;
@@ -270,6 +277,7 @@ internal static class MainMenuPanels
     {
         var panel = Panel("SettingPanel", canvas, active: false);
         var card = Modal(panel, 1040f, 1000f, "SETTINGS", Frost);
+        card.Add(new FitToScreen()); // a short window (21:9) is shorter than the card
         var view = panel.Add(new MenuSettingsPanel());
 
         RowCaption(card, "MusicCaption", "Music", 140f);
@@ -314,7 +322,8 @@ internal static class MainMenuPanels
         view.smoothEdgesButton = edges;
         view.smoothEdgesValue = edges.SceneObject.Transform.Find("Caption")?.SceneObject.GetComponent<Text>();
 
-        WideAt(card, "SettingsCloseButton", 370f, 905f, 300f, 90f, Moss, "DONE", IconGlyph.Check, flow.CloseSettings);
+        WideAt(card, "ControlsButton", 190f, 905f, 320f, 90f, Stone, "CONTROLS", IconGlyph.Paw, flow.OpenControls);
+        WideAt(card, "SettingsCloseButton", 530f, 905f, 320f, 90f, Moss, "DONE", IconGlyph.Check, flow.CloseSettings);
         return panel;
     }
 

@@ -160,12 +160,12 @@ public sealed class GamePlayUI : Behaviour
         healthSlider.Value = currentHealth;
     }
 
-    public void IncreaseHealth(float healthToAdd, float newHealth) => StartSequence(IEChangeHealth(healthToAdd, newHealth, true));
+    public void IncreaseHealth(float healthToAdd, float newHealth) => RunSequence(IEChangeHealth(healthToAdd, newHealth, true));
 
     public void ReduceHealth(float healthToReduce, float newHealth)
     {
         if (healthToReduce > 0f) hurt?.Hurt();
-        StartSequence(IEChangeHealth(healthToReduce, newHealth, false));
+        RunSequence(IEChangeHealth(healthToReduce, newHealth, false));
     }
 
     public void UpdateTimer(float _time)
@@ -289,7 +289,7 @@ public sealed class GamePlayUI : Behaviour
             if (arrived)
             {
                 healthSlider.Value = target;
-                Log.Info(string.Format(CultureInfo.InvariantCulture, "New health to {0}", newHealth));
+                if (Log.Enabled) Log.Info(string.Format(CultureInfo.InvariantCulture, "New health to {0}", newHealth));
                 yield return Wait.Frame;
                 yield break;
             }

@@ -98,6 +98,8 @@ public static class HudBuilder
         hud.pauseButton.OnClick.AddListener(hud.Pause);
 
         var controls = panel.Add(new OnScreenControls { hud = hud, touchRoot = touch, handHint = handHint });
+        foreach (Behaviour c in new Behaviour[] { hud.joystick, hud.attackButton, hud.specialAttackButton, hud.jumpButton, hud.sprintButton })
+            controls.touchTargets.Add(c.SceneObject.GetComponent<RectTransform>()!);
         BuildActionBar(panel, controls);
 
         // Move, look and pause, on a plate over the grass: 26 units are 17 pixels at 720p.

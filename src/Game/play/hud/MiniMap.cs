@@ -88,7 +88,7 @@ public sealed class MiniMap : Behaviour
             var dot = spotDots[shown++];
             dot.AnchoredPosition = ToMap(spot.Transform.Position - centre);
             if (dot.SceneObject.GetComponent<Image>() is { } picture)
-                picture.Color = spot.SceneObject.Name.StartsWith("Water", StringComparison.Ordinal) ? waterColor : mealColor;
+                picture.Color = spot.water ? waterColor : mealColor;
             dot.SceneObject.SetActive(true);
         }
         for (int i = shown; i < spotDots.Count; i++) spotDots[i].SceneObject.SetActive(false);

@@ -23,6 +23,9 @@ public sealed class OnScreenControls : Behaviour
     public SceneObject? eatSlot;
     public Text? eatWord;
 
+    /// <summary>Where the stick and the round buttons are: a click there (with the cursor free) brings them back in auto mode.</summary>
+    public readonly List<RectTransform> touchTargets = new();
+
     /// <summary>Each key cap of the bar, with the action it names.</summary>
     public readonly List<(string Action, Text Cap)> caps = new();
 
@@ -33,6 +36,7 @@ public sealed class OnScreenControls : Behaviour
 
     private bool? _shown;
     private string? _scheme;
+    private int _bindings = -1;
 
     public bool TouchShown => _shown == true;
 
@@ -40,11 +44,21 @@ public sealed class OnScreenControls : Behaviour
 
     protected override void Update() => Refresh();
 
+    /// <summary>A click with the free cursor (Left Alt held, or a panel's) on the place of a hidden stick or button.</summary>
+    private bool ClickedWhereTheyWould(InputActions input)
+    {
+        if (Cursor.IsLocked || !input.Mouse.WasPressedThisFrame(MouseButton.Left)) return false;
+        var at = input.Mouse.Position;
+        for (int i = 0; i < touchTargets.Count; i++)
+            if (touchTargets[i].ScreenRect.Contains(at)) return true;
+        return false;
+    }
+
     private void Refresh()
     {
         var input = Host.Input;
         if (input.Keyboard.AnyPressedThisFrame || input.Gamepad.AnyUsedThisFrame) s_touching = false;
-        if (Host.System<UiSystem>().TouchCount > 0) s_touching = true;
+        if (Host.System<UiSystem>().TouchCount > 0 || _shown == false && ClickedWhereTheyWould(input)) s_touching = true;
 
         bool touch = GameSettings.OnScreenControls switch
         {
@@ -62,9 +76,11 @@ public sealed class OnScreenControls : Behaviour
         }
 
         string scheme = input.CurrentScheme;
-        if (scheme != _scheme)
+        // The caps and the help follow the scheme in use and the player's bindings.
+        if (scheme != _scheme || input.BindingsVersion != _bindings)
         {
             _scheme = scheme;
+            _bindings = input.BindingsVersion;
             for (int i = 0; i < caps.Count; i++)
                 if (input.TryGet(caps[i].Action, out var action)) caps[i].Cap.Value = KeyGlyphs.For(action, scheme);
             input.TryGet("Move", out var move);
@@ -88,8 +104,7 @@ public sealed class OnScreenControls : Behaviour
             if (eat != eatSlot.ActiveSelf) eatSlot.SetActive(eat);
             // At a water spot the prompt says what the wolf will do there.
             if (eat && eatWord != null)
-                eatWord.Value = Player.ThirdPersonController.Pick is { } spot && Exists(spot) && spot.SceneObject.Name.StartsWith("Water", StringComparison.Ordinal)
-                    ? "Drink" : "Eat";
+                eatWord.Value = Player.ThirdPersonController.Pick is { } spot && Exists(spot) && spot.water ? "Drink" : "Eat";
         }
     }
 }

@@ -39,6 +39,9 @@ public sealed class Eating_drinking_script : Behaviour
     /// <summary>The child of the wolf shown as this meal's held food, when the scene leaves <see cref="inside_character_food"/> empty.</summary>
     public string? heldFoodName;
 
+    /// <summary>A water spot: the wolf drinks here (the HUD's prompt says so).</summary>
+    public bool water;
+
     static Eating_drinking_script() => StaticResets.Register(() => { instance = null; _live.Clear(); });
 
     private static readonly List<Eating_drinking_script> _live = new();

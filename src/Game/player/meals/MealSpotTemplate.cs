@@ -60,6 +60,7 @@ public static class MealSpotTemplate
             timeline = timeline,
             Eatting = sound,
             heldFoodName = kind switch { MealKind.Carcass => WolfTemplate.HeldMeat, MealKind.Berries => WolfTemplate.HeldBerries, _ => null },
+            water = kind == MealKind.Water,
         });
         cutscene.AddSignal(0.1f, script, nameof(Eating_drinking_script.Eatting_sound));
         return root;

@@ -3,6 +3,7 @@ using Lupine.Engine;
 using Lupine.Engine.UI;
 using Lupine.Game.Frontend;
 using Lupine.Game.Play;
+using Lupine.Game.Player;
 
 namespace Lupine.Game.Tests;
 
@@ -81,6 +82,36 @@ public sealed class OnScreenControlsTests : IDisposable
         kit.AssertNoErrors();
     }
 
+    [Theory]
+    [InlineData(OnScreenControlsMode.Auto, true, "Joystick", true)]
+    [InlineData(OnScreenControlsMode.Auto, true, "AttackButton", true)]
+    [InlineData(OnScreenControlsMode.Auto, true, "JumpButton", true)]
+    [InlineData(OnScreenControlsMode.Auto, true, "", false)]              // a click elsewhere on the screen
+    [InlineData(OnScreenControlsMode.Auto, false, "Joystick", false)]     // a locked cursor points at nothing
+    [InlineData(OnScreenControlsMode.Never, true, "Joystick", false)]
+    public void A_click_with_the_cursor_free_where_a_hidden_control_would_be_brings_them_back_in_auto(
+        OnScreenControlsMode mode, bool freeCursor, string where, bool shown)
+    {
+        using var kit = Playing(mode);
+        AssertTouch(kit, false);
+        var input = kit.Host.Input;
+        // Where the control would be, though it is hidden; or the middle of the screen.
+        var at = where.Length > 0 ? Controls(kit).touchTargets.Single(t => t.SceneObject.Name == where).ScreenRect.Center : Canvas.ScreenSize * 0.5f;
+        if (freeCursor) input.Keyboard.SetKey(Key.LeftAlt, true);
+        kit.Host.Step(ScenarioKit.Frame);
+        Assert.Equal(!freeCursor, Cursor.IsLocked);
+        input.Mouse.Position = at;
+        input.Mouse.SetButton(MouseButton.Left, true);
+        kit.Host.Step(ScenarioKit.Frame);
+        input.Mouse.SetButton(MouseButton.Left, false);
+        kit.Host.Step(ScenarioKit.Frame);
+        AssertTouch(kit, shown);
+        input.Keyboard.SetKey(Key.LeftAlt, false);
+        kit.Host.Step(ScenarioKit.Frame);
+        AssertTouch(kit, shown); // letting go of Alt is no key pressed: they stay until keys are used
+        kit.AssertNoErrors();
+    }
+
     [Fact]
     public void The_action_bar_names_the_bindings_of_the_scheme_in_use_and_the_key_help_is_legible_on_its_plate()
     {
@@ -116,8 +147,13 @@ public sealed class OnScreenControlsTests : IDisposable
         kit.Host.Step(ScenarioKit.Frame);
         Assert.True(c.eatSlot.ActiveInHierarchy);
         Assert.Equal("Eat", c.eatWord!.Value);
-        // At the shore's water spot the prompt is to drink.
-        var water = new SceneObject("Water Spot").Add(new Lupine.Game.Player.Eating_drinking_script());
+        // At the shore's water spot, as the map builds it, the prompt is to drink; at a carcass, to eat.
+        var far = new System.Numerics.Vector3(60f, 0f, 60f);
+        var carcass = MealSpotTemplate.Build(MealKind.Carcass, far).GetComponentInChildren<Eating_drinking_script>()!;
+        Lupine.Game.Player.ThirdPersonController.Pick = carcass;
+        kit.Host.Step(ScenarioKit.Frame);
+        Assert.Equal("Eat", c.eatWord.Value);
+        var water = MealSpotTemplate.Build(MealKind.Water, far + new System.Numerics.Vector3(20f, 0f, 0f)).GetComponentInChildren<Eating_drinking_script>()!;
         Lupine.Game.Player.ThirdPersonController.Pick = water;
         kit.Host.Step(ScenarioKit.Frame);
         kit.Hud.pickButton.SceneObject.SetActive(true);

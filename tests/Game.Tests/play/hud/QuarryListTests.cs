@@ -65,14 +65,17 @@ public sealed class QuarryListTests
         SceneObject.Find("MapLegend")!.GetComponentsInChildren(words);
         Assert.Equal(["Prey", "Predator", "Meal", "Water"], words.Select(w => w.Value));
 
-        // A water spot shows on the map in the legend's water colour.
+        // A water spot, as the map builds it, shows on the map in the legend's water colour; a carcass in the meal colour.
         kit.Click("InstructionNext");
-        var spot = new SceneObject("Water Spot");
-        spot.Transform.Position = new Vector3(10f, 0f, 0f);
-        spot.Add(new Lupine.Game.Player.Eating_drinking_script());
+        var before = Lupine.Game.Player.Eating_drinking_script.Live.Count;
+        Lupine.Game.Player.MealSpotTemplate.Build(Lupine.Game.Player.MealKind.Water, new Vector3(10f, 0f, 0f));
         kit.Seconds(1.1f);
         var map = kit.Hud.miniMap!;
-        Assert.Equal(1, map.ShownSpots);
-        Assert.Equal(map.waterColor, map.spotDots[0].SceneObject.GetComponent<Lupine.Engine.UI.Image>()!.Color);
+        Assert.Equal(before + 1, map.ShownSpots);
+        Assert.Equal(map.waterColor, map.spotDots[before].SceneObject.GetComponent<Lupine.Engine.UI.Image>()!.Color);
+        Lupine.Game.Player.MealSpotTemplate.Build(Lupine.Game.Player.MealKind.Carcass, new Vector3(-10f, 0f, 0f));
+        kit.Seconds(1.1f);
+        Assert.Equal(before + 2, map.ShownSpots);
+        Assert.Equal(map.mealColor, map.spotDots[before + 1].SceneObject.GetComponent<Lupine.Engine.UI.Image>()!.Color);
     }
 }
