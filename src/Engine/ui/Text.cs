@@ -21,7 +21,8 @@ public sealed class Text : Graphic
     private bool _bold;
     private bool _richText = true;
     private bool _wrap = true;
-    private TextRun[] _runs = [];
+    // Kept and refilled: a label rewritten every second (the countdown) parses without garbage.
+    private readonly List<TextRun> _runs = new();
     private string _plain = "";
     private bool _parsed = true;
     private int _lastNumber;
@@ -133,12 +134,14 @@ public sealed class Text : Graphic
     {
         if (_parsed) return;
         _parsed = true;
-        if (!_richText)
+        _runs.Clear();
+        // Text without a tag is one run of itself.
+        if (!_richText || _value.IndexOf('<') < 0)
         {
-            _runs = _value.Length == 0 ? [] : [new TextRun(_value, null, _bold)];
+            if (_value.Length > 0) _runs.Add(new TextRun(_value, null, _bold));
             _plain = _value;
             return;
         }
-        _runs = RichTextParser.Parse(_value, _bold, out _plain);
+        _runs.AddRange(RichTextParser.Parse(_value, _bold, out _plain));
     }
 }

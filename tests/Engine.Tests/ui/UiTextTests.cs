@@ -57,4 +57,23 @@ public class UiTextTests
         t.SetNumber(320); // the number is shown again after other text
         Assert.Equal("320", t.Value);
     }
+
+    [Fact]
+    public void ALabelRewrittenWithoutTagsParsesWithoutGarbage()
+    {
+        _ = new GameHost();
+        var t = new SceneObject("Countdown").Add(new Text { Value = "03:00" });
+        string[] shown = ["02:59", "02:58", "<b>02:57</b>"];
+        foreach (var s in shown) { t.Value = s; _ = t.Runs.Count; }
+        t.Value = "02:56";
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 100; round++)
+        {
+            t.Value = shown[round & 1];
+            if (t.Runs.Count != 1 || t.PlainText != t.Value) Assert.Fail("the label lost its text");
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        t.Value = shown[2];
+        Assert.Equal("02:57 b", Describe(t));
+    }
 }

@@ -19,6 +19,10 @@ public sealed class QuarryList : Behaviour
     private static readonly Color Done = Color.Rgb(150, 224, 140);
 
     private readonly List<(Animal Kind, int Listed, int Alive)> _kinds = new();
+    // Every row's text for each count fallen, and each kind's "+1", written when the list fills:
+    // a kill mid-hunt only picks its strings.
+    private readonly List<string[]> _rowTexts = new();
+    private readonly List<string> _popOne = new();
     private float _popLeft;
     private bool _filled;
 
@@ -36,7 +40,7 @@ public sealed class QuarryList : Behaviour
             if (now == alive) continue;
             if (now < alive && killPop != null)
             {
-                killPop.Value = "+" + (alive - now).ToString(CultureInfo.InvariantCulture) + " " + AnimalNames.For(kind, alive - now);
+                killPop.Value = alive - now == 1 ? _popOne[i] : Pop(kind, alive - now);
                 killPop.SceneObject.SetActive(true);
                 _popLeft = PopSeconds;
             }
@@ -62,7 +66,15 @@ public sealed class QuarryList : Behaviour
         }
         for (int i = 0; i < _kinds.Count; i++)
         {
-            _kinds[i] = (_kinds[i].Kind, _kinds[i].Listed, levels.Alive(_kinds[i].Kind));
+            var (kind, listed, _) = _kinds[i];
+            string name = AnimalNames.For(kind, listed);
+            name = char.ToUpperInvariant(name[0]) + name[1..];
+            var texts = new string[listed + 1];
+            for (int fallen = 0; fallen <= listed; fallen++)
+                texts[fallen] = (fallen == listed ? "✓ " : "") + name + "  " + fallen.ToString(CultureInfo.InvariantCulture) + "/" + listed.ToString(CultureInfo.InvariantCulture);
+            _rowTexts.Add(texts);
+            _popOne.Add(Pop(kind, 1));
+            _kinds[i] = (kind, listed, levels.Alive(kind));
             Show(i);
         }
         for (int i = 0; i < rows.Count; i++) rows[i].SceneObject.Parent?.SetActive(i < _kinds.Count);
@@ -72,10 +84,11 @@ public sealed class QuarryList : Behaviour
     {
         if (i >= rows.Count) return;
         var (kind, listed, alive) = _kinds[i];
-        int fallen = listed - alive;
-        string name = AnimalNames.For(kind, listed);
-        name = char.ToUpperInvariant(name[0]) + name[1..];
-        rows[i].Value = (alive == 0 ? "✓ " : "") + name + "  " + fallen.ToString(CultureInfo.InvariantCulture) + "/" + listed.ToString(CultureInfo.InvariantCulture);
+        int fallen = Math.Clamp(listed - alive, 0, listed);
+        rows[i].Value = _rowTexts[i][fallen];
         rows[i].Color = alive == 0 ? Done : Widgets.Palette.Ink;
     }
+
+    private static string Pop(Animal kind, int fallen) =>
+        "+" + fallen.ToString(CultureInfo.InvariantCulture) + " " + AnimalNames.For(kind, fallen);
 }
