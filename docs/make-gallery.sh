@@ -10,9 +10,10 @@ trap 'rm -rf "$work"' EXIT
 
 shot() {
   local name="$1"; shift
-  # The first-run question about ads is answered (no ads), so it covers no shot.
+  # The first-run question about ads is answered (no ads), so it covers no shot; the sun's
+  # shadows (a setting, off by default for the frame budget) are on.
   mkdir -p "$work/$name"
-  echo '{"AdsConsent":2}' > "$work/$name/prefs.json"
+  echo '{"AdsConsent":2,"Settings.SunShadows":1}' > "$work/$name/prefs.json"
   xvfb-run -a -s "-screen 0 1280x720x24" \
     dotnet run --project src/Desktop -c Release --no-build -- --data-dir "$work/$name" --seed 1 \
     --screenshot "docs/$name.png" "$@" >/dev/null 2>&1

@@ -104,7 +104,9 @@ public sealed class DesktopWindow
         _ui.Draw(_host);
         // The UI's batch is drawn here, not at the swap, so its cost counts as the UI's.
         Rlgl.DrawRenderBatchActive();
-        if (screenshot != null) SaveScreenshot(screenshot);
+        // The last frame, whether the frame count ran out or the game asked to quit (an autoplay's end).
+        string? shot = screenshot ?? (_host.QuitRequested ? _options.Screenshot : null);
+        if (shot != null) SaveScreenshot(shot);
         Probe.End(FramePhase.UiDraw);
         Raylib.EndDrawing();
         Probe.End(FramePhase.Present);

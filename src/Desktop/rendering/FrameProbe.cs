@@ -117,6 +117,8 @@ public sealed class FrameProbe
         {
             ["drawCalls"] = stats.DrawCalls,
             ["triangles"] = stats.Triangles,
+            ["shadowDrawCalls"] = stats.ShadowDrawCalls,
+            ["shadowTriangles"] = stats.ShadowTriangles,
             ["chunksDrawn"] = stats.ChunksDrawn,
             ["chunksTotal"] = stats.ChunksTotal,
             ["chunksFar"] = stats.ChunksFar,

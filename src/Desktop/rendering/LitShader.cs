@@ -8,6 +8,8 @@ namespace Lupine.Desktop.Rendering;
 /// The scene's one shader: sun (Lambert) plus a sky/ground hemisphere ambient, vertex colour times
 /// tint, and distance fog; solid creatures and props also get a fill from the viewer and a sunlit rim. Lighting and fog are worked out per vertex: the software rasteriser these
 /// machines run pays per pixel, and low-poly faces are small and flat enough not to show it.
+/// The variant made with <c>sunShadows</c> keeps the sunlight apart and lets each pixel ask the
+/// sun's depth picture (<see cref="SunShadowMap"/>) whether the sun reaches it.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -34,6 +36,11 @@ internal sealed unsafe class LitShader : IDisposable
         #ifdef SEE_THROUGH
         out vec3 fragWorld;
         #endif
+        #ifdef SUN_SHADOWS
+        uniform mat4 lightViewProjection;
+        out vec3 sunLight;
+        out vec3 lightPosition;
+        #endif
 
         void main()
         {
@@ -51,7 +58,14 @@ internal sealed unsafe class LitShader : IDisposable
             // when the sun is behind the subject: a dark wolf seen against the light still reads.
             float rim = pow(1.0 - facing, 2.5) * rimFill.x * (0.35 + 0.65 * max(dot(sunDirection, toEye), 0.0));
             vec3 fill = ambientSky * (rimFill.y * facing);
+            #ifdef SUN_SHADOWS
+            // Lifted off the face a little, so a face does not shade itself.
+            sunLight = albedo.rgb * sunColor * sun;
+            lightPosition = (lightViewProjection * vec4(worldPosition + n * 0.06, 1.0)).xyz * 0.5 + 0.5;
+            vec3 lit = albedo.rgb * (ambient + fill) + (albedo.rgb * 0.5 + 0.5) * sunColor * rim;
+            #else
             vec3 lit = albedo.rgb * (ambient + sunColor * sun + fill) + (albedo.rgb * 0.5 + 0.5) * sunColor * rim;
+            #endif
             litColor = vec4(lit, albedo.a);
 
             float d = distance(worldPosition, cameraPosition);
@@ -78,6 +92,35 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 seeShape;    // the radius at the camera, the reach below the axis, metres left clear before the point
         const float bayer[16] = float[16](0.0, 8.0, 2.0, 10.0, 12.0, 4.0, 14.0, 6.0, 3.0, 11.0, 1.0, 9.0, 15.0, 7.0, 13.0, 5.0);
         #endif
+        #ifdef SUN_SHADOWS
+        in vec3 sunLight;
+        in vec3 lightPosition;
+        uniform sampler2D shadowMap;
+        uniform vec2 shadowTexel;    // one texel of the depth picture, and the depth slack
+
+        float sunSeen()
+        {
+            vec3 p = lightPosition;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float z = p.z - shadowTexel.y;
+            // The four texels round the point, weighed by how near it lies to each: a shadow's
+            // edge ramps over one texel instead of stepping from texel to texel.
+            float size = 1.0 / shadowTexel.x;
+            vec2 t = p.xy * size - 0.5;
+            vec2 f = fract(t);
+            vec2 at = (floor(t) + 0.5) * shadowTexel.x;
+            float d = shadowTexel.x;
+            float s00 = step(z, texture(shadowMap, at).r);
+            float s10 = step(z, texture(shadowMap, at + vec2(d, 0.0)).r);
+            float s01 = step(z, texture(shadowMap, at + vec2(0.0, d)).r);
+            float s11 = step(z, texture(shadowMap, at + vec2(d, d)).r);
+            float seen = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+            // Fades out toward the square's rim, where the blob shadows take over.
+            vec2 edge = abs(p.xy - 0.5) * 2.0;
+            float rim = smoothstep(0.8, 1.0, max(edge.x, edge.y));
+            return mix(seen, 1.0, rim);
+        }
+        #endif
 
         void main()
         {
@@ -96,7 +139,12 @@ internal sealed unsafe class LitShader : IDisposable
             // Three pixels in four go at the heart of the tube: the thing is still there, thinly.
             if (inside * 0.8 > (bayer[cell.y * 4 + cell.x] + 0.5) / 16.0) discard;
             #endif
-            finalColor = vec4(mix(litColor.rgb, fogColor, fogAmount), litColor.a);
+            #ifdef SUN_SHADOWS
+            vec3 rgb = litColor.rgb + sunLight * sunSeen();
+            #else
+            vec3 rgb = litColor.rgb;
+            #endif
+            finalColor = vec4(mix(rgb, fogColor, fogAmount), litColor.a);
         }
         """;
 
@@ -124,6 +172,11 @@ internal sealed unsafe class LitShader : IDisposable
         #ifdef SEE_THROUGH
         out vec3 fragWorld;
         #endif
+        #ifdef SUN_SHADOWS
+        uniform mat4 lightViewProjection;
+        out vec3 sunLight;
+        out vec3 lightPosition;
+        #endif
 
         void main()
         {
@@ -133,7 +186,13 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 n = vertexNormal;
             float sun = max(dot(n, -sunDirection), 0.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            #ifdef SUN_SHADOWS
+            sunLight = vertexColor.rgb * sunColor * sun;
+            lightPosition = (lightViewProjection * vec4(vertexPosition + n * 0.06, 1.0)).xyz * 0.5 + 0.5;
+            litColor = vec4(vertexColor.rgb * ambient, vertexColor.a);
+            #else
             litColor = vec4(vertexColor.rgb * (ambient + sunColor * sun), vertexColor.a);
+            #endif
 
             float d = distance(vertexPosition, cameraPosition);
             float keep = 1.0;
@@ -153,10 +212,11 @@ internal sealed unsafe class LitShader : IDisposable
         public readonly int Mvp, Model, Normal, Tint, RimFill;
         public readonly int SunDirection, SunColor, AmbientSky, AmbientGround, CameraPosition, Fog, FogColor;
         public readonly int SeeTarget, SeeShape;
+        public readonly int LightViewProjection, ShadowMap, ShadowTexel;
 
-        public Program(string vertex, string fragment, bool seeThrough)
+        public Program(string vertex, string fragment, bool seeThrough, bool sunShadows)
         {
-            string define = seeThrough ? "#version 330\n#define SEE_THROUGH\n" : "#version 330\n";
+            string define = "#version 330\n" + (seeThrough ? "#define SEE_THROUGH\n" : "") + (sunShadows ? "#define SUN_SHADOWS\n" : "");
             Shader = Raylib.LoadShaderFromMemory(vertex.Replace("#version 330\n", define), fragment.Replace("#version 330\n", define));
             Mvp = Raylib.GetShaderLocation(Shader, "mvp");
             Model = Raylib.GetShaderLocation(Shader, "matModel");
@@ -172,6 +232,9 @@ internal sealed unsafe class LitShader : IDisposable
             FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
             SeeTarget = seeThrough ? Raylib.GetShaderLocation(Shader, "seeTarget") : -1;
             SeeShape = seeThrough ? Raylib.GetShaderLocation(Shader, "seeShape") : -1;
+            LightViewProjection = sunShadows ? Raylib.GetShaderLocation(Shader, "lightViewProjection") : -1;
+            ShadowMap = sunShadows ? Raylib.GetShaderLocation(Shader, "shadowMap") : -1;
+            ShadowTexel = sunShadows ? Raylib.GetShaderLocation(Shader, "shadowTexel") : -1;
         }
 
         public bool IsReady => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
@@ -182,11 +245,45 @@ internal sealed unsafe class LitShader : IDisposable
     private Program? _current;
 
     /// <param name="seeThrough">The variant that thins out what stands inside the see-through tube (drawn only for the chunks the tube touches).</param>
-    public LitShader(bool seeThrough = false)
+    /// <param name="sunShadows">The variant that reads the sun's shadows.</param>
+    public LitShader(bool seeThrough = false, bool sunShadows = false)
     {
-        _objects = new Program(VertexSource, FragmentSource, seeThrough);
-        _scenery = new Program(SceneryVertexSource, FragmentSource, seeThrough);
+        _objects = new Program(VertexSource, FragmentSource, seeThrough, sunShadows);
+        _scenery = new Program(SceneryVertexSource, FragmentSource, seeThrough, sunShadows);
         IsReady = _objects.IsReady && _scenery.IsReady;
+        _sunShadows = sunShadows;
+    }
+
+    private readonly bool _sunShadows;
+
+    /// <summary>The sun's depth picture for this frame, bound to the second texture unit, into both programs (the shadows' variant only).</summary>
+    public void SetShadows(SunShadowMap map, int size)
+    {
+        if (!_sunShadows) return;
+        var was = _current ?? _objects;
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(map.DepthTexture);
+        Rlgl.ActiveTextureSlot(0);
+        int unit = 1;
+        // Depth runs 0..1 over the picture's depth: the slack is about 12 cm.
+        var texel = new Vector2(1f / size, 0.12f / SunShadowMap.Depth);
+        foreach (var program in (ReadOnlySpan<Program>)[_scenery, _objects])
+        {
+            Use(program);
+            Rlgl.SetUniformMatrix(program.LightViewProjection, Matrix4x4.Transpose(map.LightViewProjection));
+            Rlgl.SetUniform(program.ShadowMap, &unit, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.SetUniform(program.ShadowTexel, &texel, (int)ShaderUniformDataType.Vec2, 1);
+        }
+        Use(was);
+    }
+
+    /// <summary>Lets go of the depth picture, which the next frame draws into.</summary>
+    public void EndShadows()
+    {
+        if (!_sunShadows) return;
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
     }
 
     /// <summary>False when the driver refused a program (raylib then hands back its default one).</summary>

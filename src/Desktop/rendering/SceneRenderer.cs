@@ -30,6 +30,25 @@ public sealed class SceneRenderer
     private LitShader? _seeThroughShader;
     private readonly List<StaticChunk> _seeThroughChunks = new(8);
     private bool _warnedShader;
+    private SunShadowMap? _sunShadows;
+    private LitShader? _shadowShader;
+    private bool _shadowsThisFrame;
+    private EdgeFilter? _edgeFilter;
+
+    /// <summary>Side of the sun's depth picture, texels.</summary>
+    private const int ShadowMapSize = 1024;
+
+    /// <summary><c>LUPINE_SUN_SHADOWS</c> 1 or 0 holds the sun's shadows on or off for the run, whatever the setting (for measuring).</summary>
+    private static readonly string? SunShadowsForced = System.Environment.GetEnvironmentVariable("LUPINE_SUN_SHADOWS");
+
+    private static bool SunShadowsWanted =>
+        SunShadowsForced == "1" || (SunShadowsForced != "0" && Lupine.Game.Frontend.GameSettings.SunShadows);
+
+    /// <summary><c>LUPINE_EDGE_FILTER</c> 1 or 0 holds the edge filter on or off for the run, whatever the setting (for measuring).</summary>
+    private static readonly string? EdgeFilterForced = System.Environment.GetEnvironmentVariable("LUPINE_EDGE_FILTER");
+
+    private static bool EdgeFilterWanted =>
+        EdgeFilterForced == "1" || (EdgeFilterForced != "0" && Lupine.Game.Frontend.GameSettings.Edges == Lupine.Game.Frontend.EdgeSmoothing.Filter);
 
     public void Draw(GameHost host)
     {
@@ -39,6 +58,8 @@ public sealed class SceneRenderer
         var stats = system.Stats;
         stats.BeginFrame();
         _cache!.BeginFrame();
+        int width = Math.Max(1, Raylib.GetScreenWidth()), height = Math.Max(1, Raylib.GetScreenHeight());
+        _shadowsThisFrame = DrawSunShadows(system, width, height);
 
         // Cameras that draw into a picture go first, so the screen's view is the last one set up.
         var cameras = host.System<CameraSystem>().Cameras;
@@ -54,8 +75,10 @@ public sealed class SceneRenderer
             target.DrawnFrame = Time.FrameCount;
         }
 
-        int width = Math.Max(1, Raylib.GetScreenWidth()), height = Math.Max(1, Raylib.GetScreenHeight());
+        bool filtered = EdgeFilterWanted && (_edgeFilter ??= new EdgeFilter()).IsReady;
+        if (filtered) _edgeFilter!.Begin(width, height);
         system.View = DrawView(host, system, Camera.Main, width, height, fog: true);
+        if (filtered) _edgeFilter!.End();
 
         stats.GpuMeshes = _cache.Count;
         stats.Uploads = _cache.UploadsThisFrame;
@@ -90,7 +113,9 @@ public sealed class SceneRenderer
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Matrix4x4.Transpose(view.View));
 
-        if (_shader!.IsReady) DrawMeshes(system, view, env, stats, fog);
+        // Only the screen's view reads the sun's shadows; a picture (the mini-map) is lit plainly.
+        if (_shader!.IsReady && fog && _shadowsThisFrame) DrawShadowedMeshes(system, view, env, stats);
+        else if (_shader!.IsReady) DrawMeshes(system, view, env, stats, fog);
         else if (!_warnedShader)
         {
             _warnedShader = true;
@@ -200,6 +225,8 @@ public sealed class SceneRenderer
             var r = dynamic[i];
             var mesh = r.Mesh;
             if (mesh == null || mesh.TriangleCount == 0 || !r.IsActiveAndEnabled) continue;
+            // Where the sun's shadows fall, a creature casts its own: its blob would darken it twice.
+            if (_shadowing && ReferenceEquals(mesh, BlobShadow.Disc) && _sunShadows!.Covers(r.Transform.Position)) continue;
             if (!system.Cull(r, mesh, view, reachSq, out var model, out float distanceSq)) continue;
             if (distanceSq > lowDetailSq && r.LowDetailMesh != null)
             {
@@ -278,6 +305,49 @@ public sealed class SceneRenderer
         Rlgl.DrawVertexArrayElements(0, gpu.IndexCount, null);
         stats.DrawCalls++;
         stats.Triangles += gpu.IndexCount / 3;
+    }
+
+    private bool _shadowing;
+
+    /// <summary>
+    /// The screen's meshes lit by the shadows' variant of the shader, which reads the sun's depth
+    /// picture; the plain ones are put back after.
+    /// </summary>
+    private void DrawShadowedMeshes(RenderSystem system, in RenderView view, SceneEnvironment env, RenderStats stats)
+    {
+        var (plain, plainSee) = (_shader, _seeThroughShader);
+        // The see-through tube's chunks are drawn shadowed too, not thinned: the two variants do
+        // not yet go together in one program.
+        (_shader, _seeThroughShader) = (_shadowShader, _shadowShader);
+        _shadowing = true;
+        try
+        {
+            _shadowShader!.SetShadows(_sunShadows!, ShadowMapSize);
+            DrawMeshes(system, view, env, stats, fog: true);
+            _shadowShader.EndShadows();
+        }
+        finally
+        {
+            (_shader, _seeThroughShader) = (plain, plainSee);
+            _shadowing = false;
+        }
+    }
+
+    /// <summary>Draws the sun's depth picture for the screen's view; false when the sun casts no shadows this frame.</summary>
+    private bool DrawSunShadows(RenderSystem system, int width, int height)
+    {
+        if (!SunShadowsWanted || !_shader!.IsReady) return false;
+        if (_sunShadows == null)
+        {
+            _sunShadows = new SunShadowMap(ShadowMapSize);
+            _shadowShader = new LitShader(sunShadows: true);
+        }
+        if (!_sunShadows.IsReady || !_shadowShader!.IsReady) return false;
+        var sun = system.Sun;
+        Vector3 sunDirection = sun != null ? MathX.NormalizeSafe(sun.Direction) : DefaultSunDirection;
+        var view = RenderView.For(Camera.Main, (float)width / height);
+        _sunShadows.Render(system, _cache!, view, sunDirection, system.Stats);
+        return true;
     }
 
     /// <summary>Makes the GPU cache and compiles the shaders, once the window's GL context is up.</summary>

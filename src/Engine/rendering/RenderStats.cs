@@ -15,10 +15,13 @@ public sealed class RenderStats
     /// <summary>Meshes sent to the GPU this frame (new or changed).</summary>
     public int Uploads;
     public int GpuMeshes;
+    /// <summary>Draws and triangles of the sun's shadow pass, when it runs (not counted in <see cref="DrawCalls"/>).</summary>
+    public int ShadowDrawCalls;
+    public int ShadowTriangles;
 
     public void BeginFrame()
     {
-        DrawCalls = Triangles = ChunksTotal = ChunksDrawn = ChunksFar = DynamicTotal = DynamicDrawn = StaticRenderers = Uploads = 0;
+        DrawCalls = Triangles = ChunksTotal = ChunksDrawn = ChunksFar = DynamicTotal = DynamicDrawn = StaticRenderers = Uploads = ShadowDrawCalls = ShadowTriangles = 0;
     }
 
     public override string ToString() =>

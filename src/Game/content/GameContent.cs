@@ -16,6 +16,7 @@ public static class GameContent
             host.Registry.Register(campaign.Name, campaign.BuildIndex, _ => ModeSceneBuilder.Build(campaign));
         host.Registry.Register(Dev.RenderTestScene.Name, Dev.RenderTestScene.BuildIndex, Dev.RenderTestScene.Build);
         host.Registry.Register(Dev.LineupScene.Name, Dev.LineupScene.BuildIndex, Dev.LineupScene.Build);
+        host.Registry.Register(Dev.LineupScene.FallenName, Dev.LineupScene.FallenBuildIndex, Dev.LineupScene.BuildFallen);
         host.Registry.Register(Dev.EngineDemoScene.Name, Dev.EngineDemoScene.BuildIndex, Dev.EngineDemoScene.Build);
         Reports.Register(host);
     }

@@ -5,7 +5,7 @@ namespace Lupine.Game.Frontend;
 
 /// <summary>
 /// The player's desktop settings: master volume, mouse sensitivity, inverted look, full screen, and
-/// the two costly looks: ground shadows under the scenery and smoothed edges.
+/// the costly looks: ground shadows under the scenery, the sun's cast shadows and smoothed edges.
 /// They live in the preference store under keys of their own (the music switch stays in the saved
 /// game record), are read from it whenever asked, and are put into the engine by <see cref="Apply"/>.
 /// The wolf's camera reads <see cref="InvertLook"/>.
@@ -17,7 +17,9 @@ public static class GameSettings
     public const string InvertLookKey = "Settings.InvertLook";
     public const string FullscreenKey = "Settings.Fullscreen";
     public const string SceneryShadowsKey = "Settings.SceneryShadows";
+    public const string SunShadowsKey = "Settings.SunShadows";
     public const string SmoothEdgesKey = "Settings.SmoothEdges";
+    public const string EdgeSmoothingKey = "Settings.EdgeSmoothing";
     public const string OnScreenControlsKey = "Settings.OnScreenControls";
 
     /// <summary>Degrees of look per pixel of mouse movement at sensitivity 1.</summary>
@@ -79,12 +81,44 @@ public static class GameSettings
         set => Store.SetInt(SceneryShadowsKey, value ? 1 : 0);
     }
 
-    /// <summary>Multisampled edges. Off unless chosen; the window is made with it, so it takes effect at the next start.</summary>
-    public static bool SmoothEdges
+    /// <summary>
+    /// The sun casts real shadows from everything standing near the wolf (trees, rocks, props and
+    /// creatures) instead of the soft patches. Off unless chosen: on the software renderer the
+    /// sun's extra view of the scene costs more than the frame budget leaves. Takes effect at once.
+    /// </summary>
+    public static bool SunShadows
     {
-        get => Store.GetInt(SmoothEdgesKey, 0) != 0;
-        set => Store.SetInt(SmoothEdgesKey, value ? 1 : 0);
+        get => Store.GetInt(SunShadowsKey, 0) != 0;
+        set => Store.SetInt(SunShadowsKey, value ? 1 : 0);
     }
+
+    /// <summary>
+    /// How edges are smoothed: not at all (unless chosen: on a loaded software renderer either way
+    /// costs the frame), by the filter over the finished picture (the cheaper way, at once), or by
+    /// 4× multisampling (sharper; the window is made with it, so it takes effect at the next
+    /// start). A choice stored before the filter existed counts: multisampling stays chosen.
+    /// </summary>
+    public static EdgeSmoothing Edges
+    {
+        get
+        {
+            int v = Store.GetInt(EdgeSmoothingKey, -1);
+            if (v >= 0 && v <= 2) return (EdgeSmoothing)v;
+            return Store.GetInt(SmoothEdgesKey, 0) != 0 ? EdgeSmoothing.Multisample : EdgeSmoothing.Off;
+        }
+        set => Store.SetInt(EdgeSmoothingKey, (int)value);
+    }
+
+    /// <summary>Multisampled edges chosen (the window is made with them).</summary>
+    public static bool SmoothEdges => Edges == EdgeSmoothing.Multisample;
+
+    /// <summary>The smoothing's caption on the settings card.</summary>
+    public static string Caption(EdgeSmoothing mode) => mode switch
+    {
+        EdgeSmoothing.Filter => "FILTER",
+        EdgeSmoothing.Multisample => "4× MSAA",
+        _ => "OFF",
+    };
     /// <summary>When the HUD shows the stick and the round buttons: auto (after a touch, until keys or a pad are used), always or never.</summary>
     public static OnScreenControlsMode OnScreenControls
     {
@@ -122,3 +156,5 @@ public static class GameSettings
 }
 
 public enum OnScreenControlsMode { Auto, Always, Never }
+
+public enum EdgeSmoothing { Off, Filter, Multisample }

@@ -17,7 +17,11 @@ public sealed class MenuSettingsPanel : Behaviour
     public Toggle? invertToggle;
     public Toggle? fullscreenToggle;
     public Toggle? shadowsToggle;
-    public Toggle? smoothEdgesToggle;
+    public Toggle? sunShadowsToggle;
+
+    /// <summary>Cycles the edge smoothing: off, filter, 4× multisampling.</summary>
+    public Button? smoothEdgesButton;
+    public Text? smoothEdgesValue;
 
     /// <summary>Cycles the on-screen controls setting: auto, always, never.</summary>
     public Button? onScreenControlsButton;
@@ -38,7 +42,12 @@ public sealed class MenuSettingsPanel : Behaviour
         invertToggle?.OnValueChanged.AddListener(on => GameSettings.InvertLook = on);
         fullscreenToggle?.OnValueChanged.AddListener(on => GameSettings.Fullscreen = on);
         shadowsToggle?.OnValueChanged.AddListener(on => GameSettings.SceneryShadows = on);
-        smoothEdgesToggle?.OnValueChanged.AddListener(on => GameSettings.SmoothEdges = on);
+        sunShadowsToggle?.OnValueChanged.AddListener(on => GameSettings.SunShadows = on);
+        smoothEdgesButton?.OnClick.AddListener(() =>
+        {
+            GameSettings.Edges = (EdgeSmoothing)(((int)GameSettings.Edges + 1) % 3);
+            ShowSmoothEdges();
+        });
         onScreenControlsButton?.OnClick.AddListener(() =>
         {
             GameSettings.OnScreenControls = (OnScreenControlsMode)(((int)GameSettings.OnScreenControls + 1) % 3);
@@ -56,10 +65,16 @@ public sealed class MenuSettingsPanel : Behaviour
         invertToggle?.SetIsOnWithoutNotify(GameSettings.InvertLook);
         fullscreenToggle?.SetIsOnWithoutNotify(GameSettings.Fullscreen);
         shadowsToggle?.SetIsOnWithoutNotify(GameSettings.SceneryShadows);
-        smoothEdgesToggle?.SetIsOnWithoutNotify(GameSettings.SmoothEdges);
+        sunShadowsToggle?.SetIsOnWithoutNotify(GameSettings.SunShadows);
         ShowVolume();
         ShowSensitivity();
         ShowOnScreenControls();
+        ShowSmoothEdges();
+    }
+
+    private void ShowSmoothEdges()
+    {
+        if (smoothEdgesValue != null) smoothEdgesValue.Value = GameSettings.Caption(GameSettings.Edges);
     }
 
     private void ShowOnScreenControls()

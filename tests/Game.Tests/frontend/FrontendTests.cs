@@ -195,6 +195,44 @@ public class FrontendTests
 
     // ---- settings ----
 
+    [Theory]
+    // stored multisampling switch from before the filter, stored smoothing; what the game uses
+    [InlineData(null, null, EdgeSmoothing.Off)]
+    [InlineData(0, null, EdgeSmoothing.Off)]
+    [InlineData(1, null, EdgeSmoothing.Multisample)]   // a player who chose multisampling keeps it
+    [InlineData(1, 0, EdgeSmoothing.Off)]
+    [InlineData(null, 2, EdgeSmoothing.Multisample)]
+    [InlineData(0, 9, EdgeSmoothing.Off)]              // a value no build wrote
+    [InlineData(1, 1, EdgeSmoothing.Filter)]
+    public void Edge_smoothing_reads_the_stored_choice_and_the_older_multisampling_switch(int? oldSwitch, int? stored, EdgeSmoothing expected)
+    {
+        _ = new GameHost();
+        if (oldSwitch is int o) PreferenceStore.Current.SetInt(GameSettings.SmoothEdgesKey, o);
+        if (stored is int v) PreferenceStore.Current.SetInt(GameSettings.EdgeSmoothingKey, v);
+        Assert.Equal(expected, GameSettings.Edges);
+        Assert.Equal(expected == EdgeSmoothing.Multisample, GameSettings.SmoothEdges);
+    }
+
+    [Fact]
+    public void The_smooth_edges_button_cycles_off_filter_and_multisampling_and_stores_each()
+    {
+        using var kit = new MenuKit();
+        kit.Open().Welcomed();
+        kit.Click("SettingsButton");
+        var caption = SceneObject.Find("SmoothEdgesButton")!.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!;
+        Assert.Equal("OFF", caption.Value);
+        string[] seen = new string[3];
+        EdgeSmoothing[] stored = new EdgeSmoothing[3];
+        for (int i = 0; i < 3; i++)
+        {
+            kit.Click("SmoothEdgesButton");
+            seen[i] = caption.Value;
+            stored[i] = GameSettings.Edges;
+        }
+        Assert.Equal(["FILTER", "4× MSAA", "OFF"], seen);
+        Assert.Equal([EdgeSmoothing.Filter, EdgeSmoothing.Multisample, EdgeSmoothing.Off], stored);
+    }
+
     [Fact]
     public void Settings_start_at_their_defaults_with_an_empty_store()
     {
@@ -204,6 +242,7 @@ public class FrontendTests
         Assert.False(GameSettings.InvertLook);
         Assert.False(GameSettings.Fullscreen);
         Assert.False(GameSettings.SceneryShadows);
+        Assert.False(GameSettings.SunShadows);
         Assert.False(GameSettings.SmoothEdges);
         Assert.Equal(OnScreenControlsMode.Auto, GameSettings.OnScreenControls);
         PreferenceStore.Current.SetInt(GameSettings.OnScreenControlsKey, 7); // a value no build wrote
@@ -247,6 +286,7 @@ public class FrontendTests
                 SceneObject.Find("VolumeSlider")!.GetComponent<Slider>()!.Value = 30f;
                 kit.Click("InvertLookToggle");
                 kit.Click("ShadowsToggle");
+                kit.Click("SunShadowsToggle");
                 kit.Click("OnScreenControlsButton");
                 kit.Click("OnScreenControlsButton");
                 Assert.Equal("NEVER", kit.Menu.SettingPanel!.GetComponent<MenuSettingsPanel>()!.onScreenControlsValue!.Value);
@@ -264,7 +304,9 @@ public class FrontendTests
             Assert.True(SceneObject.Find("InvertLookToggle")!.GetComponent<Toggle>()!.IsOn);
             Assert.True(GameSettings.SceneryShadows);
             Assert.True(SceneObject.Find("ShadowsToggle")!.GetComponent<Toggle>()!.IsOn);
-            Assert.False(SceneObject.Find("SmoothEdgesToggle")!.GetComponent<Toggle>()!.IsOn);
+            Assert.True(GameSettings.SunShadows);
+            Assert.True(SceneObject.Find("SunShadowsToggle")!.GetComponent<Toggle>()!.IsOn);
+            Assert.Equal("OFF", SceneObject.Find("SmoothEdgesButton")!.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!.Value);
             Assert.Equal(OnScreenControlsMode.Never, GameSettings.OnScreenControls);
             Assert.Equal("NEVER", SceneObject.Find("OnScreenControlsButton")!.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!.Value);
         }

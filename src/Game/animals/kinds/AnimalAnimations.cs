@@ -159,6 +159,8 @@ internal static class AnimalAnimations
         float bob = k.LegLength * 0.09f;
         clip.MoveBy("Pelvis", t => new Vector3(0f, bob * MathF.Sin(t * MathF.Tau * 2f), 0f));
         clip.RotateBy("Pelvis", t => Pitch(6f * MathF.Sin(t * MathF.Tau)));
+        // The back arches as the legs gather under the body and stretches flat as they reach out.
+        clip.RotateBy("Chest", t => Pitch(-7f * MathF.Sin(t * MathF.Tau)));
         clip.RotateBy("Head", t => Pitch(-8f * MathF.Sin(t * MathF.Tau)));
         clip.AddEvent(0.1f, "PlayRunSound", 0.5f);
         clip.AddEvent(0.55f, "PlayStepDownSound", 0.5f);

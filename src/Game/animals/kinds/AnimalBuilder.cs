@@ -20,12 +20,12 @@ internal static class AnimalBuilder
         public required AnimalKind Kind;
         public required AnimalParts Parts;
         public required AnimationGraph Graph;
-        public required Mesh?[] Meshes;    // pelvis, head, legs 0..3, wing left, wing right
+        public required Mesh?[] Meshes;    // pelvis, head, legs 0..3, wing left, wing right, chest (none), tail
         public AnimationGraph? ClassicGraph;
     }
 
     private static readonly Dictionary<Animal, KindAssets> _assets = new();
-    private static readonly string[] BoneNames = ["Pelvis", "Head", "LegFL", "LegFR", "LegBL", "LegBR", "WingL", "WingR"];
+    private static readonly string[] BoneNames = ["Pelvis", "Head", "LegFL", "LegFR", "LegBL", "LegBR", "WingL", "WingR", "Chest", "Tail"];
 
     public static readonly Color PredatorBar = Color.Rgb(232, 74, 52);
     public static readonly Color PreyBar = Color.Rgb(110, 210, 80);
@@ -138,7 +138,7 @@ internal static class AnimalBuilder
                 [
                     parts.Body.Build(n + " body"), parts.Head.Build(n + " head"),
                     parts.Legs[0].Build(n + " leg"), parts.Legs[1].Build(n + " leg"), parts.Legs[2].Build(n + " leg"), parts.Legs[3].Build(n + " leg"),
-                    parts.WingL.Build(n + " wing"), parts.WingR.Build(n + " wing"),
+                    parts.WingL.Build(n + " wing"), parts.WingR.Build(n + " wing"), null, parts.Tail.Build(n + " tail"),
                 ],
             };
             _assets[kind.Kind] = a;
@@ -195,6 +195,8 @@ internal static class AnimalBuilder
             bones[6] = Bone(pelvis, BoneNames[6], new Vector3(-p.WingBone.X, p.WingBone.Y, p.WingBone.Z)).Transform;
             bones[7] = Bone(pelvis, BoneNames[7], p.WingBone).Transform;
         }
+        if (legs == 4) bones[8] = Bone(pelvis, BoneNames[8], Vector3.Zero).Transform;
+        if (assets.Meshes[9] != null) bones[9] = Bone(pelvis, BoneNames[9], p.TailBone).Transform;
         return bones;
     }
 
@@ -264,7 +266,21 @@ internal static class AnimalBuilder
         }
         var body = new SceneObject("Body_Mesh", animal);
         var renderer = body.Add(new MeshRenderer { Color = Color.White });
-        body.Add(new AnimalSkin()).Setup(renderer, skin.Finish(), palette, k.Plan + " skin");
+        body.Add(new AnimalSkin()).Setup(renderer, skin.Finish(), palette, k.Plan + " skin", Motion(animal, bones, p));
+    }
+
+    /// <summary>
+    /// What the clips leave out: the head looks into a turn, the tail trails it and flops with the
+    /// gallop, and the body lies along a slope with its legs hanging plumb.
+    /// </summary>
+    private static SecondaryMotion Motion(SceneObject animal, Transform?[] bones, AnimalParts p)
+    {
+        var motion = new SecondaryMotion(animal.Transform).AddLead(bones[1]!, 0.3f, 25f);
+        if (bones[9] != null) motion.AddTrail(bones[9]!, turnGain: 0.15f, bounceGain: 25f, maxDegrees: 35f);
+        var legs = new List<Transform>(4);
+        for (int i = 2; i < 6; i++)
+            if (bones[i] != null) legs.Add(bones[i]!);
+        return motion.TiltToGround(bones[0]!, legs, GameLayers.ShadowGround, maxDegrees: 22f, probe: MathF.Max(1.2f, p.BodyY));
     }
 
     /// <summary>The one collider the animal lives with: a capsule round its body, which the wolf's bite finds.</summary>
@@ -300,7 +316,8 @@ internal static class AnimalBuilder
         var head = bones[1]!;
         var headCentre = Vector3.Transform(Vector3.Zero, p.HeadFrame);
         head.SceneObject.Add(new BoxCollider { Center = headCentre, Size = new Vector3(k.HeadWidth, k.HeadHeight, k.HeadLength + k.SnoutLength) * 0.9f });
-        Limp(head, k.Mass * 0.19f, pelvisRb);
+        var limits = animal.Add(new RagdollLimits());
+        limits.Add(RagdollLimits.Head(head, Limp(head, k.Mass * 0.19f, pelvisRb), pelvisRb));
 
         for (int i = 0; i < 4; i++)
         {
@@ -310,9 +327,13 @@ internal static class AnimalBuilder
             float t = MathF.Max(k.LegThickness * 1.4f, 0.05f);
             // Round-footed and slippery: a limp body never stays propped up on its stiff legs.
             leg.SceneObject.Add(new CapsuleCollider { Center = new Vector3(0f, -len * 0.5f, 0f), Radius = t * 0.5f, Height = len, Direction = 1 });
-            Limp(leg, k.Mass * 0.14f, pelvisRb).Friction = 0.15f;
+            var legRb = Limp(leg, k.Mass * 0.14f, pelvisRb);
+            legRb.Friction = 0.15f;
+            limits.Add(RagdollLimits.Leg(leg, legRb, pelvisRb));
         }
 
+        var skin = animal.GetComponentInChildren<AnimalSkin>();
+        if (skin != null) skin.Limits = limits;
         var ragdoll = animal.Add(new Ragdoll { root = pelvis, animator = animator, pelvisRb = pelvisRb, mainCollider = main });
         ragdoll.Fetch();
         return ragdoll;

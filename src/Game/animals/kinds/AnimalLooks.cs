@@ -126,8 +126,8 @@ internal static class AnimalLooks
             Extras = p =>
             {
                 var k = p.Look;
-                p.Body.Add(AnimalShapes.Ball, new Vector3(0f, -0.02f, -k.Length * 0.75f), new Vector3(0.17f, 0.17f, 0.5f), new Vector3(25f, 0f, 0f), k.Coat);
-                p.Body.Add(AnimalShapes.Ball, new Vector3(0f, -0.1f, -k.Length * 1.0f), new Vector3(0.1f, 0.1f, 0.14f), new Vector3(25f, 0f, 0f), White);
+                p.Tail.Add(AnimalShapes.Ball, new Vector3(0f, -0.02f, -k.Length * 0.75f), new Vector3(0.17f, 0.17f, 0.5f), new Vector3(25f, 0f, 0f), k.Coat);
+                p.Tail.Add(AnimalShapes.Ball, new Vector3(0f, -0.1f, -k.Length * 1.0f), new Vector3(0.1f, 0.1f, 0.14f), new Vector3(25f, 0f, 0f), White);
                 p.Head.Add(AnimalShapes.Ball, new Vector3(0f, -0.05f, 0.06f), new Vector3(0.14f, 0.09f, 0.16f), White);
             },
         },
@@ -250,7 +250,7 @@ internal static class AnimalLooks
                 {
                     float a = i * 0.9f;
                     var next = c + new Vector3(MathF.Sin(a) * 0.05f, MathF.Cos(a) * 0.05f - 0.05f + i * 0.005f, -i * 0.012f);
-                    p.Body.Limb(prev, next, 0.03f, k.Coat);
+                    p.Tail.Limb(prev, next, 0.03f, k.Coat);
                     prev = next;
                 }
             },
@@ -345,7 +345,7 @@ internal static class AnimalLooks
         var k = p.Look;
         float droop = k.TailDroop * MathX.Deg2Rad;
         var tip = new Vector3(0f, k.Height * 0.25f, -k.Length * 0.48f) + new Vector3(0f, -MathF.Sin(droop), -MathF.Cos(droop)) * k.TailLength;
-        p.Body.Add(AnimalShapes.Ball, tip, new Vector3(k.TailThickness * 2.4f, k.TailThickness * 4f, k.TailThickness * 2.4f), colour);
+        p.Tail.Add(AnimalShapes.Ball, tip, new Vector3(k.TailThickness * 2.4f, k.TailThickness * 4f, k.TailThickness * 2.4f), colour);
     }
 
     /// <summary>Black-and-white patches on the flanks (a cow's).</summary>

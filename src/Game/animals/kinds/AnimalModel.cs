@@ -154,8 +154,11 @@ internal sealed record AnimalLook
 
 public enum EarShape { None, Pointed, Round, Floppy, Side }
 
-/// <summary>Which bone of an animal: the pelvis, the head, then the legs front left to back right.</summary>
-internal enum AnimalBone { Pelvis = 0, Head = 1, LegFL = 2, LegFR = 3, LegBL = 4, LegBR = 5 }
+/// <summary>
+/// Which bone of an animal: the pelvis, the head, the legs front left to back right, then (after
+/// a bird's two wings) the chest the front of the back bends on and the tail.
+/// </summary>
+internal enum AnimalBone { Pelvis = 0, Head = 1, LegFL = 2, LegFR = 3, LegBL = 4, LegBR = 5, Chest = 8, Tail = 9 }
 
 /// <summary>Which colour of the coat a lofted face takes.</summary>
 internal enum CoatPart : byte { Coat, Belly, Shin, Head }
@@ -184,6 +187,9 @@ internal sealed class AnimalParts
     public Segment WingL { get; } = new();
     public Segment WingR { get; } = new();
 
+    /// <summary>The tail and what hangs on it, drawn in the torso's frame like <see cref="Body"/>; it swings on its own bone.</summary>
+    public Segment Tail { get; } = new();
+
     /// <summary>Height of the pelvis bone above the ground.</summary>
     public float BodyY;
 
@@ -191,6 +197,9 @@ internal sealed class AnimalParts
     public Vector3 HeadBone;
     public Vector3[] LegBones = new Vector3[4];
     public Vector3 WingBone;
+
+    /// <summary>Where the tail's bone sits on the pelvis (its root), for a four-legged kind.</summary>
+    public Vector3 TailBone;
 
     /// <summary>Length of each leg, pivot to ground.</summary>
     public float[] LegLengths = new float[4];
@@ -226,9 +235,10 @@ internal sealed class AnimalParts
     {
         float s = Look.Scale;
         if (s == 1f) return;
-        foreach (var seg in new[] { Body, Head, Legs[0], Legs[1], Legs[2], Legs[3], WingL, WingR }) seg.ScaleBy(s);
+        foreach (var seg in new[] { Body, Head, Legs[0], Legs[1], Legs[2], Legs[3], WingL, WingR, Tail }) seg.ScaleBy(s);
         BodyY *= s;
         HeadBone *= s;
+        TailBone *= s;
         WingBone *= s;
         for (int i = 0; i < 4; i++)
         {
@@ -294,12 +304,15 @@ internal static class AnimalModel
         bool belly = k.Belly != null;
         SkinRing Torso(float z, float fw, float fh, AnimalBone b2 = AnimalBone.Pelvis, float w = 1f) =>
             new(Vector3.Transform(new Vector3(0f, 0f, z * L), p.BodyFrame), fw * W * 0.5f, fh * H * 0.5f, AnimalBone.Pelvis, b2, w);
+        // The tail swings from its root on the rump; its parts are drawn in the torso's frame.
+        var tailRoot = new Vector3(0f, H * 0.25f, -L * 0.48f);
+        p.TailBone = Vector3.Transform(tailRoot, p.BodyFrame);
+        p.Tail.Frame = p.BodyFrame * Matrix4x4.CreateTranslation(-p.TailBone);
         if (k.TailLength > 0f)
         {
-            var root = new Vector3(0f, H * 0.25f, -L * 0.48f);
             float droop = k.TailDroop * MathX.Deg2Rad;
-            var tip = root + new Vector3(0f, -MathF.Sin(droop), -MathF.Cos(droop)) * k.TailLength;
-            body.Limb(root, tip, k.TailThickness, k.Coat);
+            var tip = tailRoot + new Vector3(0f, -MathF.Sin(droop), -MathF.Cos(droop)) * k.TailLength;
+            p.Tail.Limb(tailRoot, tip, k.TailThickness, k.Coat);
         }
 
         // Legs: a tube from inside the body, shared with the pelvis at the hip so the skin stretches
@@ -344,10 +357,10 @@ internal static class AnimalModel
             Torso(-0.5f, 0.5f, 0.5f),
             Torso(-0.43f, 0.9f, 0.9f),
             Torso(-0.25f, 1f, 1f),
-            Torso(0f, 0.97f, 0.95f),
-            Torso(0.22f, 1f, 1f),
-            new(hb - neckDir * (k.NeckThickness * 0.3f), MathF.Max(nt, W * 0.42f), MathF.Max(nt, H * 0.44f), AnimalBone.Pelvis, AnimalBone.Head, 0.7f),
-            new(hb + neckDir * (k.NeckLength * 0.5f), nt, nt * 1.05f, AnimalBone.Pelvis, AnimalBone.Head, 0.2f),
+            Torso(0f, 0.97f, 0.95f, AnimalBone.Chest, 0.5f),
+            new(Vector3.Transform(new Vector3(0f, 0f, 0.22f * L), p.BodyFrame), W * 0.5f, H * 0.5f, AnimalBone.Chest, AnimalBone.Chest, 1f),
+            new(hb - neckDir * (k.NeckThickness * 0.3f), MathF.Max(nt, W * 0.42f), MathF.Max(nt, H * 0.44f), AnimalBone.Chest, AnimalBone.Head, 0.7f),
+            new(hb + neckDir * (k.NeckLength * 0.5f), nt, nt * 1.05f, AnimalBone.Chest, AnimalBone.Head, 0.2f),
             new(hb + neckEnd, nt * 0.92f, nt, AnimalBone.Head, AnimalBone.Head, 1f),
             new(headCentre, MathF.Min(nt, k.HeadWidth * 0.42f), MathF.Min(nt, k.HeadHeight * 0.42f), AnimalBone.Head, AnimalBone.Head, 1f),
         ], 8, (ring, height) => ring >= 5 ? CoatPart.Head : belly && height < -0.45f ? CoatPart.Belly : CoatPart.Coat));

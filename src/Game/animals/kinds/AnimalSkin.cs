@@ -22,8 +22,17 @@ public sealed class AnimalSkin : Behaviour
 
     public int BoneCount => _skin?.Bones.Length ?? 0;
 
-    internal void Setup(MeshRenderer renderer, SkinData skin, IReadOnlyList<Color> palette, string name)
+    /// <summary>A limp body's joint bounds, held for the skin's pose only.</summary>
+    internal RagdollLimits? Limits;
+
+    /// <summary>The head's lead, the tail's lag and the tilt to the slope, laid over the clips' pose before it is skinned.</summary>
+    internal SecondaryMotion? Motion;
+
+    private AnimationController? _animator;
+
+    internal void Setup(MeshRenderer renderer, SkinData skin, IReadOnlyList<Color> palette, string name, SecondaryMotion? motion = null)
     {
+        Motion = motion;
         _renderer = renderer;
         _skin = skin;
         _pose = new Matrix4x4[skin.Bones.Length];
@@ -40,11 +49,24 @@ public sealed class AnimalSkin : Behaviour
         Pose();
     }
 
+    protected override void Start() => _animator = Transform.Parent?.SceneObject.GetComponent<AnimationController>();
+
     protected override void LateUpdate()
     {
-        // Nobody looks at a headless run's skin: only the bones matter there, and they still move.
+        // Nobody looks at a headless run's skin, nor at the motion laid over the bones for it:
+        // only the clips' bones matter there, and they still move.
         _render ??= Host.System<RenderSystem>();
-        if (_render.Drawing) Pose();
+        if (_render.Drawing) Frame(Time.DeltaTime);
+    }
+
+    /// <summary>One frame's late step: the motion over the clips' pose, then the skin.</summary>
+    internal void Frame(float dt)
+    {
+        // A limp body's bones are the physics' own; a standing or dying one takes the motion.
+        if (Motion != null && (_animator == null || _animator.IsActiveAndEnabled)) Motion.Step(dt);
+        Limits?.HoldForPose();
+        Pose();
+        Limits?.Release();
     }
 
     internal void Pose()

@@ -280,42 +280,47 @@ internal static class MainMenuPanels
         card.Add(new FitToScreen()); // a short window (21:9) is shorter than the card
         var view = panel.Add(new MenuSettingsPanel());
 
-        RowCaption(card, "MusicCaption", "Music", 150f);
-        var music = Ui.Toggle(card, "MusicToggle", "", Vector2.Zero, new Vector2(560f, 155f), new Vector2(200f, 60f), true, Amber, Stone);
+        RowCaption(card, "MusicCaption", "Music", 140f);
+        var music = Ui.Toggle(card, "MusicToggle", "", Vector2.Zero, new Vector2(560f, 145f), new Vector2(200f, 60f), true, Amber, Stone);
         music.OnValueChanged.AddListener(menu.SetMusic);
         menu.musicToggle = music;
         flow.settingsFocus = music;
 
-        RowCaption(card, "VolumeCaption", "Master volume", 250f);
-        var volume = Ui.Slider(card, "VolumeSlider", Vector2.Zero, new Vector2(560f, 270f), new Vector2(300f, 30f), 0f, 100f, 100f, Amber, Stone,
+        RowCaption(card, "VolumeCaption", "Master volume", 225f);
+        var volume = Ui.Slider(card, "VolumeSlider", Vector2.Zero, new Vector2(560f, 245f), new Vector2(300f, 30f), 0f, 100f, 100f, Amber, Stone,
             interactable: true);
         volume.WholeNumbers = true;
         view.volumeSlider = volume;
-        view.volumeValue = LabelAt(card, "VolumeValue", "100%", 36f, 880f, 250f, 110f, 70f, TextAnchor.MiddleRight, bold: true);
+        view.volumeValue = LabelAt(card, "VolumeValue", "100%", 36f, 880f, 225f, 110f, 70f, TextAnchor.MiddleRight, bold: true);
 
-        RowCaption(card, "SensitivityCaption", "Mouse sensitivity", 350f);
-        var sensitivity = Ui.Slider(card, "SensitivitySlider", Vector2.Zero, new Vector2(560f, 370f), new Vector2(300f, 30f),
+        RowCaption(card, "SensitivityCaption", "Mouse sensitivity", 310f);
+        var sensitivity = Ui.Slider(card, "SensitivitySlider", Vector2.Zero, new Vector2(560f, 330f), new Vector2(300f, 30f),
             GameSettings.MinSensitivity * 100f, GameSettings.MaxSensitivity * 100f, 100f, Amber, Stone, interactable: true);
         sensitivity.WholeNumbers = true;
         view.sensitivitySlider = sensitivity;
-        view.sensitivityValue = LabelAt(card, "SensitivityValue", "1.0×", 36f, 880f, 350f, 110f, 70f, TextAnchor.MiddleRight, bold: true);
+        view.sensitivityValue = LabelAt(card, "SensitivityValue", "1.0×", 36f, 880f, 310f, 110f, 70f, TextAnchor.MiddleRight, bold: true);
 
-        RowCaption(card, "InvertCaption", "Invert look", 450f);
-        view.invertToggle = Ui.Toggle(card, "InvertLookToggle", "", Vector2.Zero, new Vector2(560f, 455f), new Vector2(200f, 60f), false, Amber, Stone);
+        RowCaption(card, "InvertCaption", "Invert look", 395f);
+        view.invertToggle = Ui.Toggle(card, "InvertLookToggle", "", Vector2.Zero, new Vector2(560f, 400f), new Vector2(200f, 60f), false, Amber, Stone);
 
-        RowCaption(card, "FullscreenCaption", "Full screen", 550f);
-        view.fullscreenToggle = Ui.Toggle(card, "FullscreenToggle", "", Vector2.Zero, new Vector2(560f, 555f), new Vector2(200f, 60f), false, Amber, Stone);
+        RowCaption(card, "FullscreenCaption", "Full screen", 480f);
+        view.fullscreenToggle = Ui.Toggle(card, "FullscreenToggle", "", Vector2.Zero, new Vector2(560f, 485f), new Vector2(200f, 60f), false, Amber, Stone);
 
-        RowCaption(card, "OnScreenControlsCaption", "On-screen controls", 650f);
-        var controls = WideAt(card, "OnScreenControlsButton", 560f, 655f, 260f, 60f, Stone, "AUTO", IconGlyph.None, () => { });
+        RowCaption(card, "OnScreenControlsCaption", "On-screen controls", 565f);
+        var controls = WideAt(card, "OnScreenControlsButton", 560f, 570f, 260f, 60f, Stone, "AUTO", IconGlyph.None, () => { });
         view.onScreenControlsButton = controls;
         view.onScreenControlsValue = controls.SceneObject.Transform.Find("Caption")?.SceneObject.GetComponent<Text>();
 
-        RowCaption(card, "ShadowsCaption", "Shadows under trees", 740f);
-        view.shadowsToggle = Ui.Toggle(card, "ShadowsToggle", "", Vector2.Zero, new Vector2(560f, 745f), new Vector2(200f, 60f), false, Amber, Stone);
+        RowCaption(card, "ShadowsCaption", "Shadows under trees", 650f);
+        view.shadowsToggle = Ui.Toggle(card, "ShadowsToggle", "", Vector2.Zero, new Vector2(560f, 655f), new Vector2(200f, 60f), false, Amber, Stone);
 
-        RowCaption(card, "SmoothEdgesCaption", "Smooth edges", 830f);
-        view.smoothEdgesToggle = Ui.Toggle(card, "SmoothEdgesToggle", "", Vector2.Zero, new Vector2(560f, 835f), new Vector2(200f, 60f), false, Amber, Stone);
+        RowCaption(card, "SunShadowsCaption", "Sun shadows", 735f);
+        view.sunShadowsToggle = Ui.Toggle(card, "SunShadowsToggle", "", Vector2.Zero, new Vector2(560f, 740f), new Vector2(200f, 60f), false, Amber, Stone);
+
+        RowCaption(card, "SmoothEdgesCaption", "Smooth edges", 820f);
+        var edges = WideAt(card, "SmoothEdgesButton", 560f, 825f, 260f, 60f, Stone, "OFF", IconGlyph.None, () => { });
+        view.smoothEdgesButton = edges;
+        view.smoothEdgesValue = edges.SceneObject.Transform.Find("Caption")?.SceneObject.GetComponent<Text>();
 
         WideAt(card, "ControlsButton", 190f, 905f, 320f, 90f, Stone, "CONTROLS", IconGlyph.Paw, flow.OpenControls);
         WideAt(card, "SettingsCloseButton", 530f, 905f, 320f, 90f, Moss, "DONE", IconGlyph.Check, flow.CloseSettings);

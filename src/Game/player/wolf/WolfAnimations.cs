@@ -158,6 +158,8 @@ public static class WolfAnimations
         var c = Gait("Run", 0.5f, [0f, 0.08f, 0.5f, 0.58f], swing: 44f, lift: 62f);
         c.MoveBy("Body", t => new Vector3(0f, 0.04f * Sin(2f * t + 0.1f), 0f));
         c.RotateBy("Body", t => E(-6f * Sin(t + 0.1f), 0f, 0f));
+        // The back arches as the paws gather under the body and stretches flat as they reach out.
+        c.RotateBy("Chest", t => E(-8f * Sin(t), 0f, 0f));
         c.RotateBy("Neck", t => E(10f + 5f * Sin(t + 0.3f), 0f, 0f));
         c.RotateBy("Head", t => E(-4f - 4f * Sin(t + 0.3f), 0f, 0f));
         c.RotateBy("Tail", t => E(18f + 8f * Sin(t), 4f * Sin(t), 0f));

@@ -27,8 +27,12 @@ public sealed class WolfModel : Behaviour
 
     public int BoneCount => _skin?.Bones.Length ?? 0;
 
-    internal void Setup(MeshRenderer renderer, WolfBodyBuilder body, WolfSkin skin)
+    /// <summary>The head's lead, the tail's and ears' lag and the tilt to the slope, laid over the clips' pose before it is skinned.</summary>
+    internal SecondaryMotion? Motion;
+
+    internal void Setup(MeshRenderer renderer, WolfBodyBuilder body, WolfSkin skin, SecondaryMotion? motion = null)
     {
+        Motion = motion;
         _renderer = renderer;
         _skin = body.Finish();
         _pose = new Matrix4x4[_skin.Bones.Length];
@@ -62,9 +66,17 @@ public sealed class WolfModel : Behaviour
 
     protected override void LateUpdate()
     {
-        // Nobody looks at a headless run's skin: only the bones matter there, and they still move.
+        // Nobody looks at a headless run's skin, nor at the motion laid over the bones for it:
+        // only the clips' bones matter there, and they still move.
         _render ??= Host.System<RenderSystem>();
-        if (_render.Drawing) Pose();
+        if (_render.Drawing) Frame(Time.DeltaTime);
+    }
+
+    /// <summary>One frame's late step: the motion over the clips' pose, then the skin.</summary>
+    internal void Frame(float dt)
+    {
+        Motion?.Step(dt);
+        Pose();
     }
 
     /// <summary>Skins every corner to its bones in the mesh object's frame, then lights each face by its own slope.</summary>

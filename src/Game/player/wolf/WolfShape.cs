@@ -20,8 +20,10 @@ internal static class WolfShape
     public static void Build(Transform root, WolfBodyBuilder b)
     {
         var body = Bone("Body", root, new Vector3(0f, BodyHeight, 0f));
+        // The front half of the back bends on the chest: the neck and fore legs ride on it.
+        var chest = Bone("Chest", body, ChestAt);
         var neckSpan = new Vector3(0f, 0.2f, 0.18f);
-        var neck = Bone("Neck", body, new Vector3(0f, 0.1f, 0.4f));
+        var neck = Bone("Neck", chest, new Vector3(0f, 0.1f, 0.4f) - ChestAt);
         var head = Bone("Head", neck, neckSpan);
         var jaw = Bone("Jaw", head, new Vector3(0f, -0.07f, 0.07f));
         Bone("Mouth", jaw, new Vector3(0f, 0.02f, 0.2f));
@@ -43,9 +45,9 @@ internal static class WolfShape
             S(0.69f, -0.53f, 0.15f, 0.16f, body),
             S(0.67f, -0.40f, 0.18f, 0.19f, body),
             S(0.68f, -0.18f, 0.165f, 0.165f, body),
-            S(0.67f, 0.05f, 0.19f, 0.22f, body),
-            S(0.67f, 0.25f, 0.22f, 0.27f, body),
-            S(0.73f, 0.40f, 0.24f, 0.27f, body, neck, 0.6f),
+            S(0.67f, 0.05f, 0.19f, 0.22f, body, chest, 0.5f),
+            S(0.67f, 0.25f, 0.22f, 0.27f, chest),
+            S(0.73f, 0.40f, 0.24f, 0.27f, chest, neck, 0.6f),
             S(0.83f, 0.50f, 0.19f, 0.19f, neck),
             S(0.90f, 0.56f, 0.14f, 0.14f, neck, head, 0.4f),
             S(0.95f, 0.61f, 0.13f, 0.12f, head),
@@ -73,17 +75,21 @@ internal static class WolfShape
         }
         b.Add(head, Sphere(0.028f, 6, 4), new Vector3(0f, -0.012f, 0.29f), WolfRegion.Nose);
 
-        Leg(b, body, "FL", new Vector3(-0.12f, -0.04f, 0.32f), fore: true);
-        Leg(b, body, "FR", new Vector3(0.12f, -0.04f, 0.32f), fore: true);
+        Leg(b, chest, "FL", new Vector3(-0.12f, -0.04f, 0.32f), fore: true);
+        Leg(b, chest, "FR", new Vector3(0.12f, -0.04f, 0.32f), fore: true);
         Leg(b, body, "BL", new Vector3(-0.12f, -0.02f, -0.4f), fore: false);
         Leg(b, body, "BR", new Vector3(0.12f, -0.02f, -0.4f), fore: false);
         b.Bone(tip);
     }
 
-    private static void Leg(WolfBodyBuilder b, Transform body, string name, Vector3 at, bool fore)
+    /// <summary>Where the chest bone sits on the body, the pivot of the back's bend.</summary>
+    private static readonly Vector3 ChestAt = new(0f, 0f, 0.05f);
+
+    /// <summary>A leg hung at <paramref name="at"/> on the body (measured from the body's bone whichever bone carries it).</summary>
+    private static void Leg(WolfBodyBuilder b, Transform parent, string name, Vector3 at, bool fore)
     {
         const float upperLength = 0.28f;
-        var upper = Bone($"Leg_{name}_Upper", body, at);
+        var upper = Bone($"Leg_{name}_Upper", parent, parent.Name == "Chest" ? at - ChestAt : at);
         var lower = Bone($"Leg_{name}_Lower", upper, new Vector3(0f, -upperLength, fore ? 0.01f : -0.03f));
         // Sections in the upper bone's frame, moved onto the wolf at rest.
         Vector3 o = new Vector3(0f, BodyHeight, 0f) + at;

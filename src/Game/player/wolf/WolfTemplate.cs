@@ -42,7 +42,7 @@ public static class WolfTemplate
     /// <summary>Names of the bones the animation clips pose.</summary>
     public static readonly string[] BoneNames =
     [
-        "Body", "Neck", "Head", "Jaw", "Ear_L", "Ear_R", "Tail", "Tail_Tip",
+        "Body", "Chest", "Neck", "Head", "Jaw", "Ear_L", "Ear_R", "Tail", "Tail_Tip",
         "Leg_FL_Upper", "Leg_FL_Lower", "Leg_FR_Upper", "Leg_FR_Lower",
         "Leg_BL_Upper", "Leg_BL_Lower", "Leg_BR_Upper", "Leg_BR_Lower",
     ];
@@ -163,11 +163,28 @@ public static class WolfTemplate
         var body = new WolfBodyBuilder(wolf.Transform);
         WolfShape.Build(wolf.Transform, body);
         model = meshObject.Add(new WolfModel());
-        model.Setup(renderer, body, Skins[0]);
+        model.Setup(renderer, body, Skins[0], Motion(wolf.Transform));
 
         wolf.Add(new AnimationController { Graph = graph });
         wolf.Add(new BlobShadow { Size = new Vector2(0.4f, 0.85f), Follow = wolf.Transform.Find("Body"), GroundMask = GameLayers.ShadowGround });
         return wolf;
+    }
+
+    /// <summary>
+    /// What the clips leave out: neck and head look into a turn, the tail and ears trail it and
+    /// flop with the lope, and the body lies along a slope with its legs hanging plumb.
+    /// </summary>
+    private static SecondaryMotion Motion(Transform wolf)
+    {
+        Transform B(string name) => wolf.FindDeep(name)!;
+        return new SecondaryMotion(wolf)
+            .AddLead(B("Neck"), 0.12f, 14f).AddLead(B("Head"), 0.1f, 12f)
+            .AddTrail(B("Tail"), turnGain: 0.1f, bounceGain: 14f, maxDegrees: 28f)
+            .AddTrail(B("Tail_Tip"), turnGain: 0.1f, bounceGain: 18f, maxDegrees: 30f, stiffness: 70f, damping: 6f)
+            .AddTrail(B("Ear_L"), turnGain: 0.03f, bounceGain: 10f, maxDegrees: 14f, stiffness: 140f, damping: 10f)
+            .AddTrail(B("Ear_R"), turnGain: 0.03f, bounceGain: 10f, maxDegrees: 14f, stiffness: 140f, damping: 10f)
+            .TiltToGround(B("Body"), [B("Leg_FL_Upper"), B("Leg_FR_Upper"), B("Leg_BL_Upper"), B("Leg_BR_Upper")],
+                GameLayers.ShadowGround, maxDegrees: 22f);
     }
 
     private static void BuildHeldFood(SceneObject wolf)
