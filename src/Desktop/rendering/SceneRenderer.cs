@@ -100,8 +100,9 @@ public sealed class SceneRenderer
         var env = system.Environment ?? _defaults;
         var horizon = system.Environment != null ? env.SkyHorizon : camera?.Background ?? env.SkyHorizon;
         var below = env.Fog != FogMode.None ? env.FogColor : horizon;
-        SkyBackground.Draw(view, env.SkyTop, horizon, below, width, height);
-        Rlgl.DrawRenderBatchActive(); // the sky must be down before the meshes are drawn over it
+        // The sky goes in after the solid scene, into what it left empty; clear to the horizon.
+        Raylib.ClearBackground(Colors.ToRaylib(horizon));
+        (_skyTop, _skyHorizon, _skyBelow, _skyHeight, _skyDrawn) = (env.SkyTop, horizon, below, height, false);
 
         var camera3D = new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(camera3D);
@@ -122,6 +123,7 @@ public sealed class SceneRenderer
             Log.Error("The scene shader did not compile; the 3D scene is not drawn.");
         }
 
+        if (!_skyDrawn) DrawSky(view);
         DrawDebugLines(system);
 
         // Particles are drawn by raylib's own batch, whatever their winding.
@@ -238,6 +240,13 @@ public sealed class SceneRenderer
             else DrawDynamic(r, mesh, model, view, stats);
         }
 
+        // The sky before the see-through surfaces, which leave no depth behind to keep it off them.
+        Rlgl.DisableVertexArray();
+        _shader.End();
+        DrawSky(view);
+        Rlgl.SetCullFace(CullFront);
+        _shader.Begin();
+
         // See-through surfaces go last, over everything solid, and leave the depth buffer alone so
         // whatever is behind them still shows through.
         Rlgl.DisableDepthMask();
@@ -308,6 +317,23 @@ public sealed class SceneRenderer
     }
 
     private bool _shadowing;
+
+    private Engine.Color _skyTop, _skyHorizon, _skyBelow;
+    private int _skyHeight;
+    private bool _skyDrawn;
+
+    /// <summary>The sky behind what is already drawn, then the view's own matrices back.</summary>
+    private void DrawSky(in RenderView view)
+    {
+        SkyBackground.DrawBehind(view, _skyTop, _skyHorizon, _skyBelow, _skyHeight);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view.Projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view.View));
+        _skyDrawn = true;
+    }
 
     /// <summary>
     /// The screen's meshes lit by the shadows' variant of the shader, which reads the sun's depth

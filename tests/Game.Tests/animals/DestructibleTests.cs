@@ -52,6 +52,36 @@ public class DestructibleTests
     }
 
     [Fact]
+    public void A_standing_crate_draws_as_one_mesh_of_all_its_panels_and_the_panels_take_over_when_it_bursts()
+    {
+        var host = new GameHost();
+        Ground();
+        var crate = PropTemplates.Crate(new Vector3(0f, 0f, 3f), yaw: 30f);
+        host.Step(1f / 60f);
+        var whole = crate.GetComponent<MeshRenderer>()!;
+        var panels = crate.GetComponent<Destructible>()!.rigidBodies.Select(b => b.GetComponent<MeshRenderer>()!).ToList();
+        Assert.True(whole.Enabled);
+        Assert.All(panels, p => Assert.False(p.Enabled));
+        // The one mesh holds every panel where it stands: the same triangles, over the same box.
+        Assert.Equal(panels.Sum(p => p.Mesh!.TriangleCount), whole.Mesh!.TriangleCount);
+        Matrix4x4.Invert(crate.Transform.LocalToWorld, out var worldToCrate);
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var p in panels)
+        {
+            var local = p.Transform.LocalToWorld * worldToCrate;
+            Bounds.Transform(p.Mesh!.BoundsMin, p.Mesh.BoundsMax, local, out var a, out var b);
+            (min, max) = (Vector3.Min(min, a), Vector3.Max(max, b));
+        }
+        Assert.True(Vector3.Distance(min, whole.Mesh.BoundsMin) < 1e-3f && Vector3.Distance(max, whole.Mesh.BoundsMax) < 1e-3f,
+            $"whole {whole.Mesh.BoundsMin}..{whole.Mesh.BoundsMax}, panels {min}..{max}");
+
+        RunInto(host, Runner(new Vector3(0f, 0f, 0f)), 50);
+
+        Assert.False(whole.Enabled);
+        Assert.All(panels, p => Assert.True(p.Enabled));
+    }
+
+    [Fact]
     public void Two_wolf_colliders_in_one_frame_burst_it_once()
     {
         var host = new GameHost();

@@ -15,6 +15,9 @@ public sealed class Destructible : Behaviour
     public float dissappearAfter = 3f;
     public AudioSource? audioSource;
 
+    /// <summary>The prop drawn in one piece while it stands; the pieces' own renderers take over when it bursts.</summary>
+    public MeshRenderer? whole;
+
     protected override void Start() => audioSource = GetComponent<AudioSource>();
 
     protected override void OnTriggerEnter(Collider other)
@@ -29,6 +32,12 @@ public sealed class Destructible : Behaviour
     private IEnumerator Burst(Vector3 wolf)
     {
         Vector3 p = Transform.Position;
+        if (whole != null)
+        {
+            whole.Enabled = false;
+            for (int i = 0; i < rigidBodies.Count; i++)
+                if (rigidBodies[i].GetComponent<MeshRenderer>() is { } piece) piece.Enabled = true;
+        }
         for (int i = 0; i < rigidBodies.Count; i++)
         {
             if (audioSource != null && audioSource.IsActiveAndEnabled) audioSource.Play();

@@ -15,7 +15,7 @@ public static class PropTemplates
     private static readonly Color DarkWood = Color.Rgb(120, 82, 46);
     private static readonly Color Iron = Color.Rgb(70, 70, 76);
 
-    private static Mesh? _plank, _post, _rail, _stave, _hoop;
+    private static Mesh? _plank, _wholeCrate, _post, _rail, _stave, _hoop;
 
     /// <summary>How far the pieces of a burst fly: the push is (prop − wolf) × this.</summary>
     public const float CrateForce = 6f;
@@ -40,17 +40,26 @@ public static class PropTemplates
             (new Vector3(size * 0.5f - board * 0.5f, size * 0.5f, 0f), new Vector3(0f, 90f, 0f), 1f),
             (new Vector3(-size * 0.5f + board * 0.5f, size * 0.5f, 0f), new Vector3(0f, 90f, 0f), 1.8f),
         ];
+        // Standing, the crate is one mesh drawn once; its panels show only when it bursts.
+        if (_wholeCrate == null)
+        {
+            var whole = new List<MeshInstance>(panels.Length);
+            foreach (var (at, euler, _) in panels)
+                whole.Add(new MeshInstance(_plank, Matrix4x4.CreateFromQuaternion(MathX.Euler(euler)) * Matrix4x4.CreateTranslation(at), Color.White));
+            _wholeCrate = MeshMerger.Merge(whole, "Crate")[0];
+        }
+        var standing = crate.Add(new MeshRenderer { Mesh = _wholeCrate, Color = Color.White });
         for (int i = 0; i < panels.Length; i++)
         {
             var piece = new SceneObject("Panel " + i, crate) { Layer = Debris };
             piece.Transform.LocalPosition = panels[i].at;
             piece.Transform.LocalRotation = MathX.Euler(panels[i].euler);
-            piece.Add(new MeshRenderer { Mesh = _plank, Color = Color.White });
+            piece.Add(new MeshRenderer { Mesh = _plank, Color = Color.White, Enabled = false });
             piece.Add(new BoxCollider { Size = new Vector3(size, size, board) });
             pieces.Add(piece.Add(new RigidBody { Mass = panels[i].mass, IsKinematic = true, Drag = 0.2f }));
         }
         crate.Add(new AudioSource { Clip = SoundTables.WoodBurst, SpatialBlend = 1f, MinDistance = 3f, MaxDistance = 50f });
-        crate.Add(new Destructible { rigidBodies = pieces, forceToApply = CrateForce, dissappearAfter = CrateLifetime });
+        crate.Add(new Destructible { rigidBodies = pieces, forceToApply = CrateForce, dissappearAfter = CrateLifetime, whole = standing });
         return crate;
     }
 
