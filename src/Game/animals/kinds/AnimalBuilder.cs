@@ -163,8 +163,37 @@ internal static class AnimalBuilder
         var p = a.Parts;
         float reach = Foremost(a.Meshes[0], 0f);
         reach = MathF.Max(reach, p.HeadBone.Z + Foremost(a.Meshes[1], 0f));
+        if (p.Spine is { } spine) reach = MathF.Max(reach, p.HeadBone.Z + ForemostHead(spine, p.HeadBone));
         for (int i = 0; i < 2; i++) reach = MathF.Max(reach, p.LegBones[i].Z + Foremost(a.Meshes[2 + i], 0f));
         return reach + BiteLunge * p.Look.Length;
+    }
+
+    /// <summary>
+    /// The foremost Z of the skin's head rings (and the muzzle's closing point) about the head's
+    /// bone, pitched anywhere within the bite's swing.
+    /// </summary>
+    private static float ForemostHead(SkinTube spine, Vector3 headBone)
+    {
+        float best = 0f;
+        float s = MathF.Sin(BitePitch * MathX.Deg2Rad), c = MathF.Cos(BitePitch * MathX.Deg2Rad);
+        void Reach(Vector3 v)
+        {
+            best = MathF.Max(best, v.Z);
+            best = MathF.Max(best, v.Z * c + MathF.Abs(v.Y) * s);
+        }
+        var rings = spine.Rings;
+        for (int r = 0; r < rings.Length; r++)
+        {
+            var ring = rings[r];
+            if (ring.A != AnimalBone.Head || ring.B != AnimalBone.Head) continue;
+            var at = ring.Centre - headBone;
+            Reach(at + new Vector3(0f, ring.HalfHeight, 0f));
+            Reach(at - new Vector3(0f, ring.HalfHeight, 0f));
+        }
+        var last = rings[^1];
+        var away = MathX.NormalizeSafe(last.Centre - rings[^2].Centre);
+        Reach(last.Centre - headBone + away * (MathF.Min(last.HalfWidth, last.HalfHeight) * 0.6f));
+        return best;
     }
 
     /// <summary>The foremost Z of a mesh pitched anywhere within the bite's swing about its origin.</summary>
@@ -261,6 +290,7 @@ internal static class AnimalBuilder
                 CoatPart.Belly => k.Belly ?? k.Coat,
                 CoatPart.Shin => p.ShinColour,
                 CoatPart.Head => p.HeadColour,
+                CoatPart.Snout => p.SnoutColour,
                 _ => k.Coat,
             }));
         }

@@ -241,9 +241,9 @@ internal static class AnimalLooks
             {
                 var k = p.Look;
                 // The flat snout disc with its two nostrils, and the curly tail.
-                p.Head.Add(AnimalShapes.Rod, new Vector3(0f, -0.03f, 0.32f), new Vector3(0.17f, 0.05f, 0.15f), new Vector3(90f, 0f, 0f), k.Snout!.Value);
+                p.Head.Add(AnimalShapes.Rod, new Vector3(0f, -0.03f, 0.29f), new Vector3(0.17f, 0.05f, 0.15f), new Vector3(90f, 0f, 0f), k.Snout!.Value);
                 for (int side = -1; side <= 1; side += 2)
-                    p.Head.Add(AnimalShapes.Ball, new Vector3(side * 0.035f, -0.03f, 0.345f), new Vector3(0.035f, 0.05f, 0.02f), Color.Rgb(120, 60, 66));
+                    p.Head.Add(AnimalShapes.Ball, new Vector3(side * 0.035f, -0.03f, 0.315f), new Vector3(0.035f, 0.05f, 0.02f), Color.Rgb(120, 60, 66));
                 var c = new Vector3(0f, k.Height * 0.2f, -k.Length * 0.52f);
                 var prev = c;
                 for (int i = 1; i <= 8; i++)

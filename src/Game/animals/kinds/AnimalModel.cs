@@ -161,7 +161,7 @@ public enum EarShape { None, Pointed, Round, Floppy, Side }
 internal enum AnimalBone { Pelvis = 0, Head = 1, LegFL = 2, LegFR = 3, LegBL = 4, LegBR = 5, Chest = 8, Tail = 9 }
 
 /// <summary>Which colour of the coat a lofted face takes.</summary>
-internal enum CoatPart : byte { Coat, Belly, Shin, Head }
+internal enum CoatPart : byte { Coat, Belly, Shin, Head, Snout }
 
 /// <summary>
 /// One ring of an animal's lofted skin, in the pelvis's space at rest: its centre, half width and
@@ -213,8 +213,11 @@ internal sealed class AnimalParts
     /// <summary>Top of the animal above the ground, where its health bar floats.</summary>
     public float Top;
 
-    /// <summary>The continuous skin over torso, neck and legs, lofted; everything else rides rigidly on its bone.</summary>
+    /// <summary>The continuous skin over torso, neck, head and legs, lofted; everything else rides rigidly on its bone.</summary>
     public List<SkinTube> Tubes { get; } = new();
+
+    /// <summary>The tube from the rump to the muzzle, among <see cref="Tubes"/> (none on a bird).</summary>
+    public SkinTube? Spine;
 
     public Color ShinColour => Look.Shin ?? Look.Coat;
     public Color SnoutColour => Look.Snout ?? HeadColour;
@@ -347,13 +350,15 @@ internal static class AnimalModel
                       Matrix4x4.CreateTranslation(neckEnd + new Vector3(0f, 0f, k.HeadLength * 0.25f));
         head.Frame = p.HeadFrame;
 
-        // One tube from the rump along the back, up the neck and into the head, shared between
-        // pelvis and head about the shoulders so the neck bends without a seam.
+        // One tube from the rump along the back, up the neck, over the skull and out to the muzzle,
+        // shared between pelvis and head about the shoulders so the neck bends without a seam.
         var hb = p.HeadBone;
         float nt = k.NeckThickness * 0.5f;
-        var headCentre = hb + p.HeadFrame.Translation;
-        p.Tubes.Add(new SkinTube(
-        [
+        float hl = k.HeadLength, hh = k.HeadHeight, hw = k.HeadWidth, sn = k.SnoutSize;
+        Vector3 OnHead(float y, float z) => hb + Vector3.Transform(new Vector3(0f, y, z), p.HeadFrame);
+        bool snout = k.SnoutLength > 0f;
+        var rings = new List<SkinRing>
+        {
             Torso(-0.5f, 0.5f, 0.5f),
             Torso(-0.43f, 0.9f, 0.9f),
             Torso(-0.25f, 1f, 1f),
@@ -362,8 +367,21 @@ internal static class AnimalModel
             new(hb - neckDir * (k.NeckThickness * 0.3f), MathF.Max(nt, W * 0.42f), MathF.Max(nt, H * 0.44f), AnimalBone.Chest, AnimalBone.Head, 0.7f),
             new(hb + neckDir * (k.NeckLength * 0.5f), nt, nt * 1.05f, AnimalBone.Chest, AnimalBone.Head, 0.2f),
             new(hb + neckEnd, nt * 0.92f, nt, AnimalBone.Head, AnimalBone.Head, 1f),
-            new(headCentre, MathF.Min(nt, k.HeadWidth * 0.42f), MathF.Min(nt, k.HeadHeight * 0.42f), AnimalBone.Head, AnimalBone.Head, 1f),
-        ], 8, (ring, height) => ring >= 5 ? CoatPart.Head : belly && height < -0.45f ? CoatPart.Belly : CoatPart.Coat));
+            // The skull swells out of the neck's end, broadest at the brow, then narrows to the cheeks.
+            new(OnHead(hh * 0.04f, -hl * 0.12f), MathF.Max(nt * 0.92f, hw * 0.46f), MathF.Max(nt, hh * 0.5f), AnimalBone.Head, AnimalBone.Head, 1f),
+            new(OnHead(hh * 0.02f, hl * 0.14f), hw * 0.5f, hh * 0.48f, AnimalBone.Head, AnimalBone.Head, 1f),
+            new(OnHead(-hh * 0.06f, hl * 0.36f), hw * 0.4f, hh * 0.38f, AnimalBone.Head, AnimalBone.Head, 1f),
+        };
+        if (snout)
+        {
+            rings.Add(new(OnHead(-hh * 0.12f, hl * 0.48f + k.SnoutLength * 0.2f), sn * 0.55f, sn * 0.47f, AnimalBone.Head, AnimalBone.Head, 1f));
+            rings.Add(new(OnHead(-hh * 0.12f, hl * 0.42f + k.SnoutLength * 0.9f), sn * 0.48f, sn * 0.4f, AnimalBone.Head, AnimalBone.Head, 1f));
+        }
+        else rings.Add(new(OnHead(-hh * 0.08f, hl * 0.47f), hw * 0.3f, hh * 0.26f, AnimalBone.Head, AnimalBone.Head, 1f));
+        const int Cheeks = 10;
+        p.Spine = new SkinTube(rings.ToArray(), 8, (ring, height) => snout && ring >= Cheeks ? CoatPart.Snout
+            : ring >= 5 ? CoatPart.Head : belly && height < -0.45f ? CoatPart.Belly : CoatPart.Coat);
+        p.Tubes.Add(p.Spine);
         BuildHead(p, head);
 
         // Where the bar floats: over the higher of head and back.
@@ -375,18 +393,16 @@ internal static class AnimalModel
     {
         var k = p.Look;
         float hl = k.HeadLength, hh = k.HeadHeight, hw = k.HeadWidth;
-        head.Add(AnimalShapes.Ball, Vector3.Zero, new Vector3(hw, hh, hl), p.HeadColour);
+        // Skull and muzzle are the spine's skin; the nose, eyes and ears sit on the head's bone.
         if (k.SnoutLength > 0f)
         {
             float s = k.SnoutSize;
-            head.Add(AnimalShapes.Pill(1.6f), new Vector3(0f, -hh * 0.12f, hl * 0.4f + k.SnoutLength * 0.4f),
-                new Vector3(s, s * 0.85f, k.SnoutLength + s * 0.5f), new Vector3(90f, 0f, 0f), p.SnoutColour);
             head.Add(AnimalShapes.Ball, new Vector3(0f, -hh * 0.05f + s * 0.3f, hl * 0.42f + k.SnoutLength * 0.95f),
                 new Vector3(s * 0.45f, s * 0.3f, s * 0.25f), k.Eye);
         }
         float eye = MathF.Max(0.025f, hh * 0.14f);
         for (int side = -1; side <= 1; side += 2)
-            head.Add(AnimalShapes.Ball, new Vector3(side * hw * 0.42f, hh * 0.16f, hl * 0.18f), new Vector3(eye), k.Eye);
+            head.Add(AnimalShapes.Ball, new Vector3(side * hw * 0.45f, hh * 0.16f, hl * 0.16f), new Vector3(eye), k.Eye);
         Ears(p, head);
     }
 
