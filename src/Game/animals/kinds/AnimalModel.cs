@@ -216,7 +216,7 @@ internal sealed class AnimalParts
     /// <summary>The continuous skin over torso, neck, head and legs, lofted; everything else rides rigidly on its bone.</summary>
     public List<SkinTube> Tubes { get; } = new();
 
-    /// <summary>The tube from the rump to the muzzle, among <see cref="Tubes"/> (none on a bird).</summary>
+    /// <summary>The tube from the rump (a bird's tail) to the muzzle or beak, among <see cref="Tubes"/>.</summary>
     public SkinTube? Spine;
 
     public Color ShinColour => Look.Shin ?? Look.Coat;
@@ -445,8 +445,6 @@ internal static class AnimalModel
         p.LegLengths[0] = p.LegLengths[1] = p.BodyY - H * 0.3f;
         p.WingBone = new Vector3(W * 0.45f, H * 0.15f, L * 0.12f);
 
-        p.Body.Add(AnimalShapes.Ball, Vector3.Zero, new Vector3(W, H, L), k.Coat);
-        if (k.Belly is { } belly) p.Body.Add(AnimalShapes.Ball, new Vector3(0f, -H * 0.14f, L * 0.05f), new Vector3(W * 0.9f, H * 0.75f, L * 0.85f), belly);
 
         for (int i = 0; i < 2; i++)
         {
@@ -466,13 +464,35 @@ internal static class AnimalModel
         }
 
         var head = p.Head;
-        if (k.NeckLength > 0.01f) head.Limb(Vector3.Zero, new Vector3(0f, k.NeckLength, k.NeckLength * 0.2f), k.NeckThickness, p.HeadColour);
         p.HeadFrame = Matrix4x4.CreateTranslation(new Vector3(0f, k.NeckLength + k.HeadHeight * 0.3f, k.NeckLength * 0.25f));
         head.Frame = p.HeadFrame;
-        head.Add(AnimalShapes.Ball, Vector3.Zero, new Vector3(k.HeadWidth, k.HeadHeight, k.HeadLength), p.HeadColour);
+
+        // One tube from the tail's point round the breast, up the neck and over the head to the
+        // beak, shared between pelvis and head at the neck's root so it bends without a seam.
+        float hl = k.HeadLength, hh = k.HeadHeight, hw = k.HeadWidth, nt = k.NeckThickness * 0.5f, nl = k.NeckLength;
+        var hb = p.HeadBone;
+        var hf = hb + p.HeadFrame.Translation;
+        SkinRing R(Vector3 at, float halfWidth, float halfHeight, AnimalBone a, AnimalBone b = AnimalBone.Pelvis, float w = 1f) =>
+            new(at, halfWidth, halfHeight, a, a == AnimalBone.Head ? AnimalBone.Head : b, w);
+        bool belly = k.Belly != null;
+        p.Spine = new SkinTube(
+        [
+            R(new Vector3(0f, H * 0.12f, -L * 0.5f), W * 0.16f, H * 0.14f, AnimalBone.Pelvis),
+            R(new Vector3(0f, H * 0.03f, -L * 0.36f), W * 0.4f, H * 0.36f, AnimalBone.Pelvis),
+            R(new Vector3(0f, -H * 0.02f, -L * 0.1f), W * 0.5f, H * 0.5f, AnimalBone.Pelvis),
+            R(new Vector3(0f, 0f, L * 0.15f), W * 0.47f, H * 0.47f, AnimalBone.Pelvis),
+            R(new Vector3(0f, H * 0.12f, L * 0.34f), W * 0.34f, H * 0.34f, AnimalBone.Pelvis, AnimalBone.Head, 0.8f),
+            R(hb + new Vector3(0f, nl * 0.4f, nl * 0.08f), nt, nt, AnimalBone.Pelvis, AnimalBone.Head, 0.3f),
+            R(hb + new Vector3(0f, nl * 0.85f, nl * 0.2f), nt * 0.95f, nt * 0.95f, AnimalBone.Head),
+            R(hf + new Vector3(0f, -hh * 0.05f, -hl * 0.22f), MathF.Max(nt, hw * 0.46f), MathF.Max(nt, hh * 0.48f), AnimalBone.Head),
+            R(hf + new Vector3(0f, 0f, hl * 0.12f), hw * 0.5f, hh * 0.48f, AnimalBone.Head),
+            R(hf + new Vector3(0f, -hh * 0.05f, hl * 0.42f), hw * 0.3f, hh * 0.28f, AnimalBone.Head),
+        ], 8, (ring, height) => ring >= 5 ? CoatPart.Head : belly && height < -0.3f ? CoatPart.Belly : CoatPart.Coat);
+        p.Tubes.Add(p.Spine);
+
         float eye = k.HeadHeight * 0.16f;
         for (int side = -1; side <= 1; side += 2)
-            head.Add(AnimalShapes.Ball, new Vector3(side * k.HeadWidth * 0.42f, k.HeadHeight * 0.12f, k.HeadLength * 0.15f), new Vector3(eye), k.Eye);
+            head.Add(AnimalShapes.Ball, new Vector3(side * k.HeadWidth * 0.46f, k.HeadHeight * 0.12f, k.HeadLength * 0.1f), new Vector3(eye), k.Eye);
         p.Top = p.BodyY + p.HeadBone.Y + k.NeckLength + k.HeadHeight;
     }
 }
