@@ -150,8 +150,7 @@ internal static class AnimalLooks
                     var root = new Vector3(side * 0.04f, k.HeadHeight * 0.45f, -0.02f);
                     var mid = root + new Vector3(side * 0.03f, 0.2f, -0.08f);
                     var tip = mid + new Vector3(side * 0.01f, 0.14f, -0.12f);
-                    p.Head.Limb(root, mid, 0.035f, Black);
-                    p.Head.Cone(mid, tip, 0.017f, Black);
+                    p.Horn([root, mid, tip], 0.0175f, 0.005f, Black);
                 }
             },
         },
@@ -170,8 +169,7 @@ internal static class AnimalLooks
                     var root = new Vector3(side * 0.05f, 0.09f, 0.02f);
                     var mid = root + new Vector3(side * 0.04f, 0.14f, -0.1f);
                     var tip = mid + new Vector3(side * 0.05f, -0.04f, -0.14f);
-                    p.Head.Limb(root, mid, 0.045f, horn);
-                    p.Head.Cone(mid, tip, 0.022f, horn);
+                    p.Horn([root, mid, tip], 0.024f, 0.006f, horn);
                 }
                 p.Head.Cone(new Vector3(0f, -0.08f, 0.16f), new Vector3(0f, -0.24f, 0.12f), 0.035f, Color.Rgb(160, 146, 126));
             },
@@ -335,8 +333,7 @@ internal static class AnimalLooks
             var root = new Vector3(side * k.HeadWidth * 0.35f, k.HeadHeight * 0.38f, -k.HeadLength * 0.1f);
             var mid = root + new Vector3(side * outward * 0.6f, up * 0.2f, forward * 0.5f);
             var tip = mid + new Vector3(side * outward * 0.4f, up, forward);
-            p.Head.Limb(root, mid, radius * 2f, colour);
-            p.Head.Cone(mid, tip, radius, colour);
+            p.Horn([root, mid, tip], radius, radius * 0.2f, colour);
         }
     }
 
@@ -448,9 +445,7 @@ internal static class AnimalLooks
             var a = root + new Vector3(side * 0.12f, 0.18f, -0.06f);
             var b = a + new Vector3(side * 0.1f, 0.2f, -0.04f);
             var c = b + new Vector3(side * 0.02f, 0.18f, 0.04f);
-            p.Head.Limb(root, a, 0.05f, colour);
-            p.Head.Limb(a, b, 0.045f, colour);
-            p.Head.Limb(b, c, 0.04f, colour);
+            p.Horn([root, a, b, c], 0.025f, 0.012f, colour);
             p.Head.Cone(a, a + new Vector3(side * 0.01f, 0.1f, 0.12f), 0.018f, colour);
             p.Head.Cone(b, b + new Vector3(side * 0.02f, 0.11f, 0.1f), 0.016f, colour);
             p.Head.Cone(c, c + new Vector3(side * 0.06f, 0.08f, -0.04f), 0.014f, colour);

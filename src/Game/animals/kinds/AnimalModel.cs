@@ -172,8 +172,11 @@ internal readonly record struct SkinRing(Vector3 Centre, float HalfWidth, float 
     public SkinRing Scaled(float s) => this with { Centre = Centre * s, HalfWidth = HalfWidth * s, HalfHeight = HalfHeight * s };
 }
 
-/// <summary>A lofted tube of the skin: its rings and the coat part of each face.</summary>
-internal sealed record SkinTube(SkinRing[] Rings, int Segments, Func<int, float, CoatPart> Part);
+/// <summary>A lofted tube of the skin: its rings and the coat part of each face, or one colour over all of it (a horn).</summary>
+internal sealed record SkinTube(SkinRing[] Rings, int Segments, Func<int, float, CoatPart> Part)
+{
+    public Color? Colour { get; init; }
+}
 
 /// <summary>What an animal's extras are placed on, with the landmarks of its body.</summary>
 internal sealed class AnimalParts
@@ -222,6 +225,33 @@ internal sealed class AnimalParts
     public Color ShinColour => Look.Shin ?? Look.Coat;
     public Color SnoutColour => Look.Snout ?? HeadColour;
     public Color HeadColour => Look.HeadCoat ?? Look.Coat;
+
+    /// <summary>
+    /// A horn or an antler's beam lofted on the head's bone: one smooth tube through
+    /// <paramref name="path"/> (in the head segment's frame, root first), tapering from
+    /// <paramref name="rootRadius"/> to <paramref name="tipRadius"/> and closed in a point.
+    /// </summary>
+    public void Horn(Vector3[] path, float rootRadius, float tipRadius, Color colour)
+    {
+        const int PerSpan = 2;
+        int spans = path.Length - 1;
+        var rings = new SkinRing[spans * PerSpan + 1];
+        for (int i = 0; i < rings.Length; i++)
+        {
+            int span = Math.Min(spans - 1, i / PerSpan);
+            float t = (i - span * PerSpan) / (float)PerSpan;
+            // Through every point of the path, bending smoothly between them.
+            var p0 = path[Math.Max(0, span - 1)];
+            var p1 = path[span];
+            var p2 = path[span + 1];
+            var p3 = path[Math.Min(path.Length - 1, span + 2)];
+            float t2 = t * t, t3 = t2 * t;
+            var at = 0.5f * (2f * p1 + (p2 - p0) * t + (2f * p0 - 5f * p1 + 4f * p2 - p3) * t2 + (3f * p1 - p0 - 3f * p2 + p3) * t3);
+            float r = rootRadius + (tipRadius - rootRadius) * (i / (float)(rings.Length - 1));
+            rings[i] = new(HeadBone + Vector3.Transform(at, Head.Frame), r, r, AnimalBone.Head, AnimalBone.Head, 1f);
+        }
+        Tubes.Add(new SkinTube(rings, 6, (_, _) => CoatPart.Coat) { Colour = colour });
+    }
 
     /// <summary>Adds a part to all four legs.</summary>
     public void AllLegs(Action<Segment, float> add)
