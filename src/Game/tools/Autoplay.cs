@@ -204,7 +204,10 @@ public sealed class Autoplay : Behaviour
 
     // ---- meals ----
 
-    private readonly List<Eating_drinking_script> _meals = new();
+    // Gathered again at most twice a second, into room made at the start: the spots change only
+    // when one is eaten or a carcass is left.
+    private readonly List<Eating_drinking_script> _meals = new(64);
+    private float _mealsAge = float.PositiveInfinity;
 
     /// <summary>
     /// Hurt, or short of what the nearest predator's fight will cost, and safe from predators: walks
@@ -212,12 +215,18 @@ public sealed class Autoplay : Behaviour
     /// </summary>
     private bool Eat(GamePlayUI hud)
     {
-        _meals.Clear();
-        SceneObject.FindObjectsOfType(_meals);
+        _mealsAge += Time.DeltaTime;
+        if (_mealsAge >= 0.5f)
+        {
+            _mealsAge = 0f;
+            _meals.Clear();
+            SceneObject.FindObjectsOfType(_meals);
+        }
         Eating_drinking_script? nearest = null;
         float best = float.PositiveInfinity;
         foreach (var spot in _meals)
         {
+            if (!Exists(spot) || !spot.SceneObject.ActiveInHierarchy) continue;
             if (spot.IsServing)
             {
                 LetGo();
@@ -398,11 +407,28 @@ public sealed class Autoplay : Behaviour
         return Chase(chosen);
     }
 
+    /// <summary>The animal it is after now, if any.</summary>
+    internal Transform? Quarry => _target;
+
     private Transform? Chase(Transform? target)
     {
         if (target != null && target != _target) _approachSide = Rng.Range(-1f, 1f);
         _target = target;
         return target;
+    }
+
+    // How near each animal seems to this player: a liking of its own per seed, so two seeds take
+    // the quarry in other orders. Drawn when the animal is first weighed, from the one random source.
+    private readonly Dictionary<Transform, float> _taste = new(64);
+
+    private float Taste(Transform animal)
+    {
+        if (!_taste.TryGetValue(animal, out float taste))
+        {
+            taste = Rng.Range(0.7f, 1.3f);
+            _taste[animal] = taste;
+        }
+        return taste;
     }
 
     private Transform? Nearest(bool special, bool worthOnly)
@@ -424,7 +450,7 @@ public sealed class Autoplay : Behaviour
                 int f = _foeBodies.IndexOf(t);
                 if (f >= 0 && !BotTactics.WorthHunting(f, _foes, _wolf!.hitPoints, special)) continue;
             }
-            float d = FlatDistance(here, t.Position);
+            float d = FlatDistance(here, t.Position) * Taste(t);
             if (t == _target) currentDistance = d;
             if (d < bestDistance)
             {

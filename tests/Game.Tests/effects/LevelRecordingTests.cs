@@ -127,13 +127,16 @@ public sealed class LevelRecordingTests : IDisposable
             if (!run.StepTimes.Any(s => s > t - 0.6 && s < t + 0.1))
                 Assert.Equal(float.NegativeInfinity, WindowDb(run.Stems[Steps], rate, t, t + 0.1));
 
-        // The bite that lands: a crunch on its stem, standing out of the whole mix over the moment before it.
+        // The bite that lands: a crunch on its stem, standing out of the whole mix.
         Assert.NotEmpty(run.CrunchTimes);
         double bite = run.CrunchTimes[0];
         Assert.True(WindowDb(run.Stems[Crunch], rate, bite, bite + 0.12) > -30f);
-        float before = WindowDb(run.Mix, rate, bite - 0.35, bite - 0.05);
+        // Measured against the rest of the mix at that same moment (music swells, running steps), not
+        // against the moment before, which the music's own rise and fall would decide.
+        var rest = run.Mix.Zip(run.Stems[Crunch], (m, c) => m - c).ToArray();
+        float others = WindowDb(rest, rate, bite, bite + 0.12);
         float during = WindowDb(run.Mix, rate, bite, bite + 0.12);
-        Assert.True(during > before + 3f, $"the bite at {bite:F2} s: {during:F1} dBFS against {before:F1} before it");
+        Assert.True(during > others + 3f, $"the bite at {bite:F2} s: {during:F1} dBFS against {others:F1} without it");
 
         // The whole mix within the ceiling and on centre.
         Assert.True(SoundLevels.PeakDb(run.Mix) < -1f);

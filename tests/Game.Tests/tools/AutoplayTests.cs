@@ -205,6 +205,29 @@ public sealed class AutoplayTests : IDisposable
         Assert.True(widest > 5f, $"seeds 3 and 4 walked the same ways (at most {widest:0.0} m apart)");
     }
 
+    /// <summary>Which of the level's animals the bot goes after first with <paramref name="seed"/>.</summary>
+    private static int FirstQuarry(int level, int seed)
+    {
+        var host = new GameHost(seed);
+        GameContent.Register(host);
+        GameRun.PrepareStart(null, autoplay: true);
+        GameRun.Record.mode = "Mode1";
+        GameRun.Record.level = (short)level;
+        host.LoadNow("Mode1");
+        host.Step(ScenarioKit.Frame);
+        var bot = ThirdPersonController.Instance!.GetComponent<Autoplay>()!;
+        Assert.True(host.RunUntil(() => bot.Quarry != null, (int)(90f / ScenarioKit.Frame), ScenarioKit.Frame), "the bot chose no quarry");
+        return LevelManager.Instance!.currentEnemies.IndexOf(bot.Quarry!);
+    }
+
+    [Fact]
+    public void Seeds_take_the_quarry_in_orders_of_their_own()
+    {
+        var firsts = Enumerable.Range(1, 6).Select(seed => FirstQuarry(4, seed)).ToList();
+        Assert.True(firsts.Distinct().Count() > 1, $"every seed went first for animal {firsts[0]}");
+        Assert.Equal(firsts[2], FirstQuarry(4, 3));
+    }
+
     [Fact]
     public void Without_the_option_the_wolf_waits_for_its_player()
     {
