@@ -127,7 +127,8 @@ internal static class AnimalLooks
             {
                 var k = p.Look;
                 p.Tail.Add(AnimalShapes.Ball, new Vector3(0f, -0.02f, -k.Length * 0.75f), new Vector3(0.17f, 0.17f, 0.5f), new Vector3(25f, 0f, 0f), k.Coat);
-                p.Tail.Add(AnimalShapes.Ball, new Vector3(0f, -0.1f, -k.Length * 1.0f), new Vector3(0.1f, 0.1f, 0.14f), new Vector3(25f, 0f, 0f), White);
+                // The white tip closes the brush where it ends, along its tilt.
+                p.Tail.Add(AnimalShapes.Ball, new Vector3(0f, 0.1f, -k.Length * 0.75f - 0.26f), new Vector3(0.1f, 0.1f, 0.14f), new Vector3(25f, 0f, 0f), White);
                 p.Head.Add(AnimalShapes.Ball, new Vector3(0f, -0.05f, 0.06f), new Vector3(0.14f, 0.09f, 0.16f), White);
             },
         },
