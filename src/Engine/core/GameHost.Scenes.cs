@@ -114,5 +114,8 @@ public sealed partial class GameHost
         scene.HoldWake = false;
         FlushPendingWake();
         foreach (var s in _systems) s.SceneLoaded(scene);
+        // The first lookup by type into a big scene would grow the kept gather list in play: it is
+        // grown here, while the scene loads.
+        Gather(activeOnly: false).Clear();
     }
 }

@@ -292,6 +292,23 @@ public class CoreSceneTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
     [Fact]
+    public void TheFirstLookupIntoAFreshlyLoadedBigSceneLeavesNoGarbage()
+    {
+        var host = new GameHost();
+        host.Registry.Register("Valley", 0, _ =>
+        {
+            for (int i = 0; i < 1500; i++) new SceneObject("Tree " + i);
+            new SceneObject("Spot").Add(new Keeper());
+        });
+        host.LoadNow("Valley");
+        var keepers = new List<Keeper>(4);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        SceneObject.FindObjectsOfType(keepers);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Single(keepers);
+    }
+
+    [Fact]
     public void LookupsDownATreeFindEveryPartAndLeaveNoGarbage()
     {
         var host = new GameHost();
