@@ -80,6 +80,19 @@ public class AnimalTemplateTests
     }
 
     [Theory]
+    [MemberData(nameof(Kinds))]
+    public void The_front_reach_covers_the_whole_standing_skin_muzzle_and_horns_included(Animal kind)
+    {
+        _ = new GameHost();
+        var obj = AnimalTemplates.Build(kind, Vector3.Zero, Quaternion.Identity);
+        var skin = obj.GetComponentsInChildren<AnimalSkin>().Single();
+        float foremost = skin.Mesh.Vertices.Max(v => v.Z);
+        float length = AnimalModel.Build(AnimalLooks.For(kind)).Look.Length;
+        float reach = AnimalBuilder.FrontReach(kind) - AnimalBuilder.BiteLunge * length;
+        Assert.True(reach >= foremost - 1e-3f, $"the skin reaches {foremost:F3} m forward, the reach counts only {reach:F3} m");
+    }
+
+    [Theory]
     [InlineData(Animal.Lion, true)]
     [InlineData(Animal.Gazelle, false)]
     [InlineData(Animal.Chicken, false)]

@@ -163,8 +163,46 @@ internal static class AnimalBuilder
         var p = a.Parts;
         float reach = Foremost(a.Meshes[0], 0f);
         reach = MathF.Max(reach, p.HeadBone.Z + Foremost(a.Meshes[1], 0f));
+        foreach (var tube in p.Tubes) reach = MathF.Max(reach, p.HeadBone.Z + ForemostHead(tube, p.HeadBone));
         for (int i = 0; i < 2; i++) reach = MathF.Max(reach, p.LegBones[i].Z + Foremost(a.Meshes[2 + i], 0f));
         return reach + BiteLunge * p.Look.Length;
+    }
+
+    /// <summary>
+    /// The foremost Z of a tube's rings on the head (and its closing point: the muzzle, a horn's
+    /// tip) about the head's bone, pitched anywhere within the bite's swing.
+    /// </summary>
+    private static float ForemostHead(SkinTube tube, Vector3 headBone)
+    {
+        float best = 0f;
+        float s = MathF.Sin(BitePitch * MathX.Deg2Rad), c = MathF.Cos(BitePitch * MathX.Deg2Rad);
+        void Reach(Vector3 v)
+        {
+            best = MathF.Max(best, v.Z);
+            best = MathF.Max(best, v.Z * c + MathF.Abs(v.Y) * s);
+        }
+        var rings = tube.Rings;
+        var last = rings[^1];
+        if (last.A != AnimalBone.Head) return 0f;
+        for (int r = 0; r < rings.Length; r++)
+        {
+            var ring = rings[r];
+            if (ring.A != AnimalBone.Head || ring.B != AnimalBone.Head) continue;
+            // The ring's corners, turned across the tube as the skin lofts them.
+            var along = MathX.NormalizeSafe(rings[Math.Min(rings.Length - 1, r + 1)].Centre - rings[Math.Max(0, r - 1)].Centre);
+            var right = Vector3.UnitX - along * Vector3.Dot(Vector3.UnitX, along);
+            right = right.LengthSquared() < 1e-6f ? Vector3.UnitX : Vector3.Normalize(right);
+            var up = Vector3.Cross(along, right);
+            var at = ring.Centre - headBone;
+            for (int j = 0; j < tube.Segments; j++)
+            {
+                float a = j * MathF.Tau / tube.Segments;
+                Reach(at + right * (MathF.Sin(a) * ring.HalfWidth) + up * (MathF.Cos(a) * ring.HalfHeight));
+            }
+        }
+        var away = MathX.NormalizeSafe(last.Centre - rings[^2].Centre);
+        Reach(last.Centre - headBone + away * (MathF.Min(last.HalfWidth, last.HalfHeight) * 0.6f));
+        return best;
     }
 
     /// <summary>The foremost Z of a mesh pitched anywhere within the bite's swing about its origin.</summary>
@@ -256,11 +294,12 @@ internal static class AnimalBuilder
                 var b = ring.B == ring.A ? null : bones[(int)ring.B];
                 rings[r] = new SkinSection(ring.Centre + pelvis, ring.HalfWidth, ring.HalfHeight, a, b, ring.WeightA);
             }
-            skin.Loft(rings, tube.Segments, (ring, height) => Tag(tube.Part(ring, height) switch
+            skin.Loft(rings, tube.Segments, (ring, height) => Tag(tube.Colour ?? tube.Part(ring, height) switch
             {
                 CoatPart.Belly => k.Belly ?? k.Coat,
                 CoatPart.Shin => p.ShinColour,
                 CoatPart.Head => p.HeadColour,
+                CoatPart.Snout => p.SnoutColour,
                 _ => k.Coat,
             }));
         }

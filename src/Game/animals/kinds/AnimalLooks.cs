@@ -127,7 +127,8 @@ internal static class AnimalLooks
             {
                 var k = p.Look;
                 p.Tail.Add(AnimalShapes.Ball, new Vector3(0f, -0.02f, -k.Length * 0.75f), new Vector3(0.17f, 0.17f, 0.5f), new Vector3(25f, 0f, 0f), k.Coat);
-                p.Tail.Add(AnimalShapes.Ball, new Vector3(0f, -0.1f, -k.Length * 1.0f), new Vector3(0.1f, 0.1f, 0.14f), new Vector3(25f, 0f, 0f), White);
+                // The white tip closes the brush where it ends, along its tilt.
+                p.Tail.Add(AnimalShapes.Ball, new Vector3(0f, 0.1f, -k.Length * 0.75f - 0.26f), new Vector3(0.1f, 0.1f, 0.14f), new Vector3(25f, 0f, 0f), White);
                 p.Head.Add(AnimalShapes.Ball, new Vector3(0f, -0.05f, 0.06f), new Vector3(0.14f, 0.09f, 0.16f), White);
             },
         },
@@ -150,8 +151,7 @@ internal static class AnimalLooks
                     var root = new Vector3(side * 0.04f, k.HeadHeight * 0.45f, -0.02f);
                     var mid = root + new Vector3(side * 0.03f, 0.2f, -0.08f);
                     var tip = mid + new Vector3(side * 0.01f, 0.14f, -0.12f);
-                    p.Head.Limb(root, mid, 0.035f, Black);
-                    p.Head.Cone(mid, tip, 0.017f, Black);
+                    p.Horn([root, mid, tip], 0.0175f, 0.005f, Black);
                 }
             },
         },
@@ -170,8 +170,7 @@ internal static class AnimalLooks
                     var root = new Vector3(side * 0.05f, 0.09f, 0.02f);
                     var mid = root + new Vector3(side * 0.04f, 0.14f, -0.1f);
                     var tip = mid + new Vector3(side * 0.05f, -0.04f, -0.14f);
-                    p.Head.Limb(root, mid, 0.045f, horn);
-                    p.Head.Cone(mid, tip, 0.022f, horn);
+                    p.Horn([root, mid, tip], 0.024f, 0.006f, horn);
                 }
                 p.Head.Cone(new Vector3(0f, -0.08f, 0.16f), new Vector3(0f, -0.24f, 0.12f), 0.035f, Color.Rgb(160, 146, 126));
             },
@@ -241,9 +240,9 @@ internal static class AnimalLooks
             {
                 var k = p.Look;
                 // The flat snout disc with its two nostrils, and the curly tail.
-                p.Head.Add(AnimalShapes.Rod, new Vector3(0f, -0.03f, 0.32f), new Vector3(0.17f, 0.05f, 0.15f), new Vector3(90f, 0f, 0f), k.Snout!.Value);
+                p.Head.Add(AnimalShapes.Rod, new Vector3(0f, -0.03f, 0.29f), new Vector3(0.17f, 0.05f, 0.15f), new Vector3(90f, 0f, 0f), k.Snout!.Value);
                 for (int side = -1; side <= 1; side += 2)
-                    p.Head.Add(AnimalShapes.Ball, new Vector3(side * 0.035f, -0.03f, 0.345f), new Vector3(0.035f, 0.05f, 0.02f), Color.Rgb(120, 60, 66));
+                    p.Head.Add(AnimalShapes.Ball, new Vector3(side * 0.035f, -0.03f, 0.315f), new Vector3(0.035f, 0.05f, 0.02f), Color.Rgb(120, 60, 66));
                 var c = new Vector3(0f, k.Height * 0.2f, -k.Length * 0.52f);
                 var prev = c;
                 for (int i = 1; i <= 8; i++)
@@ -335,8 +334,7 @@ internal static class AnimalLooks
             var root = new Vector3(side * k.HeadWidth * 0.35f, k.HeadHeight * 0.38f, -k.HeadLength * 0.1f);
             var mid = root + new Vector3(side * outward * 0.6f, up * 0.2f, forward * 0.5f);
             var tip = mid + new Vector3(side * outward * 0.4f, up, forward);
-            p.Head.Limb(root, mid, radius * 2f, colour);
-            p.Head.Cone(mid, tip, radius, colour);
+            p.Horn([root, mid, tip], radius, radius * 0.2f, colour);
         }
     }
 
@@ -448,9 +446,7 @@ internal static class AnimalLooks
             var a = root + new Vector3(side * 0.12f, 0.18f, -0.06f);
             var b = a + new Vector3(side * 0.1f, 0.2f, -0.04f);
             var c = b + new Vector3(side * 0.02f, 0.18f, 0.04f);
-            p.Head.Limb(root, a, 0.05f, colour);
-            p.Head.Limb(a, b, 0.045f, colour);
-            p.Head.Limb(b, c, 0.04f, colour);
+            p.Horn([root, a, b, c], 0.025f, 0.012f, colour);
             p.Head.Cone(a, a + new Vector3(side * 0.01f, 0.1f, 0.12f), 0.018f, colour);
             p.Head.Cone(b, b + new Vector3(side * 0.02f, 0.11f, 0.1f), 0.016f, colour);
             p.Head.Cone(c, c + new Vector3(side * 0.06f, 0.08f, -0.04f), 0.014f, colour);

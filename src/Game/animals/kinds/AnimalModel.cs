@@ -161,7 +161,7 @@ public enum EarShape { None, Pointed, Round, Floppy, Side }
 internal enum AnimalBone { Pelvis = 0, Head = 1, LegFL = 2, LegFR = 3, LegBL = 4, LegBR = 5, Chest = 8, Tail = 9 }
 
 /// <summary>Which colour of the coat a lofted face takes.</summary>
-internal enum CoatPart : byte { Coat, Belly, Shin, Head }
+internal enum CoatPart : byte { Coat, Belly, Shin, Head, Snout }
 
 /// <summary>
 /// One ring of an animal's lofted skin, in the pelvis's space at rest: its centre, half width and
@@ -172,8 +172,11 @@ internal readonly record struct SkinRing(Vector3 Centre, float HalfWidth, float 
     public SkinRing Scaled(float s) => this with { Centre = Centre * s, HalfWidth = HalfWidth * s, HalfHeight = HalfHeight * s };
 }
 
-/// <summary>A lofted tube of the skin: its rings and the coat part of each face.</summary>
-internal sealed record SkinTube(SkinRing[] Rings, int Segments, Func<int, float, CoatPart> Part);
+/// <summary>A lofted tube of the skin: its rings and the coat part of each face, or one colour over all of it (a horn).</summary>
+internal sealed record SkinTube(SkinRing[] Rings, int Segments, Func<int, float, CoatPart> Part)
+{
+    public Color? Colour { get; init; }
+}
 
 /// <summary>What an animal's extras are placed on, with the landmarks of its body.</summary>
 internal sealed class AnimalParts
@@ -213,12 +216,42 @@ internal sealed class AnimalParts
     /// <summary>Top of the animal above the ground, where its health bar floats.</summary>
     public float Top;
 
-    /// <summary>The continuous skin over torso, neck and legs, lofted; everything else rides rigidly on its bone.</summary>
+    /// <summary>The continuous skin over torso, neck, head and legs, lofted; everything else rides rigidly on its bone.</summary>
     public List<SkinTube> Tubes { get; } = new();
+
+    /// <summary>The tube from the rump (a bird's tail) to the muzzle or beak, among <see cref="Tubes"/>.</summary>
+    public SkinTube? Spine;
 
     public Color ShinColour => Look.Shin ?? Look.Coat;
     public Color SnoutColour => Look.Snout ?? HeadColour;
     public Color HeadColour => Look.HeadCoat ?? Look.Coat;
+
+    /// <summary>
+    /// A horn or an antler's beam lofted on the head's bone: one smooth tube through
+    /// <paramref name="path"/> (in the head segment's frame, root first), tapering from
+    /// <paramref name="rootRadius"/> to <paramref name="tipRadius"/> and closed in a point.
+    /// </summary>
+    public void Horn(Vector3[] path, float rootRadius, float tipRadius, Color colour)
+    {
+        const int PerSpan = 2;
+        int spans = path.Length - 1;
+        var rings = new SkinRing[spans * PerSpan + 1];
+        for (int i = 0; i < rings.Length; i++)
+        {
+            int span = Math.Min(spans - 1, i / PerSpan);
+            float t = (i - span * PerSpan) / (float)PerSpan;
+            // Through every point of the path, bending smoothly between them.
+            var p0 = path[Math.Max(0, span - 1)];
+            var p1 = path[span];
+            var p2 = path[span + 1];
+            var p3 = path[Math.Min(path.Length - 1, span + 2)];
+            float t2 = t * t, t3 = t2 * t;
+            var at = 0.5f * (2f * p1 + (p2 - p0) * t + (2f * p0 - 5f * p1 + 4f * p2 - p3) * t2 + (3f * p1 - p0 - 3f * p2 + p3) * t3);
+            float r = rootRadius + (tipRadius - rootRadius) * (i / (float)(rings.Length - 1));
+            rings[i] = new(HeadBone + Vector3.Transform(at, Head.Frame), r, r, AnimalBone.Head, AnimalBone.Head, 1f);
+        }
+        Tubes.Add(new SkinTube(rings, 6, (_, _) => CoatPart.Coat) { Colour = colour });
+    }
 
     /// <summary>Adds a part to all four legs.</summary>
     public void AllLegs(Action<Segment, float> add)
@@ -347,13 +380,15 @@ internal static class AnimalModel
                       Matrix4x4.CreateTranslation(neckEnd + new Vector3(0f, 0f, k.HeadLength * 0.25f));
         head.Frame = p.HeadFrame;
 
-        // One tube from the rump along the back, up the neck and into the head, shared between
-        // pelvis and head about the shoulders so the neck bends without a seam.
+        // One tube from the rump along the back, up the neck, over the skull and out to the muzzle,
+        // shared between pelvis and head about the shoulders so the neck bends without a seam.
         var hb = p.HeadBone;
         float nt = k.NeckThickness * 0.5f;
-        var headCentre = hb + p.HeadFrame.Translation;
-        p.Tubes.Add(new SkinTube(
-        [
+        float hl = k.HeadLength, hh = k.HeadHeight, hw = k.HeadWidth, sn = k.SnoutSize;
+        Vector3 OnHead(float y, float z) => hb + Vector3.Transform(new Vector3(0f, y, z), p.HeadFrame);
+        bool snout = k.SnoutLength > 0f;
+        var rings = new List<SkinRing>
+        {
             Torso(-0.5f, 0.5f, 0.5f),
             Torso(-0.43f, 0.9f, 0.9f),
             Torso(-0.25f, 1f, 1f),
@@ -362,8 +397,21 @@ internal static class AnimalModel
             new(hb - neckDir * (k.NeckThickness * 0.3f), MathF.Max(nt, W * 0.42f), MathF.Max(nt, H * 0.44f), AnimalBone.Chest, AnimalBone.Head, 0.7f),
             new(hb + neckDir * (k.NeckLength * 0.5f), nt, nt * 1.05f, AnimalBone.Chest, AnimalBone.Head, 0.2f),
             new(hb + neckEnd, nt * 0.92f, nt, AnimalBone.Head, AnimalBone.Head, 1f),
-            new(headCentre, MathF.Min(nt, k.HeadWidth * 0.42f), MathF.Min(nt, k.HeadHeight * 0.42f), AnimalBone.Head, AnimalBone.Head, 1f),
-        ], 8, (ring, height) => ring >= 5 ? CoatPart.Head : belly && height < -0.45f ? CoatPart.Belly : CoatPart.Coat));
+            // The skull swells out of the neck's end, broadest at the brow, then narrows to the cheeks.
+            new(OnHead(hh * 0.04f, -hl * 0.12f), MathF.Max(nt * 0.92f, hw * 0.46f), MathF.Max(nt, hh * 0.5f), AnimalBone.Head, AnimalBone.Head, 1f),
+            new(OnHead(hh * 0.02f, hl * 0.14f), hw * 0.5f, hh * 0.48f, AnimalBone.Head, AnimalBone.Head, 1f),
+            new(OnHead(-hh * 0.06f, hl * 0.36f), hw * 0.4f, hh * 0.38f, AnimalBone.Head, AnimalBone.Head, 1f),
+        };
+        if (snout)
+        {
+            rings.Add(new(OnHead(-hh * 0.12f, hl * 0.48f + k.SnoutLength * 0.2f), sn * 0.55f, sn * 0.47f, AnimalBone.Head, AnimalBone.Head, 1f));
+            rings.Add(new(OnHead(-hh * 0.12f, hl * 0.42f + k.SnoutLength * 0.9f), sn * 0.48f, sn * 0.4f, AnimalBone.Head, AnimalBone.Head, 1f));
+        }
+        else rings.Add(new(OnHead(-hh * 0.08f, hl * 0.47f), hw * 0.3f, hh * 0.26f, AnimalBone.Head, AnimalBone.Head, 1f));
+        const int Cheeks = 10;
+        p.Spine = new SkinTube(rings.ToArray(), 8, (ring, height) => snout && ring >= Cheeks ? CoatPart.Snout
+            : ring >= 5 ? CoatPart.Head : belly && height < -0.45f ? CoatPart.Belly : CoatPart.Coat);
+        p.Tubes.Add(p.Spine);
         BuildHead(p, head);
 
         // Where the bar floats: over the higher of head and back.
@@ -375,18 +423,16 @@ internal static class AnimalModel
     {
         var k = p.Look;
         float hl = k.HeadLength, hh = k.HeadHeight, hw = k.HeadWidth;
-        head.Add(AnimalShapes.Ball, Vector3.Zero, new Vector3(hw, hh, hl), p.HeadColour);
+        // Skull and muzzle are the spine's skin; the nose, eyes and ears sit on the head's bone.
         if (k.SnoutLength > 0f)
         {
             float s = k.SnoutSize;
-            head.Add(AnimalShapes.Pill(1.6f), new Vector3(0f, -hh * 0.12f, hl * 0.4f + k.SnoutLength * 0.4f),
-                new Vector3(s, s * 0.85f, k.SnoutLength + s * 0.5f), new Vector3(90f, 0f, 0f), p.SnoutColour);
             head.Add(AnimalShapes.Ball, new Vector3(0f, -hh * 0.05f + s * 0.3f, hl * 0.42f + k.SnoutLength * 0.95f),
                 new Vector3(s * 0.45f, s * 0.3f, s * 0.25f), k.Eye);
         }
         float eye = MathF.Max(0.025f, hh * 0.14f);
         for (int side = -1; side <= 1; side += 2)
-            head.Add(AnimalShapes.Ball, new Vector3(side * hw * 0.42f, hh * 0.16f, hl * 0.18f), new Vector3(eye), k.Eye);
+            head.Add(AnimalShapes.Ball, new Vector3(side * hw * 0.45f, hh * 0.16f, hl * 0.16f), new Vector3(eye), k.Eye);
         Ears(p, head);
     }
 
@@ -429,8 +475,6 @@ internal static class AnimalModel
         p.LegLengths[0] = p.LegLengths[1] = p.BodyY - H * 0.3f;
         p.WingBone = new Vector3(W * 0.45f, H * 0.15f, L * 0.12f);
 
-        p.Body.Add(AnimalShapes.Ball, Vector3.Zero, new Vector3(W, H, L), k.Coat);
-        if (k.Belly is { } belly) p.Body.Add(AnimalShapes.Ball, new Vector3(0f, -H * 0.14f, L * 0.05f), new Vector3(W * 0.9f, H * 0.75f, L * 0.85f), belly);
 
         for (int i = 0; i < 2; i++)
         {
@@ -450,13 +494,35 @@ internal static class AnimalModel
         }
 
         var head = p.Head;
-        if (k.NeckLength > 0.01f) head.Limb(Vector3.Zero, new Vector3(0f, k.NeckLength, k.NeckLength * 0.2f), k.NeckThickness, p.HeadColour);
         p.HeadFrame = Matrix4x4.CreateTranslation(new Vector3(0f, k.NeckLength + k.HeadHeight * 0.3f, k.NeckLength * 0.25f));
         head.Frame = p.HeadFrame;
-        head.Add(AnimalShapes.Ball, Vector3.Zero, new Vector3(k.HeadWidth, k.HeadHeight, k.HeadLength), p.HeadColour);
+
+        // One tube from the tail's point round the breast, up the neck and over the head to the
+        // beak, shared between pelvis and head at the neck's root so it bends without a seam.
+        float hl = k.HeadLength, hh = k.HeadHeight, hw = k.HeadWidth, nt = k.NeckThickness * 0.5f, nl = k.NeckLength;
+        var hb = p.HeadBone;
+        var hf = hb + p.HeadFrame.Translation;
+        SkinRing R(Vector3 at, float halfWidth, float halfHeight, AnimalBone a, AnimalBone b = AnimalBone.Pelvis, float w = 1f) =>
+            new(at, halfWidth, halfHeight, a, a == AnimalBone.Head ? AnimalBone.Head : b, w);
+        bool belly = k.Belly != null;
+        p.Spine = new SkinTube(
+        [
+            R(new Vector3(0f, H * 0.12f, -L * 0.5f), W * 0.16f, H * 0.14f, AnimalBone.Pelvis),
+            R(new Vector3(0f, H * 0.03f, -L * 0.36f), W * 0.4f, H * 0.36f, AnimalBone.Pelvis),
+            R(new Vector3(0f, -H * 0.02f, -L * 0.1f), W * 0.5f, H * 0.5f, AnimalBone.Pelvis),
+            R(new Vector3(0f, 0f, L * 0.15f), W * 0.47f, H * 0.47f, AnimalBone.Pelvis),
+            R(new Vector3(0f, H * 0.12f, L * 0.34f), W * 0.34f, H * 0.34f, AnimalBone.Pelvis, AnimalBone.Head, 0.8f),
+            R(hb + new Vector3(0f, nl * 0.4f, nl * 0.08f), nt, nt, AnimalBone.Pelvis, AnimalBone.Head, 0.3f),
+            R(hb + new Vector3(0f, nl * 0.85f, nl * 0.2f), nt * 0.95f, nt * 0.95f, AnimalBone.Head),
+            R(hf + new Vector3(0f, -hh * 0.05f, -hl * 0.22f), MathF.Max(nt, hw * 0.46f), MathF.Max(nt, hh * 0.48f), AnimalBone.Head),
+            R(hf + new Vector3(0f, 0f, hl * 0.12f), hw * 0.5f, hh * 0.48f, AnimalBone.Head),
+            R(hf + new Vector3(0f, -hh * 0.05f, hl * 0.42f), hw * 0.3f, hh * 0.28f, AnimalBone.Head),
+        ], 8, (ring, height) => ring >= 5 ? CoatPart.Head : belly && height < -0.3f ? CoatPart.Belly : CoatPart.Coat);
+        p.Tubes.Add(p.Spine);
+
         float eye = k.HeadHeight * 0.16f;
         for (int side = -1; side <= 1; side += 2)
-            head.Add(AnimalShapes.Ball, new Vector3(side * k.HeadWidth * 0.42f, k.HeadHeight * 0.12f, k.HeadLength * 0.15f), new Vector3(eye), k.Eye);
+            head.Add(AnimalShapes.Ball, new Vector3(side * k.HeadWidth * 0.46f, k.HeadHeight * 0.12f, k.HeadLength * 0.1f), new Vector3(eye), k.Eye);
         p.Top = p.BodyY + p.HeadBone.Y + k.NeckLength + k.HeadHeight;
     }
 }

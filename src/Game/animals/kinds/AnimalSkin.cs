@@ -4,8 +4,8 @@ using Lupine.Engine;
 namespace Lupine.Game.Animals;
 
 /// <summary>
-/// An animal's body as one skin posed every frame from its bones: the lofted torso, neck and legs
-/// bend where two bones share them, and the rest (head, horns, mane, hooves, wings, coat marks)
+/// An animal's body as one skin posed every frame from its bones: the lofted torso, neck, head and
+/// legs bend where two bones share them, and the rest (ears, horns, mane, hooves, wings, coat marks)
 /// rides on its bone; every face is lit flat, for the low-poly look. One draw an animal, nothing
 /// allocated per frame.
 /// </summary>
