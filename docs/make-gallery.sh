@@ -26,7 +26,7 @@ printf '%s\n' '{"at":1.5,"click":"InstructionNext"}' > "$work/failed.jsonl"
 shot menu --frames 240 &
 shot carousel --frames 360 --input "$work/carousel.jsonl" &
 shot level-start --scene Mode1 --level 6 --frames 300 &
-shot hunt --scene Mode1 --level 6 --autoplay --frames 700 &
+shot hunt --scene Mode1 --level 6 --autoplay --frames 3100 &
 shot cleared --scene Mode1 --level 1 --autoplay --frames 3200 &
 shot failed --scene Mode1 --level 2 --frames 11700 --input "$work/failed.jsonl" &
 wait
