@@ -13,7 +13,20 @@ namespace Lupine.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    public const string VertexSource = """
+    // How much of the fog colour a vertex at distance d takes, for the fog's mode: shared by both
+    // vertex programs, which declare the `fog` uniform above it.
+    private const string FogFunction = """
+        float FogOver(float d)
+        {
+            float keep = 1.0;
+            if (fog.w > 2.5) { float k = fog.z * d; keep = exp(-k * k); }
+            else if (fog.w > 1.5) keep = exp(-fog.z * d);
+            else if (fog.w > 0.5) keep = (fog.y - d) / max(fog.y - fog.x, 0.001);
+            return 1.0 - clamp(keep, 0.0, 1.0);
+        }
+        """;
+
+    public const string VertexSource = $$"""
         #version 330
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 2) in vec3 vertexNormal;
@@ -42,6 +55,8 @@ internal sealed unsafe class LitShader : IDisposable
         out vec3 lightPosition;
         #endif
 
+        {{FogFunction}}
+
         void main()
         {
             vec3 worldPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
@@ -68,12 +83,7 @@ internal sealed unsafe class LitShader : IDisposable
             #endif
             litColor = vec4(lit, albedo.a);
 
-            float d = distance(worldPosition, cameraPosition);
-            float keep = 1.0;
-            if (fog.w > 2.5) { float k = fog.z * d; keep = exp(-k * k); }
-            else if (fog.w > 1.5) keep = exp(-fog.z * d);
-            else if (fog.w > 0.5) keep = (fog.y - d) / max(fog.y - fog.x, 0.001);
-            fogAmount = 1.0 - clamp(keep, 0.0, 1.0);
+            fogAmount = FogOver(distance(worldPosition, cameraPosition));
 
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -153,7 +163,7 @@ internal sealed unsafe class LitShader : IDisposable
     /// takes no rim or fill: no model or normal matrix, no tint, no rim term. The software
     /// rasteriser runs this once per corner of every face, and the scenery is most of them.
     /// </summary>
-    public const string SceneryVertexSource = """
+    public const string SceneryVertexSource = $$"""
         #version 330
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 2) in vec3 vertexNormal;
@@ -178,6 +188,8 @@ internal sealed unsafe class LitShader : IDisposable
         out vec3 lightPosition;
         #endif
 
+        {{FogFunction}}
+
         void main()
         {
             #ifdef SEE_THROUGH
@@ -194,12 +206,7 @@ internal sealed unsafe class LitShader : IDisposable
             litColor = vec4(vertexColor.rgb * (ambient + sunColor * sun), vertexColor.a);
             #endif
 
-            float d = distance(vertexPosition, cameraPosition);
-            float keep = 1.0;
-            if (fog.w > 2.5) { float k = fog.z * d; keep = exp(-k * k); }
-            else if (fog.w > 1.5) keep = exp(-fog.z * d);
-            else if (fog.w > 0.5) keep = (fog.y - d) / max(fog.y - fog.x, 0.001);
-            fogAmount = 1.0 - clamp(keep, 0.0, 1.0);
+            fogAmount = FogOver(distance(vertexPosition, cameraPosition));
 
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
