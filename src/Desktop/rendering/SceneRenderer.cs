@@ -107,12 +107,7 @@ public sealed class SceneRenderer
         var camera3D = new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(camera3D);
         // Our own matrices replace raylib's, which would mirror the left-handed world.
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(view.Projection));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(view.View));
+        LoadViewMatrices(view);
 
         // Only the screen's view reads the sun's shadows; a picture (the mini-map) is lit plainly.
         if (_shader!.IsReady && fog && _shadowsThisFrame) DrawShadowedMeshes(system, view, env, stats);
@@ -302,18 +297,21 @@ public sealed class SceneRenderer
         if (mirrored) Rlgl.SetCullFace(CullFront);
     }
 
-    private static unsafe void Submit(GpuMesh gpu, RenderStats stats)
+    private static void Submit(GpuMesh gpu, RenderStats stats) => Submit(gpu, ref stats.DrawCalls, ref stats.Triangles);
+
+    /// <summary>Draws an uploaded mesh (each of its pieces) with the bound program, counting draws and triangles.</summary>
+    internal static unsafe void Submit(GpuMesh gpu, ref int draws, ref int triangles)
     {
         if (gpu.Pieces != null)
         {
-            foreach (var piece in gpu.Pieces) Submit(piece, stats);
+            foreach (var piece in gpu.Pieces) Submit(piece, ref draws, ref triangles);
             return;
         }
         if (gpu.IndexCount == 0) return;
         Rlgl.EnableVertexArray(gpu.Vao);
         Rlgl.DrawVertexArrayElements(0, gpu.IndexCount, null);
-        stats.DrawCalls++;
-        stats.Triangles += gpu.IndexCount / 3;
+        draws++;
+        triangles += gpu.IndexCount / 3;
     }
 
     private bool _shadowing;
@@ -322,16 +320,21 @@ public sealed class SceneRenderer
     private int _skyHeight;
     private bool _skyDrawn;
 
-    /// <summary>The sky behind what is already drawn, then the view's own matrices back.</summary>
-    private void DrawSky(in RenderView view)
+    private static void LoadViewMatrices(in RenderView view)
     {
-        SkyBackground.DrawBehind(view, _skyTop, _skyHorizon, _skyBelow, _skyHeight);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Matrix4x4.Transpose(view.Projection));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Matrix4x4.Transpose(view.View));
+    }
+
+    /// <summary>The sky behind what is already drawn, then the view's own matrices back.</summary>
+    private void DrawSky(in RenderView view)
+    {
+        SkyBackground.DrawBehind(view, _skyTop, _skyHorizon, _skyBelow, _skyHeight);
+        LoadViewMatrices(view);
         _skyDrawn = true;
     }
 

@@ -141,7 +141,7 @@ internal sealed unsafe class SunShadowMap : IDisposable
             var chunk = chunks[i];
             if (!Overlaps(chunk.BoundsMin, chunk.BoundsMax, min, max)) continue;
             var meshes = chunk.FarMeshes.Count > 0 ? chunk.FarMeshes : chunk.Meshes;
-            for (int m = 0; m < meshes.Count; m++) Submit(cache.Get(meshes[m]), stats);
+            for (int m = 0; m < meshes.Count; m++) Submit(cache.Get(meshes[m]));
         }
         var dynamic = system.DynamicRenderers;
         for (int i = 0; i < dynamic.Count; i++)
@@ -155,7 +155,7 @@ internal sealed unsafe class SunShadowMap : IDisposable
             Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(model * vp));
             bool mirrored = model.GetDeterminant() < 0f;
             if (mirrored) Rlgl.SetCullFace(CullFront);
-            Submit(cache.Get(mesh), stats);
+            Submit(cache.Get(mesh));
             if (mirrored) Rlgl.SetCullFace(CullBack);
         }
 
@@ -178,19 +178,7 @@ internal sealed unsafe class SunShadowMap : IDisposable
         0f, 0f, -2f / depth, 0f,
         0f, 0f, -1f, 1f);
 
-    private void Submit(GpuMesh gpu, RenderStats stats)
-    {
-        if (gpu.Pieces != null)
-        {
-            foreach (var piece in gpu.Pieces) Submit(piece, stats);
-            return;
-        }
-        if (gpu.IndexCount == 0) return;
-        Rlgl.EnableVertexArray(gpu.Vao);
-        Rlgl.DrawVertexArrayElements(0, gpu.IndexCount, null);
-        _draws++;
-        _triangles += gpu.IndexCount / 3;
-    }
+    private void Submit(GpuMesh gpu) => SceneRenderer.Submit(gpu, ref _draws, ref _triangles);
 
     public void Dispose()
     {
