@@ -178,9 +178,8 @@ public sealed class SceneTests : IDisposable
         return data;
     }
 
-    [Theory]
-    [MemberData(nameof(OpeningLevels))]
-    public void A_fly_over_holds_on_the_levels_animals_stays_above_ground_and_ends_behind_the_wolf(string mode, int level)
+    /// <summary>A level's opening fly-over, built on its map, and where the level's animals stand (at their middle).</summary>
+    private static (GameMap Map, Cutscene Opening, FlyOverTrack Track, List<Vector3> Animals) FlyOver(string mode, int level)
     {
         var map = GameMap.For(mode);
         var levels = LevelCatalogue.Load(mode);
@@ -189,6 +188,14 @@ public sealed class SceneTests : IDisposable
         var opening = ModeSceneCutscenes.BuildOpening(new SceneObject("Cutscenes"), level - 1, levels[level - 1], map, camera);
         var track = Assert.IsType<FlyOverTrack>(Assert.Single(opening.Tracks));
         var animals = levels[level - 1].Animals.Select(a => map.OnGround(a.position) + new Vector3(0f, 0.8f, 0f)).ToList();
+        return (map, opening, track, animals);
+    }
+
+    [Theory]
+    [MemberData(nameof(OpeningLevels))]
+    public void A_fly_over_holds_on_the_levels_animals_stays_above_ground_and_ends_behind_the_wolf(string mode, int level)
+    {
+        var (map, opening, track, animals) = FlyOver(mode, level);
 
         int holds = Math.Min(ModeSceneCutscenes.MaxAnimalsShown, animals.Count);
         for (int i = 0; i < holds; i++)
@@ -212,14 +219,8 @@ public sealed class SceneTests : IDisposable
     [MemberData(nameof(OpeningLevels))]
     public void A_fly_over_sees_each_animal_it_holds_on_past_no_canopy_trunk_or_rock_and_never_flies_through_one(string mode, int level)
     {
-        var map = GameMap.For(mode);
-        var levels = LevelCatalogue.Load(mode);
-        new GameHost();
-        var camera = new SceneObject("Camera").Add(new VirtualCamera());
-        var opening = ModeSceneCutscenes.BuildOpening(new SceneObject("Cutscenes"), level - 1, levels[level - 1], map, camera);
-        var track = Assert.IsType<FlyOverTrack>(Assert.Single(opening.Tracks));
+        var (map, opening, track, animals) = FlyOver(mode, level);
         var occluders = map.Occluders;
-        var animals = levels[level - 1].Animals.Select(a => map.OnGround(a.position) + new Vector3(0f, 0.8f, 0f)).ToList();
 
         int holds = Math.Min(ModeSceneCutscenes.MaxAnimalsShown, animals.Count);
         for (int i = 0; i < holds; i++)
