@@ -9,6 +9,7 @@ public sealed partial class GameHost
     {
         b.TypeInfo = HostTypeInfo.For(b.GetType());
         if (b is Camera) System<CameraSystem>().CameraAdded();
+        else if (b is UI.Graphic) System<UI.UiSystem>().GraphicAdded();
         RefreshLive(b);
     }
 

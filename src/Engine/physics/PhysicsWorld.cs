@@ -13,7 +13,13 @@ public sealed class PhysicsWorld : EngineSystem
     public const float CellSize = 4f;
 
     private readonly List<Collider> _colliders = new();
-    private readonly SpatialGrid _solids = new(CellSize);
+    /// <summary>
+    /// Room each solid cell keeps for colliders to come: a fallen animal's six bones, and one
+    /// more lying beside it, switched on where it was killed.
+    /// </summary>
+    public const int SolidRoom = 12;
+
+    private readonly SpatialGrid _solids = new(CellSize, SolidRoom);
     private readonly SpatialGrid _triggers = new(CellSize);
     private readonly List<RigidBody> _bodies = new();
     private readonly List<CharacterJoint> _joints = new();
@@ -90,6 +96,17 @@ public sealed class PhysicsWorld : EngineSystem
     {
         _expected = Math.Max(0, _expected + change);
         if (change > 0 && _colliders.Capacity < _expected) _colliders.EnsureCapacity(_expected);
+    }
+
+    private int _expectedBodies;
+
+    /// <summary>A rigid body came into being (or went): the body lists and the solver keep room for all of them.</summary>
+    internal void ExpectBodies(int change)
+    {
+        _expectedBodies = Math.Max(0, _expectedBodies + change);
+        if (change <= 0) return;
+        if (_bodies.Capacity < _expectedBodies) _bodies.EnsureCapacity(_expectedBodies);
+        _solver.Expect(_expectedBodies);
     }
 
     internal void Add(Collider c)
