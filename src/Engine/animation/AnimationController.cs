@@ -294,6 +294,14 @@ public sealed class AnimationController : Behaviour
             _bools[p.Index] = p.DefaultBool;
         }
         Bind();
+        // Both runs have room for the widest blend from the start: a blend entered in play makes nothing.
+        var states = _graph.States;
+        for (int i = 0; i < states.Count; i++)
+        {
+            int n = states[i].Clips.Length;
+            if (_current.Weights.Length < n) _current.Weights = new float[n];
+            if (_next.Weights.Length < n) _next.Weights = new float[n];
+        }
         if (_graph.Entry == null) return;
         _current.Enter(_graph.Entry, 0);
         SizeWeights(_current);

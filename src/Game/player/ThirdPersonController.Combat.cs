@@ -207,13 +207,20 @@ public sealed partial class ThirdPersonController
             AudioSource.PlayOneShot(sound, 0.9f);
         }
 
-        wolfNumber = "SpecialWolf" + n.ToString(CultureInfo.InvariantCulture);
+        wolfNumber = SpecialParameter(n);
         if (Log.Enabled) Log.Info("Special Attack animation " + wolfNumber);
         if (_hasAnimator) _animator!.SetBool(wolfNumber, true);
 
         Strike(SpecialAttackDamage, bite: false);
         RunSequence(IESpecialAttackRefill());
     }
+
+    // The special's animation switch of each wolf, named once rather than at every special.
+    private static readonly string[] s_specialParameters = ["SpecialWolf1", "SpecialWolf2", "SpecialWolf3", "SpecialWolf4", "SpecialWolf5"];
+
+    private static string SpecialParameter(int wolf) => wolf >= 1 && wolf <= s_specialParameters.Length
+        ? s_specialParameters[wolf - 1]
+        : "SpecialWolf" + wolf.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Holds the special attack back while its slider fills, one frame's time a frame.</summary>
     public IEnumerator IESpecialAttackRefill() => Refill.Take();
