@@ -72,7 +72,11 @@ public sealed class CameraSystem : EngineSystem
         _virtualCameras.Add(camera);
     }
 
-    internal void Unregister(VirtualCamera camera) => _virtualCameras.Remove(camera);
+    internal void Unregister(VirtualCamera camera)
+    {
+        for (int i = 0; i < _virtualCameras.Count; i++)
+            if (_virtualCameras[i] == camera) { _virtualCameras.RemoveAt(i); return; }
+    }
 
     internal void Register(CameraBrain brain)
     {

@@ -99,6 +99,7 @@ public sealed partial class GameHost
             catch (Exception ex) { Log.Exception(ex, $"{b.GetType().Name}.OnDestroy"); }
         }
         b.Destroyed = true;
+        _made--;
         if (b is UI.Graphic) System<UI.UiSystem>().GraphicRemoved();
         Sequences.StopAll(b);
         Scheduler.Cancel(b, null);

@@ -90,6 +90,8 @@ public sealed class UiSystem : EngineSystem
         if (_holders.Contains(h)) return;
         h.Registration = ++_registrations;
         _holders.Add(h);
+        // Room for all of them in view at once: the animals' health bars come into sight in play.
+        _visibleHolders.EnsureCapacity(_holders.Count);
     }
 
     internal void Unregister(WorldSpaceHolder h) => _holders.Remove(h);
