@@ -91,11 +91,14 @@ public sealed class PhysicsWorld : EngineSystem
 
     private int _expected;
 
-    /// <summary>A collider came into being (or went): the world's list keeps room for all of them.</summary>
+    /// <summary>A collider came into being (or went): the world's list, and those of the colliders that moved, keep room for all of them.</summary>
     internal void Expect(int change)
     {
         _expected = Math.Max(0, _expected + change);
-        if (change > 0 && _colliders.Capacity < _expected) _colliders.EnsureCapacity(_expected);
+        if (change <= 0 || _colliders.Capacity >= _expected) return;
+        _colliders.EnsureCapacity(_expected);
+        _toSync.EnsureCapacity(_colliders.Capacity);
+        _toPass.EnsureCapacity(_colliders.Capacity);
     }
 
     private int _expectedBodies;
