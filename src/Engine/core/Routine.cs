@@ -89,7 +89,9 @@ public abstract class Routine<T> : Routine where T : Routine<T>, new()
     /// <summary>Makes <paramref name="count"/> more spares now (while a level loads), up to <see cref="MostSpares"/>.</summary>
     public static void MakeSpares(int count)
     {
-        // Its kind's own waits and tables too, which would otherwise be made on its first step.
+        // Its kind's own waits and tables too, and the mark every routine ends with, which would
+        // otherwise be made on the first step of the first routine to run.
+        RuntimeHelpers.RunClassConstructor(typeof(Routine).TypeHandle);
         RuntimeHelpers.RunClassConstructor(typeof(T).TypeHandle);
         for (int i = 0; i < count && s_spares.Count < MostSpares; i++)
         {
