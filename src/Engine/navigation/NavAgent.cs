@@ -11,7 +11,8 @@ namespace Lupine.Engine;
 /// </summary>
 public sealed class NavAgent : Behaviour
 {
-    internal Vector3[] CornerBuffer = new Vector3[8];
+    // Room for the corners of a long way round, made with the agent.
+    internal Vector3[] CornerBuffer = new Vector3[32];
     internal int CornerCount;
     internal int CornerIndex;
     internal bool Queued;

@@ -35,11 +35,14 @@ public sealed class PhysicsWorld : EngineSystem
     private static readonly Comparison<Collider> ByIndex = (a, b) => a.Index.CompareTo(b.Index);
 
     // Trigger contacts, one entry per (trigger, other) pair.
-    private readonly Dictionary<long, TriggerPair> _pairs = new();
+    // Room for the contacts a level's volumes have at once (the wolf at a meal, animals in water),
+    // made with the world rather than at the first one in play.
+    private const int PairRoom = 64;
+    private readonly Dictionary<long, TriggerPair> _pairs = new(PairRoom);
     private readonly List<Collider> _candidates = new();
-    private readonly List<long> _pairScratch = new();
-    private readonly List<TriggerEvent> _events = new();
-    private readonly List<TriggerEvent> _pendingEnters = new();
+    private readonly List<long> _pairScratch = new(PairRoom);
+    private readonly List<TriggerEvent> _events = new(PairRoom);
+    private readonly List<TriggerEvent> _pendingEnters = new(PairRoom);
     private int _nextId;
     private readonly BodySolver _solver;
 
@@ -99,6 +102,7 @@ public sealed class PhysicsWorld : EngineSystem
         _colliders.EnsureCapacity(_expected);
         _toSync.EnsureCapacity(_colliders.Capacity);
         _toPass.EnsureCapacity(_colliders.Capacity);
+        _candidates.EnsureCapacity(_colliders.Capacity);
     }
 
     private int _expectedBodies;
