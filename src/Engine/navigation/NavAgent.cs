@@ -11,8 +11,7 @@ namespace Lupine.Engine;
 /// </summary>
 public sealed class NavAgent : Behaviour
 {
-    // Room for the corners of a long way round, made with the agent.
-    internal Vector3[] CornerBuffer = new Vector3[32];
+    internal Vector3[] CornerBuffer = new Vector3[8];
     internal int CornerCount;
     internal int CornerIndex;
     internal bool Queued;

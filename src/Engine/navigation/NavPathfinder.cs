@@ -122,14 +122,6 @@ internal sealed class NavPathfinder
             _seen = new int[cells];
             _closed = new int[cells];
             _heapAt = new int[cells];
-            // An open cell is in the heap once and a path visits a cell once: sized to the grid
-            // with the rest, the first long chase in play grows neither.
-            if (_heapCell.Length < cells)
-            {
-                _heapCell = new int[cells];
-                _heapF = new float[cells];
-            }
-            if (_cells.Length < cells) _cells = new int[cells];
             _stamp = 0;
         }
         if (++_stamp == int.MaxValue)
