@@ -79,6 +79,7 @@ public sealed partial class GameHost
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++) DestroyComponentNow(comps[i]);
         o.IsDestroyed = true;
+        _objects--;
         var parent = o.Transform.Parent;
         if (parent != null) parent.RemoveChildInternal(o.Transform);
         else o.Scene.RemoveRoot(o);

@@ -139,7 +139,7 @@ public sealed class PhysicsWorld : EngineSystem
     {
         if (c.World != this) return;
         GridOf(c).Remove(c);
-        c.Xf?.Colliders?.Remove(c);
+        if (c.Xf?.Colliders is { } onTransform) SpatialGrid.RemoveFrom(onTransform, c);
         int last = _colliders.Count - 1;
         var moved = _colliders[last];
         _colliders[c.Index] = moved;

@@ -117,7 +117,7 @@ internal sealed class SpatialGrid
     }
 
     // By reference: a list's own search makes its comparer the first time, in the middle of play.
-    private static void RemoveFrom(List<Collider> list, Collider c)
+    internal static void RemoveFrom(List<Collider> list, Collider c)
     {
         for (int i = 0; i < list.Count; i++)
             if (ReferenceEquals(list[i], c)) { list.RemoveAt(i); return; }
