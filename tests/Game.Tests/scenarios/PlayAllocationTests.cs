@@ -28,8 +28,11 @@ public class PlayAllocationTests
         animator.SetBool("Attack2", false);
     }
 
-    /// <summary>Plays Mode1 level 4 from its instruction card to three kills; the bytes its frames made from the card's button on.</summary>
-    private static long Hunt()
+    /// <summary>
+    /// Plays Mode1 level 4 from its instruction card to three kills; what its frames made from the
+    /// card's button on, by part of the hunt.
+    /// </summary>
+    private static (long Card, long Prey, long Dog) Hunt()
     {
         using var kit = new ScenarioKit().Open("Mode1", 4);
         Assert.True(kit.Until(() => kit.Hud.IsShown(GamePlayUI.Instruction), 20f), "the instructions never opened");
@@ -38,18 +41,23 @@ public class PlayAllocationTests
         var quarry = kit.Animals();
         var dog = quarry.First(a => a is EnemyCarnivore);
         var prey = quarry.Where(a => a is not EnemyCarnivore).Take(2).ToList();
+        // The dog waits well away, out of sight and out of the bites' reach, until its turn.
+        dog.agent.Warp(kit.Wolf.Transform.Position + new Vector3(0f, 0f, -80f));
         // A player's build has its debug log off by now (the ads controller switches it off).
         Log.KeepOn = false;
         Log.SwitchOff();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long start = GC.GetAllocatedBytesForCurrentThread();
         hunt.Click();
         kit.Seconds(1f);
+        long card = GC.GetAllocatedBytesForCurrentThread();
         foreach (var animal in prey)
         {
             while (!animal.isDead) Bite(kit, animal);
             kit.Seconds(2f);
         }
+        long preyDone = GC.GetAllocatedBytesForCurrentThread();
+        Assert.False(dog.isDead);
         // The dog comes for the wolf and bites it before it falls too.
         float health = kit.Wolf.hitPoints;
         dog.agent.Warp(kit.Wolf.Transform.Position + new Vector3(0f, 0f, 1.6f));
@@ -58,13 +66,13 @@ public class PlayAllocationTests
         float bitten = health - kit.Wolf.hitPoints;
         while (!dog.isDead) Bite(kit, dog);
         kit.Seconds(2f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long end = GC.GetAllocatedBytesForCurrentThread();
 
         Assert.True(bitten > 0f, "the dog never bit the wolf");
         Assert.Single(kit.Levels.currentEnemies);
         Assert.True(kit.Hud.IsShown(GamePlayUI.GamePlay));
         kit.AssertNoErrors();
-        return allocated;
+        return (card - start, preyDone - card, end - preyDone);
     }
 
     [Fact]
@@ -74,6 +82,6 @@ public class PlayAllocationTests
         // (the runtime's comparers, the game's tables of lambdas): the second is a level as every
         // player's second, third and later level.
         Hunt();
-        Assert.Equal(0, Hunt());
+        Assert.Equal((0L, 0L, 0L), Hunt());
     }
 }
