@@ -11,7 +11,8 @@ internal static class AnimalShapes
     public static readonly Mesh Rod = Mesh.Cylinder(0.5f, 1f, 6);
     public static readonly Mesh Spike = Mesh.Cone(0.5f, 1f, 6);
 
-    // The same solids with fewer faces, for the skin seen from afar.
+    // The same solids with fewer faces, for the skin seen from afar (a ball keeps its equator,
+    // so it does not shrink to a spindle).
     private static readonly Mesh CoarseBall = Mesh.Sphere(0.5f, 5, 4);
     private static readonly Mesh CoarseRod = Mesh.Cylinder(0.5f, 1f, 4);
     private static readonly Mesh CoarseSpike = Mesh.Cone(0.5f, 1f, 4);
