@@ -1,13 +1,12 @@
-using System.Numerics;
 using Lupine.Engine;
 
 namespace Lupine.Game.Animals;
 
 /// <summary>
-/// An animal's body as one skin posed every frame from its bones: the lofted torso, neck, head and
-/// legs bend where two bones share them, and the rest (ears, horns, mane, hooves, wings, coat marks)
-/// rides on its bone; every face is lit flat, for the low-poly look. One draw an animal, nothing
-/// allocated per frame.
+/// An animal's body as one skin posed from its bones in every frame that draws it: the lofted torso,
+/// neck, head and legs bend where two bones share them, and the rest (ears, horns, mane, hooves,
+/// wings, coat marks) rides on its bone; every face is lit flat, for the low-poly look. From afar a
+/// coarse skin on the same bones stands in. One draw an animal, nothing allocated per frame.
 /// </summary>
 public sealed class AnimalSkin : Behaviour
 {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Lupine.Engine;
 
 namespace Lupine.Game.Player;
@@ -7,10 +6,11 @@ namespace Lupine.Game.Player;
 public enum WolfRegion : byte { Fur, Light, Dark, Eye, Nose, Inner }
 
 /// <summary>
-/// The wolf's body as one continuous skin posed every frame from its bones: each corner follows one
-/// bone or is shared between two, so the body bends at the neck, the shoulders and hips, the knees
-/// and along the tail without seams; every face is lit flat, for the low-poly look. One draw, one
-/// colourable coat, and nothing allocated per frame.
+/// The wolf's body as one continuous skin posed from its bones in every frame that draws it: each
+/// corner follows one bone or is shared between two, so the body bends at the neck, the shoulders
+/// and hips, the knees and along the tail without seams; every face is lit flat, for the low-poly
+/// look. From afar a coarse skin on the same bones stands in. One draw, one colourable coat, and
+/// nothing allocated per frame.
 /// </summary>
 public sealed class WolfModel : Behaviour
 {
