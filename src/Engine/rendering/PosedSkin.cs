@@ -31,7 +31,10 @@ public sealed class PosedSkin : IPosedMesh
     private readonly Matrix4x4[] _pose;
     private readonly Action? _hold, _release;
     private Vector3 _min, _max;
-    private bool _bonesFresh, _skinned;
+    // The frames the bones were last read and the mesh last skinned in: a frame's drawing reads
+    // and skins once, however many views find it. NewFrame clears them once the bones have moved.
+    private int _bonesFrame = Stale, _skinnedFrame = Stale;
+    private const int Stale = int.MinValue;
 
     /// <param name="hold">Called before the bones are read (a limp body holds its joints within their limits), <paramref name="release"/> after.</param>
     public PosedSkin(MeshRenderer renderer, SkinData skin, string name, Action? hold = null, Action? release = null)
@@ -99,7 +102,7 @@ public sealed class PosedSkin : IPosedMesh
     /// </summary>
     public void NewFrame(float distance)
     {
-        _bonesFresh = _skinned = false;
+        _bonesFrame = _skinnedFrame = Stale;
         if (Coarse == null) return;
         bool coarse = distance >= CoarseFrom * (IsCoarse ? 1f - Hysteresis : 1f + Hysteresis);
         if (coarse == IsCoarse) return;
@@ -116,24 +119,24 @@ public sealed class PosedSkin : IPosedMesh
 
     public void Bounds(out Vector3 min, out Vector3 max)
     {
-        if (!_bonesFresh) ReadBones();
+        if (_bonesFrame != Time.FrameCount) ReadBones();
         min = _min;
         max = _max;
     }
 
     public void BeforeDraw()
     {
-        if (_skinned) return;
-        if (!_bonesFresh) ReadBones();
+        if (_skinnedFrame == Time.FrameCount) return;
+        if (_bonesFrame != Time.FrameCount) ReadBones();
         Data.Skin(_pose, Mesh.Vertices, Mesh.Normals);
         Mesh.MarkMoved();
-        _skinned = true;
+        _skinnedFrame = Time.FrameCount;
     }
 
     /// <summary>Poses the drawn mesh to the bones of now, whether or not anything will draw it.</summary>
     public void PoseNow()
     {
-        _bonesFresh = _skinned = false;
+        _bonesFrame = _skinnedFrame = Stale;
         BeforeDraw();
     }
 
@@ -144,6 +147,6 @@ public sealed class PosedSkin : IPosedMesh
         _full.PoseBones(toMesh, _pose);
         _release?.Invoke();
         Data.BoundsOf(_pose, out _min, out _max);
-        _bonesFresh = true;
+        _bonesFrame = Time.FrameCount;
     }
 }
