@@ -93,4 +93,22 @@ public sealed class Heightfield
         for (int x = 0; x < Resolution; x++)
             this[x, z] = heightOfWorldXZ(Origin.X + x * CellSize, Origin.Z + z * CellSize) - Origin.Y;
     }
+
+    /// <summary>
+    /// <see cref="Fill"/> with the rows shared among the cores: the same heights, for a function
+    /// that only reads (a map's shape, worked out while a level loads).
+    /// </summary>
+    public void FillInParallel(Func<float, float, float> heightOfWorldXZ)
+    {
+        int n = Resolution;
+        float cell = CellSize;
+        var origin = Origin;
+        Parallel.For(0, n, z =>
+        {
+            int row = z * n;
+            for (int x = 0; x < n; x++)
+                _heights[row + x] = heightOfWorldXZ(origin.X + x * cell, origin.Z + z * cell) - origin.Y;
+        });
+        Version += n * n;
+    }
 }

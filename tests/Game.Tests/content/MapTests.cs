@@ -261,14 +261,24 @@ public class MapTests
         Assert.Equal(casters, meshes.Sum(m => m.Colors!.Count(c => c.A > 0.3f)));
     }
 
-    [Fact]
-    public void A_map_grows_the_same_way_every_time()
+    [Theory]
+    [InlineData("Mode1")]
+    [InlineData("Mode2")]
+    public void A_map_grows_the_same_way_every_time(string mode)
     {
-        var first = GameMap.For("Mode1");
-        var again = new GameMap(MapCatalogue.Meadow, first.Levels);
+        // The run's map shapes its ground on several cores beside the levels file's reading; built
+        // again here on one thread, every height and every place must come out the same.
+        var first = GameMap.For(mode);
+        var again = new GameMap(first.Definition, Lupine.Game.Play.LevelCatalogue.Load(mode));
+        Assert.Equal(first.Ground.ContentHash(), again.Ground.ContentHash());
         Assert.Equal(first.Scenery.Count, again.Scenery.Count);
         Assert.Equal(first.Scenery, again.Scenery);
-        Assert.Equal(first.Ground.HeightAt(31.7f, -12.2f), again.Ground.HeightAt(31.7f, -12.2f));
+        Assert.Equal(first.WolfStart, again.WolfStart);
+        Assert.Equal(first.MealSpots, again.MealSpots);
+        Assert.Equal(first.Markers, again.Markers);
+        Assert.Equal(first.Camps, again.Camps);
+        Assert.Equal(first.PatrolPoints.Count, again.PatrolPoints.Count);
+        for (int i = 0; i < first.PatrolPoints.Count; i++) Assert.Equal(first.PatrolPoints[i], again.PatrolPoints[i]);
     }
 
     [Fact]

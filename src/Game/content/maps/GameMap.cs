@@ -24,11 +24,17 @@ public sealed class GameMap
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<GameMap>> _byMode = new(StringComparer.Ordinal);
 
     public GameMap(MapDefinition definition, IReadOnlyList<Level> levels)
+        : this(definition, levels, new TerrainShaper(definition), null)
+    {
+    }
+
+    /// <param name="ground">The heights <paramref name="shaper"/> made, when they were made beforehand.</param>
+    private GameMap(MapDefinition definition, IReadOnlyList<Level> levels, TerrainShaper shaper, Heightfield? ground)
     {
         Definition = definition;
         Levels = levels;
-        Shaper = new TerrainShaper(definition);
-        Ground = Shaper.Build();
+        Shaper = shaper;
+        Ground = ground ?? Shaper.Build();
         WolfStart = OnGround(definition.WolfStart);
         var planner = new ScatterPlanner(this);
         MealSpots = planner.PlaceMealSpots();
@@ -68,7 +74,7 @@ public sealed class GameMap
     public static GameMap For(string mode)
     {
         var campaign = Campaign.Find(mode) ?? throw new ArgumentException($"No campaign is named \"{mode}\".", nameof(mode));
-        var lazy = _byMode.GetOrAdd(mode, _ => new Lazy<GameMap>(() => new GameMap(MapCatalogue.Named(campaign.Map), LevelCatalogue.Load(campaign))));
+        var lazy = _byMode.GetOrAdd(mode, _ => new Lazy<GameMap>(() => Build(campaign)));
         try
         {
             return lazy.Value;
@@ -79,6 +85,18 @@ public sealed class GameMap
             _byMode.TryRemove(new KeyValuePair<string, Lazy<GameMap>>(mode, lazy));
             throw;
         }
+    }
+
+    private static GameMap Build(Campaign campaign)
+    {
+        // The levels file is read on a spare core while the ground is shaped: neither needs the
+        // other.
+        var levels = Task.Run(() => LevelCatalogue.Load(campaign));
+        var definition = MapCatalogue.Named(campaign.Map);
+        var shaper = new TerrainShaper(definition);
+        var ground = shaper.Build();
+        var read = levels.GetAwaiter().GetResult();
+        return new GameMap(definition, read, shaper, ground);
     }
 
     /// <summary>

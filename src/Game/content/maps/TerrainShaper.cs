@@ -108,7 +108,7 @@ public sealed class TerrainShaper
     {
         float half = _def.Size * 0.5f;
         var field = new Heightfield(_def.Resolution, _def.Size, new Vector3(_def.Centre.X - half, 0f, _def.Centre.Y - half));
-        field.Fill(Height);
+        field.FillInParallel(Height);
         return field;
     }
 
