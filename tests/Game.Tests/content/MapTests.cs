@@ -282,6 +282,41 @@ public class MapTests
     }
 
     [Fact]
+    public async Task A_map_s_meshes_are_made_once_for_every_scene_built_on_it_and_as_one_thread_makes_them()
+    {
+        var first = new MapKit("Mode1");
+        var again = new MapKit("Mode1");
+        static List<Mesh> Drawn(MapKit kit) => new[] { "Terrain", "Water", "Scenery", "Shadows" }
+            .SelectMany(part => kit.Scenery.Root.Transform.Find(part)!.SceneObject.GetComponentsInChildren<MeshRenderer>(true))
+            .SelectMany(r => r.LowDetailMesh is { } far ? new[] { r.Mesh!, far } : [r.Mesh!]).ToList();
+        var meshes = Drawn(first);
+        Assert.NotEmpty(meshes);
+        // A level played again (or after the menu built its map) reuses the map's meshes.
+        Assert.Equal(meshes, Drawn(again), ReferenceEqualityComparer.Instance);
+
+        // Made on spare cores, begun while the scenery was still being planned: the same as made
+        // here, one after another, from the finished map.
+        var map = first.Map;
+        var fresh = GroundMesh.BuildGround(map).SelectMany(c => new[] { c.Near, c.Far })
+            .Concat(GroundMesh.BuildWater(map))
+            .Concat(SceneryMeshes.Build(map).SelectMany(c => c.Far is { } far ? new[] { c.Mesh, far } : [c.Mesh]))
+            .Concat(SceneryShadows.Build(map)).ToList();
+        var made = (await map.GroundMeshes).SelectMany(c => new[] { c.Near, c.Far })
+            .Concat(await map.WaterMeshes)
+            .Concat((await map.SceneryChunks).SelectMany(c => c.Far is { } far ? new[] { c.Mesh, far } : [c.Mesh]))
+            .Concat(await map.ShadowMeshes).ToList();
+        Assert.Equal(fresh.Count, made.Count);
+        for (int i = 0; i < fresh.Count; i++)
+        {
+            Assert.Equal(fresh[i].Name, made[i].Name);
+            Assert.Equal(fresh[i].Vertices, made[i].Vertices);
+            Assert.Equal(fresh[i].Normals, made[i].Normals);
+            Assert.Equal(fresh[i].Indices, made[i].Indices);
+            Assert.Equal(fresh[i].Colors, made[i].Colors);
+        }
+    }
+
+    [Fact]
     public void The_two_modes_are_different_places()
     {
         var meadow = GameMap.For("Mode1");

@@ -24,17 +24,24 @@ public sealed class GameMap
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<GameMap>> _byMode = new(StringComparer.Ordinal);
 
     public GameMap(MapDefinition definition, IReadOnlyList<Level> levels)
-        : this(definition, levels, new TerrainShaper(definition), null)
+        : this(definition, levels, new TerrainShaper(definition), null, prepareMeshes: false)
     {
     }
 
     /// <param name="ground">The heights <paramref name="shaper"/> made, when they were made beforehand.</param>
-    private GameMap(MapDefinition definition, IReadOnlyList<Level> levels, TerrainShaper shaper, Heightfield? ground)
+    /// <param name="prepareMeshes">Begin each of the map's meshes on spare cores as soon as what it needs is made.</param>
+    private GameMap(MapDefinition definition, IReadOnlyList<Level> levels, TerrainShaper shaper, Heightfield? ground, bool prepareMeshes)
     {
         Definition = definition;
         Levels = levels;
         Shaper = shaper;
         Ground = ground ?? Shaper.Build();
+        // The ground and the water need only the heights: they are worked out while the scenery is planned.
+        if (prepareMeshes)
+        {
+            _ = GroundMeshes;
+            _ = WaterMeshes;
+        }
         WolfStart = OnGround(definition.WolfStart);
         var planner = new ScatterPlanner(this);
         MealSpots = planner.PlaceMealSpots();
@@ -42,6 +49,11 @@ public sealed class GameMap
         Camps = planner.PlaceMarkers(definition.CampHints, 6f);
         PatrolPoints = planner.PlacePatrolPoints();
         Scenery = planner.Scatter();
+        if (prepareMeshes)
+        {
+            _ = SceneryChunks;
+            _ = ShadowMeshes;
+        }
     }
 
     public MapDefinition Definition { get; }
@@ -70,11 +82,39 @@ public sealed class GameMap
 
     private SceneryOccluders? _occluders;
 
+    // The meshes come from the map alone: each is worked out once, on a spare core, and shared by
+    // every scene built on the map (a level played again, the next level, a level after the menu
+    // that built the map in the background).
+    private readonly object _meshGate = new();
+    private Task<List<(Mesh Near, Mesh Far)>>? _groundMeshes;
+    private Task<List<Mesh>>? _waterMeshes, _shadowMeshes;
+    private Task<List<SceneryChunk>>? _sceneryChunks;
+
+    /// <summary>The terrain's chunks, near and far (<see cref="GroundMesh.BuildGround"/>).</summary>
+    public Task<List<(Mesh Near, Mesh Far)>> GroundMeshes => Once(ref _groundMeshes, () => GroundMesh.BuildGround(this));
+
+    /// <summary>The water's sheets (<see cref="GroundMesh.BuildWater"/>).</summary>
+    public Task<List<Mesh>> WaterMeshes => Once(ref _waterMeshes, () => GroundMesh.BuildWater(this));
+
+    /// <summary>The scenery merged in chunks (<see cref="Maps.SceneryMeshes.Build"/>).</summary>
+    public Task<List<SceneryChunk>> SceneryChunks => Once(ref _sceneryChunks, () => Maps.SceneryMeshes.Build(this));
+
+    /// <summary>The soft shadows under the trees (<see cref="SceneryShadows.Build"/>).</summary>
+    public Task<List<Mesh>> ShadowMeshes => Once(ref _shadowMeshes, () => SceneryShadows.Build(this));
+
+    private Task<T> Once<T>(ref Task<T>? slot, Func<T> make)
+    {
+        lock (_meshGate) return slot ??= Task.Run(make);
+    }
+
     /// <summary>The map of a campaign's scene with its levels' places, built once per run (a map never changes).</summary>
-    public static GameMap For(string mode)
+    public static GameMap For(string mode) => Get(mode, prepareMeshes: true);
+
+    /// <param name="prepareMeshes">Whether the map, if this call builds it, begins its meshes as soon as it can.</param>
+    private static GameMap Get(string mode, bool prepareMeshes)
     {
         var campaign = Campaign.Find(mode) ?? throw new ArgumentException($"No campaign is named \"{mode}\".", nameof(mode));
-        var lazy = _byMode.GetOrAdd(mode, _ => new Lazy<GameMap>(() => Build(campaign)));
+        var lazy = _byMode.GetOrAdd(mode, _ => new Lazy<GameMap>(() => Build(campaign, prepareMeshes)));
         try
         {
             return lazy.Value;
@@ -87,7 +127,7 @@ public sealed class GameMap
         }
     }
 
-    private static GameMap Build(Campaign campaign)
+    private static GameMap Build(Campaign campaign, bool prepareMeshes)
     {
         // The levels file is read on a spare core while the ground is shaped: neither needs the
         // other.
@@ -96,7 +136,7 @@ public sealed class GameMap
         var shaper = new TerrainShaper(definition);
         var ground = shaper.Build();
         var read = levels.GetAwaiter().GetResult();
-        return new GameMap(definition, read, shaper, ground);
+        return new GameMap(definition, read, shaper, ground, prepareMeshes);
     }
 
     /// <summary>
@@ -106,14 +146,32 @@ public sealed class GameMap
     public static void PrepareAll()
     {
         foreach (var campaign in Campaign.All)
-            Task.Run(() =>
+            Task.Run(async () =>
             {
-                try { For(campaign.Name); }
+                GameMap map;
+                try { map = Get(campaign.Name, prepareMeshes: false); }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
                 {
                     // The level scene asks again and reports it there.
+                    return;
                 }
+                // The meshes are begun once the menu has shown: its first frames are not kept waiting for cores.
+                int shown = Time.FrameCount + MenuFramesFirst;
+                while (Time.FrameCount < shown) await Task.Delay(50);
+                map.PrepareMeshes();
             });
+    }
+
+    /// <summary>Frames the menu draws before the maps it prepares begin their meshes.</summary>
+    private const int MenuFramesFirst = 30;
+
+    /// <summary>Begins every mesh of the map on spare cores, those not yet begun.</summary>
+    public void PrepareMeshes()
+    {
+        _ = GroundMeshes;
+        _ = WaterMeshes;
+        _ = SceneryChunks;
+        _ = ShadowMeshes;
     }
 
     public float HeightAt(float x, float z) => Ground.HeightAt(x, z);
