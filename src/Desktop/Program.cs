@@ -39,8 +39,9 @@ public static class Program
         string dataDir = options.DataDir ?? DataFolder.Default();
         PreferenceStore.Current = new PreferenceStore(dataDir);
         AnalyticsClient.Current = new AnalyticsClient(dataDir);
-        // A map's walkable ground is worked out once and read on later starts.
+        // A map's heights, places, meshes and walkable ground are worked out once and read on later starts.
         NavGrid.GroundCacheFolder = Path.Combine(dataDir, "cache");
+        Lupine.Game.Content.Maps.GameMap.CacheFolder = NavGrid.GroundCacheFolder;
         GameContent.Register(host);
         // The player's settings hold from the first frame, also when a run starts straight in a level.
         Lupine.Game.Frontend.GameSettings.Apply();

@@ -23,10 +23,37 @@ public sealed class GameMap
     // One map a campaign, each built by whoever asks first while the others wait for that one only.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<GameMap>> _byMode = new(StringComparer.Ordinal);
 
+    static GameMap() => StaticResets.Register(() => CacheFolder = null);
+
+    /// <summary>
+    /// A folder where each campaign's map keeps its heights, places and meshes between runs (see
+    /// <see cref="MapFile"/>), so a later start reads them instead of working them out; null keeps nothing.
+    /// </summary>
+    public static string? CacheFolder { get; set; }
+
     public GameMap(MapDefinition definition, IReadOnlyList<Level> levels)
-        : this(definition, levels, new TerrainShaper(definition), null, prepareMeshes: false)
+        : this(definition, levels, new TerrainShaper(definition), (Heightfield?)null, prepareMeshes: false)
     {
     }
+
+    /// <summary>A map whose heights and places were read back as <paramref name="layout"/>.</summary>
+    private GameMap(MapDefinition definition, IReadOnlyList<Level> levels, TerrainShaper shaper, MapLayout layout)
+    {
+        Definition = definition;
+        Levels = levels;
+        Shaper = shaper;
+        Ground = shaper.NewField();
+        Ground.SetHeights(layout.Heights);
+        WolfStart = OnGround(definition.WolfStart);
+        MealSpots = layout.MealSpots;
+        Markers = layout.Markers;
+        Camps = layout.Camps;
+        PatrolPoints = layout.PatrolPoints;
+        Scenery = layout.Scenery;
+    }
+
+    /// <summary>What a file keeps of this map.</summary>
+    internal MapLayout Layout() => new(Ground.Heights.ToArray(), [.. MealSpots], [.. Markers], [.. Camps], [.. PatrolPoints], [.. Scenery]);
 
     /// <param name="ground">The heights <paramref name="shaper"/> made, when they were made beforehand.</param>
     /// <param name="prepareMeshes">Begin each of the map's meshes on spare cores as soon as what it needs is made.</param>
@@ -91,20 +118,66 @@ public sealed class GameMap
     private Task<List<SceneryChunk>>? _sceneryChunks;
 
     /// <summary>The terrain's chunks, near and far (<see cref="GroundMesh.BuildGround"/>).</summary>
-    public Task<List<(Mesh Near, Mesh Far)>> GroundMeshes => Once(ref _groundMeshes, () => GroundMesh.BuildGround(this));
+    public Task<List<(Mesh Near, Mesh Far)>> GroundMeshes => Once(ref _groundMeshes, () => GroundMesh.BuildGround(this), m => m.Ground);
 
     /// <summary>The water's sheets (<see cref="GroundMesh.BuildWater"/>).</summary>
-    public Task<List<Mesh>> WaterMeshes => Once(ref _waterMeshes, () => GroundMesh.BuildWater(this));
+    public Task<List<Mesh>> WaterMeshes => Once(ref _waterMeshes, () => GroundMesh.BuildWater(this), m => m.Water);
 
     /// <summary>The scenery merged in chunks (<see cref="Maps.SceneryMeshes.Build"/>).</summary>
-    public Task<List<SceneryChunk>> SceneryChunks => Once(ref _sceneryChunks, () => Maps.SceneryMeshes.Build(this));
+    public Task<List<SceneryChunk>> SceneryChunks => Once(ref _sceneryChunks, () => Maps.SceneryMeshes.Build(this), m => m.Scenery);
 
     /// <summary>The soft shadows under the trees (<see cref="SceneryShadows.Build"/>).</summary>
-    public Task<List<Mesh>> ShadowMeshes => Once(ref _shadowMeshes, () => SceneryShadows.Build(this));
+    public Task<List<Mesh>> ShadowMeshes => Once(ref _shadowMeshes, () => SceneryShadows.Build(this), m => m.Shadows);
 
-    private Task<T> Once<T>(ref Task<T>? slot, Func<T> make)
+    /// <param name="kept">Takes this mesh set from meshes read back from a file.</param>
+    private Task<T> Once<T>(ref Task<T>? slot, Func<T> make, Func<MapMeshes, T> kept)
     {
-        lock (_meshGate) return slot ??= Task.Run(make);
+        lock (_meshGate)
+        {
+            if (slot != null) return slot;
+            if (_meshFile is { } file)
+            {
+                // One reading for the four; a file that does not read whole is made afresh, and kept anew.
+                _meshRead ??= Task.Run(() =>
+                {
+                    var read = MapFile.TryReadMeshes(file.Path, file.Key);
+                    if (read == null) KeepMeshesWhenMade(file.Path, file.Key);
+                    return read;
+                });
+                slot = _meshRead.ContinueWith(t => t.Result is { } m ? kept(m) : make(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            }
+            else slot = Task.Run(make);
+            KeepIfAllBegun();
+            return slot;
+        }
+    }
+
+    private (string Path, ulong Key)? _meshFile;
+    private Task<MapMeshes?>? _meshRead;
+
+    private (string Path, ulong Key)? _keepMeshes;
+
+    /// <summary>Once every mesh has been begun (by whoever needs it first) and made, they are written to <paramref name="path"/>.</summary>
+    internal void KeepMeshesWhenMade(string path, ulong key)
+    {
+        lock (_meshGate)
+        {
+            _keepMeshes = (path, key);
+            KeepIfAllBegun();
+        }
+    }
+
+    /// <summary>The writing of the meshes asked for by <see cref="KeepMeshesWhenMade"/>, once it has begun.</summary>
+    internal Task? MeshesKept { get; private set; }
+
+    private void KeepIfAllBegun()
+    {
+        if (_keepMeshes is not { } keep || _groundMeshes == null || _waterMeshes == null || _sceneryChunks == null || _shadowMeshes == null) return;
+        _keepMeshes = null;
+        var (ground, water, scenery, shadows) = (_groundMeshes, _waterMeshes, _sceneryChunks, _shadowMeshes);
+        MeshesKept = Task.WhenAll(ground, water, scenery, shadows).ContinueWith(
+            done => MapFile.WriteMeshes(keep.Path, keep.Key, new MapMeshes(ground.Result, water.Result, scenery.Result, shadows.Result)),
+            CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
     }
 
     /// <summary>The map of a campaign's scene with its levels' places, built once per run (a map never changes).</summary>
@@ -127,7 +200,36 @@ public sealed class GameMap
         }
     }
 
-    private static GameMap Build(Campaign campaign, bool prepareMeshes)
+    private static GameMap Build(Campaign campaign, bool prepareMeshes) => Build(campaign, prepareMeshes, CacheFolder);
+
+    /// <summary>The campaign's map, read from <paramref name="cacheFolder"/> when it holds one made for it, else built (and kept there).</summary>
+    internal static GameMap Build(Campaign campaign, bool prepareMeshes, string? cacheFolder)
+    {
+        if (cacheFolder != null)
+        {
+            var definition = MapCatalogue.Named(campaign.Map);
+            var levels = LevelCatalogue.Load(campaign);
+            ulong key = MapFile.KeyOf(definition, levels);
+            string path = MapFile.PathFor(cacheFolder, definition, key);
+            var shaper = new TerrainShaper(definition);
+            GameMap map;
+            if (MapFile.TryRead(path, key, shaper.HeightCount) is { } layout) map = new GameMap(definition, levels, shaper, layout);
+            else
+            {
+                map = new GameMap(definition, levels, shaper, (Heightfield?)null, prepareMeshes: false);
+                MapFile.Write(path, key, map.Layout());
+            }
+            string meshPath = MapFile.MeshPathFor(cacheFolder, definition, key);
+            // Kept meshes are read when first asked for, like meshes made afresh.
+            if (File.Exists(meshPath)) map._meshFile = (meshPath, key);
+            else map.KeepMeshesWhenMade(meshPath, key);
+            if (prepareMeshes) map.PrepareMeshes();
+            return map;
+        }
+        return BuildAfresh(campaign, prepareMeshes);
+    }
+
+    private static GameMap BuildAfresh(Campaign campaign, bool prepareMeshes)
     {
         // The levels file is read on a spare core while the ground is shaped: neither needs the
         // other.
