@@ -138,13 +138,13 @@ public sealed class GameMap
             if (_meshFile is { } file)
             {
                 // One reading for the four; a file that does not read whole is made afresh, and kept anew.
-                _meshRead ??= Task.Run(() =>
+                _meshRead ??= ReadMeshes(file.Path, file.Key);
+                slot = _meshRead.ContinueWith(t =>
                 {
-                    var read = MapFile.TryReadMeshes(file.Path, file.Key);
-                    if (read == null) KeepMeshesWhenMade(file.Path, file.Key);
-                    return read;
-                });
-                slot = _meshRead.ContinueWith(t => t.Result is { } m ? kept(m) : make(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+                    if (t.Result is { } m) return kept(m);
+                    KeepMeshesWhenMade(file.Path, file.Key);
+                    return make();
+                }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
             }
             else slot = Task.Run(make);
             KeepIfAllBegun();
@@ -155,13 +155,19 @@ public sealed class GameMap
     private (string Path, ulong Key)? _meshFile;
     private Task<MapMeshes?>? _meshRead;
 
+    private static Task<MapMeshes?> ReadMeshes(string path, ulong key) => Task.Run(() => MapFile.TryReadMeshes(path, key));
+
     private (string Path, ulong Key)? _keepMeshes;
+    private bool _keepAsked;
 
     /// <summary>Once every mesh has been begun (by whoever needs it first) and made, they are written to <paramref name="path"/>.</summary>
     internal void KeepMeshesWhenMade(string path, ulong key)
     {
         lock (_meshGate)
         {
+            // Asked once for the map (each of the four may find the kept file spoilt).
+            if (_keepAsked) return;
+            _keepAsked = true;
             _keepMeshes = (path, key);
             KeepIfAllBegun();
         }
@@ -211,6 +217,10 @@ public sealed class GameMap
             var levels = LevelCatalogue.Load(campaign);
             ulong key = MapFile.KeyOf(definition, levels);
             string path = MapFile.PathFor(cacheFolder, definition, key);
+            string meshPath = MapFile.MeshPathFor(cacheFolder, definition, key);
+            bool meshesKept = File.Exists(meshPath);
+            // A level waiting for its map has its kept meshes read beside the heights and places.
+            var meshRead = prepareMeshes && meshesKept ? ReadMeshes(meshPath, key) : null;
             var shaper = new TerrainShaper(definition);
             GameMap map;
             if (MapFile.TryRead(path, key, shaper.HeightCount) is { } layout) map = new GameMap(definition, levels, shaper, layout);
@@ -219,9 +229,12 @@ public sealed class GameMap
                 map = new GameMap(definition, levels, shaper, (Heightfield?)null, prepareMeshes: false);
                 MapFile.Write(path, key, map.Layout());
             }
-            string meshPath = MapFile.MeshPathFor(cacheFolder, definition, key);
-            // Kept meshes are read when first asked for, like meshes made afresh.
-            if (File.Exists(meshPath)) map._meshFile = (meshPath, key);
+            // Otherwise kept meshes are read when first asked for, like meshes made afresh.
+            if (meshesKept)
+            {
+                map._meshFile = (meshPath, key);
+                map._meshRead = meshRead;
+            }
             else map.KeepMeshesWhenMade(meshPath, key);
             if (prepareMeshes) map.PrepareMeshes();
             return map;

@@ -102,7 +102,11 @@ internal static class MapFile
         {
             var info = new FileInfo(path);
             if (!info.Exists || info.Length < HeaderBytes || info.Length > 256 << 20) return null;
-            bytes = File.ReadAllBytes(path);
+            // Megabytes of meshes: the buffer is filled from the file, so it need not be cleared first.
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            if (stream.Length != info.Length) return null;
+            bytes = GC.AllocateUninitializedArray<byte>((int)stream.Length);
+            stream.ReadExactly(bytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -329,7 +333,8 @@ internal static class MapFile
         {
             int bytes = count * System.Runtime.CompilerServices.Unsafe.SizeOf<T>();
             if (_data.Length - _at < bytes) throw new FormatException();
-            var result = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, T>(_data.Slice(_at, bytes)).ToArray();
+            var result = GC.AllocateUninitializedArray<T>(count);
+            _data.Slice(_at, bytes).CopyTo(System.Runtime.InteropServices.MemoryMarshal.AsBytes(result.AsSpan()));
             _at += bytes;
             return result;
         }
