@@ -52,7 +52,9 @@ public static class ModeSceneBuilder
         // need nothing of the scene: begun now, beside the map's building, they are ready for the
         // wolf, the meal spots and the sound manager.
         WolfSounds.PrepareAll();
-        var loops = Task.Run(() => (SoundTables.Music(campaign.Name), SoundTables.Ambience(campaign.Map)));
+        var loops = Task.WhenAll(Task.Run(() => SoundTables.Music(campaign.Name)), Task.Run(() => SoundTables.Ambience(campaign.Map)));
+        // So are the river's running water, the crates' burst and the level screens' ticks, on a core of their own.
+        _ = Task.Run(() => (SoundTables.Stream, SoundTables.WoodBurst, MenuSounds.Hover, MenuSounds.Click));
         var map = GameMap.For(campaign.Name);
         var levels = LevelCatalogue.Load(campaign);
         // The animals of the level about to start are spawned in its first frame: their voices and
