@@ -165,14 +165,16 @@ public sealed class MapFileTests : IDisposable
     }
 
     [Fact]
-    public void A_cache_folder_that_cannot_be_written_costs_only_the_keeping()
+    public async Task A_cache_folder_that_cannot_be_written_costs_only_the_keeping()
     {
         // A file where the folder should be: nothing can be written under it.
         Directory.CreateDirectory(_folder);
         string blocked = Path.Combine(_folder, "not-a-folder");
         File.WriteAllText(blocked, "in the way");
-        var map = GameMap.Build(Meadow, prepareMeshes: false, blocked);
+        var map = GameMap.Build(Meadow, prepareMeshes: true, blocked);
         AssertSame(Built(), map);
+        AssertSame(await MeshesOf(Built()), await MeshesOf(map));
+        await map.MeshesKept!; // the meshes' keeping fails quietly too
         Assert.Equal("in the way", File.ReadAllText(blocked));
         Assert.Empty(Directory.GetFiles(_folder, "*.tmp", SearchOption.AllDirectories));
     }
