@@ -104,22 +104,4 @@ public sealed class Heightfield
         heights.CopyTo(_heights);
         Version += _heights.Length;
     }
-
-    /// <summary>
-    /// <see cref="Fill"/> with the rows shared among the cores: the same heights, for a function
-    /// that only reads (a map's shape, worked out while a level loads).
-    /// </summary>
-    public void FillInParallel(Func<float, float, float> heightOfWorldXZ)
-    {
-        int n = Resolution;
-        float cell = CellSize;
-        var origin = Origin;
-        Parallel.For(0, n, z =>
-        {
-            int row = z * n;
-            for (int x = 0; x < n; x++)
-                _heights[row + x] = heightOfWorldXZ(origin.X + x * cell, origin.Z + z * cell) - origin.Y;
-        });
-        Version += n * n;
-    }
 }

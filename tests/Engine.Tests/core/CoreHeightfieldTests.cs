@@ -22,26 +22,6 @@ public class CoreHeightfieldTests
         Assert.Equal(2f + 0.5f * x + 0.25f * z, Plane().HeightAt(x, z), 1e-3f);
     }
 
-    [Theory]
-    [InlineData(2, 10f)]
-    [InlineData(97, 300f)]
-    [InlineData(257, 512f)]
-    public void FillingRowsInParallelGivesTheHeightsOfOneThread(int resolution, float size)
-    {
-        // Uneven, so a row written in the wrong place or with the wrong coordinates shows.
-        static float Ground(float x, float z) => MathF.Sin(x * 0.37f) * 3f + MathF.Cos(z * 0.11f + x * 0.05f) * 7f + z * 0.01f;
-        var origin = new Vector3(-size * 0.4f, 1.5f, -size * 0.6f);
-        var one = new Heightfield(resolution, size, origin);
-        one.Fill(Ground);
-        var many = new Heightfield(resolution, size, origin);
-        many.FillInParallel(Ground);
-        for (int z = 0; z < resolution; z++)
-            for (int x = 0; x < resolution; x++)
-                Assert.Equal(BitConverter.SingleToUInt32Bits(one[x, z]), BitConverter.SingleToUInt32Bits(many[x, z]));
-        Assert.Equal(one.ContentHash(), many.ContentHash());
-        Assert.Equal(one.Version, many.Version); // what was worked out from the old heights sees them change
-    }
-
     [Fact]
     public void HeightsSetAtOnceReadBackAsKeptAndAWrongCountIsRefused()
     {

@@ -266,8 +266,8 @@ public class MapTests
     [InlineData("Mode2")]
     public void A_map_grows_the_same_way_every_time(string mode)
     {
-        // The run's map shapes its ground on several cores beside the levels file's reading; built
-        // again here on one thread, every height and every place must come out the same.
+        // The run's map shapes its ground beside the levels file's reading and begins its meshes
+        // while it is planned; built again here in one go, every height and place must come out the same.
         var first = GameMap.For(mode);
         var again = new GameMap(first.Definition, Lupine.Game.Play.LevelCatalogue.Load(mode));
         Assert.Equal(first.Ground.ContentHash(), again.Ground.ContentHash());

@@ -107,7 +107,7 @@ public sealed class TerrainShaper
     public Heightfield Build()
     {
         var field = NewField();
-        field.FillInParallel(Height);
+        field.Fill(Height);
         return field;
     }
 
