@@ -270,9 +270,10 @@ public sealed class GameMap
                     // The level scene asks again and reports it there.
                     return;
                 }
-                // The meshes are begun once the menu has shown: its first frames are not kept waiting for cores.
+                // The meshes are begun once the menu has shown (or after a few seconds of a menu that
+                // draws nothing): its first frames are not kept waiting for cores.
                 int shown = Time.FrameCount + MenuFramesFirst;
-                while (Time.FrameCount < shown) await Task.Delay(50);
+                for (int waits = 0; Time.FrameCount < shown && waits < 100; waits++) await Task.Delay(50);
                 map.PrepareMeshes();
             });
     }
