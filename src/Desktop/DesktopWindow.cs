@@ -30,10 +30,15 @@ public sealed class DesktopWindow
     public FrameProbe Probe { get; } = new();
 
     /// <param name="load">Builds the first scene: on a worker while the window and its GL context come up
-    /// on this thread, since neither needs the other; the sound starts once it is done.</param>
+    /// on this thread, since neither needs the other; the sound starts once it is done. The worker
+    /// then merges the scene's static chunks, which the first frame would otherwise wait for.</param>
     public int Run(Action load)
     {
-        var loading = Task.Run(load);
+        var loading = Task.Run(() =>
+        {
+            load();
+            _host.System<RenderSystem>().RefreshStatics();
+        });
         bool open = OpenWindow();
         loading.GetAwaiter().GetResult();
         if (!open) return 1;
@@ -72,6 +77,8 @@ public sealed class DesktopWindow
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it must not close the window
         Raylib.SetTargetFPS(60);
         _scene.Prepare();
+        // While the first scene is still being built, this thread has time for the fonts.
+        _ui.Prepare();
         return true;
     }
 

@@ -27,6 +27,9 @@ public static class Program
         }
         if (options.ExportSounds != null) return ExportSounds(options.ExportSounds);
 
+        // The saved record's reader and writer take a while to make ready on their first use, in
+        // the first scene's load and its first frame: a spare core does it while the window opens.
+        _ = Task.Run(() => GameData.FromJson(new GameData().ToJson()));
         var host = new GameHost(options.Seed);
         Log.Echo = options.Verbose;
         // The ads controller switches the debug log off once it has started; a diagnosis run keeps it,
@@ -36,8 +39,9 @@ public static class Program
         string dataDir = options.DataDir ?? DataFolder.Default();
         PreferenceStore.Current = new PreferenceStore(dataDir);
         AnalyticsClient.Current = new AnalyticsClient(dataDir);
-        // A map's walkable ground is worked out once and read on later starts.
+        // A map's heights, places, meshes and walkable ground are worked out once and read on later starts.
         NavGrid.GroundCacheFolder = Path.Combine(dataDir, "cache");
+        Lupine.Game.Content.Maps.GameMap.CacheFolder = NavGrid.GroundCacheFolder;
         GameContent.Register(host);
         // The player's settings hold from the first frame, also when a run starts straight in a level.
         Lupine.Game.Frontend.GameSettings.Apply();

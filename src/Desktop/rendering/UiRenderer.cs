@@ -17,6 +17,9 @@ public sealed class UiRenderer
     private readonly UiFonts _fonts = new();
     private readonly float[] _angles = new float[8];
 
+    /// <summary>Loads the fonts now (the window is open), rather than in the first frame.</summary>
+    public void Prepare() => _fonts.EnsureLoaded();
+
     public void Draw(GameHost host)
     {
         _fonts.EnsureLoaded();

@@ -15,6 +15,7 @@ public abstract class Behaviour
     internal bool Started;
     internal bool WasLive;          // OnEnable has been called and OnDisable not since
     internal bool Destroyed;
+    internal bool WakePending;      // waits in the host's list of behaviours to wake
     internal HostTypeInfo? TypeInfo;
 
     public SceneObject SceneObject { get; internal set; } = null!;

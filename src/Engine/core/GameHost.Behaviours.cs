@@ -43,7 +43,13 @@ public sealed partial class GameHost
             if (!obj.ActiveInHierarchy) return;
             if (_deferWakeDepth > 0 || obj.Scene.HoldWake)
             {
-                if (!_pendingWake.Contains(b)) _pendingWake.Add(b);
+                // A flag, not a search of the list: a scene being built holds thousands waiting,
+                // and every template's scope that ends goes through all of them again.
+                if (!b.WakePending)
+                {
+                    b.WakePending = true;
+                    _pendingWake.Add(b);
+                }
                 return;
             }
             b.Awoken = true;
@@ -97,6 +103,7 @@ public sealed partial class GameHost
         if (_pendingWake.Count == 0) return;
         var pending = _pendingWake.ToArray();
         _pendingWake.Clear();
+        foreach (var b in pending) b.WakePending = false;
         foreach (var b in pending) RefreshLive(b);
     }
 }

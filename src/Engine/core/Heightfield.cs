@@ -93,4 +93,15 @@ public sealed class Heightfield
         for (int x = 0; x < Resolution; x++)
             this[x, z] = heightOfWorldXZ(Origin.X + x * CellSize, Origin.Z + z * CellSize) - Origin.Y;
     }
+
+    /// <summary>Every height, row after row (Z outer, X inner), as kept (relative to <see cref="Origin"/>).</summary>
+    public ReadOnlySpan<float> Heights => _heights;
+
+    /// <summary>Sets every height at once, row after row as <see cref="Heights"/> gives them (heights read back from a file).</summary>
+    public void SetHeights(ReadOnlySpan<float> heights)
+    {
+        if (heights.Length != _heights.Length) throw new ArgumentException($"A grid of {Resolution}² takes {_heights.Length} heights, not {heights.Length}.", nameof(heights));
+        heights.CopyTo(_heights);
+        Version += _heights.Length;
+    }
 }

@@ -48,13 +48,20 @@ public static class ModeSceneBuilder
 
     public static ModeScene Build(Campaign campaign)
     {
-        // The animals' voices are made on spare cores while the map builds and bakes.
-        AnimalSounds.PrepareAll();
-        // The level's music and ambience loops take a while to synthesise and need nothing of the
-        // scene: begun now, beside the map's building, they are ready for the sound manager.
-        var loops = Task.Run(() => (SoundTables.Music(campaign.Name), SoundTables.Ambience(campaign.Map)));
+        // The wolf's voice and the level's music and ambience loops take a while to synthesise and
+        // need nothing of the scene: begun now, beside the map's building, they are ready for the
+        // wolf, the meal spots and the sound manager.
+        WolfSounds.PrepareAll();
+        var loops = Task.WhenAll(Task.Run(() => SoundTables.Music(campaign.Name)), Task.Run(() => SoundTables.Ambience(campaign.Map)));
+        // So are the river's running water, the crates' burst and the level screens' ticks, on a core of their own.
+        _ = Task.Run(() => (SoundTables.Stream, SoundTables.WoodBurst, MenuSounds.Hover, MenuSounds.Click));
         var map = GameMap.For(campaign.Name);
         var levels = LevelCatalogue.Load(campaign);
+        // The animals of the level about to start are spawned in its first frame: their voices and
+        // bodies are made on spare cores while the rest of the scene is set up.
+        var kinds = KindsAtStart(levels);
+        AnimalSounds.Prepare(kinds);
+        AnimalBuilder.Prepare(kinds);
 
         var scenery = SceneryBuilder.Build(map);
         var wolf = WolfTemplate.Build(map.WolfStart, map.WolfYaw);
@@ -125,6 +132,14 @@ public static class ModeSceneBuilder
             CutsceneCamera = cutsceneCamera, BlendCamera = blendCamera, Enemies = enemies.Transform, PatrolPoints = patrolPoints,
             Openings = openings, Closings = closings, LevelObjects = levelObjects, MealSpots = mealSpots, Play = play,
         };
+    }
+
+    /// <summary>The kinds the starting level lists: the one asked for on the command line, else the record's.</summary>
+    private static List<Animal> KindsAtStart(List<Level> levels)
+    {
+        int level = GameRun.StartLevel ?? GameRun.Record.level;
+        if (level < 1 || level > levels.Count) return [];
+        return levels[level - 1].Animals.Select(a => a.animal).Distinct().ToList();
     }
 
     private static Camera BuildMainCamera(GameMap map)

@@ -23,6 +23,20 @@ public class CoreHeightfieldTests
     }
 
     [Fact]
+    public void HeightsSetAtOnceReadBackAsKeptAndAWrongCountIsRefused()
+    {
+        var source = Plane();
+        var copy = new Heightfield(11, 100f, new Vector3(-50, 2, -50));
+        int version = copy.Version;
+        copy.SetHeights(source.Heights);
+        Assert.Equal(source.ContentHash(), copy.ContentHash());
+        Assert.NotEqual(version, copy.Version);
+        Assert.Throws<ArgumentException>(() => copy.SetHeights(new float[120]));
+        Assert.Throws<ArgumentException>(() => copy.SetHeights(new float[122]));
+        Assert.Equal(source.ContentHash(), copy.ContentHash());
+    }
+
+    [Fact]
     public void OutsideTheFieldTheEdgeHeightHolds()
     {
         var field = Plane();

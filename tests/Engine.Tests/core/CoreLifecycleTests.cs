@@ -464,6 +464,39 @@ public class CoreLifecycleTests
     }
 
     [Fact]
+    public void ABuiltSceneWakesEachBehaviourOnceInOrderThroughTemplatesEndingAndTogglesWhileHeld()
+    {
+        // A scene being built holds every behaviour asleep; each template's scope that ends goes
+        // through the waiting ones again, and switching one off and on while held asks again.
+        var host = new GameHost();
+        var trace = new Trace();
+        Probe Make(string label, SceneObject? parent = null) => new SceneObject(label, parent).Add(new Probe { Trace = trace, Label = label });
+        host.Registry.Register("Built", 0, _ =>
+        {
+            var a = Make("A");
+            using (host.DeferWake())
+            {
+                var b = Make("B");
+                using (host.DeferWake()) Make("C", b.SceneObject);
+                b.Enabled = false;
+                b.Enabled = true;
+            }
+            a.SceneObject.SetActive(false);
+            a.SceneObject.SetActive(true);
+            using (host.DeferWake()) Make("D");
+            var e = Make("E");
+            e.Enabled = false; // stays asleep only as far as OnEnable
+        });
+        host.LoadNow("Built");
+        Assert.Equal(["A.Awake", "A.OnEnable", "B.Awake", "B.OnEnable", "C.Awake", "C.OnEnable", "D.Awake", "D.OnEnable", "E.Awake"], trace.Lines);
+
+        // Once awake, nothing of theirs waits: a later scope wakes only what it made.
+        trace.Clear();
+        using (host.DeferWake()) Make("F");
+        Assert.Equal(["F.Awake", "F.OnEnable"], trace.Lines);
+    }
+
+    [Fact]
     public void AddingABehaviourTwiceIsRefused()
     {
         _ = new GameHost();

@@ -261,14 +261,59 @@ public class MapTests
         Assert.Equal(casters, meshes.Sum(m => m.Colors!.Count(c => c.A > 0.3f)));
     }
 
-    [Fact]
-    public void A_map_grows_the_same_way_every_time()
+    [Theory]
+    [InlineData("Mode1")]
+    [InlineData("Mode2")]
+    public void A_map_grows_the_same_way_every_time(string mode)
     {
-        var first = GameMap.For("Mode1");
-        var again = new GameMap(MapCatalogue.Meadow, first.Levels);
+        // The run's map shapes its ground beside the levels file's reading and begins its meshes
+        // while it is planned; built again here in one go, every height and place must come out the same.
+        var first = GameMap.For(mode);
+        var again = new GameMap(first.Definition, Lupine.Game.Play.LevelCatalogue.Load(mode));
+        Assert.Equal(first.Ground.ContentHash(), again.Ground.ContentHash());
         Assert.Equal(first.Scenery.Count, again.Scenery.Count);
         Assert.Equal(first.Scenery, again.Scenery);
-        Assert.Equal(first.Ground.HeightAt(31.7f, -12.2f), again.Ground.HeightAt(31.7f, -12.2f));
+        Assert.Equal(first.WolfStart, again.WolfStart);
+        Assert.Equal(first.MealSpots, again.MealSpots);
+        Assert.Equal(first.Markers, again.Markers);
+        Assert.Equal(first.Camps, again.Camps);
+        Assert.Equal(first.PatrolPoints.Count, again.PatrolPoints.Count);
+        for (int i = 0; i < first.PatrolPoints.Count; i++) Assert.Equal(first.PatrolPoints[i], again.PatrolPoints[i]);
+    }
+
+    [Fact]
+    public async Task A_map_s_meshes_are_made_once_for_every_scene_built_on_it_and_as_one_thread_makes_them()
+    {
+        var first = new MapKit("Mode1");
+        var again = new MapKit("Mode1");
+        static List<Mesh> Drawn(MapKit kit) => new[] { "Terrain", "Water", "Scenery", "Shadows" }
+            .SelectMany(part => kit.Scenery.Root.Transform.Find(part)!.SceneObject.GetComponentsInChildren<MeshRenderer>(true))
+            .SelectMany(r => r.LowDetailMesh is { } far ? new[] { r.Mesh!, far } : [r.Mesh!]).ToList();
+        var meshes = Drawn(first);
+        Assert.NotEmpty(meshes);
+        // A level played again (or after the menu built its map) reuses the map's meshes.
+        Assert.Equal(meshes, Drawn(again), ReferenceEqualityComparer.Instance);
+
+        // Made on spare cores, begun while the scenery was still being planned: the same as made
+        // here, one after another, from the finished map.
+        var map = first.Map;
+        var fresh = GroundMesh.BuildGround(map).SelectMany(c => new[] { c.Near, c.Far })
+            .Concat(GroundMesh.BuildWater(map))
+            .Concat(SceneryMeshes.Build(map).SelectMany(c => c.Far is { } far ? new[] { c.Mesh, far } : [c.Mesh]))
+            .Concat(SceneryShadows.Build(map)).ToList();
+        var made = (await map.GroundMeshes).SelectMany(c => new[] { c.Near, c.Far })
+            .Concat(await map.WaterMeshes)
+            .Concat((await map.SceneryChunks).SelectMany(c => c.Far is { } far ? new[] { c.Mesh, far } : [c.Mesh]))
+            .Concat(await map.ShadowMeshes).ToList();
+        Assert.Equal(fresh.Count, made.Count);
+        for (int i = 0; i < fresh.Count; i++)
+        {
+            Assert.Equal(fresh[i].Name, made[i].Name);
+            Assert.Equal(fresh[i].Vertices, made[i].Vertices);
+            Assert.Equal(fresh[i].Normals, made[i].Normals);
+            Assert.Equal(fresh[i].Indices, made[i].Indices);
+            Assert.Equal(fresh[i].Colors, made[i].Colors);
+        }
     }
 
     [Fact]

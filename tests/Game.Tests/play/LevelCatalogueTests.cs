@@ -71,6 +71,60 @@ public class LevelCatalogueTests
     }
 
     [Fact]
+    public void Parse_takes_comments_trailing_commas_kinds_in_any_case_or_by_number_and_passes_over_unknown_members()
+    {
+        var levels = LevelCatalogue.Parse("""
+            // the test campaign
+            { "mode": "Mode1", "note": { "any": [1, 2] }, "levels": [
+              { "levelTime": 90, "Animals": [ { "animal": "bear", "extra": 1 }, { "animal": 7, }, ], },
+            ], }
+            """);
+        var level = Assert.Single(levels);
+        Assert.Equal(90f, level.levelTime);
+        Assert.Equal([Animal.Bear, Animal.Fox], level.Animals.Select(a => a.animal));
+        Assert.All(level.Animals, a => Assert.Equal(Vector3.Zero, a.position));
+    }
+
+    // The catalogue's former reader, the serializer over these forms, kept to hold the reader to it.
+    private sealed class FileForm
+    {
+        public List<LevelForm> levels { get; set; } = new();
+    }
+
+    private sealed class LevelForm
+    {
+        public string InstructionText { get; set; } = "Write Instructions Here";
+        public List<AnimalForm> Animals { get; set; } = new();
+        public float levelTime { get; set; }
+    }
+
+    private sealed class AnimalForm
+    {
+        [System.Text.Json.Serialization.JsonConverter(typeof(System.Text.Json.Serialization.JsonStringEnumConverter<Animal>))]
+        public Animal animal { get; set; }
+        public float[] position { get; set; } = [0, 0, 0];
+        public float[] rotation { get; set; } = [0, 0, 0];
+    }
+
+    [Theory]
+    [InlineData("Mode1")]
+    [InlineData("Mode2")]
+    public void The_shipped_catalogues_read_as_the_serializer_reads_them(string mode)
+    {
+        string text = File.ReadAllText(Path.Combine(LevelCatalogue.DataFolder, Campaign.Find(mode)!.LevelsFile));
+        var form = JsonSerializer.Deserialize<FileForm>(text, new JsonSerializerOptions { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
+        var levels = LevelCatalogue.Parse(text);
+        Assert.Equal(form.levels.Count, levels.Count);
+        for (int i = 0; i < levels.Count; i++)
+        {
+            Assert.Equal(form.levels[i].InstructionText, levels[i].InstructionText);
+            Assert.Equal(form.levels[i].levelTime, levels[i].levelTime);
+            Assert.Equal(form.levels[i].Animals.Select(a => (a.animal, new Vector3(a.position), new Vector3(a.rotation))),
+                levels[i].Animals.Select(a => (a.animal, a.position, a.rotation)));
+        }
+    }
+
+    [Fact]
     public void Parse_reads_kinds_by_name_and_three_number_vectors()
     {
         var levels = LevelCatalogue.Parse("""
@@ -93,6 +147,16 @@ public class LevelCatalogueTests
     [InlineData("""{ "levels": [ { "Animals": [ { "animal": "Fox", "position": [1, 2] } ] } ] }""")]
     [InlineData("""{ "levels": [ { "Animals": [ { "animal": 0 } ] } ] }""")]
     [InlineData("not json")]
+    [InlineData("null")]
+    [InlineData("[]")]
+    [InlineData("""{ "levels": { } }""")]
+    [InlineData("""{ "levels": [ 3 ] }""")]
+    [InlineData("""{ "levels": [ { "levelTime": "long" } ] }""")]
+    [InlineData("""{ "levels": [ { "InstructionText": 12 } ] }""")]
+    [InlineData("""{ "levels": [ { "Animals": [ { "animal": "Fox", "rotation": [0, "half", 0] } ] } ] }""")]
+    [InlineData("""{ "levels": [ { "Animals": [ { "animal": "3" } ] } ] }""")]
+    [InlineData("""{ "levels": [ { "Animals": [ { "animal": true } ] } ] }""")]
+    [InlineData("""{ "levels": [ { "Animals": "Fox" } ] }""")]
     public void Parse_refuses_a_catalogue_it_cannot_place(string json)
     {
         Assert.ThrowsAny<JsonException>(() => LevelCatalogue.Parse(json));

@@ -122,6 +122,25 @@ internal static class AnimalBuilder
         return [t[Enemy.PanicClip], t[Enemy.GotHitClip], t[Enemy.DeathClip], t[Enemy.StepDownClip], t[Enemy.StepUpClip], t[Enemy.AttackClip]];
     }
 
+    /// <summary>
+    /// Builds the shared assets of <paramref name="kinds"/> on a spare core, in turn, so the level
+    /// that spawns them in its first frame finds them made. The first to spawn of a kind not yet
+    /// reached builds it itself; the assets are the same whichever thread builds them.
+    /// </summary>
+    public static void Prepare(IReadOnlyList<Animal> kinds)
+    {
+        if (kinds.Count == 0) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static list =>
+        {
+            // A kind that cannot be built here fails again where it is spawned, and is reported there.
+            try
+            {
+                foreach (var kind in list) AssetsOf(AnimalCatalogue.Get(kind));
+            }
+            catch (Exception) { }
+        }, kinds, preferLocal: false);
+    }
+
     /// <summary>The shared assets of a kind, built the first time one is spawned.</summary>
     private static KindAssets AssetsOf(AnimalKind kind)
     {

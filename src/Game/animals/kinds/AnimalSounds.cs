@@ -80,11 +80,14 @@ internal static class AnimalSounds
     /// A kind asked for while it is being made waits for that one; one not yet begun is made by
     /// whoever asks first. The clips do not depend on which thread makes them.
     /// </summary>
-    public static void PrepareAll()
+    public static void PrepareAll() => Prepare(AnimalCatalogue.All.Select(k => k.Kind));
+
+    /// <summary>As <see cref="PrepareAll"/>, for the kinds named only (those a level about to start spawns).</summary>
+    public static void Prepare(IEnumerable<Animal> kinds)
     {
-        foreach (var kind in AnimalCatalogue.All)
+        foreach (var kind in kinds)
         {
-            var entry = Entry(kind.Kind, kind.Predator);
+            var entry = Entry(kind, AnimalCatalogue.Get(kind).Predator);
             if (!entry.IsValueCreated) ThreadPool.UnsafeQueueUserWorkItem(static e => _ = e.Value, entry, preferLocal: false);
         }
     }

@@ -40,11 +40,12 @@ public static class SceneryBuilder
 
         var (environment, sun) = BuildSky(root, def);
 
-        // The meshes come from the map alone and are worked out side by side while the rest is set up.
-        var groundMeshes = Task.Run(() => GroundMesh.BuildGround(map));
-        var waterMeshes = Task.Run(() => GroundMesh.BuildWater(map));
-        var sceneryMeshes = Task.Run(() => SceneryMeshes.Build(map));
-        var shadowMeshes = Task.Run(() => SceneryShadows.Build(map));
+        // The meshes come from the map alone and are worked out side by side while the rest is set
+        // up, once for the map (a campaign's map may have begun them as soon as it could).
+        var groundMeshes = map.GroundMeshes;
+        var waterMeshes = map.WaterMeshes;
+        var sceneryMeshes = map.SceneryChunks;
+        var shadowMeshes = map.ShadowMeshes;
 
         var terrain = new SceneObject("Terrain", root) { Layer = GameLayers.Ground };
         terrain.Add(new TerrainCollider { Heightfield = map.Ground });

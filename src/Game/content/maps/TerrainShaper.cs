@@ -106,11 +106,20 @@ public sealed class TerrainShaper
     /// <summary>Fills a heightfield covering the whole map.</summary>
     public Heightfield Build()
     {
-        float half = _def.Size * 0.5f;
-        var field = new Heightfield(_def.Resolution, _def.Size, new Vector3(_def.Centre.X - half, 0f, _def.Centre.Y - half));
+        var field = NewField();
         field.Fill(Height);
         return field;
     }
+
+    /// <summary>A flat heightfield covering the whole map, for its heights to be filled in.</summary>
+    public Heightfield NewField()
+    {
+        float half = _def.Size * 0.5f;
+        return new Heightfield(_def.Resolution, _def.Size, new Vector3(_def.Centre.X - half, 0f, _def.Centre.Y - half));
+    }
+
+    /// <summary>Heights of the map's field.</summary>
+    public int HeightCount => _def.Resolution * _def.Resolution;
 
     public static float SmoothStep(float edge0, float edge1, float v)
     {

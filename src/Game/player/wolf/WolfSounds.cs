@@ -54,6 +54,20 @@ public static class WolfSounds
     /// <summary>Wolf 1 to wolf 5's special-attack sounds, in that order.</summary>
     public static IReadOnlyList<AudioClip> Specials { get { lock (_gate) return _specials ??= LevelAll(MakeSpecials(), SoundFamily.Voices, 1f, foreground: true); } }
 
+    /// <summary>
+    /// Starts making the wolf's clips on a spare core, so the level being built finds them made when
+    /// it dresses the wolf and its meal spots; a clip asked for before it is reached is made by
+    /// whoever asks, once.
+    /// </summary>
+    public static void PrepareAll() => ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+    {
+        _ = Footsteps;
+        _ = FootstepsBySurface();
+        _ = Specials;
+        _ = Landing; _ = Splash; _ = BiteCrunch; _ = BiteSnap; _ = Growl; _ = Howl; _ = HitYelp; _ = DeathWhine;
+        _ = Eating; _ = Drinking; _ = Tearing; _ = Lapping;
+    }, (object?)null, preferLocal: false);
+
     /// <summary>Every clip of the wolf, as it plays them.</summary>
     public static IEnumerable<SoundListing> Listings()
     {
