@@ -125,6 +125,14 @@ internal sealed class NavPathfinder
             _seen = new int[cells];
             _closed = new int[cells];
             _heapAt = new int[cells];
+            // Each cell is open at most once and a way visits it at most once: room for every cell
+            // means no search, however long, grows the heap or the way in play.
+            if (_heapCell.Length < cells)
+            {
+                _heapCell = new int[cells];
+                _heapF = new float[cells];
+            }
+            if (_cells.Length < cells) _cells = new int[cells];
             _stamp = 0;
         }
         if (++_stamp == int.MaxValue)

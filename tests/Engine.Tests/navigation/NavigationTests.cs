@@ -605,6 +605,33 @@ public class NavigationTests
         _ = host;
     }
 
+    [Fact]
+    public void A_search_longer_than_any_before_it_makes_nothing_once_the_level_has_loaded()
+    {
+        var host = new GameHost();
+        // A long wall between the two ends on a fine grid: the way round it keeps hundreds of cells
+        // open at once, more than a short search ever needed.
+        Box(Vector3.Zero, new Vector3(70f, 2f, 1f));
+        Ground(80f, 0.25f);
+        var nav = Nav;
+        nav.SceneLoaded(host.ActiveScene);
+        var agent = Agent(new Vector3(-2f, 0f, -3f));
+        agent.SetDestination(new Vector3(-1f, 0f, -3f));
+        nav.FrameStart(Dt);
+        nav.FrameUpdate(Dt);
+
+        nav.FrameStart(Dt);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        agent.SetDestination(new Vector3(2f, 0f, 3f));
+        int opened = nav.ExpansionsThisFrame;
+        nav.FrameUpdate(Dt);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(agent.HasPath && agent.PathComplete);
+        Assert.True(opened > 10000, $"only {opened} cells opened");
+        Assert.Equal(0, made);
+    }
+
     /// <summary>Two seconds of patrol: every agent turns back across the wall every sixth of a second.</summary>
     private static void Frames(NavigationSystem nav, List<NavAgent> agents)
     {
