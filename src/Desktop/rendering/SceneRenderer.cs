@@ -135,14 +135,14 @@ public sealed class SceneRenderer
         var sun = system.Sun;
         Vector3 sunDirection = sun != null ? MathX.NormalizeSafe(sun.Direction) : DefaultSunDirection;
         var sunColor = (sun?.Color ?? DefaultSunColor) * (sun?.Intensity ?? 1f);
-        float fogMode = !fog ? 0f : env.Fog switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, FogMode.ExponentialSquared => 3f, _ => 0f };
+        var fogTerms = SceneEnvironment.FogTerms(fog ? env.Fog : FogMode.None, env.FogStart, env.FogEnd, env.FogDensity);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront); // our front faces are clockwise on screen; see RenderView
         _shader!.Begin();
         _shader.SetFrame(view, sunDirection, Rgb(sunColor), Rgb(env.AmbientSky * env.AmbientIntensity),
-            Rgb(env.AmbientGround * env.AmbientIntensity), new Vector4(env.FogStart, env.FogEnd, env.FogDensity, fogMode),
+            Rgb(env.AmbientGround * env.AmbientIntensity), fogTerms,
             Rgb(env.FogColor));
 
         var frustum = view.Frustum;
@@ -200,7 +200,7 @@ public sealed class SceneRenderer
             var see = _seeThroughShader!;
             see.Begin();
             see.SetFrame(view, sunDirection, Rgb(sunColor), Rgb(env.AmbientSky * env.AmbientIntensity),
-                Rgb(env.AmbientGround * env.AmbientIntensity), new Vector4(env.FogStart, env.FogEnd, env.FogDensity, fogMode),
+                Rgb(env.AmbientGround * env.AmbientIntensity), fogTerms,
                 Rgb(env.FogColor));
             see.SetWorldSpace(view.ViewProjection);
             see.SetSeeThrough(tube);
