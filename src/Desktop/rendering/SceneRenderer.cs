@@ -192,7 +192,13 @@ public sealed class SceneRenderer
                 continue;
             }
             var meshes = far ? chunk.FarMeshes : chunk.Meshes;
-            for (int m = 0; m < meshes.Count; m++) Submit(_cache!.Get(meshes[m]), stats);
+            var patches = far ? chunk.FarMeshPatches : chunk.MeshPatches;
+            for (int m = 0; m < meshes.Count; m++)
+            {
+                var gpu = _cache!.Get(meshes[m]);
+                if (m < patches.Count) SubmitInView(gpu, patches[m], frustum, eye, reachSq, stats);
+                else Submit(gpu, stats);
+            }
         }
         Array.Clear(_inView, 0, visible);
         if (_seeThroughChunks.Count > 0)
@@ -295,6 +301,45 @@ public sealed class SceneRenderer
         if (mirrored) Rlgl.SetCullFace(CullBack);
         Submit(_cache!.Get(mesh), stats);
         if (mirrored) Rlgl.SetCullFace(CullFront);
+    }
+
+    /// <summary>
+    /// A merged mesh's patches in view and short of the fog's opaque distance, each run of them in
+    /// one draw: a chunk at the edge of the view hands the rasteriser only the faces that can show.
+    /// (Its draw distance stays the chunk's: small scenery keeps going out of sight a chunk at a time.)
+    /// </summary>
+    private static void SubmitInView(GpuMesh gpu, MeshPatch[] patches, in Frustum frustum, Vector3 eye, float reachSq, RenderStats stats)
+    {
+        if (gpu.Pieces != null || patches.Length <= 1)
+        {
+            Submit(gpu, stats);
+            return;
+        }
+        int runStart = -1, runEnd = 0;
+        for (int i = 0; i < patches.Length; i++)
+        {
+            var p = patches[i];
+            bool shows = DistanceSquared(eye, p.Min, p.Max) <= reachSq && frustum.Intersects(p.Min, p.Max);
+            if (shows)
+            {
+                if (runStart < 0) runStart = p.FirstIndex;
+                runEnd = p.FirstIndex + p.IndexCount;
+            }
+            else if (runStart >= 0)
+            {
+                SubmitRange(gpu, runStart, runEnd - runStart, stats);
+                runStart = -1;
+            }
+        }
+        if (runStart >= 0) SubmitRange(gpu, runStart, runEnd - runStart, stats);
+    }
+
+    private static unsafe void SubmitRange(GpuMesh gpu, int firstIndex, int indexCount, RenderStats stats)
+    {
+        Rlgl.EnableVertexArray(gpu.Vao);
+        Rlgl.DrawVertexArrayElements(firstIndex, indexCount, null);
+        stats.DrawCalls++;
+        stats.Triangles += indexCount / 3;
     }
 
     private static void Submit(GpuMesh gpu, RenderStats stats) => Submit(gpu, ref stats.DrawCalls, ref stats.Triangles);
