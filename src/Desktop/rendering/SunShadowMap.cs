@@ -150,8 +150,11 @@ internal sealed unsafe class SunShadowMap : IDisposable
             var mesh = r.Mesh;
             if (mesh == null || mesh.TriangleCount == 0 || r.IsTranslucent || !r.IsActiveAndEnabled) continue;
             var model = r.Transform.LocalToWorld;
-            Bounds.Transform(mesh.BoundsMin, mesh.BoundsMax, model, out var bmin, out var bmax);
+            // A skin is bounded by its bones and posed only once something draws it.
+            r.LocalBounds(mesh, out var localMin, out var localMax);
+            Bounds.Transform(localMin, localMax, model, out var bmin, out var bmax);
             if (!Overlaps(bmin, bmax, min, max)) continue;
+            r.BeforeDraw();
             Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(model * vp));
             bool mirrored = model.GetDeterminant() < 0f;
             if (mirrored) Rlgl.SetCullFace(CullFront);

@@ -2,6 +2,19 @@ using System.Numerics;
 
 namespace Lupine.Engine;
 
+/// <summary>
+/// A mesh posed for drawing only (a creature's skin): it bounds itself without posing, and poses
+/// itself once a renderer has found it in view.
+/// </summary>
+public interface IPosedMesh
+{
+    /// <summary>A box in the renderer's frame that the mesh lies in as it will be posed this frame.</summary>
+    void Bounds(out Vector3 min, out Vector3 max);
+
+    /// <summary>The mesh is about to be drawn: pose it now, if it has not been this frame.</summary>
+    void BeforeDraw();
+}
+
 /// <summary>Draws a mesh at its object's transform, tinted by <see cref="Color"/>.</summary>
 public sealed class MeshRenderer : Behaviour
 {
@@ -88,11 +101,25 @@ public sealed class MeshRenderer : Behaviour
         _system = null;
     }
 
+    /// <summary>Poses <see cref="Mesh"/> just before it is drawn and bounds it meanwhile; null for a mesh that holds its shape.</summary>
+    public IPosedMesh? Posed { get; set; }
+
+    /// <summary>The box, in this object's frame, to cull <paramref name="mesh"/> by: the posed mesh's own, else the mesh's.</summary>
+    public void LocalBounds(Mesh mesh, out Vector3 min, out Vector3 max)
+    {
+        if (Posed != null) Posed.Bounds(out min, out max);
+        else (min, max) = (mesh.BoundsMin, mesh.BoundsMax);
+    }
+
+    /// <summary>Called by whatever draws <see cref="Mesh"/> once it knows it will: a posed mesh poses itself.</summary>
+    public void BeforeDraw() => Posed?.BeforeDraw();
+
     /// <summary>World-space box around the mesh at this object's transform.</summary>
     public bool TryGetWorldBounds(out Vector3 min, out Vector3 max)
     {
         if (_mesh == null) { min = max = Transform.Position; return false; }
-        Bounds.Transform(_mesh.BoundsMin, _mesh.BoundsMax, Transform.LocalToWorld, out min, out max);
+        LocalBounds(_mesh, out var localMin, out var localMax);
+        Bounds.Transform(localMin, localMax, Transform.LocalToWorld, out min, out max);
         return true;
     }
 }

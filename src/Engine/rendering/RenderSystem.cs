@@ -52,15 +52,18 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>
     /// The renderer's culling of one renderer drawn on its own: inside the view's frustum and no
     /// further than <paramref name="reachSq"/> (squared) nor than its own draw distance. A renderer that passes is marked drawn
-    /// in this frame, so whether something is on screen is what the renderer decided.
+    /// in this frame, so whether something is on screen is what the renderer decided, and a posed
+    /// mesh (a skin, bounded by its bones) is posed then, so one off screen is never posed.
     /// </summary>
     public bool Cull(MeshRenderer r, Mesh mesh, in RenderView view, float reachSq, out Matrix4x4 model, out float distanceSq)
     {
         model = r.Transform.LocalToWorld;
-        Bounds.Transform(mesh.BoundsMin, mesh.BoundsMax, model, out var min, out var max);
+        r.LocalBounds(mesh, out var localMin, out var localMax);
+        Bounds.Transform(localMin, localMax, model, out var min, out var max);
         distanceSq = Vector3.DistanceSquared(view.Position, Vector3.Clamp(view.Position, min, max));
         if (distanceSq > reachSq || distanceSq > r.DrawDistance * r.DrawDistance || !view.Frustum.Intersects(min, max)) return false;
         r.DrawnFrame = DrawnFrame;
+        r.BeforeDraw();
         return true;
     }
 

@@ -14,18 +14,44 @@ public readonly record struct SkinSection(Vector3 Centre, float HalfWidth, float
 /// (what part of the coat it is) and is weighted to one or two bones. Positions are given in the
 /// space of <see cref="Root"/> with every bone at rest unturned, so a bone's rest place is the
 /// sum of its offsets.
+/// <para>
+/// Built with a coarse twin, every tube is lofted a second time for the creature seen from afar:
+/// fewer rings where the full one runs nearly straight, fewer sides round each, on the same bones
+/// with the same coat parts; rigid pieces go in with a coarser shape where the caller has one.
+/// </para>
 /// </summary>
 public sealed class SkinBuilder
 {
-    private readonly List<Transform> _bones = new();
+    private readonly List<Transform> _bones;
     private readonly List<Vector3> _positions = new();
     private readonly List<byte> _tags = new();
     private readonly List<int> _boneA = new(), _boneB = new();
     private readonly List<float> _weightA = new();
+    private readonly SkinBuilder? _coarse;
+    private readonly bool _isCoarse;
 
-    public SkinBuilder(Transform root) => Root = root;
+    public SkinBuilder(Transform root, bool withCoarse = false)
+    {
+        Root = root;
+        _bones = new List<Transform>();
+        if (withCoarse) _coarse = new SkinBuilder(root, _bones);
+    }
+
+    /// <summary>The coarse twin: it shares the bone list, so a bone has the same index in both skins.</summary>
+    private SkinBuilder(Transform root, List<Transform> bones)
+    {
+        Root = root;
+        _bones = bones;
+        _isCoarse = true;
+    }
 
     public Transform Root { get; }
+
+    /// <summary>A ring is dropped from the coarse loft while the rings it skips stay this close (a share of their size) to the tube between their neighbours.</summary>
+    public const float CoarseRingTolerance = 0.2f;
+
+    /// <summary>Sides round a coarse ring for a full one of <paramref name="segments"/>: 8 to 5, 6 to 4, never fewer than 4.</summary>
+    public static int CoarseSides(int segments) => Math.Max(4, Math.Min(segments, segments * 5 / 8));
 
     public int VertexCount => _positions.Count;
 
@@ -76,8 +102,67 @@ public sealed class SkinBuilder
     /// </summary>
     public void Loft(IReadOnlyList<SkinSection> sections, int segments, Func<int, float, byte> tag)
     {
+        if (sections.Count < 2) return;
+        if (_isCoarse)
+        {
+            var kept = CoarseRings(sections);
+            var rings = new SkinSection[kept.Length];
+            for (int i = 0; i < kept.Length; i++) rings[i] = sections[kept[i]];
+            // A coarse face takes the coat part of the full ring in the middle of its span; the far
+            // end closes in the colour the full tube's does.
+            LoftRings(rings, CoarseSides(segments), (ring, height) => tag((kept[ring] + kept[ring + 1]) / 2, height),
+                (end, height) => tag(end == 0 ? 0 : sections.Count - 2, height));
+        }
+        else LoftRings(sections, segments, tag, (end, height) => tag(end == 0 ? 0 : sections.Count - 2, height));
+        _coarse?.Loft(sections, segments, tag);
+    }
+
+    /// <summary>
+    /// The rings a coarse loft keeps: both ends, every ring shared between two bones (where the
+    /// body bends), and of the rest only those the tube would miss by more than
+    /// <see cref="CoarseRingTolerance"/> of their size if they went.
+    /// </summary>
+    public static int[] CoarseRings(IReadOnlyList<SkinSection> sections)
+    {
         int n = sections.Count;
-        if (n < 2) return;
+        var kept = new List<int>(n) { 0 };
+        int last = 0;
+        for (int i = 1; i < n - 1; i++)
+        {
+            var s = sections[i];
+            bool shared = s.B != null && s.B != s.A;
+            if (shared || !Skippable(sections, last, i + 1))
+            {
+                kept.Add(i);
+                last = i;
+            }
+        }
+        kept.Add(n - 1);
+        return kept.ToArray();
+    }
+
+    /// <summary>Every ring strictly between <paramref name="a"/> and <paramref name="b"/> lies close to the tube straight from a to b.</summary>
+    private static bool Skippable(IReadOnlyList<SkinSection> sections, int a, int b)
+    {
+        var sa = sections[a];
+        var sb = sections[b];
+        Vector3 span = sb.Centre - sa.Centre;
+        float lengthSq = span.LengthSquared();
+        for (int j = a + 1; j < b; j++)
+        {
+            var s = sections[j];
+            float t = lengthSq > 1e-12f ? Math.Clamp(Vector3.Dot(s.Centre - sa.Centre, span) / lengthSq, 0f, 1f) : 0.5f;
+            float off = Vector3.Distance(s.Centre, sa.Centre + span * t);
+            float width = MathF.Abs(s.HalfWidth - (sa.HalfWidth + (sb.HalfWidth - sa.HalfWidth) * t));
+            float height = MathF.Abs(s.HalfHeight - (sa.HalfHeight + (sb.HalfHeight - sa.HalfHeight) * t));
+            if (off + MathF.Max(width, height) > CoarseRingTolerance * MathF.Max(s.HalfWidth, s.HalfHeight)) return false;
+        }
+        return true;
+    }
+
+    private void LoftRings(IReadOnlyList<SkinSection> sections, int segments, Func<int, float, byte> tag, Func<int, float, byte> endTag)
+    {
+        int n = sections.Count;
         var rings = new Vector3[n, segments];
         var weights = new (int a, int b, float w)[n];
         for (int i = 0; i < n; i++)
@@ -113,14 +198,23 @@ public sealed class SkinBuilder
             var s = sections[i];
             Vector3 away = MathX.NormalizeSafe(s.Centre - sections[next].Centre);
             Vector3 tip = s.Centre + away * (MathF.Min(s.HalfWidth, s.HalfHeight) * 0.6f);
-            byte r = tag(end == 0 ? 0 : n - 2, 0f);
+            byte r = endTag(end, 0f);
             for (int j = 0; j < segments; j++)
                 Face(rings[i, j], rings[i, (j + 1) % segments], tip, sections[next].Centre, r, weights[i], weights[i], weights[i]);
         }
     }
 
-    /// <summary>A mesh's faces rigidly on <paramref name="bone"/>, placed by <paramref name="toRoot"/> (mesh space to root space).</summary>
-    public void Rigid(Transform bone, Mesh shape, in Matrix4x4 toRoot, byte tag)
+    /// <summary>
+    /// A mesh's faces rigidly on <paramref name="bone"/>, placed by <paramref name="toRoot"/> (mesh
+    /// space to root space); the coarse skin takes <paramref name="coarseShape"/> instead when given.
+    /// </summary>
+    public void Rigid(Transform bone, Mesh shape, in Matrix4x4 toRoot, byte tag, Mesh? coarseShape = null)
+    {
+        RigidFaces(bone, shape, toRoot, tag);
+        _coarse?.RigidFaces(bone, coarseShape ?? shape, toRoot, tag);
+    }
+
+    private void RigidFaces(Transform bone, Mesh shape, in Matrix4x4 toRoot, byte tag)
     {
         int b = BoneIndex(bone);
         var idx = shape.Indices;
@@ -133,19 +227,33 @@ public sealed class SkinBuilder
 
     /// <summary>
     /// A mesh's faces rigidly on <paramref name="bone"/> as they are wound, each corner's colour
-    /// index from <paramref name="tagOf"/> (merged parts that bring their own colours).
+    /// index from its colour by <paramref name="tagOf"/> (merged parts that bring their own colours);
+    /// the coarse skin takes <paramref name="coarseShape"/> instead when given.
     /// </summary>
-    public void RigidAsWound(Transform bone, Mesh shape, in Matrix4x4 toRoot, Func<int, byte> tagOf)
+    public void RigidAsWound(Transform bone, Mesh shape, in Matrix4x4 toRoot, Func<Color, byte> tagOf, Mesh? coarseShape = null)
+    {
+        RigidFacesAsWound(bone, shape, toRoot, tagOf);
+        _coarse?.RigidFacesAsWound(bone, coarseShape ?? shape, toRoot, tagOf);
+    }
+
+    private void RigidFacesAsWound(Transform bone, Mesh shape, in Matrix4x4 toRoot, Func<Color, byte> tagOf)
     {
         int b = BoneIndex(bone);
         var idx = shape.Indices;
         var verts = shape.Vertices;
-        for (int i = 0; i < idx.Length; i++) Corner(Vector3.Transform(verts[idx[i]], toRoot), tagOf(idx[i]), (b, b, 1f));
+        var colours = shape.Colors;
+        for (int i = 0; i < idx.Length; i++) Corner(Vector3.Transform(verts[idx[i]], toRoot), tagOf(colours?[idx[i]] ?? Color.White), (b, b, 1f));
     }
 
+    /// <summary>The skin, with its coarse twin as <see cref="SkinData.Coarse"/> when it was built with one.</summary>
     public SkinData Finish()
     {
-        var bones = _bones.ToArray();
+        var full = FinishLevel(_bones.ToArray());
+        return _coarse == null ? full : full with { Coarse = _coarse.FinishLevel(full.Bones) };
+    }
+
+    private SkinData FinishLevel(Transform[] bones)
+    {
         var rest = new Vector3[bones.Length];
         for (int b = 0; b < bones.Length; b++) rest[b] = RestPosition(bones[b]);
         var positions = _positions.ToArray();
@@ -166,6 +274,27 @@ public sealed class SkinBuilder
 public sealed record SkinData(Transform[] Bones, Vector3[] Positions, byte[] Tags, int[] BoneA, int[] BoneB, float[] WeightA,
     Vector3[] RestFromA, Vector3[] RestFromB)
 {
+    /// <summary>The same creature on the same bones with far fewer faces, for seeing it from afar; null when none was built.</summary>
+    public SkinData? Coarse { get; init; }
+
+    /// <summary>
+    /// For every bone, how far from it at rest the corners it carries (wholly or in part) lie; −1
+    /// for a bone that carries none. Whatever the pose, every corner lies within its bones' reach.
+    /// </summary>
+    public float[] Reach { get; } = ReachOf(Bones.Length, BoneA, BoneB, RestFromA, RestFromB);
+
+    private static float[] ReachOf(int bones, int[] boneA, int[] boneB, Vector3[] fromA, Vector3[] fromB)
+    {
+        var reach = new float[bones];
+        Array.Fill(reach, -1f);
+        for (int i = 0; i < boneA.Length; i++)
+        {
+            reach[boneA[i]] = MathF.Max(reach[boneA[i]], fromA[i].Length());
+            reach[boneB[i]] = MathF.Max(reach[boneB[i]], fromB[i].Length());
+        }
+        return reach;
+    }
+
     /// <summary>
     /// Poses <paramref name="vertices"/> from the bones' current places in the frame of
     /// <paramref name="toMesh"/> (world to mesh), then gives each face its own normal.
@@ -173,7 +302,46 @@ public sealed record SkinData(Transform[] Bones, Vector3[] Positions, byte[] Tag
     /// </summary>
     public void Pose(in Matrix4x4 toMesh, Matrix4x4[] pose, Vector3[] vertices, Vector3[] normals)
     {
+        PoseBones(toMesh, pose);
+        Skin(pose, vertices, normals);
+    }
+
+    /// <summary>Each bone's matrix from its rest frame to the mesh's (<paramref name="toMesh"/>: world to mesh), into <paramref name="pose"/>.</summary>
+    public void PoseBones(in Matrix4x4 toMesh, Matrix4x4[] pose)
+    {
         for (int b = 0; b < Bones.Length; b++) pose[b] = Bones[b].LocalToWorld * toMesh;
+    }
+
+    /// <summary>
+    /// The box, in the mesh's frame, that every corner lies in with the bones at
+    /// <paramref name="pose"/> (from <see cref="PoseBones"/>): each bone's place grown by its
+    /// reach through the bone's own turn and scale. Known before a corner is skinned, so a body off
+    /// screen is culled unskinned, and a limb swung far out of the rest box stays inside.
+    /// </summary>
+    public void BoundsOf(Matrix4x4[] pose, out Vector3 min, out Vector3 max)
+    {
+        min = new Vector3(float.PositiveInfinity);
+        max = new Vector3(float.NegativeInfinity);
+        for (int b = 0; b < Bones.Length; b++)
+        {
+            float r = Reach[b];
+            if (r < 0f) continue;
+            ref readonly var m = ref pose[b];
+            // A corner at rest offset v lands at v·M + T: along each axis at most |v| times that axis's column.
+            var half = new Vector3(
+                MathF.Sqrt(m.M11 * m.M11 + m.M21 * m.M21 + m.M31 * m.M31),
+                MathF.Sqrt(m.M12 * m.M12 + m.M22 * m.M22 + m.M32 * m.M32),
+                MathF.Sqrt(m.M13 * m.M13 + m.M23 * m.M23 + m.M33 * m.M33)) * r;
+            var c = m.Translation;
+            min = Vector3.Min(min, c - half);
+            max = Vector3.Max(max, c + half);
+        }
+        if (min.X > max.X) min = max = Vector3.Zero;
+    }
+
+    /// <summary>Skins every corner to the bones at <paramref name="pose"/>, then gives each face its own normal. Allocates nothing.</summary>
+    public void Skin(Matrix4x4[] pose, Vector3[] vertices, Vector3[] normals)
+    {
         for (int i = 0; i < vertices.Length; i++)
         {
             int a = BoneA[i], b = BoneB[i];

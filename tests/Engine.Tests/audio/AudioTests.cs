@@ -366,13 +366,20 @@ public class AudioTests
         var audio = host.System<AudioSystem>();
         var shot = Clip(0.05f);
         host.RunFrames(3);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++)
+        void Run()
         {
-            if (i % 10 == 0) source.PlayOneShot(shot);
-            audio.AfterLateUpdate(Frame);
-            mixer.Render(audio, buffer);
+            for (int i = 0; i < 300; i++)
+            {
+                if (i % 10 == 0) source.PlayOneShot(shot);
+                audio.AfterLateUpdate(Frame);
+                mixer.Render(audio, buffer);
+            }
         }
+        // A first pass brings every call on the way past the runtime's switch to optimised code
+        // (the 30th call), which now and then books a few bytes to the calling thread.
+        Run();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Run();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 

@@ -21,6 +21,7 @@ internal static class AnimalBuilder
         public required AnimalParts Parts;
         public required AnimationGraph Graph;
         public required Mesh?[] Meshes;    // pelvis, head, legs 0..3, wing left, wing right, chest (none), tail
+        public required Mesh?[] CoarseMeshes; // the same from fewer-faced solids, for the skin seen from afar
         public AnimationGraph? ClassicGraph;
     }
 
@@ -140,6 +141,13 @@ internal static class AnimalBuilder
                     parts.Legs[0].Build(n + " leg"), parts.Legs[1].Build(n + " leg"), parts.Legs[2].Build(n + " leg"), parts.Legs[3].Build(n + " leg"),
                     parts.WingL.Build(n + " wing"), parts.WingR.Build(n + " wing"), null, parts.Tail.Build(n + " tail"),
                 ],
+                CoarseMeshes =
+                [
+                    parts.Body.BuildCoarse(n + " body far"), parts.Head.BuildCoarse(n + " head far"),
+                    parts.Legs[0].BuildCoarse(n + " leg far"), parts.Legs[1].BuildCoarse(n + " leg far"), parts.Legs[2].BuildCoarse(n + " leg far"),
+                    parts.Legs[3].BuildCoarse(n + " leg far"), parts.WingL.BuildCoarse(n + " wing far"), parts.WingR.BuildCoarse(n + " wing far"), null,
+                    parts.Tail.BuildCoarse(n + " tail far"),
+                ],
             };
             _assets[kind.Kind] = a;
             return a;
@@ -258,12 +266,13 @@ internal static class AnimalBuilder
 
     /// <summary>
     /// The one skin the animal is drawn with, made on its bones at rest: each segment's merged
-    /// pieces on their bone, and the lofted tubes shared between bones.
+    /// pieces on their bone, and the lofted tubes shared between bones; and its coarse twin for
+    /// afar, on the same bones in the same colours.
     /// </summary>
     private static void BuildSkin(SceneObject animal, Transform?[] bones, KindAssets assets)
     {
         var p = assets.Parts;
-        var skin = new SkinBuilder(animal.Transform);
+        var skin = new SkinBuilder(animal.Transform, withCoarse: true);
         var palette = new List<Color>();
         var index = new Dictionary<Color, byte>();
         byte Tag(Color c)
@@ -279,8 +288,7 @@ internal static class AnimalBuilder
             var mesh = assets.Meshes[m];
             var bone = bones[m];
             if (mesh == null || bone == null) continue;
-            var colours = mesh.Colors;
-            skin.RigidAsWound(bone, mesh, Matrix4x4.CreateTranslation(skin.RestPosition(bone)), i => Tag(colours?[i] ?? Color.White));
+            skin.RigidAsWound(bone, mesh, Matrix4x4.CreateTranslation(skin.RestPosition(bone)), Tag, assets.CoarseMeshes[m]);
         }
         var pelvis = new Vector3(0f, p.BodyY, 0f);
         var k = p.Look;

@@ -11,7 +11,23 @@ internal static class AnimalShapes
     public static readonly Mesh Rod = Mesh.Cylinder(0.5f, 1f, 6);
     public static readonly Mesh Spike = Mesh.Cone(0.5f, 1f, 6);
 
+    // The same solids with fewer faces, for the skin seen from afar (a ball keeps its equator,
+    // so it does not shrink to a spindle).
+    private static readonly Mesh CoarseBall = Mesh.Sphere(0.5f, 5, 4);
+    private static readonly Mesh CoarseRod = Mesh.Cylinder(0.5f, 1f, 4);
+    private static readonly Mesh CoarseSpike = Mesh.Cone(0.5f, 1f, 4);
+
     private static readonly Dictionary<int, Mesh> _pills = new();
+    private static readonly Dictionary<Mesh, Mesh> _coarsePills = new();
+
+    /// <summary>The fewer-faced version of a unit solid, or the solid itself when it has none (a box).</summary>
+    public static Mesh CoarseOf(Mesh unit)
+    {
+        if (ReferenceEquals(unit, Ball)) return CoarseBall;
+        if (ReferenceEquals(unit, Rod)) return CoarseRod;
+        if (ReferenceEquals(unit, Spike)) return CoarseSpike;
+        lock (_pills) return _coarsePills.TryGetValue(unit, out var pill) ? pill : unit;
+    }
 
     /// <summary>A capsule one unit across and <paramref name="length"/> units long along Y.</summary>
     public static Mesh Pill(float length)
@@ -22,6 +38,7 @@ internal static class AnimalShapes
             if (_pills.TryGetValue(key, out var m)) return m;
             m = Mesh.Capsule(0.5f, MathF.Max(1f, key / 10f), 8, 2);
             _pills[key] = m;
+            _coarsePills[m] = Mesh.Capsule(0.5f, MathF.Max(1f, key / 10f), 5, 1);
             return m;
         }
     }
@@ -84,6 +101,15 @@ internal sealed class Segment
     }
 
     public Mesh? Build(string name) => _parts.Count == 0 ? null : MeshMerger.Merge(_parts, name)[0];
+
+    /// <summary>The same parts in the same places and colours, each from its fewer-faced solid.</summary>
+    public Mesh? BuildCoarse(string name)
+    {
+        if (_parts.Count == 0) return null;
+        var coarse = new List<MeshInstance>(_parts.Count);
+        foreach (var part in _parts) coarse.Add(part with { Mesh = AnimalShapes.CoarseOf(part.Mesh) });
+        return MeshMerger.Merge(coarse, name)[0];
+    }
 
     /// <summary>Grows every part by <paramref name="scale"/> about the bone.</summary>
     public void ScaleBy(float scale)

@@ -1,26 +1,25 @@
-using System.Numerics;
 using Lupine.Engine;
 
 namespace Lupine.Game.Animals;
 
 /// <summary>
-/// An animal's body as one skin posed every frame from its bones: the lofted torso, neck, head and
-/// legs bend where two bones share them, and the rest (ears, horns, mane, hooves, wings, coat marks)
-/// rides on its bone; every face is lit flat, for the low-poly look. One draw an animal, nothing
-/// allocated per frame.
+/// An animal's body as one skin posed from its bones in every frame that draws it: the lofted torso,
+/// neck, head and legs bend where two bones share them, and the rest (ears, horns, mane, hooves,
+/// wings, coat marks) rides on its bone; every face is lit flat, for the low-poly look. From afar a
+/// coarse skin on the same bones stands in. One draw an animal, nothing allocated per frame.
 /// </summary>
 public sealed class AnimalSkin : Behaviour
 {
-    private SkinData _skin = null!;
-    private Matrix4x4[] _pose = Array.Empty<Matrix4x4>();
-    private Mesh _mesh = null!;
-    private MeshRenderer? _renderer;
+    private PosedSkin _skin = null!;
     private RenderSystem? _render;
 
-    /// <summary>The posed mesh.</summary>
-    public Mesh Mesh => _mesh;
+    /// <summary>The mesh drawn now: the full one near, the coarse one from afar.</summary>
+    public Mesh Mesh => _skin.Mesh;
 
-    public int BoneCount => _skin?.Bones.Length ?? 0;
+    /// <summary>The full and coarse meshes and which is drawn.</summary>
+    public PosedSkin Levels => _skin;
+
+    public int BoneCount => _skin?.BoneCount ?? 0;
 
     /// <summary>A limp body's joint bounds, held for the skin's pose only.</summary>
     internal RagdollLimits? Limits;
@@ -33,20 +32,8 @@ public sealed class AnimalSkin : Behaviour
     internal void Setup(MeshRenderer renderer, SkinData skin, IReadOnlyList<Color> palette, string name, SecondaryMotion? motion = null)
     {
         Motion = motion;
-        _renderer = renderer;
-        _skin = skin;
-        _pose = new Matrix4x4[skin.Bones.Length];
-        int n = skin.Positions.Length;
-        var indices = new int[n];
-        var colours = new Color[n];
-        for (int i = 0; i < n; i++)
-        {
-            indices[i] = i;
-            colours[i] = palette[skin.Tags[i]];
-        }
-        _mesh = new Mesh((Vector3[])skin.Positions.Clone(), new Vector3[n], indices, colours) { Name = name };
-        renderer.Mesh = _mesh;
-        Pose();
+        _skin = new PosedSkin(renderer, skin, name, () => Limits?.HoldForPose(), () => Limits?.Release());
+        _skin.Colour(tag => palette[tag]);
     }
 
     protected override void Start() => _animator = Transform.Parent?.SceneObject.GetComponent<AnimationController>();
@@ -59,21 +46,17 @@ public sealed class AnimalSkin : Behaviour
         if (_render.Drawing) Frame(Time.DeltaTime);
     }
 
-    /// <summary>One frame's late step: the motion over the clips' pose, then the skin.</summary>
+    /// <summary>
+    /// One frame's late step: the motion over the clips' pose, and the mesh for the camera's
+    /// distance; the renderer poses it if it finds it in view.
+    /// </summary>
     internal void Frame(float dt)
     {
         // A limp body's bones are the physics' own; a standing or dying one takes the motion.
         if (Motion != null && (_animator == null || _animator.IsActiveAndEnabled)) Motion.Step(dt);
-        Limits?.HoldForPose();
-        Pose();
-        Limits?.Release();
+        _skin.NewFrame();
     }
 
-    internal void Pose()
-    {
-        if (_renderer == null || _pose.Length == 0) return;
-        Matrix4x4.Invert(_renderer.Transform.LocalToWorld, out var toMesh);
-        _skin.Pose(toMesh, _pose, _mesh.Vertices, _mesh.Normals);
-        _mesh.MarkMoved();
-    }
+    /// <summary>Poses the drawn mesh to the bones of now.</summary>
+    internal void Pose() => _skin.PoseNow();
 }

@@ -112,7 +112,7 @@ public static class HudBuilder
         return panel;
     }
 
-    /// <summary>The desktop's compact action bar along the bottom edge: a key cap and a word per action, the special's recharge ring, the eat prompt.</summary>
+    /// <summary>The desktop's compact action bar along the bottom edge: a key cap and a word per action, the special's recharge bar, the eat prompt.</summary>
     private static void BuildActionBar(SceneObject panel, OnScreenControls controls)
     {
         (string Action, string Word, Color Tint)[] slots =
@@ -135,11 +135,11 @@ public static class HudBuilder
             controls.caps.Add((action, capText));
             if (action == "SpecialAttack")
             {
-                // The cap's ring fills round as the special recharges.
-                var ring = Fill("Recharge", cap, inset: -5f);
-                var fill = Picture(ring, Ink, Sprite.Ring(0.08f));
+                // A bar along the foot of the cap fills as the special recharges, clear of the key's name.
+                var ring = At("Recharge", cap, 10f, 43f, 80f, 5f);
+                var fill = Picture(ring, Ink, Sprite.Rounded(1f));
                 fill.Type = ImageType.Filled;
-                fill.FillMethod = FillMethod.Radial360;
+                fill.FillMethod = FillMethod.Horizontal;
                 controls.specialRing = fill;
             }
             var label = LabelAt(slot, "Word", word, 26f, 118f, 0f, slotWidth - 122f, height, bold: true, color: eat ? Dark : Ink, shadow: !eat);

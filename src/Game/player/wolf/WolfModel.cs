@@ -1,4 +1,3 @@
-using System.Numerics;
 using Lupine.Engine;
 
 namespace Lupine.Game.Player;
@@ -7,25 +6,27 @@ namespace Lupine.Game.Player;
 public enum WolfRegion : byte { Fur, Light, Dark, Eye, Nose, Inner }
 
 /// <summary>
-/// The wolf's body as one continuous skin posed every frame from its bones: each corner follows one
-/// bone or is shared between two, so the body bends at the neck, the shoulders and hips, the knees
-/// and along the tail without seams; every face is lit flat, for the low-poly look. One draw, one
-/// colourable coat, and nothing allocated per frame.
+/// The wolf's body as one continuous skin posed from its bones in every frame that draws it: each
+/// corner follows one bone or is shared between two, so the body bends at the neck, the shoulders
+/// and hips, the knees and along the tail without seams; every face is lit flat, for the low-poly
+/// look. From afar a coarse skin on the same bones stands in. One draw, one colourable coat, and
+/// nothing allocated per frame.
 /// </summary>
 public sealed class WolfModel : Behaviour
 {
-    private SkinData _skin = null!;
-    private Matrix4x4[] _pose = Array.Empty<Matrix4x4>();
-    private Mesh _mesh = null!;
+    private PosedSkin _skin = null!;
     private MeshRenderer? _renderer;
     private RenderSystem? _render;
 
-    /// <summary>The posed mesh.</summary>
-    public Mesh Mesh => _mesh;
+    /// <summary>The mesh drawn now: the full one near, the coarse one from afar.</summary>
+    public Mesh Mesh => _skin.Mesh;
+
+    /// <summary>The full and coarse meshes and which is drawn.</summary>
+    public PosedSkin Levels => _skin;
 
     public WolfSkin? Skin { get; private set; }
 
-    public int BoneCount => _skin?.Bones.Length ?? 0;
+    public int BoneCount => _skin?.BoneCount ?? 0;
 
     /// <summary>The head's lead, the tail's and ears' lag and the tilt to the slope, laid over the clips' pose before it is skinned.</summary>
     internal SecondaryMotion? Motion;
@@ -34,33 +35,23 @@ public sealed class WolfModel : Behaviour
     {
         Motion = motion;
         _renderer = renderer;
-        _skin = body.Finish();
-        _pose = new Matrix4x4[_skin.Bones.Length];
-        int n = _skin.Positions.Length;
-        var indices = new int[n];
-        for (int i = 0; i < n; i++) indices[i] = i;
-        _mesh = new Mesh((Vector3[])_skin.Positions.Clone(), new Vector3[n], indices, new Color[n]) { Name = "Wolf" };
-        renderer.Mesh = _mesh;
+        _skin = new PosedSkin(renderer, body.Finish(), "Wolf");
         SetSkin(skin);
-        Pose();
     }
 
     /// <summary>Colours the coat; the renderer's own tint goes back to white so the coat shows as it is.</summary>
     public void SetSkin(WolfSkin skin)
     {
         Skin = skin;
-        var colors = _mesh.Colors!;
-        for (int i = 0; i < colors.Length; i++)
-            colors[i] = (WolfRegion)_skin.Tags[i] switch
-            {
-                WolfRegion.Light => skin.Light,
-                WolfRegion.Dark => skin.Dark,
-                WolfRegion.Eye => skin.Eyes,
-                WolfRegion.Nose => WolfSkin.NoseColor,
-                WolfRegion.Inner => Color.Lerp(skin.Fur, WolfSkin.InnerEarColor, 0.6f),
-                _ => skin.Fur,
-            };
-        _mesh.MarkChanged();
+        _skin.Colour(tag => (WolfRegion)tag switch
+        {
+            WolfRegion.Light => skin.Light,
+            WolfRegion.Dark => skin.Dark,
+            WolfRegion.Eye => skin.Eyes,
+            WolfRegion.Nose => WolfSkin.NoseColor,
+            WolfRegion.Inner => Color.Lerp(skin.Fur, WolfSkin.InnerEarColor, 0.6f),
+            _ => skin.Fur,
+        });
         if (_renderer != null) _renderer.Color = Color.White;
     }
 
@@ -72,19 +63,16 @@ public sealed class WolfModel : Behaviour
         if (_render.Drawing) Frame(Time.DeltaTime);
     }
 
-    /// <summary>One frame's late step: the motion over the clips' pose, then the skin.</summary>
+    /// <summary>
+    /// One frame's late step: the motion over the clips' pose, and the mesh for the camera's
+    /// distance; the renderer poses it if it finds it in view.
+    /// </summary>
     internal void Frame(float dt)
     {
         Motion?.Step(dt);
-        Pose();
+        _skin.NewFrame();
     }
 
-    /// <summary>Skins every corner to its bones in the mesh object's frame, then lights each face by its own slope.</summary>
-    internal void Pose()
-    {
-        if (_renderer == null || _pose.Length == 0) return;
-        Matrix4x4.Invert(_renderer.Transform.LocalToWorld, out var toMesh);
-        _skin.Pose(toMesh, _pose, _mesh.Vertices, _mesh.Normals);
-        _mesh.MarkMoved();
-    }
+    /// <summary>Skins every corner of the drawn mesh to its bones in the mesh object's frame, then lights each face by its own slope.</summary>
+    internal void Pose() => _skin.PoseNow();
 }

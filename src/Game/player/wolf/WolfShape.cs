@@ -138,7 +138,13 @@ internal static class WolfShape
         }
     }
 
-    private static Mesh Sphere(float r, int segments = 12, int rings = 7) => Shape($"s{r}/{segments}/{rings}", () => Mesh.Sphere(r, segments, rings));
-    private static Mesh Box(Vector3 size) => Shape($"b{size}", () => Mesh.Box(size));
-    private static Mesh Cone(float r, float h) => Shape($"k{r}/{h}", () => Mesh.Cone(r, h, 8));
+    // From afar an eye or the nose is a pixel or two and an ear a small wedge: a few faces do.
+    private static WolfPiece Sphere(float r, int segments, int rings) =>
+        new(Shape($"s{r}/{segments}/{rings}", () => Mesh.Sphere(r, segments, rings)), Shape($"s{r}/4/3", () => Mesh.Sphere(r, 4, 3)));
+    private static WolfPiece Box(Vector3 size)
+    {
+        var box = Shape($"b{size}", () => Mesh.Box(size));
+        return new(box, box);
+    }
+    private static WolfPiece Cone(float r, float h) => new(Shape($"k{r}/{h}", () => Mesh.Cone(r, h, 8)), Shape($"k{r}/{h}/4", () => Mesh.Cone(r, h, 4)));
 }
