@@ -100,7 +100,15 @@ public sealed class SceneRenderer
         var env = system.Environment ?? _defaults;
         var horizon = system.Environment != null ? env.SkyHorizon : camera?.Background ?? env.SkyHorizon;
         var below = env.Fog != FogMode.None ? env.FogColor : horizon;
-        // The sky goes in after the solid scene, into what it left empty; clear to the horizon.
+        // The sky goes in after the solid scene, into every pixel it left empty, so the screen's
+        // view clears only its depth: the software rasteriser is spared filling the whole screen
+        // once more. A camera's picture (the mini-map) is cleared to the horizon as before.
+        if (fog)
+        {
+            Rlgl.ColorMask(false, false, false, false);
+            Raylib.ClearBackground(Colors.ToRaylib(horizon));
+            Rlgl.ColorMask(true, true, true, true);
+        }
         Raylib.ClearBackground(Colors.ToRaylib(horizon));
         (_skyTop, _skyHorizon, _skyBelow, _skyHeight, _skyDrawn) = (env.SkyTop, horizon, below, height, false);
 
