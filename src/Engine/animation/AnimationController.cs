@@ -102,10 +102,14 @@ public sealed class AnimationController : Behaviour
     {
         if (_graph == null) return;
         var components = SceneObject.Components;
-        foreach (var clip in _graph.Clips)
-            foreach (var ev in clip.Events)
+        var clips = _graph.Clips;
+        for (int c = 0; c < clips.Count; c++)
+        {
+            var events = clips[c].Events;
+            for (int e = 0; e < events.Count; e++)
                 for (int i = 0; i < components.Count; i++)
-                    if (components[i] != this) components[i].PrepareMessage(ev.FunctionName);
+                    if (components[i] != this) components[i].PrepareMessage(events[e].FunctionName);
+        }
     }
 
     protected internal override void OnEnable() => Host.System<AnimationSystem>().Register(this);
@@ -290,6 +294,14 @@ public sealed class AnimationController : Behaviour
             _bools[p.Index] = p.DefaultBool;
         }
         Bind();
+        // Both runs have room for the widest blend from the start: a blend entered in play makes nothing.
+        var states = _graph.States;
+        for (int i = 0; i < states.Count; i++)
+        {
+            int n = states[i].Clips.Length;
+            if (_current.Weights.Length < n) _current.Weights = new float[n];
+            if (_next.Weights.Length < n) _next.Weights = new float[n];
+        }
         if (_graph.Entry == null) return;
         _current.Enter(_graph.Entry, 0);
         SizeWeights(_current);

@@ -44,6 +44,8 @@ public sealed class AnimationGraph
     /// <summary>Every clip the states play, each once.</summary>
     public IReadOnlyList<AnimationClip> Clips => _clips;
 
+    internal IReadOnlyList<AnimationState> States => _states;
+
     /// <summary>The state a controller starts in and returns to on Rebind; the first state added unless set. A graph with no states leaves its controllers idle.</summary>
     public AnimationState? Entry
     {

@@ -66,10 +66,17 @@ public sealed class CameraSystem : EngineSystem
     internal void Register(VirtualCamera camera)
     {
         camera.ActivationStamp = ++_activationCounter;
-        if (!_virtualCameras.Contains(camera)) _virtualCameras.Add(camera);
+        // By reference, by hand: the list's own search makes its comparer on first use, in play.
+        for (int i = 0; i < _virtualCameras.Count; i++)
+            if (_virtualCameras[i] == camera) return;
+        _virtualCameras.Add(camera);
     }
 
-    internal void Unregister(VirtualCamera camera) => _virtualCameras.Remove(camera);
+    internal void Unregister(VirtualCamera camera)
+    {
+        for (int i = 0; i < _virtualCameras.Count; i++)
+            if (_virtualCameras[i] == camera) { _virtualCameras.RemoveAt(i); return; }
+    }
 
     internal void Register(CameraBrain brain)
     {

@@ -16,7 +16,6 @@ public abstract class Behaviour
     internal bool WasLive;          // OnEnable has been called and OnDisable not since
     internal bool Destroyed;
     internal HostTypeInfo? TypeInfo;
-    private Dictionary<string, Action>? _scheduledActions;
 
     public SceneObject SceneObject { get; internal set; } = null!;
     public Transform Transform => SceneObject.Transform;
@@ -67,6 +66,9 @@ public abstract class Behaviour
     /// the many short ones of a fight make no garbage beyond their routines.
     /// </summary>
     public void RunSequence(IEnumerator routine) => Host.Sequences.Start(this, routine, null, reusable: true);
+
+    /// <summary>As <see cref="RunSequence(IEnumerator)"/>, under a name that <see cref="StopSequence(string)"/> stops it by.</summary>
+    public void RunSequence(IEnumerator routine, string name) => Host.Sequences.Start(this, routine, name, reusable: true);
 
     /// <summary>Starts a sequence method of this behaviour by name, with an optional argument.</summary>
     public Sequence? StartSequence(string methodName, object? argument = null)
@@ -144,15 +146,16 @@ public abstract class Behaviour
         if (MethodCache.FindEventMessage(GetType(), methodName) == null) MethodCache.FindMessage(GetType(), methodName);
     }
 
-    private Action? ResolveScheduled(string methodName)
+    private Action<Behaviour>? ResolveScheduled(string methodName) => MethodCache.FindScheduled(GetType(), methodName);
+
+    /// <summary>
+    /// Looks up now (while the level loads) a method this behaviour schedules later, so that the
+    /// first time it is scheduled in play finds it ready and costs nothing.
+    /// </summary>
+    protected void PrepareSchedule(string methodName)
     {
-        _scheduledActions ??= new Dictionary<string, Action>();
-        if (_scheduledActions.TryGetValue(methodName, out var a)) return a;
-        var m = MethodCache.FindParameterless(GetType(), methodName);
-        if (m == null) return null;
-        a = (Action)Delegate.CreateDelegate(typeof(Action), this, m);
-        _scheduledActions[methodName] = a;
-        return a;
+        if (ResolveScheduled(methodName) == null)
+            Log.Error($"Trying to Invoke method: {GetType().Name}.{methodName} couldn't be called.");
     }
 
     protected internal GameHost Host => SceneObject?.Host ?? GameHost.Current;

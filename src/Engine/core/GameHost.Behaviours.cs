@@ -5,10 +5,31 @@ public sealed partial class GameHost
 {
     private int _deferWakeDepth;
 
+    // Behaviours made so far (less those destroyed): the host's lists keep room for all of them, so
+    // a hidden panel or a whole part of the level that first wakes in play grows none of them.
+    private int _made;
+
+    private void KeepRoomForBehaviours()
+    {
+        if (_all.Capacity >= _made) return;
+        int room = Math.Max(_made, _all.Capacity * 2);
+        _all.EnsureCapacity(room);
+        _startQueue.EnsureCapacity(room);
+        _startNext.EnsureCapacity(room);
+        _update.EnsureCapacity(room);
+        _late.EnsureCapacity(room);
+        _physics.EnsureCapacity(room);
+        _pendingWake.EnsureCapacity(room);
+        if (_buffer.Length < room) _buffer = new Behaviour[room];
+    }
+
     internal void OnComponentAdded(Behaviour b)
     {
+        _made++;
+        KeepRoomForBehaviours();
         b.TypeInfo = HostTypeInfo.For(b.GetType());
         if (b is Camera) System<CameraSystem>().CameraAdded();
+        else if (b is UI.Graphic) System<UI.UiSystem>().GraphicAdded();
         RefreshLive(b);
     }
 

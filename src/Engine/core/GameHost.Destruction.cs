@@ -79,6 +79,7 @@ public sealed partial class GameHost
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++) DestroyComponentNow(comps[i]);
         o.IsDestroyed = true;
+        _objects--;
         var parent = o.Transform.Parent;
         if (parent != null) parent.RemoveChildInternal(o.Transform);
         else o.Scene.RemoveRoot(o);
@@ -99,6 +100,8 @@ public sealed partial class GameHost
             catch (Exception ex) { Log.Exception(ex, $"{b.GetType().Name}.OnDestroy"); }
         }
         b.Destroyed = true;
+        _made--;
+        if (b is UI.Graphic) System<UI.UiSystem>().GraphicRemoved();
         Sequences.StopAll(b);
         Scheduler.Cancel(b, null);
     }

@@ -22,6 +22,16 @@ public sealed partial class GameHost
     // game code while they walk it, so one cannot start inside another.
     private readonly List<SceneObject> _gathered = new();
 
+    // Objects made and not destroyed: the kept list has room for all of them from when they are
+    // made, so a lookup in play never finds it short (objects made while a level loads, or on
+    // spare cores as their parts come in, vary in number from run to run).
+    private int _objects;
+
+    internal void ObjectMade()
+    {
+        if (++_objects > _gathered.Capacity) _gathered.EnsureCapacity(_objects);
+    }
+
     private List<SceneObject> Gather(bool activeOnly)
     {
         _gathered.Clear();

@@ -28,6 +28,21 @@ internal static class MethodCache
         }
     }
 
+    private static readonly Dictionary<(Type, string), Action<Behaviour>?> _scheduled = new();
+
+    /// <summary>A parameterless operation by name, called on any behaviour of <paramref name="type"/>; null when there is none.</summary>
+    public static Action<Behaviour>? FindScheduled(Type type, string name)
+    {
+        lock (_scheduled)
+        {
+            if (_scheduled.TryGetValue((type, name), out var call)) return call;
+            var m = FindParameterless(type, name);
+            call = m == null ? null : BuildInvoker0(m);
+            _scheduled[(type, name)] = call;
+            return call;
+        }
+    }
+
     public static MethodInfo? FindSequence(Type type, string name, bool withArgument)
     {
         lock (_sequences)

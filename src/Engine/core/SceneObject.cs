@@ -16,6 +16,7 @@ public sealed class SceneObject
         Transform = new Transform(this);
         _activeSelf = active;
         Host = GameHost.Current;
+        Host.ObjectMade();
         if (parent != null)
         {
             Scene = parent.Scene;

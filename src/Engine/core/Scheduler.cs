@@ -7,24 +7,36 @@ public sealed class Scheduler
     {
         public Behaviour Owner = null!;
         public string Name = "";
-        public Action Action = null!;
+        public Action<Behaviour> Call = null!;
         public double Due;
         public float Repeat;
         public bool Cancelled;
     }
 
-    private readonly List<Entry> _entries = new();
-    private Entry[] _buffer = new Entry[32];
+    // Room for the calls a level keeps waiting, and spent entries kept for the next ones, so
+    // scheduling in play makes nothing.
+    private const int Room = 64;
+    private readonly List<Entry> _entries = new(Room);
+    private readonly Stack<Entry> _spare = new(Room);
+    private Entry[] _buffer = new Entry[Room];
+
+    public Scheduler()
+    {
+        for (int i = 0; i < Room / 4; i++) _spare.Push(new Entry());
+    }
 
     public int Count => _entries.Count;
 
-    internal void Add(Behaviour owner, string name, Action action, float delay, float repeat)
+    internal void Add(Behaviour owner, string name, Action<Behaviour> call, float delay, float repeat)
     {
-        _entries.Add(new Entry
-        {
-            Owner = owner, Name = name, Action = action,
-            Due = Time.GameTimeD + Math.Max(0f, delay), Repeat = repeat,
-        });
+        var e = _spare.Count > 0 ? _spare.Pop() : new Entry();
+        e.Owner = owner;
+        e.Name = name;
+        e.Call = call;
+        e.Due = Time.GameTimeD + Math.Max(0f, delay);
+        e.Repeat = repeat;
+        e.Cancelled = false;
+        _entries.Add(e);
     }
 
     internal void Cancel(Behaviour owner, string? name)
@@ -56,13 +68,22 @@ public sealed class Scheduler
             else e.Cancelled = true;
             try
             {
-                e.Action();
+                e.Call(e.Owner);
             }
             catch (Exception ex)
             {
                 Log.Exception(ex, $"{e.Owner.GetType().Name}.{e.Name}");
             }
         }
-        _entries.RemoveAll(static e => e.Cancelled);
+        int keep = 0;
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (!e.Cancelled) { _entries[keep++] = e; continue; }
+            e.Owner = null!;
+            e.Call = null!;
+            _spare.Push(e);
+        }
+        _entries.RemoveRange(keep, _entries.Count - keep);
     }
 }

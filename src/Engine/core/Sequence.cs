@@ -19,6 +19,8 @@ public sealed class Sequence
     private Sequence? _child;
     private Sequence? _waiter;
     private int _resumeFrame;
+    // The routine inside its own step: stopping from there puts it back only once the step returns.
+    private IEnumerator? _stepping;
 
     internal Sequence(Behaviour owner, IEnumerator routine, string? name, bool reusable = false)
     {
@@ -29,7 +31,7 @@ public sealed class Sequence
     }
 
     public Behaviour Owner { get; private set; }
-    public string? Name { get; }
+    public string? Name { get; private set; }
     public bool IsRunning { get; private set; } = true;
 
     /// <summary>Started with no handle given out, so the runner may use it again once it is over.</summary>
@@ -42,10 +44,19 @@ public sealed class Sequence
         return this;
     }
 
+    /// <summary>A spare made ahead, as if it had run and finished.</summary>
+    internal Sequence Spent()
+    {
+        IsRunning = false;
+        _top = null;
+        return this;
+    }
+
     /// <summary>A finished reusable sequence, running <paramref name="routine"/> for <paramref name="owner"/> from its start.</summary>
-    internal Sequence Restart(Behaviour owner, IEnumerator routine)
+    internal Sequence Restart(Behaviour owner, IEnumerator routine, string? name)
     {
         Owner = owner;
+        Name = name;
         _top = routine;
         _outer?.Clear();
         _wait = WaitKind.None;
@@ -61,8 +72,10 @@ public sealed class Sequence
     internal void Stop()
     {
         IsRunning = false;
+        if (!ReferenceEquals(_top, _stepping)) Routine.Release(_top);
         _top = null;
-        _outer?.Clear();
+        if (_outer != null)
+            while (_outer.Count > 0) Routine.Release(_outer.Pop());
         _condition = null;
         _child = null;
         _waiter = null;
@@ -98,19 +111,28 @@ public sealed class Sequence
             }
             var top = _top;
             bool more;
+            _stepping = top;
             try
             {
                 more = top.MoveNext();
             }
             catch (Exception ex)
             {
+                _stepping = null;
                 Log.Exception(ex, $"{Owner.GetType().Name}.{Name ?? "sequence"}");
                 Stop();
                 return;
             }
-            if (!IsRunning) return; // stopped from inside its own step
+            _stepping = null;
+            if (!IsRunning)
+            {
+                // Stopped from inside its own step.
+                Routine.Release(top);
+                return;
+            }
             if (!more)
             {
+                Routine.Release(top);
                 _top = _outer is { Count: > 0 } ? _outer.Pop() : null;
                 continue;
             }

@@ -1,21 +1,33 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 
 namespace Lupine.Engine;
 
 /// <summary>Runs the timed sequences of all behaviours.</summary>
 public sealed class SequenceRunner
 {
-    private readonly List<Sequence> _running = new();
-    private Sequence[] _buffer = new Sequence[64];
+    // Room for a busy fight's sequences from the start, so starting one grows nothing.
+    private const int Room = 128;
+    private const int SparesMadeAhead = 32;
+
+    private readonly List<Sequence> _running = new(Room);
+    private Sequence[] _buffer = new Sequence[Room];
 
     public int Count => _running.Count;
 
     // Reusable sequences that are over, waiting to run the next routine started without a handle.
-    private readonly Stack<Sequence> _spare = new();
+    private readonly Stack<Sequence> _spare = new(Room);
+
+    public SequenceRunner()
+    {
+        // The waits' caches are made now, not by the first routine that waits in play.
+        RuntimeHelpers.RunClassConstructor(typeof(Wait).TypeHandle);
+        for (int i = 0; i < SparesMadeAhead; i++) _spare.Push(new Sequence(null!, null!, null, reusable: true).Spent());
+    }
 
     internal Sequence Start(Behaviour owner, IEnumerator routine, string? name, bool reusable = false)
     {
-        var seq = reusable && _spare.Count > 0 ? _spare.Pop().Restart(owner, routine) : new Sequence(owner, routine, name, reusable);
+        var seq = reusable && _spare.Count > 0 ? _spare.Pop().Restart(owner, routine, name) : new Sequence(owner, routine, name, reusable);
         if (owner.Destroyed || !owner.SceneObject.ActiveInHierarchy)
         {
             Log.Error($"Coroutine couldn't be started because the game object '{owner.SceneObject.Name}' is inactive!");

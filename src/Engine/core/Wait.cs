@@ -31,8 +31,9 @@ public sealed class WaitUntil : WaitInstruction
 public static class Wait
 {
     private const int CacheLimit = 512;
-    private static readonly Dictionary<float, WaitSeconds> _seconds = new();
-    private static readonly Dictionary<float, WaitRealtime> _realtime = new();
+    // Room for the lengths a game uses, from the start (the sequence runner makes these caches with itself).
+    private static readonly Dictionary<float, WaitSeconds> _seconds = new(64);
+    private static readonly Dictionary<float, WaitRealtime> _realtime = new(64);
 
     public static readonly WaitFrame Frame = new();
 

@@ -113,6 +113,9 @@ internal sealed class NavPathfinder
         return (dx > dz ? dx + (Diagonal - 1f) * dz : dz + (Diagonal - 1f) * dx) * HeuristicWeight;
     }
 
+    /// <summary>Makes the scratch memory for a grid of <paramref name="cells"/> now (while a level loads).</summary>
+    public void Reserve(int cells) => Prepare(cells);
+
     private void Prepare(int cells)
     {
         if (_g.Length < cells)

@@ -118,7 +118,12 @@ public sealed class NavigationSystem : EngineSystem
         if (_rebake) EnsureGrid();
     }
 
-    public override void SceneLoaded(Scene scene) => EnsureGrid();
+    public override void SceneLoaded(Scene scene)
+    {
+        // The search's memory for every cell is made with the level, not by the first chase in play.
+        var grid = EnsureGrid();
+        if (grid != null) _finder.Reserve(grid.CellCount);
+    }
 
     public override void FrameUpdate(float deltaTime)
     {

@@ -18,7 +18,7 @@ internal sealed class BodySolver
     private const float BounceThreshold = 1f;
 
     private readonly PhysicsWorld _world;
-    private readonly List<Collider> _obstacles = new();
+    private readonly List<Collider> _obstacles = new(64);
     private readonly List<RigidBody> _moved = new();
     private State[] _states = new State[32];
     private int _stateCount;
@@ -58,6 +58,13 @@ internal sealed class BodySolver
     }
 
     public BodySolver(PhysicsWorld world) => _world = world;
+
+    /// <summary>Room for <paramref name="bodies"/> moving bodies at once, made ahead (as bodies are made).</summary>
+    internal void Expect(int bodies)
+    {
+        if (_moved.Capacity < bodies) _moved.EnsureCapacity(bodies);
+        if (_states.Length < bodies) Array.Resize(ref _states, Math.Max(bodies, _states.Length * 2));
+    }
 
     public void Step(List<RigidBody> bodies, List<CharacterJoint> joints, float dt)
     {

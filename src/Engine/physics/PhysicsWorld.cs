@@ -13,7 +13,13 @@ public sealed class PhysicsWorld : EngineSystem
     public const float CellSize = 4f;
 
     private readonly List<Collider> _colliders = new();
-    private readonly SpatialGrid _solids = new(CellSize);
+    /// <summary>
+    /// Room each solid cell keeps for colliders to come: a fallen animal's six bones, and one
+    /// more lying beside it, switched on where it was killed.
+    /// </summary>
+    public const int SolidRoom = 12;
+
+    private readonly SpatialGrid _solids = new(CellSize, SolidRoom);
     private readonly SpatialGrid _triggers = new(CellSize);
     private readonly List<RigidBody> _bodies = new();
     private readonly List<CharacterJoint> _joints = new();
@@ -29,11 +35,14 @@ public sealed class PhysicsWorld : EngineSystem
     private static readonly Comparison<Collider> ByIndex = (a, b) => a.Index.CompareTo(b.Index);
 
     // Trigger contacts, one entry per (trigger, other) pair.
-    private readonly Dictionary<long, TriggerPair> _pairs = new();
+    // Room for the contacts a level's volumes have at once (the wolf at a meal, animals in water),
+    // made with the world rather than at the first one in play.
+    private const int PairRoom = 64;
+    private readonly Dictionary<long, TriggerPair> _pairs = new(PairRoom);
     private readonly List<Collider> _candidates = new();
-    private readonly List<long> _pairScratch = new();
-    private readonly List<TriggerEvent> _events = new();
-    private readonly List<TriggerEvent> _pendingEnters = new();
+    private readonly List<long> _pairScratch = new(PairRoom);
+    private readonly List<TriggerEvent> _events = new(PairRoom);
+    private readonly List<TriggerEvent> _pendingEnters = new(PairRoom);
     private int _nextId;
     private readonly BodySolver _solver;
 
@@ -85,11 +94,26 @@ public sealed class PhysicsWorld : EngineSystem
 
     private int _expected;
 
-    /// <summary>A collider came into being (or went): the world's list keeps room for all of them.</summary>
+    /// <summary>A collider came into being (or went): the world's list, and those of the colliders that moved, keep room for all of them.</summary>
     internal void Expect(int change)
     {
         _expected = Math.Max(0, _expected + change);
-        if (change > 0 && _colliders.Capacity < _expected) _colliders.EnsureCapacity(_expected);
+        if (change <= 0 || _colliders.Capacity >= _expected) return;
+        _colliders.EnsureCapacity(_expected);
+        _toSync.EnsureCapacity(_colliders.Capacity);
+        _toPass.EnsureCapacity(_colliders.Capacity);
+        _candidates.EnsureCapacity(_colliders.Capacity);
+    }
+
+    private int _expectedBodies;
+
+    /// <summary>A rigid body came into being (or went): the body lists and the solver keep room for all of them.</summary>
+    internal void ExpectBodies(int change)
+    {
+        _expectedBodies = Math.Max(0, _expectedBodies + change);
+        if (change <= 0) return;
+        if (_bodies.Capacity < _expectedBodies) _bodies.EnsureCapacity(_expectedBodies);
+        _solver.Expect(_expectedBodies);
     }
 
     internal void Add(Collider c)
@@ -115,7 +139,7 @@ public sealed class PhysicsWorld : EngineSystem
     {
         if (c.World != this) return;
         GridOf(c).Remove(c);
-        c.Xf?.Colliders?.Remove(c);
+        if (c.Xf?.Colliders is { } onTransform) SpatialGrid.RemoveFrom(onTransform, c);
         int last = _colliders.Count - 1;
         var moved = _colliders[last];
         _colliders[c.Index] = moved;

@@ -110,6 +110,12 @@ public sealed class RigidBody : Behaviour
         }
     }
 
+    // Every body that exists counts toward the world's room, as colliders do: a ragdoll's bones
+    // switched on at a kill find the lists made while the level loaded.
+    protected internal override void Awake() => Host.System<PhysicsWorld>().ExpectBodies(1);
+
+    protected internal override void OnDestroy() => Host.System<PhysicsWorld>().ExpectBodies(-1);
+
     protected internal override void OnEnable()
     {
         InWorld = true;

@@ -15,28 +15,28 @@ internal sealed class SpatialGrid
     private const int Mask = Side - 1;
 
     /// <summary>
-    /// Free places a bucket keeps, whenever a collider is first filed in it, for colliders that
-    /// walk in later: a wolf stepping among rocks and trees must not grow a full bucket's list.
+    /// Free places a bucket keeps for colliders that come in later, from the start and again
+    /// whenever a collider is first filed in it: a wolf stepping among rocks and trees, or a
+    /// body's bones falling where it was killed, must not grow a full bucket's list.
     /// </summary>
-    public const int RoomForVisitors = 4;
+    public int RoomForVisitors { get; }
+
+    /// <summary>Room kept by default: a walker or two.</summary>
+    public const int SomeVisitors = 4;
 
     // Every bucket's list is made with the grid: an animal walking into a part of the map nobody
     // has been to yet must not allocate in the middle of a level.
-    private readonly List<Collider>[] _buckets = CreateBuckets();
+    private readonly List<Collider>[] _buckets;
     private readonly List<Collider> _large = new();
     private Aabb _occupied = new(new Vector3(float.MaxValue), new Vector3(float.MinValue));
 
-    public SpatialGrid(float cellSize)
+    public SpatialGrid(float cellSize, int roomForVisitors = SomeVisitors)
     {
         CellSize = cellSize;
         InverseCell = 1f / cellSize;
-    }
-
-    private static List<Collider>[] CreateBuckets()
-    {
-        var buckets = new List<Collider>[Side * Side];
-        for (int i = 0; i < buckets.Length; i++) buckets[i] = new List<Collider>(4);
-        return buckets;
+        RoomForVisitors = roomForVisitors;
+        _buckets = new List<Collider>[Side * Side];
+        for (int i = 0; i < _buckets.Length; i++) _buckets[i] = new List<Collider>(roomForVisitors);
     }
 
     public float CellSize { get; }
@@ -64,8 +64,12 @@ internal sealed class SpatialGrid
         z1 = Math.Min(Cell(box.Max.Z), z0 + Side - 1);
     }
 
-    /// <summary>Files a collider that has just joined the world.</summary>
-    public void Insert(Collider c) => File(c, RoomForVisitors);
+    /// <summary>
+    /// Files a collider that has just joined the world. One that stays put (a tree, a rock) keeps
+    /// room beside it for visitors; a body's, which moves (a ragdoll's bones switched on at a
+    /// kill), takes the room kept for it, as a collider on the move does.
+    /// </summary>
+    public void Insert(Collider c) => File(c, c.Body == null ? RoomForVisitors : 0);
 
     private void File(Collider c, int room)
     {
@@ -85,7 +89,7 @@ internal sealed class SpatialGrid
         {
             int i = ((x & Mask) << 6) | (z & Mask);
             var list = _buckets[i];
-            if (list.Contains(c)) continue;
+            if (Holds(list, c)) continue;
             if (room > 0) list.EnsureCapacity(list.Count + 1 + room);
             list.Add(c);
         }
@@ -97,12 +101,26 @@ internal sealed class SpatialGrid
         Count--;
         if (c.InLarge)
         {
-            _large.Remove(c);
+            RemoveFrom(_large, c);
             return;
         }
         for (int x = c.CellX0; x <= c.CellX1; x++)
         for (int z = c.CellZ0; z <= c.CellZ1; z++)
-            _buckets[((x & Mask) << 6) | (z & Mask)].Remove(c);
+            RemoveFrom(_buckets[((x & Mask) << 6) | (z & Mask)], c);
+    }
+
+    private static bool Holds(List<Collider> list, Collider c)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], c)) return true;
+        return false;
+    }
+
+    // By reference: a list's own search makes its comparer the first time, in the middle of play.
+    internal static void RemoveFrom(List<Collider> list, Collider c)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], c)) { list.RemoveAt(i); return; }
     }
 
     /// <summary>Refiles a collider whose bounds changed; nothing to do while it stays in the same cells.</summary>

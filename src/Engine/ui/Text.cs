@@ -22,7 +22,9 @@ public sealed class Text : Graphic
     private bool _richText = true;
     private bool _wrap = true;
     // Kept and refilled: a label rewritten every second (the countdown) parses without garbage.
-    private readonly List<TextRun> _runs = new();
+    // Room for a plain label's one run is made with the label, so a panel first drawn in play
+    // (the play panel on the instruction card's button) parses its labels without garbage too.
+    private readonly List<TextRun> _runs = new(1);
     private string _plain = "";
     private bool _parsed = true;
     private int _lastNumber;

@@ -3,73 +3,86 @@ namespace Lupine.Engine.UI;
 /// <summary>
 /// A list of listeners a widget calls (a button's click, a toggle's change). A listener that
 /// throws is logged and the others still run; listeners added or removed during a call take
-/// effect from the next call.
+/// effect from the next call: a change made during a call goes to a copy of the list, so the call
+/// runs on over the list it began with and a click copies nothing.
 /// </summary>
 public sealed class UiEvent
 {
-    private readonly List<Action> _listeners = new();
-    private Action[] _snapshot = [];
-    private bool _changed;
+    // Room for a widget's usual one or two listeners, made with the widget.
+    private List<Action> _listeners = new(2);
+    private int _calling;
 
     public int ListenerCount => _listeners.Count;
 
-    public void AddListener(Action listener)
+    public void AddListener(Action listener) => Listeners().Add(listener);
+
+    public void RemoveListener(Action listener)
     {
-        _listeners.Add(listener);
-        _changed = true;
+        if (_listeners.Contains(listener)) Listeners().Remove(listener);
     }
 
-    public void RemoveListener(Action listener) => _changed |= _listeners.Remove(listener);
+    public void RemoveAllListeners() => Listeners().Clear();
 
-    public void RemoveAllListeners()
+    // The list to change: during a call, a copy, so the call goes on over the list it began with.
+    private List<Action> Listeners()
     {
-        _listeners.Clear();
-        _changed = true;
+        if (_calling > 0) _listeners = new List<Action>(_listeners);
+        return _listeners;
     }
 
     public void Invoke()
     {
-        if (_changed) { _snapshot = _listeners.ToArray(); _changed = false; }
-        var calls = _snapshot;
-        for (int i = 0; i < calls.Length; i++)
+        var calls = _listeners;
+        _calling++;
+        try
         {
-            try { calls[i](); }
-            catch (Exception ex) { Log.Exception(ex, "UI listener"); }
+            for (int i = 0; i < calls.Count; i++)
+            {
+                try { calls[i](); }
+                catch (Exception ex) { Log.Exception(ex, "UI listener"); }
+            }
         }
+        finally { _calling--; }
     }
 }
 
 /// <summary>A list of listeners that receive a value (a slider's value, a joystick's output).</summary>
 public sealed class UiEvent<T>
 {
-    private readonly List<Action<T>> _listeners = new();
-    private Action<T>[] _snapshot = [];
-    private bool _changed;
+    // Room for a widget's usual one or two listeners, made with the widget.
+    private List<Action<T>> _listeners = new(2);
+    private int _calling;
 
     public int ListenerCount => _listeners.Count;
 
-    public void AddListener(Action<T> listener)
+    public void AddListener(Action<T> listener) => Listeners().Add(listener);
+
+    public void RemoveListener(Action<T> listener)
     {
-        _listeners.Add(listener);
-        _changed = true;
+        if (_listeners.Contains(listener)) Listeners().Remove(listener);
     }
 
-    public void RemoveListener(Action<T> listener) => _changed |= _listeners.Remove(listener);
+    public void RemoveAllListeners() => Listeners().Clear();
 
-    public void RemoveAllListeners()
+    // The list to change: during a call, a copy, so the call goes on over the list it began with.
+    private List<Action<T>> Listeners()
     {
-        _listeners.Clear();
-        _changed = true;
+        if (_calling > 0) _listeners = new List<Action<T>>(_listeners);
+        return _listeners;
     }
 
     public void Invoke(T value)
     {
-        if (_changed) { _snapshot = _listeners.ToArray(); _changed = false; }
-        var calls = _snapshot;
-        for (int i = 0; i < calls.Length; i++)
+        var calls = _listeners;
+        _calling++;
+        try
         {
-            try { calls[i](value); }
-            catch (Exception ex) { Log.Exception(ex, "UI listener"); }
+            for (int i = 0; i < calls.Count; i++)
+            {
+                try { calls[i](value); }
+                catch (Exception ex) { Log.Exception(ex, "UI listener"); }
+            }
         }
+        finally { _calling--; }
     }
 }

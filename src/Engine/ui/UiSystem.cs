@@ -90,6 +90,8 @@ public sealed class UiSystem : EngineSystem
         if (_holders.Contains(h)) return;
         h.Registration = ++_registrations;
         _holders.Add(h);
+        // Room for all of them in view at once: the animals' health bars come into sight in play.
+        _visibleHolders.EnsureCapacity(_holders.Count);
     }
 
     internal void Unregister(WorldSpaceHolder h) => _holders.Remove(h);
@@ -128,6 +130,14 @@ public sealed class UiSystem : EngineSystem
     }
 
     internal void Unregister(Joystick j) => _joysticks.Remove(j);
+
+    // Every graphic made has room in the draw list from the start, so a panel shown for the first
+    // time in play (its widgets were made hidden while the level loaded) grows nothing.
+    private int _graphics;
+
+    internal void GraphicAdded() => _drawList.EnsureCapacity(++_graphics);
+
+    internal void GraphicRemoved() => _graphics--;
 
     /// <summary>A graphic with no canvas above it is drawn on a reference canvas of its own root.</summary>
     internal void NoteGraphic(Graphic g)

@@ -98,6 +98,14 @@ public abstract class Enemy : Behaviour
     protected override void Start()
     {
         player = GameManager.Instance?.Player;
+        // What a fight needs is made while the level loads: the routines of two strikes side by
+        // side, room for the body's parts to flash, and the call that switches a dead body off.
+        StrikeSteps.MakeSpares(2);
+        FlinchSteps.MakeSpares(2);
+        SceneObject.GetComponentsInChildren(_body);
+        _bodyTints = new Color[_body.Count];
+        _body.Clear();
+        PrepareSchedule(nameof(DisableThis));
         if (movingPoints.Count > 0) agent.SetDestination(movingPoints[patrolPointIndex].Position);
         CurrentState = State.Walk;
         animatorMoveSpeed = 1f;
@@ -158,34 +166,53 @@ public abstract class Enemy : Behaviour
     /// to the target each frame; a target of 0 or less kills at once. The wolf runs it as its own
     /// sequence, so overlapping strikes drain side by side, each toward the mark it set.
     /// </summary>
-    public virtual IEnumerator IETakeDamage(float damage)
+    public virtual IEnumerator IETakeDamage(float damage) => StrikeSteps.Take().For(this, damage);
+
+    /// <summary>The steps of <see cref="IETakeDamage"/>, kept among spares: a fight strikes many times a minute.</summary>
+    private sealed class StrikeSteps : Routine<StrikeSteps>
     {
-        Log.Info("...IETakeDamage");
-        float target = health - damage;
-        // A body already down stays down: a strike that was on its way in the same frame only drains.
-        if (!isDead) CurrentState = State.Processing;
-        if (target > 0f)
+        private Enemy _animal = null!;
+        private float _damage, _target;
+
+        public StrikeSteps For(Enemy animal, float damage)
         {
-            animator.SetTrigger(animatorParams.GetHit);
-            ParticleManager.instance?.PlayHit((ParticleEffect)0, Transform.Position + HitEffectHeight, 2f);
-            if (!isDead) RunSequence(Flinch());
+            _animal = animal;
+            _damage = damage;
+            return this;
         }
-        else if (!isDead)
+
+        protected override object? Next()
         {
-            // Two killing strikes in one frame make one death, so the level manager hears of it once.
-            Die();
-        }
-        while (true)
-        {
-            health = MathX.Lerp(health, target, 0.07f);
-            if (healthSlider != null) healthSlider.Value = health;
-            if (target > health - 0.1f)
+            var a = _animal;
+            if (At++ == 0)
             {
-                if (CurrentState == State.Processing) CurrentState = State.Idle;
-                yield break;
+                Log.Info("...IETakeDamage");
+                _target = a.health - _damage;
+                // A body already down stays down: a strike that was on its way in the same frame only drains.
+                if (!a.isDead) a.CurrentState = State.Processing;
+                if (_target > 0f)
+                {
+                    a.animator.SetTrigger(a.animatorParams.GetHit);
+                    ParticleManager.instance?.PlayHit((ParticleEffect)0, a.Transform.Position + HitEffectHeight, 2f);
+                    if (!a.isDead) a.RunSequence(FlinchSteps.Take().For(a));
+                }
+                else if (!a.isDead)
+                {
+                    // Two killing strikes in one frame make one death, so the level manager hears of it once.
+                    a.Die();
+                }
             }
-            yield return Wait.Frame;
+            a.health = MathX.Lerp(a.health, _target, 0.07f);
+            if (a.healthSlider != null) a.healthSlider.Value = a.health;
+            if (_target > a.health - 0.1f)
+            {
+                if (a.CurrentState == State.Processing) a.CurrentState = State.Idle;
+                return Over;
+            }
+            return Wait.Frame;
         }
+
+        protected override void Clear() => _animal = null!;
     }
 
     /// <summary>Metres a bite knocks the animal back from the wolf, and the seconds it takes.</summary>
@@ -200,30 +227,56 @@ public abstract class Enemy : Behaviour
     private bool _flashing;
 
     /// <summary>A struck body flashes red and is knocked back from the wolf.</summary>
-    private IEnumerator Flinch()
+    private sealed class FlinchSteps : Routine<FlinchSteps>
     {
-        if (!_flashing)
+        private Enemy _animal = null!;
+        private Vector3 _away;
+        private float _t;
+
+        public FlinchSteps For(Enemy animal)
         {
-            _flashing = true;
-            // Gathered afresh each flash: kept from the last one, every body part would be tinted twice.
-            _body.Clear();
-            SceneObject.GetComponentsInChildren(_body);
-            if (_bodyTints.Length < _body.Count) _bodyTints = new Color[_body.Count];
-            for (int i = 0; i < _body.Count; i++)
+            _animal = animal;
+            return this;
+        }
+
+        protected override object? Next()
+        {
+            var a = _animal;
+            if (At++ == 0)
             {
-                _bodyTints[i] = _body[i].Color;
-                _body[i].Color = _bodyTints[i] * FlashTint;
+                a.StartFlash();
+                var away = a.player != null ? a.Transform.Position - a.player.Position : Vector3.Zero;
+                away.Y = 0f;
+                if (away.LengthSquared() > 1e-6f) away = Vector3.Normalize(away);
+                _away = away;
+                _t = 0f;
             }
+            else _t += Time.DeltaTime;
+            if (_t < KnockBackSeconds)
+            {
+                if (!a.isDead) a.Transform.Position += _away * (KnockBackMetres / KnockBackSeconds * Time.DeltaTime);
+                return Wait.Frame;
+            }
+            a.EndFlash();
+            return Over;
         }
-        var away = player != null ? Transform.Position - player.Position : Vector3.Zero;
-        away.Y = 0f;
-        if (away.LengthSquared() > 1e-6f) away = Vector3.Normalize(away);
-        for (float t = 0f; t < KnockBackSeconds; t += Time.DeltaTime)
+
+        protected override void Clear() => _animal = null!;
+    }
+
+    private void StartFlash()
+    {
+        if (_flashing) return;
+        _flashing = true;
+        // Gathered afresh each flash: kept from the last one, every body part would be tinted twice.
+        _body.Clear();
+        SceneObject.GetComponentsInChildren(_body);
+        if (_bodyTints.Length < _body.Count) _bodyTints = new Color[_body.Count];
+        for (int i = 0; i < _body.Count; i++)
         {
-            if (!isDead) Transform.Position += away * (KnockBackMetres / KnockBackSeconds * Time.DeltaTime);
-            yield return Wait.Frame;
+            _bodyTints[i] = _body[i].Color;
+            _body[i].Color = _bodyTints[i] * FlashTint;
         }
-        EndFlash();
     }
 
     /// <summary>The body's own colours back (also when it falls mid-flash and its sequence may never end).</summary>

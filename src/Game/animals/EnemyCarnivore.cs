@@ -20,7 +20,6 @@ public sealed class EnemyCarnivore : Enemy
     internal bool isAttacking;
     internal float currentAttackDelay;
 
-    private static readonly WaitSeconds WindUp = Wait.Seconds(0.5f);
 
     protected override void Update()
     {
@@ -113,13 +112,20 @@ public sealed class EnemyCarnivore : Enemy
         if (toward > allowed) agent.Velocity = v - dir * (toward - allowed);
     }
 
+    protected override void Start()
+    {
+        base.Start();
+        BiteSteps.MakeSpares(1);
+        WithoutSecondReaction.MakeSpares(2);
+    }
+
     private void AttackStep()
     {
         if (isAttacking) return;
         if (currentAttackDelay == 0f)
         {
             isAttacking = true;
-            _bite = StartSequence(Bite());
+            RunSequence(BiteSteps.Take().For(this), BiteSequence);
         }
         else currentAttackDelay = MathF.Max(currentAttackDelay - Time.DeltaTime, 0f);
     }
@@ -129,17 +135,42 @@ public sealed class EnemyCarnivore : Enemy
     /// and it lands half a second later if the wolf is still within sight, near or not, and the
     /// predator still alive.
     /// </summary>
-    private IEnumerator Bite()
+    private sealed class BiteSteps : Routine<BiteSteps>
     {
-        animator.SetTrigger(animatorParams.Attack);
-        float rolled = damage * Rng.Range(damage / 10f, damage / 5f);
-        yield return WindUp;
-        // A predator killed during the wind-up bites nothing.
-        if (playerInRange && !isDead && player != null) player.SceneObject.GetComponent<ThirdPersonController>()?.TakeDamage(rolled, Transform);
-        yield return Wait.Frame;
+        private static readonly WaitSeconds WindUp = Wait.Seconds(0.5f);
+        private EnemyCarnivore _animal = null!;
+        private float _rolled;
+
+        public BiteSteps For(EnemyCarnivore animal)
+        {
+            _animal = animal;
+            return this;
+        }
+
+        protected override object? Next()
+        {
+            var a = _animal;
+            switch (At++)
+            {
+                case 0:
+                    a.animator.SetTrigger(a.animatorParams.Attack);
+                    _rolled = a.damage * Rng.Range(a.damage / 10f, a.damage / 5f);
+                    return WindUp;
+                case 1:
+                    // A predator killed during the wind-up bites nothing.
+                    if (a.playerInRange && !a.isDead && a.player != null)
+                        a.player.SceneObject.GetComponent<ThirdPersonController>()?.TakeDamage(_rolled, a.Transform);
+                    return Wait.Frame;
+                default:
+                    return Over;
+            }
+        }
+
+        protected override void Clear() => _animal = null!;
     }
 
-    private Sequence? _bite;
+    // The bite runs under this name, so a hit in its wind-up can stop it.
+    private const string BiteSequence = "Bite";
 
     /// <summary>Seconds a bitten predator takes to recover before it may bite again: its hit reaction.</summary>
     public float hitReactionSeconds = AnimalAnimations.PredatorHitSeconds;
@@ -153,8 +184,7 @@ public sealed class EnemyCarnivore : Enemy
     {
         if (!isDead && isAttacking && !Playing(AttackState))
         {
-            StopSequence(_bite);
-            _bite = null;
+            StopSequence(BiteSequence);
             animator.ResetTrigger(animatorParams.Attack);
             isAttacking = false;
             currentAttackDelay = MathF.Max(currentAttackDelay, hitReactionSeconds);
@@ -162,17 +192,34 @@ public sealed class EnemyCarnivore : Enemy
         var strike = base.IETakeDamage(damage);
         // A predator already flinching flinches on rather than queueing another reaction behind it:
         // a wolf biting once a second would otherwise keep it reacting for ever.
-        return !isDead && Playing(HitState) ? WithoutSecondReaction(strike) : strike;
+        return !isDead && Playing(HitState) ? WithoutSecondReaction.Take().For(this, strike) : strike;
     }
 
-    private IEnumerator WithoutSecondReaction(IEnumerator strike)
+    /// <summary>A strike whose hit reaction is taken back as soon as it has asked for one.</summary>
+    private sealed class WithoutSecondReaction : Routine<WithoutSecondReaction>
     {
-        bool more = strike.MoveNext();
-        animator.ResetTrigger(animatorParams.GetHit);
-        while (more)
+        private EnemyCarnivore _animal = null!;
+        private IEnumerator _strike = null!;
+
+        public WithoutSecondReaction For(EnemyCarnivore animal, IEnumerator strike)
         {
-            yield return strike.Current;
-            more = strike.MoveNext();
+            _animal = animal;
+            _strike = strike;
+            return this;
+        }
+
+        protected override object? Next()
+        {
+            bool more = _strike.MoveNext();
+            if (At++ == 0) _animal.animator.ResetTrigger(_animal.animatorParams.GetHit);
+            return more ? _strike.Current : Over;
+        }
+
+        protected override void Clear()
+        {
+            Release(_strike);
+            _strike = null!;
+            _animal = null!;
         }
     }
 

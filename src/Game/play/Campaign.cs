@@ -89,13 +89,16 @@ public sealed class Campaign
         SetOpenLevels = (d, n) => d.mode2Levels = n,
     };
 
-    public static readonly IReadOnlyList<Campaign> All = [Mode1, Mode2];
+    private static readonly Campaign[] s_all = [Mode1, Mode2];
+
+    public static readonly IReadOnlyList<Campaign> All = s_all;
 
     /// <summary>The campaign of a record's mode or a scene's name; null for anything else.</summary>
     public static Campaign? Find(string? name)
     {
-        foreach (var c in All)
-            if (c.Name == name) return c;
+        // By index over the array: the HUD asks on its buttons and at a cutscene's end, in play.
+        for (int i = 0; i < s_all.Length; i++)
+            if (s_all[i].Name == name) return s_all[i];
         return null;
     }
 }

@@ -254,6 +254,12 @@ public sealed class GameManager : Behaviour
 
     public void ShowAd(int type) => StartSequence(RewardIntAds((byte)type));
 
+    /// <summary>The "no video" notice for a missing network (a reward request of type 2); with the network up, nothing to run.</summary>
+    public void NoticeIfOffline()
+    {
+        if (!Platform.Network.IsReachable) RunSequence(RewardIntAds(2));
+    }
+
     /// <summary>A reward request: 1 asks for a rewarded video; 2 only reports a missing network.</summary>
     public IEnumerator RewardIntAds(byte type)
     {

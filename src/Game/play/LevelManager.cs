@@ -44,9 +44,15 @@ public sealed class LevelManager : Behaviour
 
     protected override void Start()
     {
+        // The calls the level schedules in play are looked up while it loads.
+        PrepareSchedule(nameof(EnableInstructions));
+        PrepareSchedule(nameof(PlayEndTimeLine));
+        PrepareSchedule(nameof(Off_blend_cam_On_player_cam));
         var manager = GameManager.Instance;
         currentLevel = (byte)Math.Max(0, (manager != null ? manager.CurrentLevel : GameData.level) - 1);
         InstantiateEnemies(currentLevel);
+        // The quarry's rows and their texts are written with the level, not when the HUD first shows them.
+        GamePlayUI.Instance?.quarryList?.Prepare(this);
 
         var opening = At(timeLines, currentLevel);
         if (HoldsCutscene(opening))

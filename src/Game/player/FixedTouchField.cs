@@ -35,6 +35,12 @@ public sealed class FixedTouchField : Behaviour, IPointerDownHandler, IPointerUp
     /// <summary>Where the touches come from; the UI's list unless a test gives another.</summary>
     public ITouchList? Touches { get; set; }
 
+    // The UI's list is made with the field (while the HUD is built), not when the play panel first shows it.
+    public FixedTouchField()
+    {
+        if (GameHost.HasCurrent) Touches = new UiTouchList(GameHost.Current.System<UiSystem>());
+    }
+
     protected override void Awake() => Touches ??= new UiTouchList(Host.System<UiSystem>());
 
     protected override void Update()

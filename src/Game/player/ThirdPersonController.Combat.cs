@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Lupine.Engine;
+using Lupine.Engine.UI;
 using Lupine.Game.Animals;
 using Lupine.Game.Play;
 
@@ -111,36 +112,68 @@ public sealed partial class ThirdPersonController
     /// <summary>A bite landed: a short hit-stop, a jolt of the camera, and a lunge at the nearest animal struck.</summary>
     private void Landed(Vector3 target, float distance)
     {
-        RunSequence(HitStop());
+        RunSequence(HitStop.Take());
         (GameManager.Instance?.playerVirtualCam as FollowCamera)?.Punch(0.35f);
-        if (distance < LungeReach) RunSequence(Lunge(target));
+        if (distance < LungeReach) RunSequence(LungeSteps.Take().For(this, target));
     }
 
-    private static IEnumerator HitStop()
+    // A bite's own steps are kept among spares (made in Start): a fight bites about once a second.
+    private sealed class HitStop : Routine<HitStop>
     {
-        // A pause or a slow beat already holds the clock; a hit-stop would only undo it.
-        if (Time.TimeScale != 1f) yield break;
-        Time.TimeScale = HitStopScale;
-        yield return Wait.Realtime(HitStopSeconds);
-        if (Time.TimeScale == HitStopScale) Time.TimeScale = 1f;
+        private static readonly WaitRealtime Hold = Wait.Realtime(HitStopSeconds);
+
+        protected override object? Next()
+        {
+            switch (At++)
+            {
+                case 0:
+                    // A pause or a slow beat already holds the clock; a hit-stop would only undo it.
+                    if (Time.TimeScale != 1f) return Over;
+                    Time.TimeScale = HitStopScale;
+                    return Hold;
+                default:
+                    if (At == 2 && Time.TimeScale == HitStopScale) Time.TimeScale = 1f;
+                    return Over;
+            }
+        }
     }
 
     /// <summary>Closes in on the bitten animal and turns to it, stopping short of its body.</summary>
-    private IEnumerator Lunge(Vector3 target)
+    private sealed class LungeSteps : Routine<LungeSteps>
     {
-        var to = target - Transform.Position;
-        to.Y = 0f;
-        float d = to.Length();
-        float room = d - (AnimalCatalogue.WolfBodyRadius + 0.6f);
-        if (d < 1e-3f || room <= 0.02f) yield break;
-        var dir = to / d;
-        Transform.Rotation = MathX.LookRotation(dir);
-        float speed = MathF.Min(LungeMetres, room) / LungeSeconds;
-        for (float t = 0f; t < LungeSeconds; t += Time.DeltaTime)
+        private ThirdPersonController _wolf = null!;
+        private Vector3 _target, _dir;
+        private float _speed, _t;
+
+        public LungeSteps For(ThirdPersonController wolf, Vector3 target)
         {
-            _controller.Move(dir * (speed * Time.DeltaTime));
-            yield return Wait.Frame;
+            _wolf = wolf;
+            _target = target;
+            return this;
         }
+
+        protected override object? Next()
+        {
+            var w = _wolf;
+            if (At++ == 0)
+            {
+                var to = _target - w.Transform.Position;
+                to.Y = 0f;
+                float d = to.Length();
+                float room = d - (AnimalCatalogue.WolfBodyRadius + 0.6f);
+                if (d < 1e-3f || room <= 0.02f) return Over;
+                _dir = to / d;
+                w.Transform.Rotation = MathX.LookRotation(_dir);
+                _speed = MathF.Min(LungeMetres, room) / LungeSeconds;
+                _t = 0f;
+            }
+            else _t += Time.DeltaTime;
+            if (_t >= LungeSeconds) return Over;
+            w._controller.Move(_dir * (_speed * Time.DeltaTime));
+            return Wait.Frame;
+        }
+
+        protected override void Clear() => _wolf = null!;
     }
 
     public void SpecialAttack()
@@ -174,35 +207,61 @@ public sealed partial class ThirdPersonController
             AudioSource.PlayOneShot(sound, 0.9f);
         }
 
-        wolfNumber = "SpecialWolf" + n.ToString(CultureInfo.InvariantCulture);
+        wolfNumber = SpecialParameter(n);
         if (Log.Enabled) Log.Info("Special Attack animation " + wolfNumber);
         if (_hasAnimator) _animator!.SetBool(wolfNumber, true);
 
         Strike(SpecialAttackDamage, bite: false);
-        StartSequence(IESpecialAttackRefill());
+        RunSequence(IESpecialAttackRefill());
     }
 
+    // The special's animation switch of each wolf, named once rather than at every special.
+    private static readonly string[] s_specialParameters = ["SpecialWolf1", "SpecialWolf2", "SpecialWolf3", "SpecialWolf4", "SpecialWolf5"];
+
+    private static string SpecialParameter(int wolf) => wolf >= 1 && wolf <= s_specialParameters.Length
+        ? s_specialParameters[wolf - 1]
+        : "SpecialWolf" + wolf.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>Holds the special attack back while its slider fills, one frame's time a frame.</summary>
-    public IEnumerator IESpecialAttackRefill()
+    public IEnumerator IESpecialAttackRefill() => Refill.Take();
+
+    private sealed class Refill : Routine<Refill>
     {
-        var hud = GamePlayUI.Instance;
-        var button = hud?.SpecialAttackBtn;
-        var slider = hud?.SpecialAttackSlider;
-        if (button != null) button.Interactable = false;
-        if (slider == null) yield break;
-        slider.SceneObject.SetActive(true);
-        float remaining = slider.MaxValue;
-        slider.Value = 0f;
-        while (remaining >= 0f)
+        private Button? _button;
+        private Slider? _slider;
+        private float _remaining;
+
+        protected override object? Next()
         {
-            float dt = Time.DeltaTime;
-            remaining -= dt;
-            slider.Value += dt;
-            yield return Wait.Frame;
+            if (At++ == 0)
+            {
+                var hud = GamePlayUI.Instance;
+                _button = hud?.SpecialAttackBtn;
+                _slider = hud?.SpecialAttackSlider;
+                if (_button != null) _button.Interactable = false;
+                if (_slider == null) return Over;
+                _slider.SceneObject.SetActive(true);
+                _remaining = _slider.MaxValue;
+                _slider.Value = 0f;
+            }
+            if (_remaining >= 0f)
+            {
+                float dt = Time.DeltaTime;
+                _remaining -= dt;
+                _slider!.Value += dt;
+                return Wait.Frame;
+            }
+            Log.Info("Special Attack Refilled");
+            if (_button != null) _button.Interactable = true;
+            _slider!.SceneObject.SetActive(false);
+            return Over;
         }
-        Log.Info("Special Attack Refilled");
-        if (button != null) button.Interactable = true;
-        slider.SceneObject.SetActive(false);
+
+        protected override void Clear()
+        {
+            _button = null;
+            _slider = null;
+        }
     }
 
     // ---- animation events of the bite and special clips ----

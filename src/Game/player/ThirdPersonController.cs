@@ -145,6 +145,9 @@ public sealed partial class ThirdPersonController : Behaviour
 
     protected override void Start()
     {
+        HitStop.MakeSpares(2);
+        LungeSteps.MakeSpares(2);
+        Refill.MakeSpares(1);
         if (CameraTarget != null) _cameraTargetYaw = MathX.ToEuler(CameraTarget.Transform.Rotation).Y;
 
         _animator = GetComponent<AnimationController>();

@@ -19,7 +19,11 @@ public sealed class UICanvasControllerInput : Behaviour
 
     static UICanvasControllerInput() => StaticResets.Register(() => instance = null);
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        PrepareSchedule(nameof(Stop_animation));
+    }
 
     public void VirtualMoveInput(Vector2 virtualMoveDirection)
     {

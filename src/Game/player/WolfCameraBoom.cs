@@ -34,13 +34,14 @@ public sealed class WolfCameraBoom : Behaviour
     private float _widen;
     private CameraBrain? _brain;
 
-    private static readonly CameraObstructionTest Cast = CastBoom;
+    // Made with the boom, not when the player's camera first comes on at the end of the opening.
+    private readonly CameraObstructionTest _cast = CastBoom;
 
-    protected override void OnEnable() => CameraGround.Obstruction = Cast;
+    protected override void OnEnable() => CameraGround.Obstruction = _cast;
 
     protected override void OnDisable()
     {
-        if (CameraGround.Obstruction == Cast) CameraGround.Obstruction = null;
+        if (CameraGround.Obstruction == _cast) CameraGround.Obstruction = null;
         if (GameHost.HasCurrent) Host.System<RenderSystem>().SeeThrough = SeeThrough.Off;
     }
 

@@ -84,8 +84,9 @@ public sealed class Autoplay : Behaviour
     /// <summary>From which side (-1 left … 1 right) it comes at the animal it chases: drawn afresh for each quarry.</summary>
     private float _approachSide;
 
-    private readonly List<Foe> _foes = new();
-    private readonly List<Transform> _foeBodies = new();
+    // Room for every predator a level lists, from the start.
+    private readonly List<Foe> _foes = new(32);
+    private readonly List<Transform> _foeBodies = new(32);
     private float _runClock, _commitClock, _runHealth;
     private int _runBites;
     private Vector3 _home;

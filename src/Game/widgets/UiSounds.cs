@@ -59,10 +59,14 @@ public sealed class UiSounds : Behaviour
 public sealed class UiSoundCue : Behaviour, IPointerEnterHandler
 {
     private Selectable? _button;
+    // Made with the button, so a panel first shown in play (the instruction card) makes nothing as it wakes.
+    private readonly Action _pressed;
+
+    public UiSoundCue() => _pressed = Pressed;
 
     protected override void Awake()
     {
-        if (SceneObject.GetComponent<Button>() is { } button) button.OnClick.AddListener(Pressed);
+        if (SceneObject.GetComponent<Button>() is { } button) button.OnClick.AddListener(_pressed);
     }
 
     public void OnPointerEnter(PointerEventData e)

@@ -355,6 +355,36 @@ public class AnimationTests
         Assert.Equal(bite, g.FindState(bite.Hash));
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.2f)]
+    public void A_blend_first_entered_deep_into_play_makes_nothing(float crossFade)
+    {
+        // An animal stands in a one-clip state from the start; the hit sends it into a blend of three.
+        var host = new GameHost();
+        var g = new AnimationGraph();
+        g.AddFloat("Speed");
+        g.AddTrigger("Flee");
+        var stand = g.AddState("Stand", Pose("Stand", 0f));
+        var flee = g.AddState("Flee", new BlendTree1D("Speed")
+            .Add(Pose("Walk", 40f), 0f)
+            .Add(Pose("Trot", 60f), 2f)
+            .Add(Pose("Run", 80f, 0.5f), 6f));
+        stand.AddTransition(flee).OnTrigger("Flee").Blend(crossFade);
+        var body = new SceneObject("Deer");
+        var leg = new SceneObject("Leg", body);
+        var anim = body.Add(new AnimationController { Graph = g });
+        host.RunFrames(120, Dt);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        anim.SetFloat("Speed", 4f);
+        anim.SetTrigger("Flee");
+        host.RunFrames(30, Dt);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("Flee", anim.CurrentStateName);
+        Assert.True(LegPitch(leg.Transform) > 45f);
+    }
+
     private sealed class PlaysIdleOnStop : Behaviour
     {
         public int Calls;

@@ -309,6 +309,29 @@ public class CoreSceneTests
     }
 
     [Fact]
+    public void ALookupAfterTheLevelHasGrownLeavesNoGarbage()
+    {
+        var host = new GameHost();
+        host.Registry.Register("Valley", 0, _ =>
+        {
+            for (int i = 0; i < 300; i++) new SceneObject("Tree " + i);
+            new SceneObject("Spot").Add(new Keeper());
+        });
+        host.LoadNow("Valley");
+        var keepers = new List<Keeper>(4);
+        SceneObject.FindObjectsOfType(keepers);
+        // Parts that come in after the first lookup (made on spare cores, or by the level as it goes on).
+        for (int i = 0; i < 2000; i++) new SceneObject("Late " + i);
+        host.RunFrames(2);
+
+        keepers.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        SceneObject.FindObjectsOfType(keepers, includeInactive: true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Single(keepers);
+    }
+
+    [Fact]
     public void LookupsDownATreeFindEveryPartAndLeaveNoGarbage()
     {
         var host = new GameHost();

@@ -161,4 +161,51 @@ public class CoreSchedulerTests
         host.Step(Frames.Dt);
         Assert.Equal(["Tick", "Other"], runner.Trace.Lines);
     }
+
+    private class Counter : Behaviour
+    {
+        public int Calls;
+        public void Prepare() => PrepareSchedule(nameof(Count));
+        protected virtual void Count() => Calls++;
+    }
+
+    private sealed class DoubleCounter : Counter
+    {
+        protected override void Count() => Calls += 2;
+    }
+
+    [Fact]
+    public void A_call_looked_up_at_load_and_scheduled_again_and_again_in_play_makes_nothing()
+    {
+        var host = new GameHost();
+        var counter = new SceneObject("Animal").Add(new Counter());
+        counter.Prepare();
+        host.RunFrames(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 50; round++)
+        {
+            counter.Schedule("Count", 0.05f);
+            host.RunFrames(5);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(50, counter.Calls);
+        Assert.Equal(0, host.Scheduler.Count);
+    }
+
+    [Fact]
+    public void A_scheduled_call_lands_on_its_own_behaviour_and_on_its_kind_of_it()
+    {
+        var host = new GameHost();
+        var a = new SceneObject("A").Add(new Counter());
+        var b = new SceneObject("B").Add(new Counter());
+        var d = new SceneObject("D").Add(new DoubleCounter());
+        a.Schedule("Count", 0.1f);
+        d.Schedule("Count", 0.1f);
+        d.Schedule("Count", 0.2f);
+        host.RunFrames(20);
+        Assert.Equal(1, a.Calls);
+        Assert.Equal(0, b.Calls);
+        Assert.Equal(4, d.Calls);
+    }
 }

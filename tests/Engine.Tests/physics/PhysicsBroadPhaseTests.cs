@@ -148,4 +148,56 @@ public class PhysicsBroadPhaseTests
         Assert.Equal(1, Physics.OverlapSphere(new Vector3(23 * 4.5f - 50f, 30f, 0f), 0.5f, buffer, Physics.AllLayers));
         Assert.Same(bones[23], buffer[0]);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    [InlineData(9)]
+    public void A_body_falling_limp_among_scenery_makes_nothing_as_its_bones_come_on_and_tumble(int rocksInItsCell)
+    {
+        var host = new GameHost();
+        PhysicsKit.FlatGround();
+        // Scenery filed while the level loads, some of it in the cell where the body will fall.
+        for (int i = 0; i < rocksInItsCell; i++) PhysicsKit.Box($"Rock{i}", new Vector3(10.2f + i * 0.35f, 0.2f, 10.5f), new Vector3(0.3f));
+        for (int i = 0; i < 200; i++) PhysicsKit.Box($"Far{i}", new Vector3(i % 20 * 6f - 60f, 0.2f, i / 20 * 6f + 40f), new Vector3(0.5f));
+        // Six bones, made switched off and kinematic as a ragdoll's are, on an animal that walks
+        // from where it was made to where it falls.
+        var animal = new SceneObject("Animal");
+        animal.Transform.Position = new Vector3(-30f, 0f, -30f);
+        var bones = new List<(BoxCollider Shape, RigidBody Body)>();
+        for (int i = 0; i < 6; i++)
+        {
+            var shape = PhysicsKit.Box($"Bone{i}", Vector3.Zero, new Vector3(0.4f));
+            shape.Transform.SetParent(animal.Transform, keepWorld: false);
+            shape.Transform.LocalPosition = new Vector3(1f + (i % 3) * 0.5f, 1.5f + i * 0.3f, 1f + (i / 3) * 0.5f);
+            var body = shape.SceneObject.Add(new RigidBody { Mass = 5f, IsKinematic = true });
+            shape.Enabled = false;
+            bones.Add((shape, body));
+        }
+        host.RunFrames(2);
+        for (int step = 1; step <= 40; step++)
+        {
+            animal.Transform.Position = Vector3.Lerp(new Vector3(-30f, 0f, -30f), new Vector3(10f, 0f, 10f), step / 40f);
+            host.RunFrames(1);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var (shape, body) in bones)
+        {
+            shape.Enabled = true;
+            body.IsKinematic = false;
+            body.AddForce(new Vector3(40f, 0f, 25f), ForceMode.Impulse);
+        }
+        host.RunFrames(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // They fell and rolled, and the broad phase finds them where they lie.
+        var buffer = new Collider[16];
+        foreach (var (shape, _) in bones)
+        {
+            Assert.True(shape.Transform.Position.Y < 1.2f);
+            int n = Physics.OverlapSphere(shape.Transform.Position, 0.1f, buffer, Physics.AllLayers);
+            Assert.Contains(shape, buffer.Take(n));
+        }
+    }
 }

@@ -171,4 +171,25 @@ public class UiLayoutTests
         Assert.Equal(160f * 720f / 1080f, label.ScreenRect.Y, 2);
         Assert.Equal(TextAnchor.MiddleCenter, label.EffectiveAlignment);
     }
+
+    [Fact]
+    public void A_panel_of_many_widgets_shown_for_the_first_time_in_play_makes_nothing()
+    {
+        var s = new UiScene();
+        Ui.Label(s.Root, "Countdown", "3:00", Ui.Anchors.TopLeft, new Vector2(10, 10), new Vector2(200, 60));
+        // Built hidden while the level loads, as the play panel is behind the opening.
+        var panel = Ui.Stretch(s.Root, "Panel", active: false).SceneObject;
+        for (int i = 0; i < 300; i++)
+        {
+            var row = Ui.Rect(panel, $"Row{i}", Ui.Anchors.TopLeft, new Vector2(i % 20 * 90, i / 20 * 60), new Vector2(80, 50)).SceneObject;
+            Ui.Image(row, "Face", Ui.Anchors.TopLeft, Vector2.Zero, new Vector2(80, 50), Color.Gray);
+        }
+        s.Step(3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        panel.SetActive(true);
+        s.Step(2);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(301, s.Ui_.DrawList.Count);
+    }
 }

@@ -301,4 +301,40 @@ public class UiPointerTests
         Assert.Equal(bites ? 1 : 0, bitesSeen);
         if (x > 960f && drag > 0f) Assert.True(looked.X > drag / 2f); // the look area had the drag
     }
+
+    [Fact]
+    public void Listeners_changed_during_a_call_take_effect_from_the_next_and_a_click_copies_nothing()
+    {
+        _ = new GameHost();
+        var click = new UiEvent();
+        var calls = new List<string>();
+        Action second = () => calls.Add("second");
+        Action late = () => calls.Add("late");
+        click.AddListener(() =>
+        {
+            calls.Add("first");
+            if (calls.Count > 1) return;
+            click.AddListener(late);
+            click.RemoveListener(second);
+        });
+        click.AddListener(second);
+
+        click.Invoke();
+        Assert.Equal(["first", "second"], calls);
+        calls.Clear();
+        click.Invoke();
+        Assert.Equal(["first", "late"], calls);
+
+        // A button's listeners are added while its screen is built; its clicks, the first one
+        // too, copy nothing.
+        var fresh = new UiEvent();
+        int clicked = 0;
+        Action count = () => clicked++;
+        fresh.AddListener(count);
+        fresh.AddListener(count);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) fresh.Invoke();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(200, clicked);
+    }
 }

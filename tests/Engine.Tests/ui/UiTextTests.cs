@@ -59,6 +59,20 @@ public class UiTextTests
     }
 
     [Fact]
+    public void APlainLabelFirstReadInPlayParsesWithoutGarbage()
+    {
+        // Made with its panel while the level loads; its runs are first read when the panel is first drawn.
+        _ = new GameHost();
+        var labels = new List<Text>();
+        for (int i = 0; i < 20; i++) labels.Add(new SceneObject("Caption " + i).Add(new Text { Value = "HUNT " + i }));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int runs = 0;
+        foreach (var t in labels) runs += t.Runs.Count;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(20, runs);
+    }
+
+    [Fact]
     public void ALabelRewrittenWithoutTagsParsesWithoutGarbage()
     {
         _ = new GameHost();

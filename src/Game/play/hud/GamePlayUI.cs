@@ -57,6 +57,7 @@ public sealed class GamePlayUI : Behaviour
     public Text? timeLimitText;
 
     public QuarryList? quarryList;
+    public OnScreenControls? controls;
     public HurtIndicator? hurt;
     public Button? Next_btn;
     public AnimationController? Run;
@@ -123,6 +124,10 @@ public sealed class GamePlayUI : Behaviour
         if (Level_text != null) Level_text.Value = level;
         if (Fail_Level_text != null) Fail_Level_text.Value = level;
         if (Complete_level != null) Complete_level.Value = level;
+        BarPull.MakeSpares(2);
+        // The play panel's caps and key help are written now, while the level loads, rather than
+        // when the instruction card's button first shows the panel.
+        controls?.Prepare();
     }
 
     protected override void Update()
@@ -160,12 +165,12 @@ public sealed class GamePlayUI : Behaviour
         healthSlider.Value = currentHealth;
     }
 
-    public void IncreaseHealth(float healthToAdd, float newHealth) => RunSequence(IEChangeHealth(healthToAdd, newHealth, true));
+    public void IncreaseHealth(float healthToAdd, float newHealth) => RunSequence(BarPull.Take().For(this, newHealth, true));
 
     public void ReduceHealth(float healthToReduce, float newHealth)
     {
         if (healthToReduce > 0f) hurt?.Hurt();
-        RunSequence(IEChangeHealth(healthToReduce, newHealth, false));
+        RunSequence(BarPull.Take().For(this, newHealth, false));
     }
 
     public void UpdateTimer(float _time)
@@ -251,7 +256,7 @@ public sealed class GamePlayUI : Behaviour
         ShowPanel(GamePlay, true);
         Time.TimeScale = 1f;
         var manager = GameManager.Instance;
-        if (manager != null) manager.StartSequence(manager.RewardIntAds(2));
+        manager?.NoticeIfOffline();
         // The run hint goes with the instructions on the very first hunt.
         if (Campaign.Find(gamedata.mode)?.Style == CampaignStyle.Hunt && gamedata.level == 1) StartSequence(Off_animation());
     }
@@ -267,34 +272,52 @@ public sealed class GamePlayUI : Behaviour
     // ---- steps ----
 
     /// <summary>
-    /// Pulls the bar towards <paramref name="newHealth"/> with critically damped smoothing, one
-    /// step a frame in game time, and lands on it exactly.
+    /// Pulls the bar towards its new health with critically damped smoothing, one step a frame in
+    /// game time, and lands on it exactly. Kept among spares: every bite and meal pulls the bar.
     /// </summary>
-    private IEnumerator IEChangeHealth(float amount, float newHealth, bool increase)
+    private sealed class BarPull : Routine<BarPull>
     {
-        if (healthSlider == null) yield break;
-        float velocity = 0f;
-        const float smoothTime = 0.1f;
-        const float maxSpeed = 60f;
-        // The bar cannot go past its ends; aim within them so a fatal blow (hit points below 0)
-        // still arrives instead of pulling at the empty end for ever.
-        float lo = MathF.Min(healthSlider.MinValue, healthSlider.MaxValue);
-        float hi = MathF.Max(healthSlider.MinValue, healthSlider.MaxValue);
-        float target = MathX.Clamp(newHealth, lo, hi);
-        while (true)
+        private const float SmoothTime = 0.1f;
+        private const float MaxSpeed = 60f;
+        private GamePlayUI _hud = null!;
+        private float _newHealth, _target, _velocity;
+        private bool _increase;
+
+        public BarPull For(GamePlayUI hud, float newHealth, bool increase)
         {
-            float value = MathX.SmoothDamp(healthSlider.Value, target, ref velocity, smoothTime, Time.DeltaTime, maxSpeed);
-            healthSlider.Value = value;
-            bool arrived = increase ? target <= value + 0.01f : target >= value - 0.01f;
+            _hud = hud;
+            _newHealth = newHealth;
+            _increase = increase;
+            return this;
+        }
+
+        protected override object? Next()
+        {
+            var bar = _hud.healthSlider;
+            if (bar == null || At == 2) return Over;
+            if (At == 0)
+            {
+                At = 1;
+                _velocity = 0f;
+                // The bar cannot go past its ends; aim within them so a fatal blow (hit points below 0)
+                // still arrives instead of pulling at the empty end for ever.
+                float lo = MathF.Min(bar.MinValue, bar.MaxValue);
+                float hi = MathF.Max(bar.MinValue, bar.MaxValue);
+                _target = MathX.Clamp(_newHealth, lo, hi);
+            }
+            float value = MathX.SmoothDamp(bar.Value, _target, ref _velocity, SmoothTime, Time.DeltaTime, MaxSpeed);
+            bar.Value = value;
+            bool arrived = _increase ? _target <= value + 0.01f : _target >= value - 0.01f;
             if (arrived)
             {
-                healthSlider.Value = target;
-                if (Log.Enabled) Log.Info(string.Format(CultureInfo.InvariantCulture, "New health to {0}", newHealth));
-                yield return Wait.Frame;
-                yield break;
+                bar.Value = _target;
+                if (Log.Enabled) Log.Info(string.Format(CultureInfo.InvariantCulture, "New health to {0}", _newHealth));
+                At = 2;
             }
-            yield return Wait.Frame;
+            return Wait.Frame;
         }
+
+        protected override void Clear() => _hud = null!;
     }
 
     /// <summary>Loads the first campaign by name, or reloads the active scene when <paramref name="scene"/> is null, and tells the next start how it was reached.</summary>

@@ -98,6 +98,7 @@ public static class HudBuilder
         hud.pauseButton.OnClick.AddListener(hud.Pause);
 
         var controls = panel.Add(new OnScreenControls { hud = hud, touchRoot = touch, handHint = handHint });
+        hud.controls = controls;
         foreach (Behaviour c in new Behaviour[] { hud.joystick, hud.attackButton, hud.specialAttackButton, hud.jumpButton, hud.sprintButton })
             controls.touchTargets.Add(c.SceneObject.GetComponent<RectTransform>()!);
         BuildActionBar(panel, controls);

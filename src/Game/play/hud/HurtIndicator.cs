@@ -23,8 +23,9 @@ public sealed class HurtIndicator : Behaviour
 
     private float _left;
 
-    private static readonly Sprite Up = Sprite.Glyph(IconGlyph.ArrowUp), Down = Sprite.Glyph(IconGlyph.ArrowDown),
-        Left = Sprite.Glyph(IconGlyph.ArrowLeft), Right = Sprite.Glyph(IconGlyph.ArrowRight);
+    // Made with the HUD, not at the wolf's first wound.
+    private readonly Sprite _arrowUp = Sprite.Glyph(IconGlyph.ArrowUp), _arrowDown = Sprite.Glyph(IconGlyph.ArrowDown),
+        _arrowLeft = Sprite.Glyph(IconGlyph.ArrowLeft), _arrowRight = Sprite.Glyph(IconGlyph.ArrowRight);
 
     /// <summary>How strongly the hurt shows now, 0 to 1.</summary>
     public float Strength => MathX.Clamp01(_left / FadeSeconds);
@@ -81,7 +82,7 @@ public sealed class HurtIndicator : Behaviour
         marker!.AnchoredPosition = onScreen * ringRadius;
         if (markerArrow != null)
             markerArrow.Sprite = MathF.Abs(onScreen.X) > MathF.Abs(onScreen.Y)
-                ? (onScreen.X > 0f ? Right : Left)
-                : (onScreen.Y > 0f ? Down : Up);
+                ? (onScreen.X > 0f ? _arrowRight : _arrowLeft)
+                : (onScreen.Y > 0f ? _arrowDown : _arrowUp);
     }
 }

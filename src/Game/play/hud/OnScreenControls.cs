@@ -42,6 +42,9 @@ public sealed class OnScreenControls : Behaviour
 
     protected override void OnEnable() => Refresh();
 
+    /// <summary>Chooses the controls and writes the caps for the scheme in use now, before the panel first shows.</summary>
+    public void Prepare() => Refresh();
+
     protected override void Update() => Refresh();
 
     /// <summary>A click with the free cursor (Left Alt held, or a panel's) on the place of a hidden stick or button.</summary>

@@ -54,6 +54,12 @@ public sealed class QuarryList : Behaviour
         }
     }
 
+    /// <summary>Fills the list for the level now (once): its kinds, counts and every text it will show.</summary>
+    public void Prepare(LevelManager levels)
+    {
+        if (!_filled) Fill(levels);
+    }
+
     private void Fill(LevelManager levels)
     {
         _filled = true;
