@@ -7,22 +7,23 @@ namespace Lupine.Desktop.Rendering;
 /// <summary>
 /// The scene's one shader: sun (Lambert) plus a sky/ground hemisphere ambient, vertex colour times
 /// tint, and distance fog; solid creatures and props also get a fill from the viewer and a sunlit rim. Lighting and fog are worked out per vertex: the software rasteriser these
-/// machines run pays per pixel, and low-poly faces are small and flat enough not to show it.
+/// machines run pays per pixel, and low-poly faces are small and flat enough not to show it. The
+/// fog is blended into the vertex's colour there too, so a pixel only takes its one colour: each
+/// thing passed from corners to pixels costs the rasteriser once per face and once per pixel.
 /// The variant made with <c>sunShadows</c> keeps the sunlight apart and lets each pixel ask the
 /// sun's depth picture (<see cref="SunShadowMap"/>) whether the sun reaches it.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    // How much of the fog colour a vertex at distance d takes, for the fog's mode: shared by both
-    // vertex programs, which declare the `fog` uniform above it.
+    // How much of the fog colour a vertex at distance d takes. Every mode is one formula, its terms
+    // worked out per frame (see FogTerms): a linear ramp times a falling exponential, one of them
+    // held at 1. The software rasteriser runs every branch of a vertex program for every corner, so
+    // four modes behind ifs cost two exponentials and a division each time.
     private const string FogFunction = """
         float FogOver(float d)
         {
-            float keep = 1.0;
-            if (fog.w > 2.5) { float k = fog.z * d; keep = exp(-k * k); }
-            else if (fog.w > 1.5) keep = exp(-fog.z * d);
-            else if (fog.w > 0.5) keep = (fog.y - d) / max(fog.y - fog.x, 0.001);
-            return 1.0 - clamp(keep, 0.0, 1.0);
+            float keep = clamp(fog.y - fog.x * d, 0.0, 1.0) * exp2(-(fog.z + fog.w * d) * d);
+            return 1.0 - keep;
         }
         """;
 
@@ -41,15 +42,16 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform vec3 cameraPosition;
-        uniform vec4 fog;            // start, end, density, mode (0 none, 1 linear, 2 exp, 3 exp squared)
+        uniform vec4 fog;            // the fog's terms: see FogTerms
+        uniform vec3 fogColor;
         uniform vec2 rimFill;        // rim and fill strengths: creatures and props only, never the ground
 
         out vec4 litColor;
-        out float fogAmount;
         #ifdef SEE_THROUGH
         out vec3 fragWorld;
         #endif
         #ifdef SUN_SHADOWS
+        out float fogAmount;
         uniform mat4 lightViewProjection;
         out vec3 sunLight;
         out vec3 lightPosition;
@@ -71,7 +73,8 @@ internal sealed unsafe class LitShader : IDisposable
             float facing = max(dot(n, toEye), 0.0);
             // A soft fill from the viewer's side, and a rim of sunlight round the silhouette, strongest
             // when the sun is behind the subject: a dark wolf seen against the light still reads.
-            float rim = pow(1.0 - facing, 2.5) * rimFill.x * (0.35 + 0.65 * max(dot(sunDirection, toEye), 0.0));
+            float away = 1.0 - facing;
+            float rim = away * away * sqrt(away) * rimFill.x * (0.35 + 0.65 * max(dot(sunDirection, toEye), 0.0));
             vec3 fill = ambientSky * (rimFill.y * facing);
             #ifdef SUN_SHADOWS
             // Lifted off the face a little, so a face does not shade itself.
@@ -81,9 +84,13 @@ internal sealed unsafe class LitShader : IDisposable
             #else
             vec3 lit = albedo.rgb * (ambient + sunColor * sun + fill) + (albedo.rgb * 0.5 + 0.5) * sunColor * rim;
             #endif
+            float fogged = FogOver(distance(worldPosition, cameraPosition));
+            #ifdef SUN_SHADOWS
+            fogAmount = fogged;
             litColor = vec4(lit, albedo.a);
-
-            fogAmount = FogOver(distance(worldPosition, cameraPosition));
+            #else
+            litColor = vec4(mix(lit, fogColor, fogged), albedo.a);
+            #endif
 
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -92,8 +99,6 @@ internal sealed unsafe class LitShader : IDisposable
     public const string FragmentSource = """
         #version 330
         in vec4 litColor;
-        in float fogAmount;
-        uniform vec3 fogColor;
         out vec4 finalColor;
         #ifdef SEE_THROUGH
         in vec3 fragWorld;
@@ -103,6 +108,8 @@ internal sealed unsafe class LitShader : IDisposable
         const float bayer[16] = float[16](0.0, 8.0, 2.0, 10.0, 12.0, 4.0, 14.0, 6.0, 3.0, 11.0, 1.0, 9.0, 15.0, 7.0, 13.0, 5.0);
         #endif
         #ifdef SUN_SHADOWS
+        in float fogAmount;
+        uniform vec3 fogColor;
         in vec3 sunLight;
         in vec3 lightPosition;
         uniform sampler2D shadowMap;
@@ -150,11 +157,10 @@ internal sealed unsafe class LitShader : IDisposable
             if (inside * 0.8 > (bayer[cell.y * 4 + cell.x] + 0.5) / 16.0) discard;
             #endif
             #ifdef SUN_SHADOWS
-            vec3 rgb = litColor.rgb + sunLight * sunSeen();
+            finalColor = vec4(mix(litColor.rgb + sunLight * sunSeen(), fogColor, fogAmount), litColor.a);
             #else
-            vec3 rgb = litColor.rgb;
+            finalColor = litColor;
             #endif
-            finalColor = vec4(mix(rgb, fogColor, fogAmount), litColor.a);
         }
         """;
 
@@ -176,13 +182,14 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 ambientGround;
         uniform vec3 cameraPosition;
         uniform vec4 fog;
+        uniform vec3 fogColor;
 
         out vec4 litColor;
-        out float fogAmount;
         #ifdef SEE_THROUGH
         out vec3 fragWorld;
         #endif
         #ifdef SUN_SHADOWS
+        out float fogAmount;
         uniform mat4 lightViewProjection;
         out vec3 sunLight;
         out vec3 lightPosition;
@@ -198,15 +205,15 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 n = vertexNormal;
             float sun = max(dot(n, -sunDirection), 0.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            float fogged = FogOver(distance(vertexPosition, cameraPosition));
             #ifdef SUN_SHADOWS
             sunLight = vertexColor.rgb * sunColor * sun;
             lightPosition = (lightViewProjection * vec4(vertexPosition + n * 0.06, 1.0)).xyz * 0.5 + 0.5;
             litColor = vec4(vertexColor.rgb * ambient, vertexColor.a);
+            fogAmount = fogged;
             #else
-            litColor = vec4(vertexColor.rgb * (ambient + sunColor * sun), vertexColor.a);
+            litColor = vec4(mix(vertexColor.rgb * (ambient + sunColor * sun), fogColor, fogged), vertexColor.a);
             #endif
-
-            fogAmount = FogOver(distance(vertexPosition, cameraPosition));
 
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }

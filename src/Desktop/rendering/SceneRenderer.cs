@@ -100,7 +100,15 @@ public sealed class SceneRenderer
         var env = system.Environment ?? _defaults;
         var horizon = system.Environment != null ? env.SkyHorizon : camera?.Background ?? env.SkyHorizon;
         var below = env.Fog != FogMode.None ? env.FogColor : horizon;
-        // The sky goes in after the solid scene, into what it left empty; clear to the horizon.
+        // The sky goes in after the solid scene, into every pixel it left empty, so the screen's
+        // view clears only its depth: the software rasteriser is spared filling the whole screen
+        // once more. A camera's picture (the mini-map) is cleared to the horizon as before.
+        if (fog)
+        {
+            Rlgl.ColorMask(false, false, false, false);
+            Raylib.ClearBackground(Colors.ToRaylib(horizon));
+            Rlgl.ColorMask(true, true, true, true);
+        }
         Raylib.ClearBackground(Colors.ToRaylib(horizon));
         (_skyTop, _skyHorizon, _skyBelow, _skyHeight, _skyDrawn) = (env.SkyTop, horizon, below, height, false);
 
@@ -135,14 +143,14 @@ public sealed class SceneRenderer
         var sun = system.Sun;
         Vector3 sunDirection = sun != null ? MathX.NormalizeSafe(sun.Direction) : DefaultSunDirection;
         var sunColor = (sun?.Color ?? DefaultSunColor) * (sun?.Intensity ?? 1f);
-        float fogMode = !fog ? 0f : env.Fog switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, FogMode.ExponentialSquared => 3f, _ => 0f };
+        var fogTerms = SceneEnvironment.FogTerms(fog ? env.Fog : FogMode.None, env.FogStart, env.FogEnd, env.FogDensity);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront); // our front faces are clockwise on screen; see RenderView
         _shader!.Begin();
         _shader.SetFrame(view, sunDirection, Rgb(sunColor), Rgb(env.AmbientSky * env.AmbientIntensity),
-            Rgb(env.AmbientGround * env.AmbientIntensity), new Vector4(env.FogStart, env.FogEnd, env.FogDensity, fogMode),
+            Rgb(env.AmbientGround * env.AmbientIntensity), fogTerms,
             Rgb(env.FogColor));
 
         var frustum = view.Frustum;
@@ -192,7 +200,13 @@ public sealed class SceneRenderer
                 continue;
             }
             var meshes = far ? chunk.FarMeshes : chunk.Meshes;
-            for (int m = 0; m < meshes.Count; m++) Submit(_cache!.Get(meshes[m]), stats);
+            var patches = far ? chunk.FarMeshPatches : chunk.MeshPatches;
+            for (int m = 0; m < meshes.Count; m++)
+            {
+                var gpu = _cache!.Get(meshes[m]);
+                if (m < patches.Count) SubmitInView(gpu, patches[m], frustum, eye, reachSq, stats);
+                else Submit(gpu, stats);
+            }
         }
         Array.Clear(_inView, 0, visible);
         if (_seeThroughChunks.Count > 0)
@@ -200,7 +214,7 @@ public sealed class SceneRenderer
             var see = _seeThroughShader!;
             see.Begin();
             see.SetFrame(view, sunDirection, Rgb(sunColor), Rgb(env.AmbientSky * env.AmbientIntensity),
-                Rgb(env.AmbientGround * env.AmbientIntensity), new Vector4(env.FogStart, env.FogEnd, env.FogDensity, fogMode),
+                Rgb(env.AmbientGround * env.AmbientIntensity), fogTerms,
                 Rgb(env.FogColor));
             see.SetWorldSpace(view.ViewProjection);
             see.SetSeeThrough(tube);
@@ -295,6 +309,45 @@ public sealed class SceneRenderer
         if (mirrored) Rlgl.SetCullFace(CullBack);
         Submit(_cache!.Get(mesh), stats);
         if (mirrored) Rlgl.SetCullFace(CullFront);
+    }
+
+    /// <summary>
+    /// A merged mesh's patches in view and short of the fog's opaque distance, each run of them in
+    /// one draw: a chunk at the edge of the view hands the rasteriser only the faces that can show.
+    /// (Its draw distance stays the chunk's: small scenery keeps going out of sight a chunk at a time.)
+    /// </summary>
+    private static void SubmitInView(GpuMesh gpu, MeshPatch[] patches, in Frustum frustum, Vector3 eye, float reachSq, RenderStats stats)
+    {
+        if (gpu.Pieces != null || patches.Length <= 1)
+        {
+            Submit(gpu, stats);
+            return;
+        }
+        int runStart = -1, runEnd = 0;
+        for (int i = 0; i < patches.Length; i++)
+        {
+            var p = patches[i];
+            bool shows = DistanceSquared(eye, p.Min, p.Max) <= reachSq && frustum.Intersects(p.Min, p.Max);
+            if (shows)
+            {
+                if (runStart < 0) runStart = p.FirstIndex;
+                runEnd = p.FirstIndex + p.IndexCount;
+            }
+            else if (runStart >= 0)
+            {
+                SubmitRange(gpu, runStart, runEnd - runStart, stats);
+                runStart = -1;
+            }
+        }
+        if (runStart >= 0) SubmitRange(gpu, runStart, runEnd - runStart, stats);
+    }
+
+    private static unsafe void SubmitRange(GpuMesh gpu, int firstIndex, int indexCount, RenderStats stats)
+    {
+        Rlgl.EnableVertexArray(gpu.Vao);
+        Rlgl.DrawVertexArrayElements(firstIndex, indexCount, null);
+        stats.DrawCalls++;
+        stats.Triangles += indexCount / 3;
     }
 
     private static void Submit(GpuMesh gpu, RenderStats stats) => Submit(gpu, ref stats.DrawCalls, ref stats.Triangles);

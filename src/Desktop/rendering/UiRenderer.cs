@@ -12,6 +12,9 @@ namespace Lupine.Desktop.Rendering;
 public sealed class UiRenderer
 {
     private const int Segments = 10;
+
+    /// <summary>How far (pixels) a rounded corner's straight pieces may fall inside the true arc.</summary>
+    private const float CornerError = 0.2f;
     private static readonly RColor FocusColour = new(255, 208, 84, 255);
 
     private readonly UiFonts _fonts = new();
@@ -20,15 +23,21 @@ public sealed class UiRenderer
     /// <summary>Loads the fonts now (the window is open), rather than in the first frame.</summary>
     public void Prepare() => _fonts.EnsureLoaded();
 
+    private float _screenWidth, _screenHeight;
+
     public void Draw(GameHost host)
     {
         _fonts.EnsureLoaded();
+        (_screenWidth, _screenHeight) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var ui = host.System<UiSystem>();
         var list = ui.DrawList;
         for (int i = 0; i < list.Count; i++)
         {
             var g = list[i];
             if (!g.IsActiveAndEnabled || g.LayoutStamp != ui.LayoutCount) continue;
+            // Text may run past its box; give it the box's size again on every side.
+            var box = g.ScreenRect;
+            if (OffScreen(box, g is Text ? MathF.Max(box.Width, box.Height) : 8f)) continue;
             switch (g)
             {
                 case Image img: DrawImage(img); break;
@@ -50,13 +59,13 @@ public sealed class UiRenderer
         float roundness = Roundness(p.CornerRadius * p.ScreenScale, r);
         if (p.DrawColor.A > 0f)
         {
-            if (roundness > 0f) Raylib.DrawRectangleRounded(rect, roundness, Segments, ToRaylib(p.DrawColor));
+            if (roundness > 0f) Raylib.DrawRectangleRounded(rect, roundness, CornerSegments(rect, roundness), ToRaylib(p.DrawColor));
             else Raylib.DrawRectangleRec(rect, ToRaylib(p.DrawColor));
         }
         if (p.BorderWidth <= 0f) return;
         var border = ToRaylib(p.BorderColor * p.Tint);
         float thick = MathF.Max(1f, p.BorderWidth * p.ScreenScale);
-        if (roundness > 0f) Raylib.DrawRectangleRoundedLinesEx(rect, roundness, Segments, thick, border);
+        if (roundness > 0f) Raylib.DrawRectangleRoundedLinesEx(rect, roundness, CornerSegments(rect, roundness), thick, border);
         else Raylib.DrawRectangleLinesEx(rect, thick, border);
     }
 
@@ -103,7 +112,7 @@ public sealed class UiRenderer
         switch (shape)
         {
             case SpriteShape.RoundedRect:
-                Raylib.DrawRectangleRounded(ToRect(r), s!.Roundness, Segments, colour);
+                Raylib.DrawRectangleRounded(ToRect(r), s!.Roundness, CornerSegments(ToRect(r), s!.Roundness), colour);
                 break;
             case SpriteShape.Circle:
                 if (MathF.Abs(r.Width - r.Height) < 1f) Raylib.DrawCircleV(r.Center, r.Width * 0.5f, colour);
@@ -225,6 +234,23 @@ public sealed class UiRenderer
         var rect = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
         Raylib.DrawRectangleRoundedLinesEx(rect, 0.3f, Segments, MathF.Max(2f, 5f * f.ScreenScale), FocusColour);
     }
+
+    /// <summary>
+    /// Straight pieces for each rounded corner: as few as keep the arc within <see cref="CornerError"/>
+    /// of a pixel, from 4 (fewer would have raylib choose) to <see cref="Segments"/>. A HUD's small
+    /// corners need four or five; every piece is a triangle the software rasteriser sets up.
+    /// </summary>
+    private static int CornerSegments(Rectangle rect, float roundness)
+    {
+        float radius = roundness * MathF.Min(rect.Width, rect.Height) * 0.5f;
+        if (radius <= CornerError * 2f) return 4;
+        float step = 2f * MathF.Acos(1f - CornerError / radius);
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI * 0.5f / step), 4, Segments);
+    }
+
+    /// <summary>Wholly off the screen (a world-space bar over a creature behind the camera): nothing to draw.</summary>
+    private bool OffScreen(URect r, float margin) =>
+        r.X + r.Width < -margin || r.Y + r.Height < -margin || r.X > _screenWidth + margin || r.Y > _screenHeight + margin;
 
     private static float Roundness(float radiusPixels, URect r)
     {

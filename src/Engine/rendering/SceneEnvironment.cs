@@ -41,6 +41,29 @@ public sealed class SceneEnvironment : Behaviour
         _ => float.PositiveInfinity,
     };
 
+    /// <summary>
+    /// The fog as four numbers (x, y, z, w) for one formula that every mode fits: at distance d the
+    /// surface keeps <c>clamp(y - x d, 0, 1) * 2^-(z + w d) d</c> of its own colour (a linear ramp
+    /// with the exponential held at 1, or the other way round; all held at 1 without fog), so a
+    /// renderer works out no mode of its own.
+    /// </summary>
+    public static System.Numerics.Vector4 FogTerms(FogMode mode, float start, float end, float density)
+    {
+        const float log2E = 1.44269504f;
+        switch (mode)
+        {
+            case FogMode.Linear:
+                float span = MathF.Max(end - start, 0.001f);
+                return new(1f / span, end / span, 0f, 0f);
+            case FogMode.Exponential:
+                return new(0f, 1f, density * log2E, 0f);
+            case FogMode.ExponentialSquared:
+                return new(0f, 1f, 0f, density * density * log2E);
+            default:
+                return new(0f, 1f, 0f, 0f);
+        }
+    }
+
     protected internal override void OnEnable() => Host.System<RenderSystem>().Register(this);
     protected internal override void OnDisable() => Host.System<RenderSystem>().Unregister(this);
 }

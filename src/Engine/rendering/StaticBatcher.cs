@@ -2,6 +2,12 @@ using System.Numerics;
 
 namespace Lupine.Engine;
 
+/// <summary>
+/// A run of a merged mesh's faces that lie in one patch of its cell (by their centres): indices
+/// <c>FirstIndex</c> to <c>FirstIndex + IndexCount</c>, with the box round those faces.
+/// </summary>
+public readonly record struct MeshPatch(int FirstIndex, int IndexCount, Vector3 Min, Vector3 Max);
+
 /// <summary>The merged scenery of one square cell of the ground.</summary>
 public sealed class StaticChunk
 {
@@ -25,6 +31,13 @@ public sealed class StaticChunk
     public IReadOnlyList<Mesh> Meshes { get; internal set; } = [];
     /// <summary>What is drawn past the low-detail distance: the same list as <see cref="Meshes"/> when no member has a low-detail mesh.</summary>
     public IReadOnlyList<Mesh> FarMeshes { get; internal set; } = [];
+    /// <summary>
+    /// For each of <see cref="Meshes"/>, its faces by patch of the cell, the patches one after
+    /// another in its indices; a chunk at the edge of the view draws only the patches in it.
+    /// </summary>
+    public IReadOnlyList<MeshPatch[]> MeshPatches { get; internal set; } = [];
+    /// <summary>The same for <see cref="FarMeshes"/> (the same list when they are the same meshes).</summary>
+    public IReadOnlyList<MeshPatch[]> FarMeshPatches { get; internal set; } = [];
     /// <summary>See-through members (water), blended after every solid chunk, near and far alike.</summary>
     public IReadOnlyList<Mesh> TranslucentMeshes { get; internal set; } = [];
     /// <summary>Triangles drawn near: the solid ones and the see-through ones.</summary>
@@ -56,13 +69,22 @@ public sealed class StaticBatcher
     private long _lastSignature;
     private bool _built;
 
-    public StaticBatcher(float cellSize = 32f)
+    public StaticBatcher(float cellSize = 32f, int patchesPerSide = 4)
     {
         if (!(cellSize > 0f)) throw new ArgumentOutOfRangeException(nameof(cellSize));
+        if (patchesPerSide < 1 || patchesPerSide > 16) throw new ArgumentOutOfRangeException(nameof(patchesPerSide));
         CellSize = cellSize;
+        PatchesPerSide = patchesPerSide;
     }
 
     public float CellSize { get; }
+
+    /// <summary>
+    /// A merged mesh's faces are grouped in this many patches along each side of its box. The
+    /// software rasteriser shades every corner of a mesh it is handed, even those that then fall
+    /// outside the view: a chunk half in view costs half as much when only its patches in view go.
+    /// </summary>
+    public int PatchesPerSide { get; }
     public IReadOnlyList<StaticChunk> Chunks => _chunks;
 
     /// <summary>Chunks merged over the batcher's life (a rebuild of one chunk counts one).</summary>
@@ -113,8 +135,8 @@ public sealed class StaticBatcher
         // A scene's first frame merges every cell: they only read their members (whose world
         // matrices the pass above brought up to date), so they are merged side by side.
         if (_dirty.Count > 1)
-            Parallel.For(0, _dirty.Count, () => new List<MeshInstance>(), (i, _, parts) => { Build(_dirty[i], parts); return parts; }, _ => { });
-        else if (_dirty.Count == 1) Build(_dirty[0], _parts);
+            Parallel.For(0, _dirty.Count, () => new List<MeshInstance>(), (i, _, parts) => { Build(_dirty[i], parts, PatchesPerSide); return parts; }, _ => { });
+        else if (_dirty.Count == 1) Build(_dirty[0], _parts, PatchesPerSide);
         ChunkBuilds += _dirty.Count;
         _dirty.Clear();
         foreach (var key in _emptied) _cells.Remove(key);
@@ -141,7 +163,7 @@ public sealed class StaticBatcher
     /// <summary>The side of the cells that scenery of this draw distance is merged in.</summary>
     public float CellSizeFor(float drawDistance) => MathF.Min(CellSize, drawDistance * 0.25f);
 
-    private static void Build(StaticChunk cell, List<MeshInstance> parts)
+    private static void Build(StaticChunk cell, List<MeshInstance> parts, int patchesPerSide)
     {
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         bool anyLowDetail = false;
@@ -158,6 +180,8 @@ public sealed class StaticBatcher
         var translucent = MergeMembers(cell, parts, name + " translucent", translucent: true, lowDetail: false);
         cell.Meshes = near;
         cell.FarMeshes = far;
+        cell.MeshPatches = Patch(near, patchesPerSide);
+        cell.FarMeshPatches = ReferenceEquals(far, near) ? cell.MeshPatches : Patch(far, patchesPerSide);
         cell.TranslucentMeshes = translucent;
         cell.TriangleCount = Triangles(near) + Triangles(translucent);
         cell.FarTriangleCount = Triangles(far) + Triangles(translucent);
@@ -179,6 +203,72 @@ public sealed class StaticBatcher
         var merged = parts.Count > 0 ? MeshMerger.Merge(parts, name) : new List<Mesh>();
         parts.Clear();
         return merged;
+    }
+
+    private static MeshPatch[][] Patch(List<Mesh> meshes, int side)
+    {
+        var patches = new MeshPatch[meshes.Count][];
+        for (int i = 0; i < meshes.Count; i++) patches[i] = Patch(meshes[i], side);
+        return patches;
+    }
+
+    /// <summary>
+    /// Puts a mesh's faces in order of the patch (of a side-by-side grid over its box, seen from
+    /// above) their centres lie in, and lists the patches. The corners stay where they are; only
+    /// the order of the faces changes. The patches go in Z-order, so neighbours in view tend to be
+    /// neighbours in the indices and draw as one run.
+    /// </summary>
+    internal static MeshPatch[] Patch(Mesh mesh, int side)
+    {
+        var indices = mesh.Indices;
+        int triangles = indices.Length / 3;
+        if (side <= 1 || triangles == 0) return [new MeshPatch(0, indices.Length, mesh.BoundsMin, mesh.BoundsMax)];
+        var v = mesh.Vertices;
+        Vector3 min = mesh.BoundsMin, size = Vector3.Max(mesh.BoundsMax - min, new Vector3(1e-3f));
+        int cells = Morton(side - 1, side - 1) + 1;
+        var cellOf = new int[triangles];
+        var counts = new int[cells + 1];
+        for (int t = 0; t < triangles; t++)
+        {
+            Vector3 centre = (v[indices[t * 3]] + v[indices[t * 3 + 1]] + v[indices[t * 3 + 2]]) / 3f;
+            int x = Math.Clamp((int)((centre.X - min.X) / size.X * side), 0, side - 1);
+            int z = Math.Clamp((int)((centre.Z - min.Z) / size.Z * side), 0, side - 1);
+            cellOf[t] = Morton(x, z);
+            counts[cellOf[t] + 1]++;
+        }
+        for (int c = 0; c < cells; c++) counts[c + 1] += counts[c];
+        var sorted = new int[indices.Length];
+        var next = (int[])counts.Clone();
+        for (int t = 0; t < triangles; t++)
+        {
+            int to = next[cellOf[t]]++ * 3;
+            sorted[to] = indices[t * 3];
+            sorted[to + 1] = indices[t * 3 + 1];
+            sorted[to + 2] = indices[t * 3 + 2];
+        }
+        var list = new List<MeshPatch>(side * side);
+        for (int c = 0; c < cells; c++)
+        {
+            int first = counts[c], end = counts[c + 1];
+            if (end == first) continue;
+            Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+            for (int i = first * 3; i < end * 3; i++)
+            {
+                lo = Vector3.Min(lo, v[sorted[i]]);
+                hi = Vector3.Max(hi, v[sorted[i]]);
+            }
+            list.Add(new MeshPatch(first * 3, (end - first) * 3, lo, hi));
+        }
+        mesh.SetData(mesh.Vertices, mesh.Normals, sorted, mesh.Colors);
+        return list.ToArray();
+    }
+
+    /// <summary>The bits of x and z interleaved: cells close together get numbers close together.</summary>
+    private static int Morton(int x, int z)
+    {
+        int m = 0;
+        for (int bit = 0; bit < 4; bit++) m |= ((x >> bit) & 1) << (2 * bit) | ((z >> bit) & 1) << (2 * bit + 1);
+        return m;
     }
 
     private static int Triangles(List<Mesh> meshes)
