@@ -1,11 +1,14 @@
 using Lupine.Engine;
+using Lupine.Engine.UI;
 using Raylib_cs;
 
 namespace Lupine.Desktop.Rendering;
 
 /// <summary>
 /// The UI's typeface, loaded at a few pixel sizes so text stays crisp from small labels to
-/// titles. Without the font files (or when loading fails) raylib's own font stands in.
+/// titles. Without the font files (or when loading fails) raylib's own font stands in. The sizes'
+/// glyph sheets are laid on one texture with a block of white that raylib's shapes draw from, so
+/// a HUD's text and panels go to the GPU in one batch instead of breaking it at every switch.
 /// </summary>
 public sealed class UiFonts : IDisposable
 {
@@ -17,6 +20,13 @@ public sealed class UiFonts : IDisposable
     private readonly Font[] _bold = new Font[Sizes.Length];
     private readonly List<Font> _owned = new();
     private bool _loaded;
+    private Texture2D _sheet;
+
+    /// <summary>Clear texels round each glyph sheet on the shared one.</summary>
+    private const int SheetGap = 2;
+    private const int SheetMaxWidth = 4096;
+    /// <summary>The white block's side; shapes sample only its middle, away from its edges.</summary>
+    private const int WhiteBlock = 8;
 
     public bool HasTrueType { get; private set; }
 
@@ -31,6 +41,93 @@ public sealed class UiFonts : IDisposable
         if (!LoadSet(BoldFile, _bold, codepoints)) Array.Copy(_regular, _bold, _regular.Length);
         HasTrueType = ok;
         if (!ok) Log.Warning($"UI font {Regular} not found; using the built-in font.");
+        else ShareOneSheet();
+    }
+
+    /// <summary>
+    /// Copies every loaded size's glyph sheet onto one texture, moves its glyphs' rectangles there
+    /// and points raylib's shapes at a white block on it. The copies are texel for texel, in the
+    /// sheets' own format, with clear texels round each, so text samples exactly what it did.
+    /// </summary>
+    private unsafe void ShareOneSheet()
+    {
+        int count = _owned.Count;
+        var sizes = new (int Width, int Height)[count + 1];
+        for (int i = 0; i < count; i++) sizes[i] = (_owned[i].Texture.Width, _owned[i].Texture.Height);
+        sizes[count] = (WhiteBlock, WhiteBlock);
+        var spots = new AtlasSpot[count + 1];
+        int width, height;
+        try { (width, height) = AtlasPacker.Pack(sizes, SheetGap, SheetMaxWidth, spots); }
+        catch (ArgumentException ex)
+        {
+            Log.Warning($"UI fonts keep their own textures: {ex.Message}");
+            return;
+        }
+        if (height > SheetMaxWidth * 2)
+        {
+            Log.Warning($"UI fonts keep their own textures: one sheet would be {width}x{height}.");
+            return;
+        }
+
+        // Two bytes a texel (grey, alpha), as raylib keeps a font's sheet: clear is white at alpha 0.
+        var texels = new byte[width * height * 2];
+        for (int i = 0; i < texels.Length; i += 2) texels[i] = 255;
+        for (int f = 0; f < count; f++)
+        {
+            var picture = Raylib.LoadImageFromTexture(_owned[f].Texture);
+            try
+            {
+                if (picture.Format != PixelFormat.UncompressedGrayAlpha || picture.Data == null)
+                {
+                    Log.Warning($"UI fonts keep their own textures: a glyph sheet read back as {picture.Format}.");
+                    return;
+                }
+                var from = (byte*)picture.Data;
+                int row = picture.Width * 2;
+                for (int y = 0; y < picture.Height; y++)
+                    new ReadOnlySpan<byte>(from + y * row, row).CopyTo(texels.AsSpan(((spots[f].Y + y) * width + spots[f].X) * 2, row));
+            }
+            finally { Raylib.UnloadImage(picture); }
+        }
+        var white = spots[count];
+        for (int y = 0; y < WhiteBlock; y++)
+            texels.AsSpan(((white.Y + y) * width + white.X) * 2, WhiteBlock * 2).Fill(255);
+
+        fixed (byte* data = texels)
+        {
+            var image = new Raylib_cs.Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            _sheet = Raylib.LoadTextureFromImage(image);
+        }
+        if (_sheet.Id == 0)
+        {
+            Log.Warning("UI fonts keep their own textures: the shared sheet could not be made.");
+            return;
+        }
+        Raylib.SetTextureFilter(_sheet, TextureFilter.Bilinear);
+        for (int f = 0; f < count; f++)
+        {
+            var font = _owned[f];
+            for (int g = 0; g < font.GlyphCount; g++)
+            {
+                font.Recs[g].X += spots[f].X;
+                font.Recs[g].Y += spots[f].Y;
+            }
+            uint old = font.Texture.Id;
+            Raylib.UnloadTexture(font.Texture);
+            font.Texture = _sheet;
+            _owned[f] = font;
+            Retexture(_regular, old, font);
+            Retexture(_bold, old, font);
+        }
+        // Inside the block by more than the smoothing's reach, so a shape samples white only.
+        Raylib.SetShapesTexture(_sheet, new Rectangle(white.X + WhiteBlock / 2 - 1, white.Y + WhiteBlock / 2 - 1, 2, 2));
+        Log.Info($"UI fonts: {count} glyph sheets and the shapes' white on one {width}x{height} texture.");
+    }
+
+    private static unsafe void Retexture(Font[] set, uint oldTexture, Font font)
+    {
+        for (int i = 0; i < set.Length; i++)
+            if (set[i].Texture.Id == oldTexture && set[i].Recs == font.Recs) set[i] = font;
     }
 
     /// <summary>The loaded size best suited to drawing at <paramref name="pixels"/>.</summary>
@@ -73,9 +170,21 @@ public sealed class UiFonts : IDisposable
         return list.ToArray();
     }
 
-    public void Dispose()
+    public unsafe void Dispose()
     {
-        foreach (var f in _owned) Raylib.UnloadFont(f);
+        if (_sheet.Id != 0)
+        {
+            // The sizes share one texture: free each one's glyphs, and the sheet once.
+            Raylib.SetShapesTexture(default, default);
+            foreach (var f in _owned)
+            {
+                Raylib.UnloadFontData(f.Glyphs, f.GlyphCount);
+                Raylib.MemFree(f.Recs);
+            }
+            Raylib.UnloadTexture(_sheet);
+            _sheet = default;
+        }
+        else foreach (var f in _owned) Raylib.UnloadFont(f);
         _owned.Clear();
     }
 }

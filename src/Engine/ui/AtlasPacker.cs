@@ -1,0 +1,58 @@
+namespace Lupine.Engine.UI;
+
+/// <summary>Where one picture sits on a shared sheet, top-left corner in texels.</summary>
+public readonly record struct AtlasSpot(int X, int Y);
+
+/// <summary>
+/// Lays pictures (a font's glyph sheets, a block of white for shapes) on one sheet in rows, tallest
+/// first, with clear texels between any two and round the sheet's edge. The UI then draws text and
+/// shapes from one texture, so its batch never breaks between them; the clear margin keeps the
+/// smoothed sampling at a glyph's edge from reaching into its neighbour, or round the sheet's wrap
+/// into the far side.
+/// </summary>
+public static class AtlasPacker
+{
+    /// <summary>
+    /// Places each of <paramref name="sizes"/> (width, height) into <paramref name="spots"/> (same
+    /// order) with <paramref name="gap"/> clear texels round every picture; returns the sheet's size.
+    /// A picture wider than <paramref name="maxWidth"/> allows is refused.
+    /// </summary>
+    public static (int Width, int Height) Pack(ReadOnlySpan<(int Width, int Height)> sizes, int gap, int maxWidth, Span<AtlasSpot> spots)
+    {
+        if (spots.Length < sizes.Length) throw new ArgumentException("One spot is needed for each picture.", nameof(spots));
+        if (gap < 0) throw new ArgumentOutOfRangeException(nameof(gap), "The gap cannot be negative.");
+        var order = new int[sizes.Length];
+        for (int i = 0; i < order.Length; i++)
+        {
+            var (w, h) = sizes[i];
+            if (w <= 0 || h <= 0) throw new ArgumentException($"Picture {i} has no area ({w}x{h}).", nameof(sizes));
+            if (w + 2 * gap > maxWidth) throw new ArgumentException($"Picture {i} ({w} wide) does not fit a sheet {maxWidth} wide.", nameof(sizes));
+            order[i] = i;
+        }
+        // Tallest first, ties by width then by place in the list, so the layout is the same every run.
+        var copy = sizes.ToArray();
+        Array.Sort(order, (a, b) =>
+        {
+            int c = copy[b].Height.CompareTo(copy[a].Height);
+            if (c == 0) c = copy[b].Width.CompareTo(copy[a].Width);
+            return c != 0 ? c : a.CompareTo(b);
+        });
+
+        int x = gap, y = gap, rowHeight = 0, width = 0;
+        foreach (int i in order)
+        {
+            var (w, h) = copy[i];
+            if (x + w + gap > maxWidth)
+            {
+                y += rowHeight + gap;
+                x = gap;
+                rowHeight = 0;
+            }
+            spots[i] = new AtlasSpot(x, y);
+            x += w + gap;
+            rowHeight = Math.Max(rowHeight, h);
+            width = Math.Max(width, x);
+        }
+        return (Math.Max(width, 1), y + rowHeight + gap);
+    }
+}
