@@ -21,10 +21,18 @@ public sealed class UiFonts : IDisposable
     private readonly List<Font> _owned = new();
     private bool _loaded;
     private Texture2D _sheet;
+    /// <summary>Which of <see cref="_owned"/> draw from the shared sheet.</summary>
+    private readonly List<int> _shared = new();
 
     /// <summary>Clear texels round each glyph sheet on the shared one.</summary>
     private const int SheetGap = 2;
-    private const int SheetMaxWidth = 4096;
+    /// <summary>Room for two 2,048-texel sheets side by side with their gaps.</summary>
+    private const int SheetMaxWidth = 4096 + 8 * SheetGap;
+    /// <summary>
+    /// The sizes a HUD's and a menu's text is drawn from share the sheet; the largest, only for
+    /// titles, keeps its own texture, which would otherwise double the sheet for a word or two.
+    /// </summary>
+    private const int SharedUpTo = 96;
     /// <summary>The white block's side; shapes sample only its middle, away from its edges.</summary>
     private const int WhiteBlock = 8;
 
@@ -45,15 +53,18 @@ public sealed class UiFonts : IDisposable
     }
 
     /// <summary>
-    /// Copies every loaded size's glyph sheet onto one texture, moves its glyphs' rectangles there
+    /// Copies the loaded sizes' glyph sheets onto one texture, moves its glyphs' rectangles there
     /// and points raylib's shapes at a white block on it. The copies are texel for texel, in the
     /// sheets' own format, with clear texels round each, so text samples exactly what it did.
     /// </summary>
     private unsafe void ShareOneSheet()
     {
-        int count = _owned.Count;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = 0; i < _owned.Count; i++)
+            if (_owned[i].BaseSize <= SharedUpTo) _shared.Add(i);
+        int count = _shared.Count;
         var sizes = new (int Width, int Height)[count + 1];
-        for (int i = 0; i < count; i++) sizes[i] = (_owned[i].Texture.Width, _owned[i].Texture.Height);
+        for (int i = 0; i < count; i++) sizes[i] = (_owned[_shared[i]].Texture.Width, _owned[_shared[i]].Texture.Height);
         sizes[count] = (WhiteBlock, WhiteBlock);
         var spots = new AtlasSpot[count + 1];
         int width, height;
@@ -61,25 +72,28 @@ public sealed class UiFonts : IDisposable
         catch (ArgumentException ex)
         {
             Log.Warning($"UI fonts keep their own textures: {ex.Message}");
+            _shared.Clear();
             return;
         }
-        if (height > SheetMaxWidth * 2)
+        if (height > 8192)
         {
             Log.Warning($"UI fonts keep their own textures: one sheet would be {width}x{height}.");
+            _shared.Clear();
             return;
         }
 
         // Two bytes a texel (grey, alpha), as raylib keeps a font's sheet: clear is white at alpha 0.
         var texels = new byte[width * height * 2];
-        for (int i = 0; i < texels.Length; i += 2) texels[i] = 255;
+        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ushort>(texels).Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
         for (int f = 0; f < count; f++)
         {
-            var picture = Raylib.LoadImageFromTexture(_owned[f].Texture);
+            var picture = Raylib.LoadImageFromTexture(_owned[_shared[f]].Texture);
             try
             {
                 if (picture.Format != PixelFormat.UncompressedGrayAlpha || picture.Data == null)
                 {
                     Log.Warning($"UI fonts keep their own textures: a glyph sheet read back as {picture.Format}.");
+                    _shared.Clear();
                     return;
                 }
                 var from = (byte*)picture.Data;
@@ -101,12 +115,13 @@ public sealed class UiFonts : IDisposable
         if (_sheet.Id == 0)
         {
             Log.Warning("UI fonts keep their own textures: the shared sheet could not be made.");
+            _shared.Clear();
             return;
         }
         Raylib.SetTextureFilter(_sheet, TextureFilter.Bilinear);
         for (int f = 0; f < count; f++)
         {
-            var font = _owned[f];
+            var font = _owned[_shared[f]];
             for (int g = 0; g < font.GlyphCount; g++)
             {
                 font.Recs[g].X += spots[f].X;
@@ -115,13 +130,14 @@ public sealed class UiFonts : IDisposable
             uint old = font.Texture.Id;
             Raylib.UnloadTexture(font.Texture);
             font.Texture = _sheet;
-            _owned[f] = font;
+            _owned[_shared[f]] = font;
             Retexture(_regular, old, font);
             Retexture(_bold, old, font);
         }
         // Inside the block by more than the smoothing's reach, so a shape samples white only.
         Raylib.SetShapesTexture(_sheet, new Rectangle(white.X + WhiteBlock / 2 - 1, white.Y + WhiteBlock / 2 - 1, 2, 2));
-        Log.Info($"UI fonts: {count} glyph sheets and the shapes' white on one {width}x{height} texture.");
+        Log.Info($"UI fonts: {count} glyph sheets and the shapes' white on one {width}x{height} texture " +
+                 $"({System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms).");
     }
 
     private static unsafe void Retexture(Font[] set, uint oldTexture, Font font)
@@ -176,13 +192,20 @@ public sealed class UiFonts : IDisposable
         {
             // The sizes share one texture: free each one's glyphs, and the sheet once.
             Raylib.SetShapesTexture(default, default);
-            foreach (var f in _owned)
+            for (int i = 0; i < _owned.Count; i++)
             {
+                var f = _owned[i];
+                if (!_shared.Contains(i))
+                {
+                    Raylib.UnloadFont(f);
+                    continue;
+                }
                 Raylib.UnloadFontData(f.Glyphs, f.GlyphCount);
                 Raylib.MemFree(f.Recs);
             }
             Raylib.UnloadTexture(_sheet);
             _sheet = default;
+            _shared.Clear();
         }
         else foreach (var f in _owned) Raylib.UnloadFont(f);
         _owned.Clear();

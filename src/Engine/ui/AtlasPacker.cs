@@ -5,7 +5,7 @@ public readonly record struct AtlasSpot(int X, int Y);
 
 /// <summary>
 /// Lays pictures (a font's glyph sheets, a block of white for shapes) on one sheet in rows, tallest
-/// first, with clear texels between any two and round the sheet's edge. The UI then draws text and
+/// first, a shorter one in the room an earlier row has left, with clear texels between any two and round the sheet's edge. The UI then draws text and
 /// shapes from one texture, so its batch never breaks between them; the clear margin keeps the
 /// smoothed sampling at a glyph's edge from reaching into its neighbour, or round the sheet's wrap
 /// into the far side.
@@ -38,21 +38,26 @@ public static class AtlasPacker
             return c != 0 ? c : a.CompareTo(b);
         });
 
-        int x = gap, y = gap, rowHeight = 0, width = 0;
+        // Rows of falling height; each picture goes in the first row with room left, else a new row.
+        var rowList = new List<(int Y, int Height, int X)>();
+        int bottom = gap, width = 0;
         foreach (int i in order)
         {
             var (w, h) = copy[i];
-            if (x + w + gap > maxWidth)
+            int row = -1;
+            for (int r = 0; r < rowList.Count && row < 0; r++)
+                if (h <= rowList[r].Height && rowList[r].X + w + gap <= maxWidth) row = r;
+            if (row < 0)
             {
-                y += rowHeight + gap;
-                x = gap;
-                rowHeight = 0;
+                rowList.Add((bottom, h, gap));
+                bottom += h + gap;
+                row = rowList.Count - 1;
             }
+            var (y, height, x) = rowList[row];
             spots[i] = new AtlasSpot(x, y);
-            x += w + gap;
-            rowHeight = Math.Max(rowHeight, h);
-            width = Math.Max(width, x);
+            rowList[row] = (y, height, x + w + gap);
+            width = Math.Max(width, x + w + gap);
         }
-        return (Math.Max(width, 1), y + rowHeight + gap);
+        return (Math.Max(width, 1), Math.Max(bottom, 1));
     }
 }

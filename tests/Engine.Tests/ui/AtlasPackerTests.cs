@@ -6,9 +6,10 @@ public class AtlasPackerTests
 {
     public static TheoryData<(int, int)[], int, int> Layouts => new()
     {
-        // The UI's twelve glyph sheets (six sizes, regular and bold) and the white block for shapes.
-        { [(256, 128), (512, 256), (512, 512), (1024, 512), (2048, 1024), (2048, 2048),
-           (256, 128), (512, 256), (512, 512), (1024, 512), (2048, 1024), (2048, 2048), (8, 8)], 2, 4096 },
+        // The UI's shared glyph sheets (five sizes, regular and bold) and the white block for shapes.
+        { UiSheets, 2, 4112 },
+        // With the largest size too: two rows of two 2,048-texel sheets side by side.
+        { [(2048, 2048), (2048, 2048), .. UiSheets], 2, 4112 },
         // Many small pictures of mixed sizes: several rows, ties in height.
         { [(30, 10), (10, 30), (25, 25), (40, 10), (10, 10), (35, 20), (5, 5), (50, 30), (20, 20), (45, 5)], 3, 64 },
         // One picture exactly as wide as the sheet allows, then one that must start a row below it.
@@ -40,6 +41,20 @@ public class AtlasPackerTests
                 Assert.True(apart, $"pictures {i} at {a} ({w}x{h}) and {j} at {b} ({w2}x{h2}) are closer than {gap}");
             }
         }
+    }
+
+    private static readonly (int, int)[] UiSheets =
+        [(512, 256), (512, 512), (1024, 512), (1024, 1024), (2048, 1024), (512, 256), (512, 512), (1024, 512), (1024, 1024), (2048, 1024), (8, 8)];
+
+    [Fact]
+    public void A_short_picture_goes_in_the_room_an_earlier_row_left()
+    {
+        // Rows: 40 of 50 wide, then 30 + 20; the 10-wide picture fits only beside the first one.
+        (int, int)[] sizes = [(40, 20), (30, 20), (20, 10), (10, 10)];
+        var spots = new AtlasSpot[sizes.Length];
+        var (width, height) = AtlasPacker.Pack(sizes, 0, 50, spots);
+        Assert.Equal(new AtlasSpot(40, 0), spots[3]);
+        Assert.Equal((50, 40), (width, height));
     }
 
     [Fact]
