@@ -84,7 +84,7 @@ public sealed class UiFonts : IDisposable
 
         // Two bytes a texel (grey, alpha), as raylib keeps a font's sheet: clear is white at alpha 0.
         var texels = new byte[width * height * 2];
-        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ushort>(texels).Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
+        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ushort>(texels.AsSpan()).Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
         for (int f = 0; f < count; f++)
         {
             var picture = Raylib.LoadImageFromTexture(_owned[_shared[f]].Texture);
