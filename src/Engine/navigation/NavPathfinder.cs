@@ -113,6 +113,9 @@ internal sealed class NavPathfinder
         return (dx > dz ? dx + (Diagonal - 1f) * dz : dz + (Diagonal - 1f) * dx) * HeuristicWeight;
     }
 
+    /// <summary>Room in the open heap and in the way found, in cells: what a search would have to grow.</summary>
+    internal (int Heap, int Way) Room => (_heapCell.Length, _cells.Length);
+
     /// <summary>Makes the scratch memory for a grid of <paramref name="cells"/> now (while a level loads).</summary>
     public void Reserve(int cells) => Prepare(cells);
 
