@@ -78,11 +78,13 @@ public sealed partial class GameHost
     {
         int n = list.Count;
         if (_buffer.Length < n) _buffer = new Behaviour[Math.Max(n, _buffer.Length * 2)];
-        list.CopyTo(_buffer);
+        // A behaviour made during the pass may give the host a bigger buffer: this pass keeps its own.
+        var buffer = _buffer;
+        list.CopyTo(buffer);
         for (int i = 0; i < n; i++)
         {
-            var b = _buffer[i];
-            _buffer[i] = null!;
+            var b = buffer[i];
+            buffer[i] = null!;
             if (!b.IsActiveAndEnabled) continue;
             try
             {
@@ -105,12 +107,13 @@ public sealed partial class GameHost
         if (_startQueue.Count == 0) return;
         int n = _startQueue.Count;
         if (_buffer.Length < n) _buffer = new Behaviour[Math.Max(n, _buffer.Length * 2)];
-        _startQueue.CopyTo(_buffer);
+        var buffer = _buffer;
+        _startQueue.CopyTo(buffer);
         _startQueue.Clear();
         for (int i = 0; i < n; i++)
         {
-            var b = _buffer[i];
-            _buffer[i] = null!;
+            var b = buffer[i];
+            buffer[i] = null!;
             if (b.Destroyed || b.Started) continue;
             if (!b.IsActiveAndEnabled) { _startNext.Add(b); continue; }
             b.Started = true;

@@ -112,6 +112,46 @@ public class CoreLifecycleTests
         Assert.Equal(expected, Time.TimeScale);
     }
 
+    private sealed class Tally : Behaviour
+    {
+        public int Starts, Updates;
+        protected internal override void Start() => Starts++;
+        protected internal override void Update() => Updates++;
+    }
+
+    /// <summary>Makes a crowd of behaviours in its start or its first update: far more than the host had room for.</summary>
+    private sealed class Crowd : Behaviour
+    {
+        public string When = "";
+        public List<Tally> Made = new();
+
+        private void Make()
+        {
+            if (Made.Count > 0) return;
+            for (int i = 0; i < 5000; i++) Made.Add(new SceneObject("Crowd").Add(new Tally()));
+        }
+
+        protected internal override void Start() { if (When == "Start") Make(); }
+        protected internal override void Update() { if (When == "Update") Make(); }
+    }
+
+    [Theory]
+    [InlineData("Start")]
+    [InlineData("Update")]
+    public void Behaviours_made_by_the_thousand_mid_pass_leave_the_rest_of_the_pass_whole(string when)
+    {
+        var host = new GameHost();
+        var crowd = new SceneObject("Maker").Add(new Crowd { When = when });
+        var others = Enumerable.Range(0, 20).Select(i => new SceneObject($"Other{i}").Add(new Tally())).ToList();
+
+        host.RunFrames(3);
+
+        Assert.Equal(5000, crowd.Made.Count);
+        Assert.All(others, o => Assert.Equal((1, 3), (o.Starts, o.Updates)));
+        Assert.All(crowd.Made, o => Assert.Equal(1, o.Starts));
+        Assert.Empty(Log.Errors);
+    }
+
     private sealed class Spawner : Behaviour
     {
         public string When = "";
