@@ -280,8 +280,7 @@ internal static class MainMenuPanels
         card.Add(new FitToScreen()); // a short window (21:9) is shorter than the card
         var view = panel.Add(new MenuSettingsPanel());
 
-        RowCaption(card, "MusicCaption", "Music", 140f);
-        var music = Ui.Toggle(card, "MusicToggle", "", Vector2.Zero, new Vector2(560f, 145f), new Vector2(200f, 60f), true, Amber, Stone);
+        var music = ToggleRow(card, "Music", "Music", 140f, on: true);
         music.OnValueChanged.AddListener(menu.SetMusic);
         menu.musicToggle = music;
         flow.settingsFocus = music;
@@ -300,31 +299,36 @@ internal static class MainMenuPanels
         view.sensitivitySlider = sensitivity;
         view.sensitivityValue = LabelAt(card, "SensitivityValue", "1.0×", 36f, 880f, 310f, 110f, 70f, TextAnchor.MiddleRight, bold: true);
 
-        RowCaption(card, "InvertCaption", "Invert look", 395f);
-        view.invertToggle = Ui.Toggle(card, "InvertLookToggle", "", Vector2.Zero, new Vector2(560f, 400f), new Vector2(200f, 60f), false, Amber, Stone);
+        view.invertToggle = ToggleRow(card, "Invert", "Invert look", 395f, toggleName: "InvertLookToggle");
 
-        RowCaption(card, "FullscreenCaption", "Full screen", 480f);
-        view.fullscreenToggle = Ui.Toggle(card, "FullscreenToggle", "", Vector2.Zero, new Vector2(560f, 485f), new Vector2(200f, 60f), false, Amber, Stone);
+        view.fullscreenToggle = ToggleRow(card, "Fullscreen", "Full screen", 480f);
 
-        RowCaption(card, "OnScreenControlsCaption", "On-screen controls", 565f);
-        var controls = WideAt(card, "OnScreenControlsButton", 560f, 570f, 260f, 60f, Stone, "AUTO", IconGlyph.None, () => { });
-        view.onScreenControlsButton = controls;
-        view.onScreenControlsValue = controls.SceneObject.Transform.Find("Caption")?.SceneObject.GetComponent<Text>();
+        (view.onScreenControlsButton, view.onScreenControlsValue) = ChoiceRow(card, "OnScreenControls", "On-screen controls", 565f, "AUTO");
 
-        RowCaption(card, "ShadowsCaption", "Shadows under trees", 650f);
-        view.shadowsToggle = Ui.Toggle(card, "ShadowsToggle", "", Vector2.Zero, new Vector2(560f, 655f), new Vector2(200f, 60f), false, Amber, Stone);
+        view.shadowsToggle = ToggleRow(card, "Shadows", "Shadows under trees", 650f);
 
-        RowCaption(card, "SunShadowsCaption", "Sun shadows", 735f);
-        view.sunShadowsToggle = Ui.Toggle(card, "SunShadowsToggle", "", Vector2.Zero, new Vector2(560f, 740f), new Vector2(200f, 60f), false, Amber, Stone);
+        view.sunShadowsToggle = ToggleRow(card, "SunShadows", "Sun shadows", 735f);
 
-        RowCaption(card, "SmoothEdgesCaption", "Smooth edges", 820f);
-        var edges = WideAt(card, "SmoothEdgesButton", 560f, 825f, 260f, 60f, Stone, "OFF", IconGlyph.None, () => { });
-        view.smoothEdgesButton = edges;
-        view.smoothEdgesValue = edges.SceneObject.Transform.Find("Caption")?.SceneObject.GetComponent<Text>();
+        (view.smoothEdgesButton, view.smoothEdgesValue) = ChoiceRow(card, "SmoothEdges", "Smooth edges", 820f, "OFF");
 
         WideAt(card, "ControlsButton", 190f, 905f, 320f, 90f, Stone, "CONTROLS", IconGlyph.Paw, flow.OpenControls);
         WideAt(card, "SettingsCloseButton", 530f, 905f, 320f, 90f, Moss, "DONE", IconGlyph.Check, flow.CloseSettings);
         return panel;
+    }
+
+    /// <summary>A settings row: its caption and an on/off switch beside it, 5 units below the caption's top.</summary>
+    private static Toggle ToggleRow(SceneObject card, string name, string caption, float y, bool on = false, string? toggleName = null)
+    {
+        RowCaption(card, name + "Caption", caption, y);
+        return Ui.Toggle(card, toggleName ?? name + "Toggle", "", Vector2.Zero, new Vector2(560f, y + 5f), new Vector2(200f, 60f), on, Amber, Stone);
+    }
+
+    /// <summary>A settings row whose button steps through choices and names the one in force.</summary>
+    private static (Button Button, Text? Value) ChoiceRow(SceneObject card, string name, string caption, float y, string first)
+    {
+        RowCaption(card, name + "Caption", caption, y);
+        var button = WideAt(card, name + "Button", 560f, y + 5f, 260f, 60f, Stone, first, IconGlyph.None, () => { });
+        return (button, button.SceneObject.Transform.Find("Caption")?.SceneObject.GetComponent<Text>());
     }
 
     private static SceneObject BuildQuit(SceneObject canvas, MenuManager menu, MenuFlow flow)
