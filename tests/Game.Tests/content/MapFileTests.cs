@@ -30,17 +30,7 @@ public sealed class MapFileTests : IDisposable
     private static void AssertSame(MapMeshes expected, MapMeshes actual)
     {
         Assert.Equal(expected.Scenery.Select(c => (c.Name, c.ItemCount, c.DrawDistance, c.Far != null)), actual.Scenery.Select(c => (c.Name, c.ItemCount, c.DrawDistance, c.Far != null)));
-        var (a, b) = (All(expected), All(actual));
-        Assert.Equal(a.Count, b.Count);
-        for (int i = 0; i < a.Count; i++)
-        {
-            Assert.Equal(a[i].Name, b[i].Name);
-            Assert.Equal(a[i].Vertices, b[i].Vertices);
-            Assert.Equal(a[i].Normals, b[i].Normals);
-            Assert.Equal(a[i].Colors, b[i].Colors);
-            Assert.Equal(a[i].Indices, b[i].Indices);
-            Assert.Equal(a[i].IsTranslucent, b[i].IsTranslucent);
-        }
+        MeshAssert.Same(All(expected), All(actual));
     }
 
     private static void AssertSame(GameMap expected, GameMap actual)

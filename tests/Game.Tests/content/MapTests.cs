@@ -305,15 +305,7 @@ public class MapTests
             .Concat(await map.WaterMeshes)
             .Concat((await map.SceneryChunks).SelectMany(c => c.Far is { } far ? new[] { c.Mesh, far } : [c.Mesh]))
             .Concat(await map.ShadowMeshes).ToList();
-        Assert.Equal(fresh.Count, made.Count);
-        for (int i = 0; i < fresh.Count; i++)
-        {
-            Assert.Equal(fresh[i].Name, made[i].Name);
-            Assert.Equal(fresh[i].Vertices, made[i].Vertices);
-            Assert.Equal(fresh[i].Normals, made[i].Normals);
-            Assert.Equal(fresh[i].Indices, made[i].Indices);
-            Assert.Equal(fresh[i].Colors, made[i].Colors);
-        }
+        MeshAssert.Same(fresh, made);
     }
 
     [Fact]
