@@ -375,8 +375,8 @@ public class AudioTests
                 mixer.Render(audio, buffer);
             }
         }
-        // A first pass brings every call on the way past the runtime's switch to optimised code
-        // (the 30th call), which now and then books a few bytes to the calling thread.
+        // A first pass makes whatever the loop makes once (the one-shots' voices among them), so the
+        // counted pass shows only what every frame would cost.
         Run();
         long before = GC.GetAllocatedBytesForCurrentThread();
         Run();
