@@ -27,6 +27,7 @@ public sealed partial class GameHost
 
     public GameHost(int seed = 12345)
     {
+        CastCacheWarmup.Run();
         _current = this;
         Log.Reset();
         Time.Reset();
