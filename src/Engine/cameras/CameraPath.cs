@@ -16,7 +16,11 @@ public sealed class CameraPath
     private float[] _lengths = Array.Empty<float>();
     private bool _dirty = true;
 
-    public CameraPath(params Vector3[] points) => _points.AddRange(points);
+    public CameraPath(params Vector3[] points)
+    {
+        _points.AddRange(points);
+        Edited();
+    }
 
     public IReadOnlyList<Vector3> Points => _points;
 
@@ -24,26 +28,26 @@ public sealed class CameraPath
     public bool Looped
     {
         get => _looped;
-        set { _looped = value; _dirty = true; }
+        set { _looped = value; Edited(); }
     }
 
     /// <summary>A curve through the points; false draws straight lines between them.</summary>
     public bool Smooth
     {
         get => _smooth;
-        set { _smooth = value; _dirty = true; }
+        set { _smooth = value; Edited(); }
     }
 
     public void Add(Vector3 point)
     {
         _points.Add(point);
-        _dirty = true;
+        Edited();
     }
 
     public void Clear()
     {
         _points.Clear();
-        _dirty = true;
+        Edited();
     }
 
     private int SegmentCount => _points.Count < 2 ? 0 : (_looped ? _points.Count : _points.Count - 1);
@@ -147,15 +151,23 @@ public sealed class CameraPath
         return (lo + t) / StepsPerSegment;
     }
 
+    // The table of lengths is sized when the path is edited (while a scene is built), so the
+    // first frame that measures it, often a cutscene's first in the middle of play, makes nothing.
+    private void Edited()
+    {
+        _dirty = true;
+        int segments = SegmentCount;
+        int samples = segments == 0 ? 0 : segments * StepsPerSegment + 1;
+        if (_lengths.Length != samples) _lengths = samples == 0 ? Array.Empty<float>() : new float[samples];
+    }
+
     /// <summary>Cumulative lengths at every sample, rebuilt only after an edit.</summary>
     private void Measure()
     {
         if (!_dirty) return;
         _dirty = false;
-        int segments = SegmentCount;
-        if (segments == 0) { _lengths = Array.Empty<float>(); return; }
-        int samples = segments * StepsPerSegment + 1;
-        if (_lengths.Length != samples) _lengths = new float[samples];
+        int samples = _lengths.Length;
+        if (samples == 0) return;
         _lengths[0] = 0f;
         Vector3 prev = Evaluate(0f);
         for (int s = 1; s < samples; s++)

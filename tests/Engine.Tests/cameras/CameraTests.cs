@@ -418,6 +418,24 @@ public class CameraTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Fact]
+    public void A_dolly_going_live_in_play_measures_its_untouched_track_without_making_anything()
+    {
+        var (host, _, target, _) = FollowRig();
+        var dolly = new SceneObject("meal_cam", active: false).Add(new DollyCamera
+        {
+            Path = new CameraPath(new Vector3(0, 2, 0), new Vector3(4, 3, 1), new Vector3(8, 2, 0)),
+            AutoDolly = true, Follow = target, Priority = 50,
+        });
+        var cameras = host.System<CameraSystem>();
+        host.RunFrames(5);
+        dolly.SceneObject.SetActive(true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++) cameras.AfterLateUpdate(Frame);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(dolly.IsLive);
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }
