@@ -34,6 +34,7 @@ public sealed class EnemyC : ClassicAnimal, IClassicPredator
         SceneObject.Layer = GameLayers.Enemy;
         SceneObject.Tag = "Enemy";
         MarkerSetUp();
+        PrepareSchedule(nameof(ResetAttackAnimation));
         playerBody = SceneObject.Find("PlayerBodyTransform")?.Transform;
         lookpoint = SceneObject.Find("Enemylookpoint")?.Transform;
         playerController = SceneObject.FindObjectOfType<PlayerController>();

@@ -44,6 +44,7 @@ public sealed class EnemyManager : Behaviour, IClassicRoster
         timeManager = SceneObject.Find(GamePlayManager.TimeManagerName);
         playerController = SceneObject.FindObjectOfType<PlayerController>();
         animalKilled = Transform.ChildCount;
+        PrepareSchedule(nameof(HowlAnimationClip));
         audioSource = GetComponent<AudioSource>();
         levelBg = SceneObject.Find(TimeManager.MusicObjectName)?.GetComponent<AudioSource>();
         if (levelBg != null) levelBg.Volume = BackgroundVolume;

@@ -32,6 +32,7 @@ public sealed class SoundManager : Behaviour
 
     protected override void Start()
     {
+        PrepareSchedule(nameof(StartBGMusic));
         if (ambienceSource != null && ambienceSource.Clip != null)
         {
             ambienceSource.Loop = true;

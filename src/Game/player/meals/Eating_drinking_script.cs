@@ -66,6 +66,9 @@ public sealed class Eating_drinking_script : Behaviour
         Time.TimeScale = 1f;
         AudioListener.Pause = false;
         FillFromScene();
+        // A meal's calls are looked up while the level loads, not at the first bite of food.
+        PrepareSchedule(nameof(turn_on_timeline));
+        PrepareSchedule(nameof(After_invoke));
         Slider?.SetActive(false);
         On_water_bar?.SetActive(true);
         ObjA = SceneObject;
