@@ -4,6 +4,7 @@
 # process; prints a Markdown table of medians, p95 and p99, the ratio to the cubes, the game frame's
 # phases, draws, triangles and each scene's load to its first frame.
 #   bench/render.sh [FRAMES per round, default 300] [ROUNDS, default 3] [FOLDER for each scene's last frame as PNG]
+#   --split (anywhere) also prints where level 15's triangles lie in the last frame's view, by kind and distance
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out="$(mktemp -d)"

@@ -5,6 +5,7 @@ using Lupine.Desktop.Rendering;
 using Lupine.Engine;
 using Lupine.Engine.Services;
 using Lupine.Game.Content;
+using Lupine.Game.Content.Maps;
 using Lupine.Game.Play;
 using Lupine.Game.Tools;
 using Raylib_cs;
@@ -25,8 +26,13 @@ public static class RenderBench
     /// <summary>A folder for each scene's last frame as PNG, to see what was timed; none by default.</summary>
     private static string? Shots;
 
+    /// <summary><c>--split</c>: also print where the level's triangles lie in the last frame's view.</summary>
+    private static bool Split;
+
     public static int Main(string[] args)
     {
+        Split = args.Contains("--split");
+        args = args.Where(a => a != "--split").ToArray();
         int frames = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 300;
         int rounds = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3;
         Shots = args.Length > 2 ? args[2] : null;
@@ -97,6 +103,7 @@ public static class RenderBench
         window.Close();
 
         Print(results, frames, rounds);
+        if (Split) TriangleSplit.Print(host.System<RenderSystem>(), GameMap.For("Mode1"));
         return 0;
     }
 

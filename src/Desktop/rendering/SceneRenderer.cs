@@ -192,7 +192,8 @@ public sealed class SceneRenderer
         {
             var chunk = _inView[i];
             stats.ChunksDrawn++;
-            bool far = _inViewDistance[i] > lowDetailSq;
+            float lowDetail = chunk.LowDetailDistance;
+            bool far = _inViewDistance[i] > (float.IsNaN(lowDetail) ? lowDetailSq : lowDetail * lowDetail);
             if (far) stats.ChunksFar++;
             if (tube.On && !far && Overlap(chunk.BoundsMin, chunk.BoundsMax, tubeMin, tubeMax))
             {

@@ -22,6 +22,7 @@ public sealed class MeshRenderer : Behaviour
     private Mesh? _lowDetail;
     private Color _color = Color.White;
     private float _drawDistance = float.PositiveInfinity;
+    private float _lowDetailDistance = float.NaN;
     private bool _static;
     private RenderSystem? _system;
 
@@ -45,6 +46,21 @@ public sealed class MeshRenderer : Behaviour
     {
         get => _lowDetail;
         set { if (_lowDetail != value) { _lowDetail = value; ContentVersion++; } }
+    }
+
+    /// <summary>
+    /// Metres from the camera past which <see cref="LowDetailMesh"/> is drawn, for something whose
+    /// coarse version holds up nearer (or must wait longer) than the scene's
+    /// <see cref="SceneEnvironment.LowDetailDistance"/>; NaN (the default): the scene's.
+    /// </summary>
+    public float LowDetailDistance
+    {
+        get => _lowDetailDistance;
+        set
+        {
+            if (!(value >= 0f) && !float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), "A low-detail distance is a number of metres, or NaN for the scene's.");
+            if (!_lowDetailDistance.Equals(value)) { _lowDetailDistance = value; ContentVersion++; }
+        }
     }
 
     /// <summary>

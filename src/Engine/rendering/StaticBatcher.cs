@@ -11,11 +11,12 @@ public readonly record struct MeshPatch(int FirstIndex, int IndexCount, Vector3 
 /// <summary>The merged scenery of one square cell of the ground.</summary>
 public sealed class StaticChunk
 {
-    internal StaticChunk(int cellX, int cellZ, float drawDistance, float cellSize)
+    internal StaticChunk(int cellX, int cellZ, float drawDistance, float lowDetailDistance, float cellSize)
     {
         CellX = cellX;
         CellZ = cellZ;
         DrawDistance = drawDistance;
+        LowDetailDistance = lowDetailDistance;
         CellSize = cellSize;
     }
 
@@ -25,6 +26,8 @@ public sealed class StaticChunk
     public float CellSize { get; }
     /// <summary>The members' draw distance (<see cref="MeshRenderer.DrawDistance"/>): past it the chunk is not drawn.</summary>
     public float DrawDistance { get; }
+    /// <summary>The members' own low-detail distance (<see cref="MeshRenderer.LowDetailDistance"/>); NaN: the scene's.</summary>
+    public float LowDetailDistance { get; }
     /// <summary>World box around everything merged in (it may reach past the cell).</summary>
     public Vector3 BoundsMin { get; internal set; }
     public Vector3 BoundsMax { get; internal set; }
@@ -55,15 +58,16 @@ public sealed class StaticChunk
 /// <summary>
 /// Keeps static renderers merged into one chunk per cell (by the centre of each renderer's world
 /// box) and draw distance. A frame with no change costs one pass over the renderers; a change
-/// re-merges only the cells whose content changed. Scenery with a short draw distance is merged in
+/// re-merges only the cells whose content changed. Renderers with a low-detail distance of their own
+/// (the ground) are merged apart from the rest of their cell, so each turns coarse at its own distance. Scenery with a short draw distance is merged in
 /// cells of a quarter of that distance (never larger than the usual cell), so it goes out of
 /// sight a little at a time rather than a whole cell at once.
 /// </summary>
 public sealed class StaticBatcher
 {
-    private readonly Dictionary<(int X, int Z, float DrawDistance), StaticChunk> _cells = new();
+    private readonly Dictionary<(int X, int Z, float DrawDistance, float LowDetailDistance), StaticChunk> _cells = new();
     private readonly List<StaticChunk> _chunks = new();
-    private readonly List<(int, int, float)> _emptied = new();
+    private readonly List<(int, int, float, float)> _emptied = new();
     private readonly List<MeshInstance> _parts = new();
     private readonly List<StaticChunk> _dirty = new();
     private long _lastSignature;
@@ -113,8 +117,8 @@ public sealed class StaticBatcher
             float reach = r.DrawDistance;
             float size = CellSizeFor(reach);
             int cx = (int)MathF.Floor(centre.X / size), cz = (int)MathF.Floor(centre.Z / size);
-            var key = (cx, cz, reach);
-            if (!_cells.TryGetValue(key, out var cell)) _cells[key] = cell = new StaticChunk(cx, cz, reach, size) { Signature = long.MinValue };
+            var key = (cx, cz, reach, r.LowDetailDistance);
+            if (!_cells.TryGetValue(key, out var cell)) _cells[key] = cell = new StaticChunk(cx, cz, reach, r.LowDetailDistance, size) { Signature = long.MinValue };
             cell.Members.Add(r);
             cell.Seen = true;
         }
@@ -155,10 +159,11 @@ public sealed class StaticBatcher
         return changed;
     }
 
-    /// <summary>Farthest-drawn first, then by row and column.</summary>
+    /// <summary>Farthest-drawn first, then by row and column, then those with the scene's low-detail distance.</summary>
     private static bool Before(StaticChunk a, StaticChunk b) =>
         a.DrawDistance != b.DrawDistance ? a.DrawDistance > b.DrawDistance :
-        a.CellZ != b.CellZ ? a.CellZ < b.CellZ : a.CellX < b.CellX;
+        a.CellZ != b.CellZ ? a.CellZ < b.CellZ : a.CellX != b.CellX ? a.CellX < b.CellX :
+        float.IsNaN(a.LowDetailDistance) ? !float.IsNaN(b.LowDetailDistance) : !float.IsNaN(b.LowDetailDistance) && a.LowDetailDistance < b.LowDetailDistance;
 
     /// <summary>The side of the cells that scenery of this draw distance is merged in.</summary>
     public float CellSizeFor(float drawDistance) => MathF.Min(CellSize, drawDistance * 0.25f);

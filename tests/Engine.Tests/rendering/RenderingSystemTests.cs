@@ -167,6 +167,32 @@ public class RenderingSystemTests
     }
 
     [Fact]
+    public void RenderersWithALowDetailDistanceOfTheirOwnAreMergedApartAndCarryIt()
+    {
+        var host = new GameHost();
+        var render = host.System<RenderSystem>();
+        var ground = Prop("Ground", new Vector3(1f, 0f, 1f), true);
+        ground.LowDetailMesh = Mesh.Plane(Vector2.One);
+        ground.LowDetailDistance = 25f;
+        var tree = Prop("Tree", new Vector3(2f, 0f, 1f), true);
+        tree.LowDetailMesh = Mesh.Empty();
+        render.RefreshStatics();
+        // One cell, two chunks: each turns to its far version at its own distance.
+        Assert.Equal(2, render.Statics.Chunks.Count);
+        var own = Assert.Single(render.Statics.Chunks, c => c.LowDetailDistance == 25f);
+        var scene = Assert.Single(render.Statics.Chunks, c => float.IsNaN(c.LowDetailDistance));
+        Assert.Equal((12, 2), (own.TriangleCount, own.FarTriangleCount));
+        Assert.Equal((12, 0), (scene.TriangleCount, scene.FarTriangleCount));
+
+        // Back to the scene's distance: one chunk again, with both members.
+        ground.LowDetailDistance = float.NaN;
+        Assert.True(render.RefreshStatics());
+        var merged = Assert.Single(render.Statics.Chunks);
+        Assert.Equal((24, 2), (merged.TriangleCount, merged.FarTriangleCount));
+        Assert.Throws<ArgumentOutOfRangeException>(() => ground.LowDetailDistance = -1f);
+    }
+
+    [Fact]
     public void SceneryWithADrawDistanceIsMergedApartInCellsAQuarterOfIt()
     {
         var host = new GameHost();

@@ -154,7 +154,8 @@ public class MapTests
         var kit = new MapKit(mode);
         Assert.InRange(kit.Map.Scenery.Count, 1500, 2500);
         var renderers = kit.Scenery.Root.GetComponentsInChildren<MeshRenderer>();
-        Assert.InRange(renderers.Count, 1, 200);
+        // About a piece a chunk of the ground, the water, the scenery and the small scenery.
+        Assert.InRange(renderers.Count, 1, 4 * GroundMesh.ChunksPerSide * GroundMesh.ChunksPerSide + 4);
         Assert.All(renderers, r => Assert.True(r.Static, $"{r.Name} is not static"));
         Assert.All(renderers, r => Assert.InRange(r.Mesh!.VertexCount, 3, 65535));
     }

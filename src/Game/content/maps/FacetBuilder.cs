@@ -55,6 +55,21 @@ public sealed class FacetBuilder
         Emit(a, c, b, up, color);
     }
 
+    /// <summary>
+    /// A thin wall seen from one side only, the side <paramref name="toward"/> points to, lit as
+    /// <see cref="TwoSided"/> lights it: half the faces where the back is never in view.
+    /// </summary>
+    public void OneSided(Vector3 a, Vector3 b, Vector3 c, Color color, Vector3 toward)
+    {
+        Vector3 n = Vector3.Cross(b - a, c - a);
+        if (n.LengthSquared() < 1e-12f) return;
+        Vector3 up = Vector3.Normalize(n);
+        if (up.Y < 0f) up = -up;
+        up = Vector3.Normalize(up + Vector3.UnitY * 1.5f);
+        if (Vector3.Dot(n, toward) < 0f) (b, c) = (c, b);
+        Emit(a, b, c, up, color);
+    }
+
     private void Emit(Vector3 a, Vector3 b, Vector3 c, Vector3 normal, Color color)
     {
         if (_vertices.Count + 3 > MaxVertices) Close();

@@ -72,16 +72,20 @@ public static class GroundMesh
         }
         if (skirt > 0f)
         {
-            Skirt(builder, g, colours, xs, z0, alongX: true, skirt);
-            Skirt(builder, g, colours, xs, z1, alongX: true, skirt);
-            Skirt(builder, g, colours, zs, x0, alongX: false, skirt);
-            Skirt(builder, g, colours, zs, x1, alongX: false, skirt);
+            Skirt(builder, g, colours, xs, z0, alongX: true, skirt, -Vector3.UnitZ);
+            Skirt(builder, g, colours, xs, z1, alongX: true, skirt, Vector3.UnitZ);
+            Skirt(builder, g, colours, zs, x0, alongX: false, skirt, -Vector3.UnitX);
+            Skirt(builder, g, colours, zs, x1, alongX: false, skirt, Vector3.UnitX);
         }
         return builder.Build();
     }
 
-    /// <summary>A wall hanging from one edge of a chunk, seen from both sides, in the colour of the ground above it.</summary>
-    private static void Skirt(FacetBuilder builder, Heightfield g, GroundColours colours, List<int> along, int at, bool alongX, float depth)
+    /// <summary>
+    /// A wall hanging from one edge of a chunk, in the colour of the ground above it, facing out
+    /// (<paramref name="outward"/>): a slit is seen from the finer neighbour's side, the side
+    /// nearer the camera, and the back of the wall lies under the chunk's own ground.
+    /// </summary>
+    private static void Skirt(FacetBuilder builder, Heightfield g, GroundColours colours, List<int> along, int at, bool alongX, float depth, Vector3 outward)
     {
         for (int i = 0; i + 1 < along.Count; i++)
         {
@@ -90,8 +94,8 @@ public static class GroundMesh
             Vector3 side = alongX ? new Vector3(0f, 0f, g.CellSize) : new Vector3(g.CellSize, 0f, 0f);
             var colour = colours.At(p, q, (p + q) * 0.5f + side);
             Vector3 down = new(0f, depth, 0f);
-            builder.TwoSided(p, q, q - down, colour);
-            builder.TwoSided(p, q - down, p - down, colour);
+            builder.OneSided(p, q, q - down, colour, outward);
+            builder.OneSided(p, q - down, p - down, colour, outward);
         }
     }
 
@@ -112,23 +116,33 @@ public static class GroundMesh
         var g = map.Ground;
         var pal = map.Definition.Palette;
         float level = map.WaterLevel;
-        var builder = new FacetBuilder("Water");
-        for (int z = 0; z < g.Resolution - 1; z++)
-        for (int x = 0; x < g.Resolution - 1; x++)
+        // In the ground's chunks, so a lake or river is drawn only where it lies in view and short
+        // of the haze, not whole whenever a corner of it shows.
+        int cells = g.Resolution - 1;
+        int per = (cells + ChunksPerSide - 1) / ChunksPerSide;
+        var meshes = new List<Mesh>();
+        for (int cz = 0; cz < ChunksPerSide; cz++)
+        for (int cx = 0; cx < ChunksPerSide; cx++)
         {
-            float lowest = MathF.Min(MathF.Min(g[x, z], g[x + 1, z]), MathF.Min(g[x, z + 1], g[x + 1, z + 1])) + g.Origin.Y;
-            if (lowest >= level) continue;
-            float x0 = g.Origin.X + x * g.CellSize, z0 = g.Origin.Z + z * g.CellSize, x1 = x0 + g.CellSize, z1 = z0 + g.CellSize;
-            float depth = level - map.HeightAt(x0 + g.CellSize * 0.5f, z0 + g.CellSize * 0.5f);
-            var colour = Color.Lerp(pal.WaterShallow, pal.WaterDeep, MathX.Clamp01(depth / 2.2f));
-            var a = new Vector3(x0, level, z0);
-            var b = new Vector3(x1, level, z0);
-            var c = new Vector3(x1, level, z1);
-            var d = new Vector3(x0, level, z1);
-            builder.TriangleUp(a, b, c, colour);
-            builder.TriangleUp(a, c, d, SceneryModels.Shade(colour, 1.03f));
+            var builder = new FacetBuilder($"Water {cx},{cz}");
+            for (int z = cz * per; z < Math.Min(cells, (cz + 1) * per); z++)
+            for (int x = cx * per; x < Math.Min(cells, (cx + 1) * per); x++)
+            {
+                float lowest = MathF.Min(MathF.Min(g[x, z], g[x + 1, z]), MathF.Min(g[x, z + 1], g[x + 1, z + 1])) + g.Origin.Y;
+                if (lowest >= level) continue;
+                float x0 = g.Origin.X + x * g.CellSize, z0 = g.Origin.Z + z * g.CellSize, x1 = x0 + g.CellSize, z1 = z0 + g.CellSize;
+                float depth = level - map.HeightAt(x0 + g.CellSize * 0.5f, z0 + g.CellSize * 0.5f);
+                var colour = Color.Lerp(pal.WaterShallow, pal.WaterDeep, MathX.Clamp01(depth / 2.2f));
+                var a = new Vector3(x0, level, z0);
+                var b = new Vector3(x1, level, z0);
+                var c = new Vector3(x1, level, z1);
+                var d = new Vector3(x0, level, z1);
+                builder.TriangleUp(a, b, c, colour);
+                builder.TriangleUp(a, c, d, SceneryModels.Shade(colour, 1.03f));
+            }
+            meshes.AddRange(builder.Build());
         }
-        return builder.Build();
+        return meshes;
     }
 
     /// <summary>A ring of far peaks beyond the hills, tinted towards the haze.</summary>

@@ -33,6 +33,13 @@ public static class SceneryBuilder
     /// </summary>
     public const float LowDetailDistance = 60f;
 
+    /// <summary>
+    /// Metres past which the ground alone shows its coarse version: its slopes are gentle, so a
+    /// facet twice as wide reads the same well inside the haze, while trees and rocks wait for
+    /// <see cref="LowDetailDistance"/>.
+    /// </summary>
+    public const float GroundLowDetailDistance = 30f;
+
     public static SceneryObjects Build(GameMap map)
     {
         var def = map.Definition;
@@ -58,7 +65,7 @@ public static class SceneryBuilder
             CellSize = 0.5f,
             AgentRadius = 0.5f,
         });
-        foreach (var (near, far) in groundMeshes.Result) Draw(near, terrain, far);
+        foreach (var (near, far) in groundMeshes.Result) Draw(near, terrain, far, lowDetailDistance: GroundLowDetailDistance);
 
         var water = new SceneObject("Water", root) { Layer = Layers.Water };
         water.Add(new WaterCameraGround { Map = map });
@@ -108,10 +115,10 @@ public static class SceneryBuilder
         return (environment, sun);
     }
 
-    private static void Draw(Mesh mesh, SceneObject parent, Mesh? far = null, float drawDistance = float.PositiveInfinity)
+    private static void Draw(Mesh mesh, SceneObject parent, Mesh? far = null, float drawDistance = float.PositiveInfinity, float lowDetailDistance = float.NaN)
     {
         var part = new SceneObject(mesh.Name, parent);
-        part.Add(new MeshRenderer { Mesh = mesh, LowDetailMesh = far, DrawDistance = drawDistance, Static = true });
+        part.Add(new MeshRenderer { Mesh = mesh, LowDetailMesh = far, DrawDistance = drawDistance, LowDetailDistance = lowDetailDistance, Static = true });
     }
 
     /// <summary>

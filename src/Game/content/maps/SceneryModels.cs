@@ -270,8 +270,13 @@ public static class SceneryModels
             int j = (i + 1) % drawn;
             if (r1 <= 0f) m.Triangle(lower[i], lower[j], top, shade, middle);
             else m.Quad(lower[i], lower[j], upper[j], upper[i], shade, middle);
-            if (cap && r1 > 0f) m.Triangle(upper[i], upper[j], top, Shade(color, 1.05f), middle);
-            if (bottomCap || (cap && r1 <= 0f)) m.Triangle(lower[i], lower[j], bottom, Shade(color, 0.8f), middle);
+        }
+        // A flat cap is one colour, so it is the same polygon laid from one corner: two faces
+        // fewer than a fan round its centre (a cone's base, a trunk's top, a cattail's ends).
+        for (int i = 1; i + 1 < drawn; i++)
+        {
+            if (cap && r1 > 0f) m.Triangle(upper[0], upper[i], upper[i + 1], Shade(color, 1.05f), middle);
+            if (bottomCap || (cap && r1 <= 0f)) m.Triangle(lower[0], lower[i], lower[i + 1], Shade(color, 0.8f), middle);
         }
     }
 

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Lupine.Engine;
+using Lupine.Game.Content.Maps;
+
+namespace Lupine.Game.Tests;
+
+public class MapMeshTests
+{
+    /// <summary>The faces' area vectors (each a face's front normal times twice its area), summed.</summary>
+    private static Vector3 AreaSum(Mesh mesh, out int faces)
+    {
+        var v = mesh.Vertices;
+        var idx = mesh.Indices;
+        Vector3 sum = Vector3.Zero;
+        faces = idx.Length / 3;
+        for (int i = 0; i < idx.Length; i += 3) sum += Vector3.Cross(v[idx[i + 1]] - v[idx[i]], v[idx[i + 2]] - v[idx[i]]);
+        return sum;
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(false, 977)]
+    [InlineData(true, 1)]
+    [InlineData(true, 977)]
+    public void A_log_with_both_ends_capped_is_closed_and_faces_out_near_and_far(bool coarse, int variant)
+    {
+        // A closed surface's area vectors cancel: a cap face missing, doubled or turned inward shows.
+        var item = new SceneryItem(SceneryKind.Log, new Vector3(10f, 2f, -4f), 30f, 1.2f, 0f, variant);
+        var builder = new FacetBuilder("Log") { Coarse = coarse };
+        SceneryModels.Add(builder, item, MapCatalogue.Meadow.Palette);
+        var mesh = Assert.Single(builder.Build());
+        var sum = AreaSum(mesh, out int faces);
+        float scale = 0f;
+        var v = mesh.Vertices;
+        var idx = mesh.Indices;
+        Vector3 centre = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
+        for (int i = 0; i < idx.Length; i += 3)
+        {
+            var area = Vector3.Cross(v[idx[i + 1]] - v[idx[i]], v[idx[i + 2]] - v[idx[i]]);
+            scale += area.Length();
+            Assert.True(Vector3.Dot(area, (v[idx[i]] + v[idx[i + 1]] + v[idx[i + 2]]) / 3f - centre) > 0f, $"face {i / 3} of the log faces in");
+        }
+        Assert.True(sum.Length() < scale * 1e-4f, $"the log's faces leave an opening ({sum} over {scale})");
+        Assert.True(faces >= 12, $"only {faces} faces");
+    }
+
+    [Theory]
+    [InlineData("Mode1")]
+    [InlineData("Mode2")]
+    public async Task The_far_grounds_skirts_face_out_of_their_chunk_where_a_finer_neighbour_is_seen_from(string mode)
+    {
+        var map = GameMap.For(mode);
+        int walls = 0;
+        foreach (var (near, far) in await map.GroundMeshes)
+        {
+            Vector3 centre = (near.BoundsMin + near.BoundsMax) * 0.5f;
+            var v = far.Vertices;
+            var idx = far.Indices;
+            for (int i = 0; i < idx.Length; i += 3)
+            {
+                var a = v[idx[i]];
+                var front = Vector3.Cross(v[idx[i + 1]] - a, v[idx[i + 2]] - a);
+                if (front.LengthSquared() < 1e-10f) continue;
+                // The ground itself faces up; the skirts hang straight down from the chunk's edges.
+                if (MathF.Abs(Vector3.Normalize(front).Y) > 0.05f)
+                {
+                    Assert.True(front.Y > 0f, $"{far.Name}: face {i / 3} of the ground faces down");
+                    continue;
+                }
+                walls++;
+                var out_ = (a + v[idx[i + 1]] + v[idx[i + 2]]) / 3f - centre;
+                out_.Y = 0f;
+                Assert.True(Vector3.Dot(front, out_) > 0f, $"{far.Name}: skirt face {i / 3} faces into its chunk");
+            }
+        }
+        Assert.True(walls > 0, "the far ground has no skirts");
+    }
+
+    [Theory]
+    [InlineData("Mode1")]
+    [InlineData("Mode2")]
+    public async Task Water_comes_in_pieces_no_wider_than_a_ground_chunk_so_the_view_culls_what_it_does_not_see(string mode)
+    {
+        var map = GameMap.For(mode);
+        var water = await map.WaterMeshes;
+        float chunk = map.Ground.Size / GroundMesh.ChunksPerSide + map.Ground.CellSize;
+        Assert.True(water.Count > 1, $"{mode}'s water is one piece");
+        foreach (var mesh in water)
+        {
+            Assert.InRange(mesh.BoundsMax.X - mesh.BoundsMin.X, map.Ground.CellSize, chunk);
+            Assert.InRange(mesh.BoundsMax.Z - mesh.BoundsMin.Z, map.Ground.CellSize, chunk);
+        }
+        // Every cell that dips below the surface is covered once: two faces each, none twice.
+        int wet = 0;
+        var g = map.Ground;
+        for (int z = 0; z + 1 < g.Resolution; z++)
+        for (int x = 0; x + 1 < g.Resolution; x++)
+            if (MathF.Min(MathF.Min(g[x, z], g[x + 1, z]), MathF.Min(g[x, z + 1], g[x + 1, z + 1])) + g.Origin.Y < map.WaterLevel) wet++;
+        Assert.Equal(2 * wet, water.Sum(m => m.TriangleCount));
+    }
+}
