@@ -98,7 +98,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     public const string FragmentSource = """
         #version 330
-        in vec4 litColor;
+        FLAT_COLOUR in vec4 litColor;
         out vec4 finalColor;
         #ifdef SEE_THROUGH
         in vec3 fragWorld;
@@ -108,9 +108,9 @@ internal sealed unsafe class LitShader : IDisposable
         const float bayer[16] = float[16](0.0, 8.0, 2.0, 10.0, 12.0, 4.0, 14.0, 6.0, 3.0, 11.0, 1.0, 9.0, 15.0, 7.0, 13.0, 5.0);
         #endif
         #ifdef SUN_SHADOWS
-        in float fogAmount;
+        FLAT_COLOUR in float fogAmount;
         uniform vec3 fogColor;
-        in vec3 sunLight;
+        FLAT_COLOUR in vec3 sunLight;
         in vec3 lightPosition;
         uniform sampler2D shadowMap;
         uniform vec2 shadowTexel;    // one texel of the depth picture, and the depth slack
@@ -166,7 +166,10 @@ internal sealed unsafe class LitShader : IDisposable
 
     /// <summary>
     /// The same light and fog for merged scenery, which is in world space with its colours baked and
-    /// takes no rim or fill: no model or normal matrix, no tint, no rim term. The software
+    /// takes no rim or fill: no model or normal matrix, no tint, no rim term. Its light, colour and
+    /// fog go to the pixels flat, from each face's last corner: every face of it is lit flat anyway,
+    /// the rasteriser then carries no colour across a face, and a field of facets (the ground) can
+    /// share its corners among neighbouring faces. The software
     /// rasteriser runs this once per corner of every face, and the scenery is most of them.
     /// </summary>
     public const string SceneryVertexSource = $$"""
@@ -184,14 +187,14 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec4 fog;
         uniform vec3 fogColor;
 
-        out vec4 litColor;
+        FLAT_COLOUR out vec4 litColor;
         #ifdef SEE_THROUGH
         out vec3 fragWorld;
         #endif
         #ifdef SUN_SHADOWS
-        out float fogAmount;
+        FLAT_COLOUR out float fogAmount;
         uniform mat4 lightViewProjection;
-        out vec3 sunLight;
+        FLAT_COLOUR out vec3 sunLight;
         out vec3 lightPosition;
         #endif
 
@@ -228,9 +231,10 @@ internal sealed unsafe class LitShader : IDisposable
         public readonly int SeeTarget, SeeShape;
         public readonly int LightViewProjection, ShadowMap, ShadowTexel;
 
-        public Program(string vertex, string fragment, bool seeThrough, bool sunShadows)
+        public Program(string vertex, string fragment, bool seeThrough, bool sunShadows, bool flatColour = false)
         {
-            string define = "#version 330\n" + (seeThrough ? "#define SEE_THROUGH\n" : "") + (sunShadows ? "#define SUN_SHADOWS\n" : "");
+            string define = "#version 330\n" + (seeThrough ? "#define SEE_THROUGH\n" : "") + (sunShadows ? "#define SUN_SHADOWS\n" : "") +
+                (flatColour ? "#define FLAT_COLOUR flat\n" : "#define FLAT_COLOUR\n");
             Shader = Raylib.LoadShaderFromMemory(vertex.Replace("#version 330\n", define), fragment.Replace("#version 330\n", define));
             Mvp = Raylib.GetShaderLocation(Shader, "mvp");
             Model = Raylib.GetShaderLocation(Shader, "matModel");
@@ -256,6 +260,8 @@ internal sealed unsafe class LitShader : IDisposable
 
     private readonly Program _objects;
     private readonly Program _scenery;
+    /// <summary>The scenery's program for faceted meshes (<see cref="Mesh.Faceted"/>): colour passed on flat.</summary>
+    private readonly Program _sceneryFlat;
     private Program? _current;
 
     /// <param name="seeThrough">The variant that thins out what stands inside the see-through tube (drawn only for the chunks the tube touches).</param>
@@ -264,7 +270,8 @@ internal sealed unsafe class LitShader : IDisposable
     {
         _objects = new Program(VertexSource, FragmentSource, seeThrough, sunShadows);
         _scenery = new Program(SceneryVertexSource, FragmentSource, seeThrough, sunShadows);
-        IsReady = _objects.IsReady && _scenery.IsReady;
+        _sceneryFlat = new Program(SceneryVertexSource, FragmentSource, seeThrough, sunShadows, flatColour: true);
+        IsReady = _objects.IsReady && _scenery.IsReady && _sceneryFlat.IsReady;
         _sunShadows = sunShadows;
     }
 
@@ -281,7 +288,7 @@ internal sealed unsafe class LitShader : IDisposable
         int unit = 1;
         // Depth runs 0..1 over the picture's depth: the slack is about 12 cm.
         var texel = new Vector2(1f / size, 0.12f / SunShadowMap.Depth);
-        foreach (var program in (ReadOnlySpan<Program>)[_scenery, _objects])
+        foreach (var program in (ReadOnlySpan<Program>)[_scenery, _sceneryFlat, _objects])
         {
             Use(program);
             Rlgl.SetUniformMatrix(program.LightViewProjection, Matrix4x4.Transpose(map.LightViewProjection));
@@ -328,7 +335,7 @@ internal sealed unsafe class LitShader : IDisposable
         Vector4 fog, Vector3 fogColor)
     {
         var was = _current ?? _objects;
-        foreach (var program in (ReadOnlySpan<Program>)[_scenery, _objects])
+        foreach (var program in (ReadOnlySpan<Program>)[_scenery, _sceneryFlat, _objects])
         {
             Use(program);
             SetVec3(program.SunDirection, sunDirection);
@@ -362,18 +369,29 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>Merged scenery is already in world space, colour baked: one call for all its chunks.</summary>
     public void SetWorldSpace(in Matrix4x4 viewProjection)
     {
+        var mvp = Matrix4x4.Transpose(viewProjection);
+        Use(_sceneryFlat);
+        Rlgl.SetUniformMatrix(_sceneryFlat.Mvp, mvp);
         Use(_scenery);
-        Rlgl.SetUniformMatrix(_scenery.Mvp, Matrix4x4.Transpose(viewProjection));
+        Rlgl.SetUniformMatrix(_scenery.Mvp, mvp);
     }
+
+    /// <summary>Binds the scenery's program for a merged mesh, faceted or not (after <see cref="SetWorldSpace"/>).</summary>
+    public void UseScenery(bool faceted) => Use(faceted ? _sceneryFlat : _scenery);
 
     /// <summary>The see-through tube of this frame, into the program in use (the variant only).</summary>
     public void SetSeeThrough(in SeeThrough tube)
     {
-        var program = _current ?? _objects;
+        var was = _current ?? _objects;
         var target = new Vector4(tube.Target, tube.Radius);
         var shape = new Vector3(tube.EyeRadius, tube.Below, tube.StopShort);
-        Rlgl.SetUniform(program.SeeTarget, &target, (int)ShaderUniformDataType.Vec4, 1);
-        Rlgl.SetUniform(program.SeeShape, &shape, (int)ShaderUniformDataType.Vec3, 1);
+        foreach (var program in (ReadOnlySpan<Program>)[_scenery, _sceneryFlat, _objects])
+        {
+            Use(program);
+            Rlgl.SetUniform(program.SeeTarget, &target, (int)ShaderUniformDataType.Vec4, 1);
+            Rlgl.SetUniform(program.SeeShape, &shape, (int)ShaderUniformDataType.Vec3, 1);
+        }
+        Use(was);
     }
 
     private static void SetVec3(int location, Vector3 v) => Rlgl.SetUniform(location, &v, (int)ShaderUniformDataType.Vec3, 1);
@@ -382,5 +400,6 @@ internal sealed unsafe class LitShader : IDisposable
     {
         Raylib.UnloadShader(_objects.Shader);
         Raylib.UnloadShader(_scenery.Shader);
+        Raylib.UnloadShader(_sceneryFlat.Shader);
     }
 }

@@ -205,6 +205,7 @@ public sealed class SceneRenderer
             for (int m = 0; m < meshes.Count; m++)
             {
                 var gpu = _cache!.Get(meshes[m]);
+                _shader.UseScenery(meshes[m].Faceted);
                 if (m < patches.Count) SubmitInView(gpu, patches[m], frustum, eye, reachSq, stats);
                 else Submit(gpu, stats);
             }
@@ -222,7 +223,11 @@ public sealed class SceneRenderer
             for (int i = 0; i < _seeThroughChunks.Count; i++)
             {
                 var meshes = _seeThroughChunks[i].Meshes;
-                for (int m = 0; m < meshes.Count; m++) Submit(_cache!.Get(meshes[m]), stats);
+                for (int m = 0; m < meshes.Count; m++)
+                {
+                    see.UseScenery(meshes[m].Faceted);
+                    Submit(_cache!.Get(meshes[m]), stats);
+                }
             }
             _seeThroughChunks.Clear();
             _shader.Begin();
@@ -268,7 +273,11 @@ public sealed class SceneRenderer
             float distanceSq = DistanceSquared(eye, chunks[i].BoundsMin, chunks[i].BoundsMax);
             if (distanceSq > reachSq || distanceSq > chunks[i].DrawDistance * chunks[i].DrawDistance ||
                 !frustum.Intersects(chunks[i].BoundsMin, chunks[i].BoundsMax)) continue;
-            for (int m = 0; m < meshes.Count; m++) Submit(_cache!.Get(meshes[m]), stats);
+            for (int m = 0; m < meshes.Count; m++)
+            {
+                _shader.UseScenery(meshes[m].Faceted);
+                Submit(_cache!.Get(meshes[m]), stats);
+            }
         }
         for (int i = 0; i < _translucent.Count; i++)
         {

@@ -31,6 +31,12 @@ public sealed partial class Mesh
 
     /// <summary>True when some vertex colour is see-through: the renderer then blends it after the solid scene.</summary>
     public bool IsTranslucent { get; private set; }
+
+    /// <summary>
+    /// Every face is lit flat by its own last corner (a face's light and colour are that corner's):
+    /// the renderer may then pass colour to the pixels flat, and faces may share their other corners.
+    /// </summary>
+    public bool Faceted { get; set; }
     public int TriangleCount => Indices.Length / 3;
 
     /// <summary>Bumped when the data changes, so the renderer re-uploads it.</summary>

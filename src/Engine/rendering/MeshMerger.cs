@@ -68,7 +68,7 @@ public static class MeshMerger
         void Flush()
         {
             if (idx.Count == 0) return;
-            pieces.Add(new Mesh(verts.ToArray(), norms.ToArray(), idx.ToArray(), cols?.ToArray()) { Name = $"{mesh.Name} part {pieces.Count}" });
+            pieces.Add(new Mesh(verts.ToArray(), norms.ToArray(), idx.ToArray(), cols?.ToArray()) { Name = $"{mesh.Name} part {pieces.Count}", Faceted = mesh.Faceted });
             remap.Clear(); verts.Clear(); norms.Clear(); cols?.Clear(); idx.Clear();
         }
         var src = mesh.Indices;
@@ -113,9 +113,13 @@ public static class MeshMerger
             _idx.EnsureCapacity(indices);
         }
 
+        /// <summary>Whether every mesh appended since the last flush is <see cref="Mesh.Faceted"/>.</summary>
+        private bool _faceted = true;
+
         public void AppendWhole(Mesh mesh, in Matrix4x4 world, Color tint)
         {
             int baseIndex = _verts.Count;
+            _faceted &= mesh.Faceted;
             Matrix4x4.Invert(world, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
             bool mirrored = world.GetDeterminant() < 0f;
@@ -133,10 +137,11 @@ public static class MeshMerger
             var ix = mesh.Indices;
             for (int i = 0; i + 2 < ix.Length; i += 3)
             {
-                _idx.Add(baseIndex + ix[i]);
-                // A mirror turns the winding inside out; swap two corners to face outward again.
-                if (mirrored) { _idx.Add(baseIndex + ix[i + 2]); _idx.Add(baseIndex + ix[i + 1]); }
-                else { _idx.Add(baseIndex + ix[i + 1]); _idx.Add(baseIndex + ix[i + 2]); }
+                // A mirror turns the winding inside out; swap the first two corners to face outward
+                // again, the last staying last: a face shared corners with others takes its colour from it.
+                if (mirrored) { _idx.Add(baseIndex + ix[i + 1]); _idx.Add(baseIndex + ix[i]); }
+                else { _idx.Add(baseIndex + ix[i]); _idx.Add(baseIndex + ix[i + 1]); }
+                _idx.Add(baseIndex + ix[i + 2]);
             }
         }
 
@@ -146,7 +151,9 @@ public static class MeshMerger
             into.Add(new Mesh(_verts.ToArray(), _norms.ToArray(), _idx.ToArray(), _cols.ToArray())
             {
                 Name = into.Count == 0 ? name : $"{name} {into.Count}",
+                Faceted = _faceted,
             });
+            _faceted = true;
             _verts.Clear(); _norms.Clear(); _cols.Clear(); _idx.Clear();
         }
     }

@@ -71,6 +71,31 @@ public class RenderingMergeTests
         }
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)] // mirrored: the winding turns, the last corner must stay last
+    public void AFacetedMeshMergesFacetedWithEachFaceStillLitByItsOwnLastCorner(float sx)
+    {
+        // Two faces sharing an edge, each coloured and lit only at its last corner.
+        var faceted = new Mesh(
+            [new(0f, 0f, 0f), new(1f, 0f, 0f), new(1f, 0f, 1f), new(0f, 0f, 1f), new(1f, 0f, 1f)],
+            [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
+            [0, 3, 2, 1, 0, 4],
+            [Color.White, Color.White, Color.Red, Color.White, Color.Blue]) { Faceted = true };
+        var world = Place(new Vector3(5f, 0f, 0f), 0f, new Vector3(sx, 1f, 1f));
+        var merged = Assert.Single(MeshMerger.Merge([new MeshInstance(faceted, world, Color.White)]));
+        Assert.True(merged.Faceted);
+        Assert.Equal(Color.Red, merged.Colors![merged.Indices[2]]);
+        Assert.Equal(Color.Blue, merged.Colors![merged.Indices[5]]);
+        // Still facing up after the mirror: the first two corners traded places.
+        for (int t = 0; t < merged.Indices.Length; t += 3) Assert.True(MeshChecks.FaceNormal(merged, t).Y < 0f == MeshChecks.FaceNormal(faceted, t).Y < 0f);
+
+        // One plain mesh in the merge, and the merged mesh is no longer faceted.
+        var mixed = Assert.Single(MeshMerger.Merge([new MeshInstance(faceted, world, Color.White), new MeshInstance(Mesh.Box(Vector3.One), Matrix4x4.Identity, Color.White)]));
+        Assert.False(mixed.Faceted);
+        Assert.True(Assert.Single(MeshMerger.Merge([new MeshInstance(faceted, Matrix4x4.Identity, Color.White)])).Faceted);
+    }
+
     [Fact]
     public void MergingSplitsBeforeAPieceOutgrowsItsVertexLimit()
     {

@@ -98,4 +98,42 @@ public class MapMeshTests
             if (MathF.Min(MathF.Min(g[x, z], g[x + 1, z]), MathF.Min(g[x, z + 1], g[x + 1, z + 1])) + g.Origin.Y < map.WaterLevel) wet++;
         Assert.Equal(2 * wet, water.Sum(m => m.TriangleCount));
     }
+
+    [Fact]
+    public void Shared_faces_each_keep_a_last_corner_of_their_own_with_their_light_and_colour()
+    {
+        // A little field of facets, colours by face, as the ground lays them.
+        var builder = new FacetBuilder("Field") { ShareCorners = true };
+        var colours = new List<Color>();
+        for (int z = 0; z < 3; z++)
+        for (int x = 0; x < 3; x++)
+        {
+            Vector3 P(int i, int k) => new(i, (i * 7 + k * 3) % 4 * 0.3f, k);
+            Vector3 a = P(x, z), b = P(x + 1, z), c = P(x + 1, z + 1), d = P(x, z + 1);
+            var first = new Color(x / 3f, z / 3f, 0f);
+            var second = new Color(x / 3f, z / 3f, 1f);
+            // Given both ways round: each must come out facing up.
+            if ((x + z) % 2 == 0) { builder.TriangleUp(a, b, c, first); builder.TriangleUp(a, c, d, second); }
+            else { builder.TriangleUp(a, d, c, first); builder.TriangleUp(a, c, b, second); }
+            colours.Add(first);
+            colours.Add(second);
+        }
+        var mesh = Assert.Single(builder.Build());
+        Assert.True(mesh.Faceted);
+        Assert.Equal(colours.Count, mesh.TriangleCount);
+        var v = mesh.Vertices;
+        var idx = mesh.Indices;
+        var lasts = new HashSet<int>();
+        for (int t = 0; t < mesh.TriangleCount; t++)
+        {
+            int last = idx[t * 3 + 2];
+            Assert.True(lasts.Add(last), $"face {t} lends its last corner to another face");
+            var front = Vector3.Cross(v[idx[t * 3 + 1]] - v[idx[t * 3]], v[last] - v[idx[t * 3]]);
+            Assert.True(front.Y > 0f, $"face {t} faces down");
+            Assert.True(Vector3.Dot(Vector3.Normalize(front), mesh.Normals[last]) > 0.9999f, $"face {t} is lit by another face's normal");
+            Assert.Equal(colours[t], mesh.Colors![last]);
+        }
+        // Sixteen places under eighteen faces: far fewer corners than three a face.
+        Assert.InRange(mesh.VertexCount, mesh.TriangleCount, mesh.TriangleCount + 16);
+    }
 }

@@ -16,6 +16,7 @@ internal static class MeshAssert
             Assert.Equal(expected[i].Colors, actual[i].Colors);
             Assert.Equal(expected[i].Indices, actual[i].Indices);
             Assert.Equal(expected[i].IsTranslucent, actual[i].IsTranslucent);
+            Assert.Equal(expected[i].Faceted, actual[i].Faceted);
         }
     }
 }

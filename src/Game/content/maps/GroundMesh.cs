@@ -50,7 +50,7 @@ public static class GroundMesh
     /// <summary>The ground's facets over grid points [x0..x1] × [z0..z1], every step-th (the last row and column always).</summary>
     private static List<Mesh> Facets(Heightfield g, GroundColours colours, string name, int x0, int z0, int x1, int z1, int step, float skirt)
     {
-        var builder = new FacetBuilder(name);
+        var builder = new FacetBuilder(name) { ShareCorners = true };
         var xs = Samples(x0, x1, step);
         var zs = Samples(z0, z1, step);
         for (int j = 0; j + 1 < zs.Count; j++)
@@ -124,7 +124,7 @@ public static class GroundMesh
         for (int cz = 0; cz < ChunksPerSide; cz++)
         for (int cx = 0; cx < ChunksPerSide; cx++)
         {
-            var builder = new FacetBuilder($"Water {cx},{cz}");
+            var builder = new FacetBuilder($"Water {cx},{cz}") { ShareCorners = true };
             for (int z = cz * per; z < Math.Min(cells, (cz + 1) * per); z++)
             for (int x = cx * per; x < Math.Min(cells, (cx + 1) * per); x++)
             {
@@ -150,7 +150,7 @@ public static class GroundMesh
     {
         var def = map.Definition;
         var rng = new MapRandom(def.Seed + 7);
-        var builder = new FacetBuilder("Horizon");
+        var builder = new FacetBuilder("Horizon") { ShareCorners = true };
         const int peaks = 30;
         float baseRadius = def.Size * 0.95f;
         var centre = new Vector3(def.Centre.X, 0f, def.Centre.Y);

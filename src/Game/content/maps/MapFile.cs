@@ -91,7 +91,8 @@ internal static class MapFile
         }
     }
 
-    private const uint MeshMagic = 0x3148534D; // "MSH1"
+    // "MSH2": each mesh says whether it is faceted (an "MSH1" file is an earlier game's).
+    private const uint MeshMagic = 0x3248534D;
 
     /// <summary>The layout kept at <paramref name="path"/> for <paramref name="key"/>, or null when there is none that matches in every byte.</summary>
     /// <summary>The body of the file at <paramref name="path"/> when its mark, key, length and digest all match; else null.</summary>
@@ -248,7 +249,8 @@ internal static class MapFile
         w.Write(mesh.VertexCount);
         w.Write(System.Runtime.InteropServices.MemoryMarshal.AsBytes(mesh.Vertices.AsSpan()));
         w.Write(System.Runtime.InteropServices.MemoryMarshal.AsBytes(mesh.Normals.AsSpan()));
-        w.Write(mesh.Colors != null ? (byte)1 : (byte)0);
+        // Bit 0: colours follow; bit 1: the mesh is faceted.
+        w.Write((byte)((mesh.Colors != null ? 1 : 0) | (mesh.Faceted ? 2 : 0)));
         if (mesh.Colors != null) w.Write(System.Runtime.InteropServices.MemoryMarshal.AsBytes(mesh.Colors.AsSpan()));
         w.Write(mesh.Indices.Length);
         w.Write(System.Runtime.InteropServices.MemoryMarshal.AsBytes(mesh.Indices.AsSpan()));
@@ -346,13 +348,15 @@ internal static class MapFile
             int n = Count(24);
             var vertices = Array<Vector3>(n);
             var normals = Array<Vector3>(n);
-            var colors = Byte() != 0 ? Array<Color>(n) : null;
+            byte flags = Byte();
+            if (flags > 3) throw new FormatException();
+            var colors = (flags & 1) != 0 ? Array<Color>(n) : null;
             int m = Count(4);
             if (m % 3 != 0) throw new FormatException();
             var indices = Array<int>(m);
             foreach (int i in indices)
                 if ((uint)i >= (uint)n) throw new FormatException();
-            return new Mesh(vertices, normals, indices, colors) { Name = name };
+            return new Mesh(vertices, normals, indices, colors) { Name = name, Faceted = (flags & 2) != 0 };
         }
 
         public List<Mesh> Meshes()

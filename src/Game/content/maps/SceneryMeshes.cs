@@ -50,9 +50,9 @@ public static class SceneryMeshes
         {
             if (items[i] is not { } here) return;
             int cx = i % perSide, cz = i / perSide;
-            var near = new FacetBuilder($"{name} {cx},{cz}");
+            var near = new FacetBuilder($"{name} {cx},{cz}") { ShareCorners = true };
             // Small things are not drawn afar at all; the rest has a coarse version for the distance.
-            var coarse = small ? null : new FacetBuilder($"{name} {cx},{cz} far") { Coarse = true };
+            var coarse = small ? null : new FacetBuilder($"{name} {cx},{cz} far") { Coarse = true, ShareCorners = true };
             foreach (var item in here)
             {
                 SceneryModels.Add(near, item, def.Palette);
