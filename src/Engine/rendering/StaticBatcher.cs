@@ -198,14 +198,20 @@ public sealed class StaticBatcher
 
     private static List<Mesh> MergeMembers(StaticChunk cell, List<MeshInstance> parts, string name, bool translucent, bool lowDetail)
     {
-        parts.Clear();
-        foreach (var r in cell.Members)
+        // Faceted members and the rest are merged apart: a faceted mesh may share its corners among
+        // faces and is drawn with its colour passed flat, which a smooth one must not be.
+        var merged = new List<Mesh>();
+        foreach (bool faceted in (ReadOnlySpan<bool>)[true, false])
         {
-            if (r.IsTranslucent != translucent) continue;
-            var mesh = lowDetail ? r.LowDetailMesh ?? r.Mesh! : r.Mesh!;
-            if (mesh.TriangleCount > 0) parts.Add(new MeshInstance(mesh, r.Transform.LocalToWorld, r.Color));
+            parts.Clear();
+            foreach (var r in cell.Members)
+            {
+                if (r.IsTranslucent != translucent) continue;
+                var mesh = lowDetail ? r.LowDetailMesh ?? r.Mesh! : r.Mesh!;
+                if (mesh.TriangleCount > 0 && mesh.Faceted == faceted) parts.Add(new MeshInstance(mesh, r.Transform.LocalToWorld, r.Color));
+            }
+            if (parts.Count > 0) merged.AddRange(MeshMerger.Merge(parts, faceted || merged.Count == 0 ? name : name + " smooth"));
         }
-        var merged = parts.Count > 0 ? MeshMerger.Merge(parts, name) : new List<Mesh>();
         parts.Clear();
         return merged;
     }

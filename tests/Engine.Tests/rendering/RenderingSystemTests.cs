@@ -193,6 +193,23 @@ public class RenderingSystemTests
     }
 
     [Fact]
+    public void FacetedAndSmoothMembersOfACellAreMergedIntoMeshesApart()
+    {
+        var host = new GameHost();
+        var render = host.System<RenderSystem>();
+        var ground = Prop("Ground", new Vector3(1f, 0f, 1f), true);
+        var faceted = Mesh.Box(Vector3.One);
+        faceted.Faceted = true;
+        ground.Mesh = faceted;
+        Prop("Crate", new Vector3(2f, 0f, 1f), true);
+        render.RefreshStatics();
+        var chunk = Assert.Single(render.Statics.Chunks);
+        Assert.Equal(2, chunk.Meshes.Count);
+        Assert.Equal([true, false], chunk.Meshes.Select(m => m.Faceted));
+        Assert.Equal(24, chunk.Meshes.Sum(m => m.TriangleCount));
+    }
+
+    [Fact]
     public void SceneryWithADrawDistanceIsMergedApartInCellsAQuarterOfIt()
     {
         var host = new GameHost();

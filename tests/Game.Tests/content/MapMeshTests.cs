@@ -136,4 +136,27 @@ public class MapMeshTests
         // Sixteen places under eighteen faces: far fewer corners than three a face.
         Assert.InRange(mesh.VertexCount, mesh.TriangleCount, mesh.TriangleCount + 16);
     }
+
+    [Theory]
+    // Flat ground, and a slope the far version follows exactly: coarse from the nearest distance.
+    [InlineData(3, 4, 0f, 0f, 30f)]
+    [InlineData(3, 4, 0f, 0.5f, 30f)]
+    // A bump on a point the far version leaves out (on a row it keeps, or in a quad's middle):
+    // it waits, the longer the higher the bump, at most to the latest distance.
+    [InlineData(3, 4, 0.2f, 0f, 46f)]
+    [InlineData(3, 5, 0.2f, 0.5f, 46f)]
+    [InlineData(3, 4, 0.5f, 0f, 60f)]
+    // On a point the far version keeps, only half of it shows in the points beside it.
+    [InlineData(4, 4, 0.2f, 0f, 30f)]
+    [InlineData(4, 4, 0.3f, 0f, 34.5f)]
+    public void The_ground_turns_coarse_nearer_the_smoother_it_is(int x, int z, float bump, float slope, float expectedFrom)
+    {
+        var g = new Heightfield(9, 16f, Vector3.Zero);
+        for (int k = 0; k < 9; k++)
+        for (int i = 0; i < 9; i++) g[i, k] = i * slope;
+        g[x, z] += bump;
+        var chunk = new Mesh([Vector3.Zero, new Vector3(16f, 0f, 16f), new Vector3(16f, 0f, 0f)], [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY], [0, 1, 2]);
+        Assert.Equal((0, 0, 8, 8), GroundMesh.GridOf(g, chunk));
+        Assert.Equal(expectedFrom, GroundMesh.FarFrom(g, chunk, 30f, 60f), 2);
+    }
 }

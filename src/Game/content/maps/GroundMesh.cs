@@ -47,6 +47,48 @@ public static class GroundMesh
         return chunks;
     }
 
+    /// <summary>
+    /// How far, in metres, the ground of the chunk over grid points [x0..x1] × [z0..z1] strays from
+    /// its far version: the most any grid point the far version leaves out lies off the middle of
+    /// the far points round it. Small where the ground is smooth, large on bumpy slopes and crags.
+    /// </summary>
+    public static float FarError(Heightfield g, int x0, int z0, int x1, int z1)
+    {
+        float worst = 0f;
+        for (int z = z0; z <= z1; z++)
+        for (int x = x0; x <= x1; x++)
+        {
+            bool oddX = (x - x0) % FarStep != 0 && x != x1, oddZ = (z - z0) % FarStep != 0 && z != z1;
+            if (!oddX && !oddZ) continue;
+            float around = oddX && oddZ ? (g[x - 1, z - 1] + g[x + 1, z - 1] + g[x - 1, z + 1] + g[x + 1, z + 1]) * 0.25f
+                : oddX ? (g[x - 1, z] + g[x + 1, z]) * 0.5f
+                : (g[x, z - 1] + g[x, z + 1]) * 0.5f;
+            worst = MathF.Max(worst, MathF.Abs(g[x, z] - around));
+        }
+        return worst;
+    }
+
+    /// <summary>
+    /// Metres from the camera past which a ground chunk may show its far version: where the most
+    /// its far version strays (<see cref="FarError"/>) spans no more than about three pixels of a
+    /// 720-line screen, never nearer than <paramref name="nearest"/> nor later than
+    /// <paramref name="latest"/>. A smooth plain turns coarse early; hills and crags wait.
+    /// </summary>
+    public static float FarFrom(Heightfield g, Mesh chunk, float nearest, float latest)
+    {
+        var (x0, z0, x1, z1) = GridOf(g, chunk);
+        // About 690 pixels a radian down a 720-line screen at the follow camera's field of view.
+        const float metresPerMetreOfError = 690f / 3f;
+        return Math.Clamp(FarError(g, x0, z0, x1, z1) * metresPerMetreOfError, nearest, latest);
+    }
+
+    /// <summary>The grid points [x0..x1] × [z0..z1] under a ground chunk's mesh (from its box).</summary>
+    public static (int X0, int Z0, int X1, int Z1) GridOf(Heightfield g, Mesh chunk)
+    {
+        int Index(float at, float origin) => Math.Clamp((int)MathF.Round((at - origin) / g.CellSize), 0, g.Resolution - 1);
+        return (Index(chunk.BoundsMin.X, g.Origin.X), Index(chunk.BoundsMin.Z, g.Origin.Z), Index(chunk.BoundsMax.X, g.Origin.X), Index(chunk.BoundsMax.Z, g.Origin.Z));
+    }
+
     /// <summary>The ground's facets over grid points [x0..x1] × [z0..z1], every step-th (the last row and column always).</summary>
     private static List<Mesh> Facets(Heightfield g, GroundColours colours, string name, int x0, int z0, int x1, int z1, int step, float skirt)
     {

@@ -34,9 +34,9 @@ public static class SceneryBuilder
     public const float LowDetailDistance = 60f;
 
     /// <summary>
-    /// Metres past which the ground alone shows its coarse version: its slopes are gentle, so a
-    /// facet twice as wide reads the same well inside the haze, while trees and rocks wait for
-    /// <see cref="LowDetailDistance"/>.
+    /// The nearest the ground shows its coarse version, where it is smooth (<see cref="GroundMesh.FarFrom"/>):
+    /// a facet twice as wide over a gentle plain reads the same, while bumpy ground, trees and
+    /// rocks wait for <see cref="LowDetailDistance"/>.
     /// </summary>
     public const float GroundLowDetailDistance = 30f;
 
@@ -65,7 +65,8 @@ public static class SceneryBuilder
             CellSize = 0.5f,
             AgentRadius = 0.5f,
         });
-        foreach (var (near, far) in groundMeshes.Result) Draw(near, terrain, far, lowDetailDistance: GroundLowDetailDistance);
+        foreach (var (near, far) in groundMeshes.Result)
+            Draw(near, terrain, far, lowDetailDistance: GroundMesh.FarFrom(map.Ground, near, GroundLowDetailDistance, LowDetailDistance));
 
         var water = new SceneObject("Water", root) { Layer = Layers.Water };
         water.Add(new WaterCameraGround { Map = map });
