@@ -195,7 +195,7 @@ public sealed class SceneRenderer
             float lowDetail = chunk.LowDetailDistance;
             bool far = _inViewDistance[i] > (float.IsNaN(lowDetail) ? lowDetailSq : lowDetail * lowDetail);
             if (far) stats.ChunksFar++;
-            if (tube.On && !far && Overlap(chunk.BoundsMin, chunk.BoundsMax, tubeMin, tubeMax))
+            if (tube.On && !far && !chunk.NeverThinned && Overlap(chunk.BoundsMin, chunk.BoundsMax, tubeMin, tubeMax))
             {
                 _seeThroughChunks.Add(chunk);
                 continue;

@@ -24,6 +24,7 @@ public sealed class MeshRenderer : Behaviour
     private float _drawDistance = float.PositiveInfinity;
     private float _lowDetailDistance = float.NaN;
     private bool _static;
+    private bool _neverThinned;
     private RenderSystem? _system;
 
     public Mesh? Mesh
@@ -75,6 +76,17 @@ public sealed class MeshRenderer : Behaviour
             if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), "A draw distance is a positive number of metres.");
             if (_drawDistance != value) { _drawDistance = value; ContentVersion++; }
         }
+    }
+
+    /// <summary>
+    /// Never thinned out by the see-through tube (<see cref="RenderSystem.SeeThrough"/>): the
+    /// ground, which the tube leaves whole anyway and which is most of the pixels round the wolf,
+    /// so the costlier see-through pixels are not spent on it.
+    /// </summary>
+    public bool NeverThinned
+    {
+        get => _neverThinned;
+        set { if (_neverThinned != value) { _neverThinned = value; ContentVersion++; } }
     }
 
     /// <summary>

@@ -11,8 +11,9 @@ public readonly record struct MeshPatch(int FirstIndex, int IndexCount, Vector3 
 /// <summary>The merged scenery of one square cell of the ground.</summary>
 public sealed class StaticChunk
 {
-    internal StaticChunk(int cellX, int cellZ, float drawDistance, float lowDetailDistance, float cellSize)
+    internal StaticChunk(int cellX, int cellZ, float drawDistance, float lowDetailDistance, bool neverThinned, float cellSize)
     {
+        NeverThinned = neverThinned;
         CellX = cellX;
         CellZ = cellZ;
         DrawDistance = drawDistance;
@@ -26,6 +27,8 @@ public sealed class StaticChunk
     public float CellSize { get; }
     /// <summary>The members' draw distance (<see cref="MeshRenderer.DrawDistance"/>): past it the chunk is not drawn.</summary>
     public float DrawDistance { get; }
+    /// <summary>The members are never thinned out by the see-through tube (<see cref="MeshRenderer.NeverThinned"/>).</summary>
+    public bool NeverThinned { get; }
     /// <summary>The members' own low-detail distance (<see cref="MeshRenderer.LowDetailDistance"/>); NaN: the scene's.</summary>
     public float LowDetailDistance { get; }
     /// <summary>World box around everything merged in (it may reach past the cell).</summary>
@@ -65,9 +68,9 @@ public sealed class StaticChunk
 /// </summary>
 public sealed class StaticBatcher
 {
-    private readonly Dictionary<(int X, int Z, float DrawDistance, float LowDetailDistance), StaticChunk> _cells = new();
+    private readonly Dictionary<(int X, int Z, float DrawDistance, float LowDetailDistance, bool NeverThinned), StaticChunk> _cells = new();
     private readonly List<StaticChunk> _chunks = new();
-    private readonly List<(int, int, float, float)> _emptied = new();
+    private readonly List<(int, int, float, float, bool)> _emptied = new();
     private readonly List<MeshInstance> _parts = new();
     private readonly List<StaticChunk> _dirty = new();
     private long _lastSignature;
@@ -117,8 +120,8 @@ public sealed class StaticBatcher
             float reach = r.DrawDistance;
             float size = CellSizeFor(reach);
             int cx = (int)MathF.Floor(centre.X / size), cz = (int)MathF.Floor(centre.Z / size);
-            var key = (cx, cz, reach, r.LowDetailDistance);
-            if (!_cells.TryGetValue(key, out var cell)) _cells[key] = cell = new StaticChunk(cx, cz, reach, r.LowDetailDistance, size) { Signature = long.MinValue };
+            var key = (cx, cz, reach, r.LowDetailDistance, r.NeverThinned);
+            if (!_cells.TryGetValue(key, out var cell)) _cells[key] = cell = new StaticChunk(cx, cz, reach, r.LowDetailDistance, r.NeverThinned, size) { Signature = long.MinValue };
             cell.Members.Add(r);
             cell.Seen = true;
         }
@@ -159,11 +162,12 @@ public sealed class StaticBatcher
         return changed;
     }
 
-    /// <summary>Farthest-drawn first, then by row and column, then those with the scene's low-detail distance.</summary>
+    /// <summary>Farthest-drawn first, then by row and column, then those with the scene's low-detail distance, then those thinned.</summary>
     private static bool Before(StaticChunk a, StaticChunk b) =>
         a.DrawDistance != b.DrawDistance ? a.DrawDistance > b.DrawDistance :
         a.CellZ != b.CellZ ? a.CellZ < b.CellZ : a.CellX != b.CellX ? a.CellX < b.CellX :
-        float.IsNaN(a.LowDetailDistance) ? !float.IsNaN(b.LowDetailDistance) : !float.IsNaN(b.LowDetailDistance) && a.LowDetailDistance < b.LowDetailDistance;
+        !a.LowDetailDistance.Equals(b.LowDetailDistance) ? float.IsNaN(a.LowDetailDistance) || (!float.IsNaN(b.LowDetailDistance) && a.LowDetailDistance < b.LowDetailDistance) :
+        !a.NeverThinned && b.NeverThinned;
 
     /// <summary>The side of the cells that scenery of this draw distance is merged in.</summary>
     public float CellSizeFor(float drawDistance) => MathF.Min(CellSize, drawDistance * 0.25f);

@@ -193,6 +193,24 @@ public class RenderingSystemTests
     }
 
     [Fact]
+    public void GroundNeverThinnedIsMergedApartFromTheSceneryOfItsCellAndSaysSo()
+    {
+        var host = new GameHost();
+        var render = host.System<RenderSystem>();
+        var ground = Prop("Ground", new Vector3(1f, 0f, 1f), true);
+        ground.NeverThinned = true;
+        Prop("Tree", new Vector3(2f, 0f, 1f), true);
+        render.RefreshStatics();
+        Assert.Equal(2, render.Statics.Chunks.Count);
+        Assert.Equal(12, Assert.Single(render.Statics.Chunks, c => c.NeverThinned).TriangleCount);
+        Assert.Equal(12, Assert.Single(render.Statics.Chunks, c => !c.NeverThinned).TriangleCount);
+
+        ground.NeverThinned = false;
+        Assert.True(render.RefreshStatics());
+        Assert.False(Assert.Single(render.Statics.Chunks).NeverThinned);
+    }
+
+    [Fact]
     public void FacetedAndSmoothMembersOfACellAreMergedIntoMeshesApart()
     {
         var host = new GameHost();

@@ -66,7 +66,7 @@ public static class SceneryBuilder
             AgentRadius = 0.5f,
         });
         foreach (var (near, far) in groundMeshes.Result)
-            Draw(near, terrain, far, lowDetailDistance: GroundMesh.FarFrom(map.Ground, near, GroundLowDetailDistance, LowDetailDistance));
+            Draw(near, terrain, far, lowDetailDistance: GroundMesh.FarFrom(map.Ground, near, GroundLowDetailDistance, LowDetailDistance), neverThinned: true);
 
         var water = new SceneObject("Water", root) { Layer = Layers.Water };
         water.Add(new WaterCameraGround { Map = map });
@@ -116,10 +116,14 @@ public static class SceneryBuilder
         return (environment, sun);
     }
 
-    private static void Draw(Mesh mesh, SceneObject parent, Mesh? far = null, float drawDistance = float.PositiveInfinity, float lowDetailDistance = float.NaN)
+    private static void Draw(Mesh mesh, SceneObject parent, Mesh? far = null, float drawDistance = float.PositiveInfinity, float lowDetailDistance = float.NaN,
+        bool neverThinned = false)
     {
         var part = new SceneObject(mesh.Name, parent);
-        part.Add(new MeshRenderer { Mesh = mesh, LowDetailMesh = far, DrawDistance = drawDistance, LowDetailDistance = lowDetailDistance, Static = true });
+        part.Add(new MeshRenderer
+        {
+            Mesh = mesh, LowDetailMesh = far, DrawDistance = drawDistance, LowDetailDistance = lowDetailDistance, NeverThinned = neverThinned, Static = true,
+        });
     }
 
     /// <summary>
