@@ -134,7 +134,7 @@ public sealed class LevelManager : Behaviour
         // A hunt is won by its last kill; a trail by the end of its closing shot.
         if (Campaign.Find(GameData.mode)?.Style == CampaignStyle.Hunt)
         {
-            GameManager.Instance?.StartSequence("IEGameWon");
+            GameManager.Instance?.Won();
             Log.Info("Completed");
         }
     }
