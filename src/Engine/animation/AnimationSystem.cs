@@ -7,7 +7,8 @@ namespace Lupine.Engine;
 /// </summary>
 public sealed class AnimationSystem : EngineSystem
 {
-    private readonly List<AnimationController> _controllers = new();
+    // Room for a level's animated things from the start, so one first shown in play grows nothing.
+    private readonly List<AnimationController> _controllers = new(256);
     private AnimationController[] _frame = new AnimationController[64];
 
     public override int Order => 200;

@@ -21,7 +21,9 @@ public sealed class UiSystem : EngineSystem
     private readonly List<WorldSpaceHolder> _holders = new();
     private readonly List<WorldSpaceHolder> _visibleHolders = new();
     private readonly List<SceneObject> _looseRoots = new();
-    private readonly List<Selectable> _selectables = new();
+    // Room for every button of the HUD's panels, so a panel first shown in play (the cleared
+    // panel, the instruction card) grows nothing.
+    private readonly List<Selectable> _selectables = new(256);
     private readonly List<Joystick> _joysticks = new();
     private readonly List<ModalPanel> _modals = new();
     private ModalPanel? _topModal;

@@ -113,7 +113,7 @@ public sealed class GameManager : Behaviour
         var cleared = GamePlayUI.Instance?.ClearedPanel;
         if (cleared != null && index >= 0 && index < cleared.Transform.ChildCount)
             cleared.Transform.GetChild(index).SceneObject.SetActive(true);
-        Log.Info(index);
+        if (Log.Enabled) Log.Info(index);
         Won();
     }
 

@@ -69,6 +69,8 @@ public sealed class Eating_drinking_script : Behaviour
         // A meal's calls are looked up while the level loads, not at the first bite of food.
         PrepareSchedule(nameof(turn_on_timeline));
         PrepareSchedule(nameof(After_invoke));
+        // The meal's cutscene starts hidden; its signals' handlers are found now, not when it shows.
+        timeline?.GetComponent<Cutscene>()?.PrepareSignals();
         Slider?.SetActive(false);
         On_water_bar?.SetActive(true);
         ObjA = SceneObject;
