@@ -166,12 +166,22 @@ public sealed class GamePlayUI : Behaviour
         healthSlider.Value = currentHealth;
     }
 
-    public void IncreaseHealth(float healthToAdd, float newHealth) => RunSequence(BarPull.Take().For(this, newHealth, true));
+    public void IncreaseHealth(float healthToAdd, float newHealth) => PullBar(newHealth, true);
 
     public void ReduceHealth(float healthToReduce, float newHealth)
     {
         if (healthToReduce > 0f) hurt?.Hurt();
-        RunSequence(BarPull.Take().For(this, newHealth, false));
+        PullBar(newHealth, false);
+    }
+
+    // The latest health is the one the bar goes to: a pull still on its way (a meal's gain when
+    // a bite lands) stops, rather than pulling on past it back to the health it was given.
+    private const string BarPullName = "BarPull";
+
+    private void PullBar(float newHealth, bool increase)
+    {
+        StopSequence(BarPullName);
+        RunSequence(BarPull.Take().For(this, newHealth, increase), BarPullName);
     }
 
     public void UpdateTimer(float _time)
