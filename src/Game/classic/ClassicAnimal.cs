@@ -73,10 +73,21 @@ public abstract class ClassicAnimal : Behaviour, IClassicAnimal
     public static int AnchorFor(float angle, float side) =>
         angle <= OnScreenCone ? 0 : angle < SideCone && side == 1f ? 1 : angle < SideCone && side == -1f ? 2 : 3;
 
+    /// <summary>
+    /// Makes the animal's marker and looks up what it schedules now, while the level loads: the
+    /// animals stay hidden until the opening ends, and the frame they come out must do neither.
+    /// </summary>
+    public virtual void PrepareWhileHidden() => MakeMarker();
+
     private protected void MarkerSetUp()
     {
         playerCam = Camera.Main?.Transform;
-        if (pointerTemplate == null || gamePlayPanel == null) return;
+        MakeMarker();
+    }
+
+    private void MakeMarker()
+    {
+        if (pointerIns != null || pointerTemplate == null || gamePlayPanel == null) return;
         pointerIns = pointerTemplate(gamePlayPanel);
         pointerImageRect = pointerIns.GetComponent<RectTransform>();
         pointerImage = pointerIns.GetComponent<Image>();

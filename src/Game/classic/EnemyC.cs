@@ -29,6 +29,12 @@ public sealed class EnemyC : ClassicAnimal, IClassicPredator
 
     bool IClassicPredator.death => death;
 
+    public override void PrepareWhileHidden()
+    {
+        base.PrepareWhileHidden();
+        PrepareSchedule(nameof(ResetAttackAnimation));
+    }
+
     protected override void Start()
     {
         SceneObject.Layer = GameLayers.Enemy;

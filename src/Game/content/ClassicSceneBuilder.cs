@@ -138,6 +138,8 @@ public static class ClassicSceneBuilder
         // The animals stay hidden until the opening ends: their animators are set up now, while
         // the level loads, not in the frame they come out.
         foreach (var animator in enemy.GetComponentsInChildren<AnimationController>(includeInactive: true)) animator.Prepare();
+        foreach (var animal in enemy.GetComponentsInChildren<ClassicAnimal>(includeInactive: true)) animal.PrepareWhileHidden();
+        roster.PrepareWhileHidden();
         // So are the animals' distance labels, and the handlers of the closing cutscene's signals.
         RuntimeHelpers.RunClassConstructor(typeof(ClassicAnimal).TypeHandle);
         closing.PrepareSignals();
