@@ -18,13 +18,15 @@ public sealed class UiSystem : EngineSystem
     public const int MousePointerId = 0;
 
     private readonly List<Canvas> _canvases = new();
-    private readonly List<WorldSpaceHolder> _holders = new();
-    private readonly List<WorldSpaceHolder> _visibleHolders = new();
+    // Room for a level's health bars and markers from the start: a classic level's come out
+    // together when its opening ends.
+    private readonly List<WorldSpaceHolder> _holders = new(128);
+    private readonly List<WorldSpaceHolder> _visibleHolders = new(128);
     private readonly List<SceneObject> _looseRoots = new();
     // Room for every button of the HUD's panels, so a panel first shown in play (the cleared
     // panel, the instruction card) grows nothing.
     private readonly List<Selectable> _selectables = new(256);
-    private readonly List<Joystick> _joysticks = new();
+    private readonly List<Joystick> _joysticks = new(4);
     private readonly List<ModalPanel> _modals = new();
     private ModalPanel? _topModal;
     private float _modalSince;
