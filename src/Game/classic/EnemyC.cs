@@ -32,6 +32,7 @@ public sealed class EnemyC : ClassicAnimal, IClassicPredator
     public override void PrepareWhileHidden()
     {
         base.PrepareWhileHidden();
+        HitSteps.MakeSpares(1);
         PrepareSchedule(nameof(ResetAttackAnimation));
     }
 
@@ -128,7 +129,7 @@ public sealed class EnemyC : ClassicAnimal, IClassicPredator
         Show(healthSlider, true);
         enemyHealth -= playerController?.attackDamage ?? PlayerControllerDamage();
         if (healthBar != null) healthBar.Value = enemyHealth;
-        if (enemyHealth > 0f && !gotHit) StartSequence(HitReaction());
+        if (enemyHealth > 0f && !gotHit) RunSequence(HitSteps.Take().For(this));
         if (enemyHealth <= 0f)
         {
             if (enemyAnimal != null) enemyAnimal.Enabled = false;
@@ -138,14 +139,34 @@ public sealed class EnemyC : ClassicAnimal, IClassicPredator
 
     private static float PlayerControllerDamage() => SceneObject.FindObjectOfType<PlayerController>()?.attackDamage ?? 0f;
 
-    private IEnumerator HitReaction()
+    /// <summary>The flinch of a bite, half a second of real time; kept among spares, as every bite flinches.</summary>
+    private sealed class HitSteps : Routine<HitSteps>
     {
-        anim?.SetBool("Attack", false);
-        anim?.SetBool("GotHit", true);
-        gotHit = true;
-        yield return Wait.Realtime(0.5f);
-        anim?.SetBool("GotHit", false);
-        gotHit = false;
+        private static readonly WaitRealtime Hold = Wait.Realtime(0.5f);
+        private EnemyC _animal = null!;
+
+        public HitSteps For(EnemyC animal)
+        {
+            _animal = animal;
+            return this;
+        }
+
+        protected override object? Next()
+        {
+            var a = _animal;
+            if (At++ == 0)
+            {
+                a.anim?.SetBool("Attack", false);
+                a.anim?.SetBool("GotHit", true);
+                a.gotHit = true;
+                return Hold;
+            }
+            a.anim?.SetBool("GotHit", false);
+            a.gotHit = false;
+            return Over;
+        }
+
+        protected override void Clear() => _animal = null!;
     }
 
     private IEnumerator Death()

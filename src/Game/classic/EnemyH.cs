@@ -193,21 +193,56 @@ public sealed class EnemyH : ClassicAnimal
         if (!death) Show(healthSlider, true);
         enemyHealth -= playerController?.attackDamage ?? 0f;
         if (healthBar != null && Exists(healthBar)) healthBar.Value = enemyHealth;
-        if (enemyHealth > 0f && !gotHit && !death) StartSequence(HitReaction());
+        if (enemyHealth > 0f && !gotHit && !death) RunSequence(HitSteps.Take().For(this));
         if (enemyHealth <= 0f && !death) StartSequence(Death());
     }
 
-    private IEnumerator HitReaction()
+    private void BeginHit()
     {
         gotHit = true;
         if (enemyAnimal != null) enemyAnimal.Speed = 0f;
         anim?.SetBool("Run", false);
         anim?.SetBool("Idle", false);
         anim?.SetBool("GotHit", true);
-        yield return Wait.Realtime(0.5f);
+    }
+
+    private void EndHit()
+    {
         if (enemyAnimal != null) enemyAnimal.Speed = enemySpeed;
         anim?.SetBool("GotHit", false);
         gotHit = false;
+    }
+
+    /// <summary>The flinch of a bite, half a second of real time; kept among spares, as every bite flinches.</summary>
+    private sealed class HitSteps : Routine<HitSteps>
+    {
+        private static readonly WaitRealtime Hold = Wait.Realtime(0.5f);
+        private EnemyH _animal = null!;
+
+        public HitSteps For(EnemyH animal)
+        {
+            _animal = animal;
+            return this;
+        }
+
+        protected override object? Next()
+        {
+            if (At++ == 0)
+            {
+                _animal.BeginHit();
+                return Hold;
+            }
+            _animal.EndHit();
+            return Over;
+        }
+
+        protected override void Clear() => _animal = null!;
+    }
+
+    public override void PrepareWhileHidden()
+    {
+        base.PrepareWhileHidden();
+        HitSteps.MakeSpares(1);
     }
 
     private IEnumerator Death()
