@@ -24,6 +24,8 @@ public sealed class DesktopWindow
     {
         _host = host;
         _options = options;
+        // Labels are measured as they are made, while their scene loads (see UiRenderer.Draw).
+        host.System<Lupine.Engine.UI.UiSystem>().KeepNewLabels = true;
     }
 
     /// <summary>Times of every frame and its phases, read by the report and the rendering benchmark.</summary>
