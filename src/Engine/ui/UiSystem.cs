@@ -29,7 +29,7 @@ public sealed class UiSystem : EngineSystem
     private Joystick[] _joystickBuffer = new Joystick[4];
     private readonly List<Graphic> _drawList = new();
     private readonly List<Pointer> _pointers = new();
-    private readonly List<PointerCommand> _commands = new();
+    private readonly List<PointerCommand> _commands = new(16);
     private readonly Func<Vector2, bool> _overControl;
     private readonly Func<Vector2, bool> _overLookArea;
     private int _registrations;
