@@ -33,7 +33,7 @@ public sealed class UiSystem : EngineSystem
     private Joystick[] _joystickBuffer = new Joystick[4];
     private readonly List<Graphic> _drawList = new();
     private readonly List<Pointer> _pointers = new();
-    private readonly List<PointerCommand> _commands = new();
+    private readonly List<PointerCommand> _commands = new(16);
     private readonly Func<Vector2, bool> _overControl;
     private readonly Func<Vector2, bool> _overLookArea;
     private int _registrations;
@@ -139,7 +139,23 @@ public sealed class UiSystem : EngineSystem
     // time in play (its widgets were made hidden while the level loaded) grows nothing.
     private int _graphics;
 
-    internal void GraphicAdded() => _drawList.EnsureCapacity(++_graphics);
+    internal void GraphicAdded(Graphic g)
+    {
+        _drawList.EnsureCapacity(++_graphics);
+        if (KeepNewLabels && g is Text t) _newLabels.Add(t);
+    }
+
+    private readonly List<Text> _newLabels = new();
+
+    /// <summary>
+    /// When set (by a renderer that measures labels), every label made is listed in
+    /// <see cref="NewLabels"/>, hidden ones too, so the renderer can measure it while the scene
+    /// loads rather than the first time it is shown in play.
+    /// </summary>
+    public bool KeepNewLabels { get; set; }
+
+    /// <summary>Labels made since the renderer last emptied this list.</summary>
+    public List<Text> NewLabels => _newLabels;
 
     internal void GraphicRemoved() => _graphics--;
 
