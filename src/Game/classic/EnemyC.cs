@@ -33,6 +33,9 @@ public sealed class EnemyC : ClassicAnimal, IClassicPredator
     {
         base.PrepareWhileHidden();
         HitSteps.MakeSpares(1);
+        BiteSteps.MakeSpares(1);
+        // Its pause between bites, kept by length from the first bite on.
+        _ = Wait.Realtime(timeBetweenAttacks - 1f);
         PrepareSchedule(nameof(ResetAttackAnimation));
     }
 
@@ -74,7 +77,7 @@ public sealed class EnemyC : ClassicAnimal, IClassicPredator
             if (!gotHit && !death && !previouslyAttacked) Pursue();
             return;
         }
-        if (!previouslyAttacked && !gotHit && !death && allowAttack) StartSequence(BiteCycle());
+        if (!previouslyAttacked && !gotHit && !death && allowAttack) RunSequence(BiteSteps.Take().For(this));
     }
 
     private void BackToPost()
@@ -96,7 +99,7 @@ public sealed class EnemyC : ClassicAnimal, IClassicPredator
         if (enemyAnimal.SetDestination(playerBody.Position)) anim?.SetFloat("Speed", 1f);
     }
 
-    private IEnumerator BiteCycle()
+    private void BeginBite()
     {
         if (!death) enemyAnimal?.SetDestination(Transform.Position);
         anim?.SetFloat("Speed", 0f);
@@ -111,12 +114,35 @@ public sealed class EnemyC : ClassicAnimal, IClassicPredator
                 hit.SceneObject?.GetComponent<PlayerController>() is { } wolf)
             {
                 if (lookpoint != null) FaceFlat(lookpoint.Position);
-                if (wolf.playerHealth > 0f && !death && enemyHealth > 0f) StartSequence(wolf.PlayerTakeDmg(enemyDamage));
+                if (wolf.playerHealth > 0f && !death && enemyHealth > 0f) RunSequence(wolf.PlayerTakeDmg(enemyDamage));
                 if (wolf.playerHealth <= 0f) allowAttack = false;
             }
         }
-        yield return Wait.Realtime(timeBetweenAttacks - 1f);
-        previouslyAttacked = false;
+    }
+
+    /// <summary>One bite and the pause before the next; kept among spares, as a predator bites again and again.</summary>
+    private sealed class BiteSteps : Routine<BiteSteps>
+    {
+        private EnemyC _animal = null!;
+
+        public BiteSteps For(EnemyC animal)
+        {
+            _animal = animal;
+            return this;
+        }
+
+        protected override object? Next()
+        {
+            if (At++ == 0)
+            {
+                _animal.BeginBite();
+                return Wait.Realtime(_animal.timeBetweenAttacks - 1f);
+            }
+            _animal.previouslyAttacked = false;
+            return Over;
+        }
+
+        protected override void Clear() => _animal = null!;
     }
 
     private void ResetAttackAnimation() => anim?.SetBool("Attack", false);
