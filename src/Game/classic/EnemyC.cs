@@ -159,7 +159,7 @@ public sealed class EnemyC : ClassicAnimal, IClassicPredator
         if (enemyHealth <= 0f)
         {
             if (enemyAnimal != null) enemyAnimal.Enabled = false;
-            StartSequence(Death());
+            Die();
         }
     }
 
@@ -195,7 +195,7 @@ public sealed class EnemyC : ClassicAnimal, IClassicPredator
         protected override void Clear() => _animal = null!;
     }
 
-    private IEnumerator Death()
+    private void Die()
     {
         death = true;
         timeManager = Clock();
@@ -221,8 +221,7 @@ public sealed class EnemyC : ClassicAnimal, IClassicPredator
         enemyDamage = 0;
         if (pointerIns != null) Destroy(pointerIns);
         if (healthBar != null) Destroy(healthBar.SceneObject);
-        yield return Wait.Realtime(3f);
-        Destroy(SceneObject);
+        RunSequence(RemoveAfter.Take().For(SceneObject, BodyLies));
     }
 
     // The far arrow lies on the ring round the wolf, away from the body; it goes with the body.

@@ -194,7 +194,7 @@ public sealed class EnemyH : ClassicAnimal
         enemyHealth -= playerController?.attackDamage ?? 0f;
         if (healthBar != null && Exists(healthBar)) healthBar.Value = enemyHealth;
         if (enemyHealth > 0f && !gotHit && !death) RunSequence(HitSteps.Take().For(this));
-        if (enemyHealth <= 0f && !death) StartSequence(Death());
+        if (enemyHealth <= 0f && !death) RunSequence(DeathSteps.Take().For(this));
     }
 
     private void BeginHit()
@@ -243,9 +243,10 @@ public sealed class EnemyH : ClassicAnimal
     {
         base.PrepareWhileHidden();
         HitSteps.MakeSpares(1);
+        DeathSteps.MakeSpares(1);
     }
 
-    private IEnumerator Death()
+    private void BeginDeath()
     {
         death = true;
         if (Clock()?.deathParticle is { } effect)
@@ -262,12 +263,45 @@ public sealed class EnemyH : ClassicAnimal
             audioSource.Priority = 256;
         }
         if (enemyAnimal != null) enemyAnimal.Speed = 0f;
-        yield return Wait.Realtime(0.25f);
+    }
+
+    private void Fall()
+    {
         anim?.SetBool("Run", false);
         anim?.SetBool("Death", true);
         if (pointerIns != null) Destroy(pointerIns);
-        yield return Wait.Realtime(3f);
-        Destroy(SceneObject);
+    }
+
+    /// <summary>The kill: a quarter second's pause, the fall, then the body lies three seconds; kept among spares.</summary>
+    private sealed class DeathSteps : Routine<DeathSteps>
+    {
+        private static readonly WaitRealtime Pause = Wait.Realtime(0.25f);
+        private EnemyH _animal = null!;
+
+        public DeathSteps For(EnemyH animal)
+        {
+            _animal = animal;
+            return this;
+        }
+
+        protected override object? Next()
+        {
+            var a = _animal;
+            switch (At++)
+            {
+                case 0:
+                    a.BeginDeath();
+                    return Pause;
+                case 1:
+                    a.Fall();
+                    return BodyLies;
+                default:
+                    if (Exists(a.SceneObject)) Destroy(a.SceneObject);
+                    return Over;
+            }
+        }
+
+        protected override void Clear() => _animal = null!;
     }
 
     /// <summary>Bound in the scene: hides the rectangle banner.</summary>
