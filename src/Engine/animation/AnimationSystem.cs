@@ -17,10 +17,10 @@ public sealed class AnimationSystem : EngineSystem
 
     internal void Register(AnimationController c)
     {
-        if (!_controllers.Contains(c)) _controllers.Add(c);
+        ReferenceList.AddOnce(_controllers, c);
     }
 
-    internal void Unregister(AnimationController c) => _controllers.Remove(c);
+    internal void Unregister(AnimationController c) => ReferenceList.Remove(_controllers, c);
 
     public override void FrameUpdate(float deltaTime)
     {

@@ -303,10 +303,10 @@ public sealed class NavigationSystem : EngineSystem
 
     internal void Register(NavAgent agent)
     {
-        if (!_agents.Contains(agent)) _agents.Add(agent);
+        ReferenceList.AddOnce(_agents, agent);
     }
 
-    internal void Unregister(NavAgent agent) => _agents.Remove(agent);
+    internal void Unregister(NavAgent agent) => ReferenceList.Remove(_agents, agent);
 
     private void Steer(NavGrid grid, int i, int n, float dt)
     {

@@ -91,23 +91,23 @@ public sealed class UiSystem : EngineSystem
 
     internal void Register(WorldSpaceHolder h)
     {
-        if (_holders.Contains(h)) return;
+        if (ReferenceList.IndexOf(_holders, h) >= 0) return;
         h.Registration = ++_registrations;
         _holders.Add(h);
         // Room for all of them in view at once: the animals' health bars come into sight in play.
         _visibleHolders.EnsureCapacity(_holders.Count);
     }
 
-    internal void Unregister(WorldSpaceHolder h) => _holders.Remove(h);
+    internal void Unregister(WorldSpaceHolder h) => ReferenceList.Remove(_holders, h);
 
     internal void Register(Selectable s)
     {
-        if (!_selectables.Contains(s)) _selectables.Add(s);
+        ReferenceList.AddOnce(_selectables, s);
     }
 
     internal void Unregister(Selectable s)
     {
-        _selectables.Remove(s);
+        ReferenceList.Remove(_selectables, s);
         if (_focused == s) _focused = null;
     }
 
@@ -130,10 +130,10 @@ public sealed class UiSystem : EngineSystem
 
     internal void Register(Joystick j)
     {
-        if (!_joysticks.Contains(j)) _joysticks.Add(j);
+        ReferenceList.AddOnce(_joysticks, j);
     }
 
-    internal void Unregister(Joystick j) => _joysticks.Remove(j);
+    internal void Unregister(Joystick j) => ReferenceList.Remove(_joysticks, j);
 
     // Every graphic made has room in the draw list from the start, so a panel shown for the first
     // time in play (its widgets were made hidden while the level loaded) grows nothing.

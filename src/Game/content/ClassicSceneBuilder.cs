@@ -135,10 +135,13 @@ public static class ClassicSceneBuilder
         closing.AddEndSignal(roster, nameof(EnemyManager.StartLevelCompeleted));
         int ring = ClassicAnimals.MiniMapRing(wolfObject.Transform);
         var animals = PlaceAnimals(level, map, enemy.Transform, ClassicAnimals.MarkerKit(manager.gamePlayCanvas!), ring);
-        // The animals stay hidden until the opening ends: their animators are set up now, while
-        // the level loads, not in the frame they come out.
-        foreach (var animator in enemy.GetComponentsInChildren<AnimationController>(includeInactive: true)) animator.Prepare();
+        // The animals and the play HUD stay hidden until the opening ends: their animators are set
+        // up now, while the level loads, not in the frame they come out.
+        foreach (var hidden in new[] { enemy, manager.wholeCanvas, manager.gamePlayCanvas, manager.statusCanvas })
+            if (hidden != null)
+                foreach (var animator in hidden.GetComponentsInChildren<AnimationController>(includeInactive: true)) animator.Prepare();
         foreach (var animal in enemy.GetComponentsInChildren<ClassicAnimal>(includeInactive: true)) animal.PrepareWhileHidden();
+        foreach (var shadow in enemy.GetComponentsInChildren<BlobShadow>(includeInactive: true)) shadow.Prepare();
         roster.PrepareWhileHidden();
         // So are the animals' distance labels, and the handlers of the closing cutscene's signals.
         RuntimeHelpers.RunClassConstructor(typeof(ClassicAnimal).TypeHandle);
