@@ -49,7 +49,7 @@ public class ServicesAnalyticsAndPlatformTests : IDisposable
     public void AnEventLineIsTheTextTheSerializerWritesForIt(string name)
     {
         string time = new DateTimeOffset(2026, 12, 30, 14, 15, 16, TimeSpan.Zero).ToString("O");
-        Assert.Equal(JsonSerializer.Serialize(new { time, @event = name }), AnalyticsClient.Line(time, name));
+        Assert.Equal(JsonSerializer.Serialize(new { time, @event = name }) + "\n", AnalyticsClient.Line(time, name));
     }
 
     [Fact]
