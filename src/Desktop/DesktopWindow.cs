@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Reflection;
+using System.Runtime.InteropServices;
 using Lupine.Engine;
 using Lupine.Desktop.Audio;
 using Lupine.Desktop.Input;
@@ -24,6 +26,8 @@ public sealed class DesktopWindow
     {
         _host = host;
         _options = options;
+        // Labels are measured as they are made, while their scene loads (see UiRenderer.Draw).
+        host.System<Lupine.Engine.UI.UiSystem>().KeepNewLabels = true;
     }
 
     /// <summary>Times of every frame and its phases, read by the report and the rendering benchmark.</summary>
@@ -76,10 +80,29 @@ public sealed class DesktopWindow
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it must not close the window
         Raylib.SetTargetFPS(60);
+        _ = Task.Run(BindNativeCalls);
         _scene.Prepare();
         // While the first scene is still being built, this thread has time for the fonts.
         _ui.Prepare();
         return true;
+    }
+
+    /// <summary>
+    /// Binds every call into the windowing library on a spare core while the first scene loads:
+    /// a call's first use otherwise makes its binding then and there — the cursor locked at the end
+    /// of a level's opening, the mini-map's picture first drawn, the special's recharge ring.
+    /// </summary>
+    private static void BindNativeCalls()
+    {
+        const BindingFlags calls = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        foreach (var type in (Type[])[typeof(Raylib), typeof(Rlgl)])
+            foreach (var call in type.GetMethods(calls))
+            {
+                if ((call.Attributes & MethodAttributes.PinvokeImpl) == 0) continue;
+                // A call this build of the library lacks (another system's) fails only if used.
+                try { Marshal.Prelink(call); }
+                catch (Exception) { }
+            }
     }
 
     private void StartDevices()

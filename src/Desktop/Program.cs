@@ -30,6 +30,8 @@ public static class Program
         // The saved record's reader and writer take a while to make ready on their first use, in
         // the first scene's load and its first frame: a spare core does it while the window opens.
         _ = Task.Run(() => GameData.FromJson(new GameData().ToJson()));
+        // So is the runtime's table of cast answers, which the host would otherwise fill before the window opens.
+        _ = Task.Run(CastCacheWarmup.Run);
         var host = new GameHost(options.Seed);
         Log.Echo = options.Verbose;
         // The ads controller switches the debug log off once it has started; a diagnosis run keeps it,

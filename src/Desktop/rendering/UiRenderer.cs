@@ -30,6 +30,7 @@ public sealed class UiRenderer
         _fonts.EnsureLoaded();
         (_screenWidth, _screenHeight) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var ui = host.System<UiSystem>();
+        MeasureNewLabels(ui);
         var list = ui.DrawList;
         for (int i = 0; i < list.Count; i++)
         {
@@ -49,6 +50,26 @@ public sealed class UiRenderer
             }
         }
         DrawFocus(ui);
+    }
+
+    /// <summary>
+    /// Gives every label made since the last frame its kept layout now, hidden ones too: labels are
+    /// made while their scene loads, so a panel shown for the first time in the middle of play (the
+    /// HUD after the opening, the first kill's pop-up) finds its labels measured and makes nothing.
+    /// </summary>
+    private void MeasureNewLabels(UiSystem ui)
+    {
+        var fresh = ui.NewLabels;
+        if (fresh.Count == 0) return;
+        for (int i = 0; i < fresh.Count; i++)
+        {
+            var t = fresh[i];
+            if (!Behaviour.Exists(t) || t.RenderCache != null) continue;
+            var layout = new UiTextLayout();
+            t.RenderCache = layout;
+            layout.Prepare(t);
+        }
+        fresh.Clear();
     }
 
     private static void DrawPanel(Panel p)

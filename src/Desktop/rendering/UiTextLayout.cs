@@ -44,6 +44,7 @@ internal sealed class UiTextLayout
     private readonly List<int> _lineStarts = new();
     private readonly List<Piece> _spare = new();
     private byte[] _scratch = new byte[256];
+    private int _labelBytes = 1;
 
     public bool Matches(Text t, float pixels, float maxWidth, bool trueType) =>
         Version == t.Version && Pixels == pixels && MaxWidth == maxWidth && TrueType == trueType;
@@ -62,6 +63,22 @@ internal sealed class UiTextLayout
         FitWidth = fitWidth;
     }
 
+    /// <summary>
+    /// Makes the kept buffers while the label's scene loads, before its text is known (the HUD
+    /// writes most of its texts the moment it opens): room for a line of a few words, and for a
+    /// wrapped label a paragraph of several lines, so the builds of play find pieces and room.
+    /// </summary>
+    public void Prepare(Text t)
+    {
+        int tokens = t.Wrap ? 64 : 16, lines = t.Wrap ? 8 : 2, spare = t.Wrap ? 8 : 2, bytes = t.Wrap ? 128 : 48;
+        _placed.EnsureCapacity(tokens);
+        _lineStarts.EnsureCapacity(lines);
+        LineWidths.EnsureCapacity(lines);
+        Pieces.EnsureCapacity(spare);
+        _spare.EnsureCapacity(spare);
+        for (int i = 0; i < spare; i++) _spare.Add(new Piece { Utf8 = new byte[bytes] });
+    }
+
     public void Build(Text t, float pixels, float maxWidth, UiFonts fonts)
     {
         Version = t.Version;
@@ -70,6 +87,9 @@ internal sealed class UiTextLayout
         TrueType = fonts.HasTrueType;
         foreach (var piece in Pieces) _spare.Add(piece);
         Pieces.Clear();
+        var runs = t.Runs;
+        _labelBytes = 1;
+        for (int r = 0; r < runs.Count; r++) _labelBytes += Encoding.UTF8.GetByteCount(runs[r].Text);
         LineWidths.Clear();
         Spacing = fonts.HasTrueType ? 0f : pixels / 10f;
         LineHeight = pixels * 1.2f * MathF.Max(0.1f, t.LineSpacing);
@@ -80,7 +100,6 @@ internal sealed class UiTextLayout
         _lineStarts.Add(0);
         float width = 0f;
         bool wrapped = false;
-        var runs = t.Runs;
         for (int r = 0; r < runs.Count; r++)
         {
             var run = runs[r];
@@ -162,7 +181,8 @@ internal sealed class UiTextLayout
             _spare.RemoveAt(_spare.Count - 1);
         }
         else piece = new Piece();
-        if (piece.Utf8.Length < bytes) piece.Utf8 = new byte[Math.Max(bytes, 16)];
+        // Room for the whole label: the same piece may carry a longer stretch of it after a rebuild.
+        if (piece.Utf8.Length < bytes) piece.Utf8 = new byte[Math.Max(Math.Max(bytes, _labelBytes), 16)];
         return piece;
     }
 

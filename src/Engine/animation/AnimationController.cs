@@ -84,6 +84,17 @@ public sealed class AnimationController : Behaviour
 
     protected internal override void Awake() => EnsureInitialised();
 
+    /// <summary>
+    /// Sets the controller up and looks up its clips' event handlers now, for an animated object
+    /// built hidden and shown in play (a classic level's animals, out when its opening ends), so
+    /// the frame it appears in does neither.
+    /// </summary>
+    public void Prepare()
+    {
+        EnsureInitialised();
+        PrepareReceivers();
+    }
+
     // A template may add the animated children after the controller: look again once they exist.
     protected internal override void Start()
     {

@@ -7,7 +7,8 @@ namespace Lupine.Engine;
 /// </summary>
 public sealed class AnimationSystem : EngineSystem
 {
-    private readonly List<AnimationController> _controllers = new();
+    // Room for a level's animated things from the start, so one first shown in play grows nothing.
+    private readonly List<AnimationController> _controllers = new(256);
     private AnimationController[] _frame = new AnimationController[64];
 
     public override int Order => 200;
@@ -16,10 +17,10 @@ public sealed class AnimationSystem : EngineSystem
 
     internal void Register(AnimationController c)
     {
-        if (!_controllers.Contains(c)) _controllers.Add(c);
+        ReferenceList.AddOnce(_controllers, c);
     }
 
-    internal void Unregister(AnimationController c) => _controllers.Remove(c);
+    internal void Unregister(AnimationController c) => ReferenceList.Remove(_controllers, c);
 
     public override void FrameUpdate(float deltaTime)
     {

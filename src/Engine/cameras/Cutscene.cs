@@ -132,8 +132,7 @@ public sealed class Cutscene : Behaviour
     /// <summary>Plays from the start (again, if it was playing).</summary>
     public void Play()
     {
-        SortSignals();
-        for (int i = 0; i < _signals.Count; i++) _signals[i].Prepare();
+        PrepareSignals();
         _time = 0f;
         _nextSignal = 0;
         IsPlaying = true;
@@ -143,6 +142,16 @@ public sealed class Cutscene : Behaviour
         catch (Exception ex) { Log.Exception(ex, $"Cutscene {Name} played"); }
         EvaluateTracks();
         FireSignalsUpTo(0f, false);
+    }
+
+    /// <summary>
+    /// Orders the signals and finds their handlers now (while a level loads), so that a cutscene
+    /// started in play — a level's closing shot — does no lookups in its first frame.
+    /// </summary>
+    public void PrepareSignals()
+    {
+        SortSignals();
+        for (int i = 0; i < _signals.Count; i++) _signals[i].Prepare();
     }
 
     /// <summary>Stops where it is; signals not yet reached (the end ones too) do not fire.</summary>

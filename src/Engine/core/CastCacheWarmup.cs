@@ -12,7 +12,7 @@ namespace Lupine.Engine;
 /// questions once, when the first host is made, takes it to its full size before anything is played;
 /// the answers themselves are thrown away.
 /// </summary>
-internal static class CastCacheWarmup
+public static class CastCacheWarmup
 {
     private static int _done;
 
@@ -25,7 +25,7 @@ internal static class CastCacheWarmup
         typeof(IServiceProvider), typeof(IAsyncResult), typeof(IComparer), typeof(IEqualityComparer),
     ];
 
-    /// <summary>Fills the table, once per process; later calls return at once.</summary>
+    /// <summary>Fills the table, once per process; later calls (the host's own, while another thread is still at it) return at once.</summary>
     public static void Run()
     {
         if (Interlocked.Exchange(ref _done, 1) != 0) return;

@@ -29,7 +29,7 @@ public sealed partial class GameHost
         KeepRoomForBehaviours();
         b.TypeInfo = HostTypeInfo.For(b.GetType());
         if (b is Camera) System<CameraSystem>().CameraAdded();
-        else if (b is UI.Graphic) System<UI.UiSystem>().GraphicAdded();
+        else if (b is UI.Graphic g) System<UI.UiSystem>().GraphicAdded(g);
         RefreshLive(b);
     }
 

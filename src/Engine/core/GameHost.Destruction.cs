@@ -3,12 +3,15 @@ namespace Lupine.Engine;
 // Destroying objects and components: at once, at the end of the frame, or after a delay.
 public sealed partial class GameHost
 {
-    private List<SceneObject> _destroyQueue = new();
-    private List<Behaviour> _componentDestroyQueue = new();
+    // Room made with the host, so the first objects a level destroys in play (a meal eaten, a
+    // crate's pieces, a carcass) grow nothing.
+    private const int DestroyRoom = 64;
+    private List<SceneObject> _destroyQueue = new(DestroyRoom);
+    private List<Behaviour> _componentDestroyQueue = new(DestroyRoom);
     // The queues' other halves: a pass works through one while destroy handlers fill the other, and no copy is made.
-    private List<SceneObject> _destroying = new();
-    private List<Behaviour> _componentsDestroying = new();
-    private readonly List<(SceneObject obj, double due)> _delayedDestroys = new();
+    private List<SceneObject> _destroying = new(DestroyRoom);
+    private List<Behaviour> _componentsDestroying = new(DestroyRoom);
+    private readonly List<(SceneObject obj, double due)> _delayedDestroys = new(DestroyRoom);
 
     internal void QueueDestroy(SceneObject obj, float delay)
     {
@@ -62,14 +65,17 @@ public sealed partial class GameHost
         }
     }
 
+    // Made with the type rather than at the first destroy of the run.
+    private static readonly Predicate<Behaviour> IsDestroyed = static b => b.Destroyed;
+
     private void Compact()
     {
-        _all.RemoveAll(static b => b.Destroyed);
-        _update.RemoveAll(static b => b.Destroyed);
-        _late.RemoveAll(static b => b.Destroyed);
-        _physics.RemoveAll(static b => b.Destroyed);
-        _startQueue.RemoveAll(static b => b.Destroyed);
-        _pendingWake.RemoveAll(static b => b.Destroyed);
+        _all.RemoveAll(IsDestroyed);
+        _update.RemoveAll(IsDestroyed);
+        _late.RemoveAll(IsDestroyed);
+        _physics.RemoveAll(IsDestroyed);
+        _startQueue.RemoveAll(IsDestroyed);
+        _pendingWake.RemoveAll(IsDestroyed);
     }
 
     private void DestroyNow(SceneObject o)

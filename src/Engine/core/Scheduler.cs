@@ -22,7 +22,7 @@ public sealed class Scheduler
 
     public Scheduler()
     {
-        for (int i = 0; i < Room / 4; i++) _spare.Push(new Entry());
+        for (int i = 0; i < Room; i++) _spare.Push(new Entry());
     }
 
     public int Count => _entries.Count;

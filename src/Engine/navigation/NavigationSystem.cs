@@ -17,7 +17,8 @@ public sealed class NavigationSystem : EngineSystem
     /// <summary>A chased path grows by small detours up to this many corners, then is searched afresh.</summary>
     private const int MaxCornersByExtension = 12;
 
-    private readonly List<NavAgent> _agents = new();
+    // Room for a level's walkers from the start, so animals coming out in play grow nothing.
+    private readonly List<NavAgent> _agents = new(128);
     private readonly List<NavSurface> _surfaces = new();
     private readonly NavPathfinder _finder = new();
     private NavAgent[] _frameAgents = new NavAgent[64];
@@ -302,10 +303,10 @@ public sealed class NavigationSystem : EngineSystem
 
     internal void Register(NavAgent agent)
     {
-        if (!_agents.Contains(agent)) _agents.Add(agent);
+        ReferenceList.AddOnce(_agents, agent);
     }
 
-    internal void Unregister(NavAgent agent) => _agents.Remove(agent);
+    internal void Unregister(NavAgent agent) => ReferenceList.Remove(_agents, agent);
 
     private void Steer(NavGrid grid, int i, int n, float dt)
     {

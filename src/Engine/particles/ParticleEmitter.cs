@@ -54,6 +54,12 @@ public sealed class ParticleEmitter : Behaviour
 
     protected internal override void Awake() => EnsureBuffer();
 
+    /// <summary>
+    /// Takes the effect's particle buffer now, for an effect that starts hidden (a meal's splash
+    /// under its cutscene), so that its first showing in play makes nothing.
+    /// </summary>
+    public void Prepare() => EnsureBuffer();
+
     protected internal override void OnEnable()
     {
         Host.System<ParticleSimulation>().Register(this);

@@ -39,10 +39,20 @@ public sealed class BlobShadow : Behaviour
 
     protected internal override void Start()
     {
+        Prepare();
+        Place();
+    }
+
+    /// <summary>
+    /// Makes the shadow's patch now, for a body built hidden and shown in play (a classic level's
+    /// animals, out when its opening ends), so the frame it appears in makes nothing.
+    /// </summary>
+    public void Prepare()
+    {
+        if (_patch != null) return;
         var o = new SceneObject("Shadow", SceneObject) { Layer = Layers.IgnoreRaycast };
         _patch = o.Transform;
         _renderer = o.Add(new MeshRenderer { Mesh = Disc, Color = new Color(0f, 0f, 0f, Opacity) });
-        Place();
     }
 
     // Only a drawn frame needs the patch on the ground: headless, its ray down is left out.

@@ -9,8 +9,11 @@ namespace Lupine.Engine;
 /// </summary>
 public sealed class RenderSystem : EngineSystem
 {
-    private readonly List<MeshRenderer> _dynamic = new();
-    private readonly List<MeshRenderer> _static = new();
+    // Room for a level's renderers from the start: pieces switched on in play (a crate's panels
+    // as it bursts) then grow nothing.
+    private const int RendererRoom = 1024;
+    private readonly List<MeshRenderer> _dynamic = new(RendererRoom);
+    private readonly List<MeshRenderer> _static = new(RendererRoom);
     private readonly List<DirectionalLight> _lights = new();
     private readonly List<SceneEnvironment> _environments = new();
     private readonly List<DebugLine> _lines = new();

@@ -19,7 +19,7 @@ public sealed class FixedNetwork(bool reachable) : INetworkStatus
 /// gateway to route through. The machine is asked when this is made and then again in the
 /// background now and then, so reading <see cref="IsReachable"/> never waits.
 /// </summary>
-public sealed class SystemNetwork : INetworkStatus
+public sealed class SystemNetwork : INetworkStatus, IThreadPoolWorkItem
 {
     private readonly Func<bool> _probe;
     private readonly long _recheckMs;
@@ -40,13 +40,16 @@ public sealed class SystemNetwork : INetworkStatus
         get
         {
             if (Environment.TickCount64 - Interlocked.Read(ref _checkedAt) >= _recheckMs && Interlocked.CompareExchange(ref _checking, 1, 0) == 0)
-                ThreadPool.QueueUserWorkItem(static self => self.Recheck(), this, preferLocal: false);
+                // Queued as itself: a check asked from a frame (the instruction card, a win) makes nothing.
+                ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
             return _reachable;
         }
     }
 
     /// <summary>Whether a check is under way in the background (tests wait for it).</summary>
     public bool Checking => Volatile.Read(ref _checking) == 1;
+
+    void IThreadPoolWorkItem.Execute() => Recheck();
 
     private void Recheck()
     {

@@ -104,8 +104,12 @@ public sealed class PreferenceStore
                 _ => null,
             };
         }
-        return obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        return obj.ToJsonString(WriteOptions);
     }
+
+    // One set of writer options for every save: a new set each time starts its own caches anew.
+    private static readonly JsonSerializerOptions WriteOptions =
+        new() { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     /// <summary>
     /// Writes the store to disk now; false (with <see cref="LastSaveError"/> and a log line) when

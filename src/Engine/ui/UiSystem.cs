@@ -18,18 +18,22 @@ public sealed class UiSystem : EngineSystem
     public const int MousePointerId = 0;
 
     private readonly List<Canvas> _canvases = new();
-    private readonly List<WorldSpaceHolder> _holders = new();
-    private readonly List<WorldSpaceHolder> _visibleHolders = new();
+    // Room for a level's health bars and markers from the start: a classic level's come out
+    // together when its opening ends.
+    private readonly List<WorldSpaceHolder> _holders = new(128);
+    private readonly List<WorldSpaceHolder> _visibleHolders = new(128);
     private readonly List<SceneObject> _looseRoots = new();
-    private readonly List<Selectable> _selectables = new();
-    private readonly List<Joystick> _joysticks = new();
+    // Room for every button of the HUD's panels, so a panel first shown in play (the cleared
+    // panel, the instruction card) grows nothing.
+    private readonly List<Selectable> _selectables = new(256);
+    private readonly List<Joystick> _joysticks = new(4);
     private readonly List<ModalPanel> _modals = new();
     private ModalPanel? _topModal;
     private float _modalSince;
     private Joystick[] _joystickBuffer = new Joystick[4];
     private readonly List<Graphic> _drawList = new();
     private readonly List<Pointer> _pointers = new();
-    private readonly List<PointerCommand> _commands = new();
+    private readonly List<PointerCommand> _commands = new(16);
     private readonly Func<Vector2, bool> _overControl;
     private readonly Func<Vector2, bool> _overLookArea;
     private int _registrations;
@@ -87,23 +91,23 @@ public sealed class UiSystem : EngineSystem
 
     internal void Register(WorldSpaceHolder h)
     {
-        if (_holders.Contains(h)) return;
+        if (ReferenceList.IndexOf(_holders, h) >= 0) return;
         h.Registration = ++_registrations;
         _holders.Add(h);
         // Room for all of them in view at once: the animals' health bars come into sight in play.
         _visibleHolders.EnsureCapacity(_holders.Count);
     }
 
-    internal void Unregister(WorldSpaceHolder h) => _holders.Remove(h);
+    internal void Unregister(WorldSpaceHolder h) => ReferenceList.Remove(_holders, h);
 
     internal void Register(Selectable s)
     {
-        if (!_selectables.Contains(s)) _selectables.Add(s);
+        ReferenceList.AddOnce(_selectables, s);
     }
 
     internal void Unregister(Selectable s)
     {
-        _selectables.Remove(s);
+        ReferenceList.Remove(_selectables, s);
         if (_focused == s) _focused = null;
     }
 
@@ -126,16 +130,32 @@ public sealed class UiSystem : EngineSystem
 
     internal void Register(Joystick j)
     {
-        if (!_joysticks.Contains(j)) _joysticks.Add(j);
+        ReferenceList.AddOnce(_joysticks, j);
     }
 
-    internal void Unregister(Joystick j) => _joysticks.Remove(j);
+    internal void Unregister(Joystick j) => ReferenceList.Remove(_joysticks, j);
 
     // Every graphic made has room in the draw list from the start, so a panel shown for the first
     // time in play (its widgets were made hidden while the level loaded) grows nothing.
     private int _graphics;
 
-    internal void GraphicAdded() => _drawList.EnsureCapacity(++_graphics);
+    internal void GraphicAdded(Graphic g)
+    {
+        _drawList.EnsureCapacity(++_graphics);
+        if (KeepNewLabels && g is Text t) _newLabels.Add(t);
+    }
+
+    private readonly List<Text> _newLabels = new();
+
+    /// <summary>
+    /// When set (by a renderer that measures labels), every label made is listed in
+    /// <see cref="NewLabels"/>, hidden ones too, so the renderer can measure it while the scene
+    /// loads rather than the first time it is shown in play.
+    /// </summary>
+    public bool KeepNewLabels { get; set; }
+
+    /// <summary>Labels made since the renderer last emptied this list.</summary>
+    public List<Text> NewLabels => _newLabels;
 
     internal void GraphicRemoved() => _graphics--;
 

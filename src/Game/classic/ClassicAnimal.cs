@@ -73,10 +73,55 @@ public abstract class ClassicAnimal : Behaviour, IClassicAnimal
     public static int AnchorFor(float angle, float side) =>
         angle <= OnScreenCone ? 0 : angle < SideCone && side == 1f ? 1 : angle < SideCone && side == -1f ? 2 : 3;
 
+    /// <summary>Three seconds of real time: how long a body lies before it is gone.</summary>
+    private protected static readonly WaitRealtime BodyLies = Wait.Realtime(3f);
+
+    /// <summary>Removes an object after a wait in real time; kept among spares, as every kill ends with one.</summary>
+    private protected sealed class RemoveAfter : Routine<RemoveAfter>
+    {
+        private SceneObject _target = null!;
+        private WaitRealtime _wait = null!;
+
+        public RemoveAfter For(SceneObject target, WaitRealtime wait)
+        {
+            _target = target;
+            _wait = wait;
+            return this;
+        }
+
+        protected override object? Next()
+        {
+            if (At++ == 0) return _wait;
+            if (SceneObject.Exists(_target)) SceneObject.Destroy(_target);
+            return Over;
+        }
+
+        protected override void Clear()
+        {
+            _target = null!;
+            _wait = null!;
+        }
+    }
+
+    /// <summary>
+    /// Makes the animal's marker and looks up what it schedules now, while the level loads: the
+    /// animals stay hidden until the opening ends, and the frame they come out must do neither.
+    /// </summary>
+    public virtual void PrepareWhileHidden()
+    {
+        MakeMarker();
+        RemoveAfter.MakeSpares(1);
+    }
+
     private protected void MarkerSetUp()
     {
         playerCam = Camera.Main?.Transform;
-        if (pointerTemplate == null || gamePlayPanel == null) return;
+        MakeMarker();
+    }
+
+    private void MakeMarker()
+    {
+        if (pointerIns != null || pointerTemplate == null || gamePlayPanel == null) return;
         pointerIns = pointerTemplate(gamePlayPanel);
         pointerImageRect = pointerIns.GetComponent<RectTransform>();
         pointerImage = pointerIns.GetComponent<Image>();

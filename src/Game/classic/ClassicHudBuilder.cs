@@ -109,12 +109,13 @@ public static class ClassicHudBuilder
         var keys = Label(play, "KeyHelp", "", 20f, new Vector2(0.5f, 1f), new Vector2(-150f, -36f), new Vector2(1000f, 40f), color: InkSoft);
         keys.Wrap = false;
         keys.ShrinkToFit = true;
+        // Written now: the play canvas stays hidden until the opening ends.
         keys.SceneObject.Add(new Play.KeyHelpLine
         {
             text = keys,
             entries = [("Move", "move", false), ("Sprint", "sprint", false), ("Attack", "bite", false), ("SpecialAttack", "special", false), ("Pause", "pause", false)],
             tail = "drag on the right side to look",
-        });
+        }).Prepare();
         manager.gamePlayCanvas = play;
 
         // ---- instructions and objectives ----

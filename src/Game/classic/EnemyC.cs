@@ -29,6 +29,16 @@ public sealed class EnemyC : ClassicAnimal, IClassicPredator
 
     bool IClassicPredator.death => death;
 
+    public override void PrepareWhileHidden()
+    {
+        base.PrepareWhileHidden();
+        HitSteps.MakeSpares(1);
+        BiteSteps.MakeSpares(1);
+        // Its pause between bites, kept by length from the first bite on.
+        _ = Wait.Realtime(timeBetweenAttacks - 1f);
+        PrepareSchedule(nameof(ResetAttackAnimation));
+    }
+
     protected override void Start()
     {
         SceneObject.Layer = GameLayers.Enemy;
@@ -67,7 +77,7 @@ public sealed class EnemyC : ClassicAnimal, IClassicPredator
             if (!gotHit && !death && !previouslyAttacked) Pursue();
             return;
         }
-        if (!previouslyAttacked && !gotHit && !death && allowAttack) StartSequence(BiteCycle());
+        if (!previouslyAttacked && !gotHit && !death && allowAttack) RunSequence(BiteSteps.Take().For(this));
     }
 
     private void BackToPost()
@@ -89,7 +99,7 @@ public sealed class EnemyC : ClassicAnimal, IClassicPredator
         if (enemyAnimal.SetDestination(playerBody.Position)) anim?.SetFloat("Speed", 1f);
     }
 
-    private IEnumerator BiteCycle()
+    private void BeginBite()
     {
         if (!death) enemyAnimal?.SetDestination(Transform.Position);
         anim?.SetFloat("Speed", 0f);
@@ -104,12 +114,35 @@ public sealed class EnemyC : ClassicAnimal, IClassicPredator
                 hit.SceneObject?.GetComponent<PlayerController>() is { } wolf)
             {
                 if (lookpoint != null) FaceFlat(lookpoint.Position);
-                if (wolf.playerHealth > 0f && !death && enemyHealth > 0f) StartSequence(wolf.PlayerTakeDmg(enemyDamage));
+                if (wolf.playerHealth > 0f && !death && enemyHealth > 0f) RunSequence(wolf.PlayerTakeDmg(enemyDamage));
                 if (wolf.playerHealth <= 0f) allowAttack = false;
             }
         }
-        yield return Wait.Realtime(timeBetweenAttacks - 1f);
-        previouslyAttacked = false;
+    }
+
+    /// <summary>One bite and the pause before the next; kept among spares, as a predator bites again and again.</summary>
+    private sealed class BiteSteps : Routine<BiteSteps>
+    {
+        private EnemyC _animal = null!;
+
+        public BiteSteps For(EnemyC animal)
+        {
+            _animal = animal;
+            return this;
+        }
+
+        protected override object? Next()
+        {
+            if (At++ == 0)
+            {
+                _animal.BeginBite();
+                return Wait.Realtime(_animal.timeBetweenAttacks - 1f);
+            }
+            _animal.previouslyAttacked = false;
+            return Over;
+        }
+
+        protected override void Clear() => _animal = null!;
     }
 
     private void ResetAttackAnimation() => anim?.SetBool("Attack", false);
@@ -122,27 +155,47 @@ public sealed class EnemyC : ClassicAnimal, IClassicPredator
         Show(healthSlider, true);
         enemyHealth -= playerController?.attackDamage ?? PlayerControllerDamage();
         if (healthBar != null) healthBar.Value = enemyHealth;
-        if (enemyHealth > 0f && !gotHit) StartSequence(HitReaction());
+        if (enemyHealth > 0f && !gotHit) RunSequence(HitSteps.Take().For(this));
         if (enemyHealth <= 0f)
         {
             if (enemyAnimal != null) enemyAnimal.Enabled = false;
-            StartSequence(Death());
+            Die();
         }
     }
 
     private static float PlayerControllerDamage() => SceneObject.FindObjectOfType<PlayerController>()?.attackDamage ?? 0f;
 
-    private IEnumerator HitReaction()
+    /// <summary>The flinch of a bite, half a second of real time; kept among spares, as every bite flinches.</summary>
+    private sealed class HitSteps : Routine<HitSteps>
     {
-        anim?.SetBool("Attack", false);
-        anim?.SetBool("GotHit", true);
-        gotHit = true;
-        yield return Wait.Realtime(0.5f);
-        anim?.SetBool("GotHit", false);
-        gotHit = false;
+        private static readonly WaitRealtime Hold = Wait.Realtime(0.5f);
+        private EnemyC _animal = null!;
+
+        public HitSteps For(EnemyC animal)
+        {
+            _animal = animal;
+            return this;
+        }
+
+        protected override object? Next()
+        {
+            var a = _animal;
+            if (At++ == 0)
+            {
+                a.anim?.SetBool("Attack", false);
+                a.anim?.SetBool("GotHit", true);
+                a.gotHit = true;
+                return Hold;
+            }
+            a.anim?.SetBool("GotHit", false);
+            a.gotHit = false;
+            return Over;
+        }
+
+        protected override void Clear() => _animal = null!;
     }
 
-    private IEnumerator Death()
+    private void Die()
     {
         death = true;
         timeManager = Clock();
@@ -168,8 +221,7 @@ public sealed class EnemyC : ClassicAnimal, IClassicPredator
         enemyDamage = 0;
         if (pointerIns != null) Destroy(pointerIns);
         if (healthBar != null) Destroy(healthBar.SceneObject);
-        yield return Wait.Realtime(3f);
-        Destroy(SceneObject);
+        RunSequence(RemoveAfter.Take().For(SceneObject, BodyLies));
     }
 
     // The far arrow lies on the ring round the wolf, away from the body; it goes with the body.

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Lupine.Engine;
 using Lupine.Game.Ads;
@@ -84,7 +83,7 @@ public sealed class EnemyH : ClassicAnimal
             if (!arrived)
             {
                 arrived = true;
-                StartSequence(Arrival());
+                RunSequence(ArrivalSteps.Take().For(this));
             }
         }
     }
@@ -147,7 +146,7 @@ public sealed class EnemyH : ClassicAnimal
         anim?.SetBool("Idle", !moving);
     }
 
-    private IEnumerator Arrival()
+    private void BeginArrival()
     {
         anim?.SetBool("Run", false);
         anim?.SetBool("Idle", !gotHit);
@@ -158,26 +157,70 @@ public sealed class EnemyH : ClassicAnimal
         }
         playerInVisionRadius = false;
         finalPos = true;
-        yield return Wait.Seconds(1f);
+    }
 
-        var goal = YawToWolf();
-        while (time <= 1f && !firstTime)
+    /// <summary>One step of the first turn towards the goal, looking along the way for the wolf.</summary>
+    private void TurnTowards(Quaternion goal)
+    {
+        Transform.Rotation = MathX.Slerp(Transform.Rotation, goal, time);
+        time = Time.DeltaTime * 0.5f;
+        var from = finalLookAtPlayer ?? Transform;
+        if (Physics.Raycast(from.Position, Transform.Forward, out var hit, 10f, playerLayer) &&
+            hit.SceneObject?.GetComponent<PlayerController>() != null)
+            firstTime = true;
+    }
+
+    /// <summary>
+    /// At its last point the animal stands a second, turns to face where the wolf was, and once it
+    /// has seen the wolf keeps turning to it; a routine kept among spares, made while the level loads.
+    /// </summary>
+    private sealed class ArrivalSteps : Routine<ArrivalSteps>
+    {
+        private static readonly WaitSeconds Stand = Wait.Seconds(1f);
+        private EnemyH _animal = null!;
+        private Quaternion _goal;
+        private float _t;
+
+        public ArrivalSteps For(EnemyH animal)
         {
-            Transform.Rotation = MathX.Slerp(Transform.Rotation, goal, time);
-            time = Time.DeltaTime * 0.5f;
-            var from = finalLookAtPlayer ?? Transform;
-            if (Physics.Raycast(from.Position, Transform.Forward, out var hit, 10f, playerLayer) &&
-                hit.SceneObject?.GetComponent<PlayerController>() != null)
-                firstTime = true;
-            yield return Wait.Frame;
+            _animal = animal;
+            return this;
         }
-        float t = 0f;
-        while (firstTime && t <= 1f)
+
+        protected override object? Next()
         {
-            Transform.Rotation = MathX.Slerp(Transform.Rotation, YawToWolf(), t);
-            t = Time.DeltaTime * rotateAngleSpeed;
-            yield return Wait.Frame;
+            var a = _animal;
+            if (At == 0)
+            {
+                At = 1;
+                a.BeginArrival();
+                return Stand;
+            }
+            if (At == 1)
+            {
+                At = 2;
+                _goal = a.YawToWolf();
+            }
+            if (At == 2)
+            {
+                if (a.time <= 1f && !a.firstTime)
+                {
+                    a.TurnTowards(_goal);
+                    return Wait.Frame;
+                }
+                At = 3;
+                _t = 0f;
+            }
+            if (a.firstTime && _t <= 1f)
+            {
+                a.Transform.Rotation = MathX.Slerp(a.Transform.Rotation, a.YawToWolf(), _t);
+                _t = Time.DeltaTime * a.rotateAngleSpeed;
+                return Wait.Frame;
+            }
+            return Over;
         }
+
+        protected override void Clear() => _animal = null!;
     }
 
     private Quaternion YawToWolf()
@@ -193,24 +236,61 @@ public sealed class EnemyH : ClassicAnimal
         if (!death) Show(healthSlider, true);
         enemyHealth -= playerController?.attackDamage ?? 0f;
         if (healthBar != null && Exists(healthBar)) healthBar.Value = enemyHealth;
-        if (enemyHealth > 0f && !gotHit && !death) StartSequence(HitReaction());
-        if (enemyHealth <= 0f && !death) StartSequence(Death());
+        if (enemyHealth > 0f && !gotHit && !death) RunSequence(HitSteps.Take().For(this));
+        if (enemyHealth <= 0f && !death) RunSequence(DeathSteps.Take().For(this));
     }
 
-    private IEnumerator HitReaction()
+    private void BeginHit()
     {
         gotHit = true;
         if (enemyAnimal != null) enemyAnimal.Speed = 0f;
         anim?.SetBool("Run", false);
         anim?.SetBool("Idle", false);
         anim?.SetBool("GotHit", true);
-        yield return Wait.Realtime(0.5f);
+    }
+
+    private void EndHit()
+    {
         if (enemyAnimal != null) enemyAnimal.Speed = enemySpeed;
         anim?.SetBool("GotHit", false);
         gotHit = false;
     }
 
-    private IEnumerator Death()
+    /// <summary>The flinch of a bite, half a second of real time; kept among spares, as every bite flinches.</summary>
+    private sealed class HitSteps : Routine<HitSteps>
+    {
+        private static readonly WaitRealtime Hold = Wait.Realtime(0.5f);
+        private EnemyH _animal = null!;
+
+        public HitSteps For(EnemyH animal)
+        {
+            _animal = animal;
+            return this;
+        }
+
+        protected override object? Next()
+        {
+            if (At++ == 0)
+            {
+                _animal.BeginHit();
+                return Hold;
+            }
+            _animal.EndHit();
+            return Over;
+        }
+
+        protected override void Clear() => _animal = null!;
+    }
+
+    public override void PrepareWhileHidden()
+    {
+        base.PrepareWhileHidden();
+        HitSteps.MakeSpares(1);
+        DeathSteps.MakeSpares(1);
+        ArrivalSteps.MakeSpares(1);
+    }
+
+    private void BeginDeath()
     {
         death = true;
         if (Clock()?.deathParticle is { } effect)
@@ -227,12 +307,45 @@ public sealed class EnemyH : ClassicAnimal
             audioSource.Priority = 256;
         }
         if (enemyAnimal != null) enemyAnimal.Speed = 0f;
-        yield return Wait.Realtime(0.25f);
+    }
+
+    private void Fall()
+    {
         anim?.SetBool("Run", false);
         anim?.SetBool("Death", true);
         if (pointerIns != null) Destroy(pointerIns);
-        yield return Wait.Realtime(3f);
-        Destroy(SceneObject);
+    }
+
+    /// <summary>The kill: a quarter second's pause, the fall, then the body lies three seconds; kept among spares.</summary>
+    private sealed class DeathSteps : Routine<DeathSteps>
+    {
+        private static readonly WaitRealtime Pause = Wait.Realtime(0.25f);
+        private EnemyH _animal = null!;
+
+        public DeathSteps For(EnemyH animal)
+        {
+            _animal = animal;
+            return this;
+        }
+
+        protected override object? Next()
+        {
+            var a = _animal;
+            switch (At++)
+            {
+                case 0:
+                    a.BeginDeath();
+                    return Pause;
+                case 1:
+                    a.Fall();
+                    return BodyLies;
+                default:
+                    if (Exists(a.SceneObject)) Destroy(a.SceneObject);
+                    return Over;
+            }
+        }
+
+        protected override void Clear() => _animal = null!;
     }
 
     /// <summary>Bound in the scene: hides the rectangle banner.</summary>

@@ -38,6 +38,9 @@ public sealed class EnemyManager : Behaviour, IClassicRoster
 
     protected override void Awake() => instance = this;
 
+    /// <summary>Looks up what the roster schedules while the level loads; it stays hidden until the opening ends.</summary>
+    public void PrepareWhileHidden() => PrepareSchedule(nameof(HowlAnimationClip));
+
     protected override void Start()
     {
         if (endCutScene != null) endCutScene.SceneObject.SetActive(false);

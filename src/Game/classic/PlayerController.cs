@@ -66,6 +66,8 @@ public sealed class PlayerController : Behaviour
 
     protected override void Start()
     {
+        BiteLanding.MakeSpares(2);
+        FlinchSteps.MakeSpares(1);
         Time.TimeScale = 1f;
         if (playerHealthSlider != null) playerHealthSlider.Value = playerHealth;
         levelBg = SceneObject.Find(TimeManager.MusicObjectName)?.GetComponent<AudioSource>();
@@ -196,25 +198,70 @@ public sealed class PlayerController : Behaviour
     // ---- hit points ----
 
     /// <summary>A predator's bite, run as the predator's sequence: it lands a second later.</summary>
-    public IEnumerator PlayerTakeDmg(int damage)
+    public IEnumerator PlayerTakeDmg(int damage) => BiteLanding.Take().For(this, damage);
+
+    private void LandBite(int damage)
     {
-        yield return Wait.Seconds(1f);
         playerHealth -= damage;
         if (playerHealthSlider != null) playerHealthSlider.Value = playerHealth;
-        if (playerHealth > 0f && !gotHit && !death) StartSequence(PlayerGotHit());
+        if (playerHealth > 0f && !gotHit && !death) RunSequence(FlinchSteps.Take().For(this));
         if (playerHealth <= 0f) StartSequence(PlayerDeath());
     }
 
-    private IEnumerator PlayerGotHit()
+    // A predator's bites and the wolf's flinches come again and again: both are routines kept
+    // among spares, so a fight starts nothing new.
+    private sealed class BiteLanding : Routine<BiteLanding>
     {
-        anim?.SetBool("Walk", false);
-        anim?.SetBool("Idle", false);
-        anim?.SetFloat("Speed", 0f);
-        anim?.SetBool("GotHit", true);
-        gotHit = true;
-        yield return Wait.Realtime(0.5f);
-        anim?.SetBool("GotHit", false);
-        gotHit = false;
+        private static readonly WaitSeconds Delay = Wait.Seconds(1f);
+        private PlayerController _wolf = null!;
+        private int _damage;
+
+        public BiteLanding For(PlayerController wolf, int damage)
+        {
+            _wolf = wolf;
+            _damage = damage;
+            return this;
+        }
+
+        protected override object? Next()
+        {
+            if (At++ == 0) return Delay;
+            _wolf.LandBite(_damage);
+            return Over;
+        }
+
+        protected override void Clear() => _wolf = null!;
+    }
+
+    private sealed class FlinchSteps : Routine<FlinchSteps>
+    {
+        private static readonly WaitRealtime Hold = Wait.Realtime(0.5f);
+        private PlayerController _wolf = null!;
+
+        public FlinchSteps For(PlayerController wolf)
+        {
+            _wolf = wolf;
+            return this;
+        }
+
+        protected override object? Next()
+        {
+            var w = _wolf;
+            if (At++ == 0)
+            {
+                w.anim?.SetBool("Walk", false);
+                w.anim?.SetBool("Idle", false);
+                w.anim?.SetFloat("Speed", 0f);
+                w.anim?.SetBool("GotHit", true);
+                w.gotHit = true;
+                return Hold;
+            }
+            w.anim?.SetBool("GotHit", false);
+            w.gotHit = false;
+            return Over;
+        }
+
+        protected override void Clear() => _wolf = null!;
     }
 
     private IEnumerator PlayerDeath()

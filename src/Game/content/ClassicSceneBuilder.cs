@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Lupine.Engine;
 using Lupine.Game.Animals;
 using Lupine.Game.Classic;
@@ -134,6 +135,17 @@ public static class ClassicSceneBuilder
         closing.AddEndSignal(roster, nameof(EnemyManager.StartLevelCompeleted));
         int ring = ClassicAnimals.MiniMapRing(wolfObject.Transform);
         var animals = PlaceAnimals(level, map, enemy.Transform, ClassicAnimals.MarkerKit(manager.gamePlayCanvas!), ring);
+        // The animals and the play HUD stay hidden until the opening ends: their animators are set
+        // up now, while the level loads, not in the frame they come out.
+        foreach (var hidden in new[] { enemy, manager.wholeCanvas, manager.gamePlayCanvas, manager.statusCanvas })
+            if (hidden != null)
+                foreach (var animator in hidden.GetComponentsInChildren<AnimationController>(includeInactive: true)) animator.Prepare();
+        foreach (var animal in enemy.GetComponentsInChildren<ClassicAnimal>(includeInactive: true)) animal.PrepareWhileHidden();
+        foreach (var shadow in enemy.GetComponentsInChildren<BlobShadow>(includeInactive: true)) shadow.Prepare();
+        roster.PrepareWhileHidden();
+        // So are the animals' distance labels, and the handlers of the closing cutscene's signals.
+        RuntimeHelpers.RunClassConstructor(typeof(ClassicAnimal).TypeHandle);
+        closing.PrepareSignals();
 
         if (GameRun.Autoplay) wolfObject.Add(new ClassicAutoplay());
         if (GameRun.ExitOnEnd) new SceneObject("EndOfRun").Add(new EndOfRun());

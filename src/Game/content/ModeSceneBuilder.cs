@@ -53,8 +53,10 @@ public static class ModeSceneBuilder
         // wolf, the meal spots and the sound manager.
         WolfSounds.PrepareAll();
         var loops = Task.WhenAll(Task.Run(() => SoundTables.Music(campaign.Name)), Task.Run(() => SoundTables.Ambience(campaign.Map)));
-        // So are the river's running water, the crates' burst and the level screens' ticks, on a core of their own.
-        _ = Task.Run(() => (SoundTables.Stream, SoundTables.WoodBurst, MenuSounds.Hover, MenuSounds.Click));
+        // So are the river's running water, the crates' burst, the level screens' ticks and the won
+        // and failed jingles (heard only at the level's end, where making them would stall a frame),
+        // on a core of their own.
+        _ = Task.Run(() => (SoundTables.Stream, SoundTables.WoodBurst, MenuSounds.Hover, MenuSounds.Click, PlaySounds.WonJingle, PlaySounds.FailedJingle));
         var map = GameMap.For(campaign.Name);
         var levels = LevelCatalogue.Load(campaign);
         // The animals of the level about to start are spawned in its first frame: their voices and

@@ -11,8 +11,9 @@ public static class EffectsBuilder
     {
         var sound = SoundManagerBuilder.Create(SoundTables.Music(mode), SoundTables.Ambience((Campaign.Find(mode) ?? Campaign.All[0]).Map));
         var particles = CreateParticleManager();
-        // Blows land about a second apart and their sparks last two: three of each cover a fight.
-        particles.hitsMadeAhead = 3;
+        // Blows land about a second apart and their sparks last two, but a pack fight (the wolf's
+        // bites and a hyena's or two at once) had four alight together: six of each cover it.
+        particles.hitsMadeAhead = 6;
         return (sound, particles);
     }
 

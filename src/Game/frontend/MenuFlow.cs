@@ -133,10 +133,12 @@ public sealed class MenuFlow : Behaviour
 
     public Screen Top() => TopScreen()?.Id ?? Screen.None;
 
+    // Asked every frame: by index, since walking the screens through their read-only list would box an enumerator each time.
     private MenuScreen? TopScreen()
     {
-        foreach (var screen in Screens)
-            if (IsUp(screen)) return screen;
+        var screens = Screens;
+        for (int i = 0; i < screens.Count; i++)
+            if (IsUp(screens[i])) return screens[i];
         return null;
     }
 
@@ -149,8 +151,9 @@ public sealed class MenuFlow : Behaviour
 
     private Selectable? FocusOf(Screen screen)
     {
-        foreach (var s in Screens)
-            if (s.Id == screen) return s.Focus();
+        var screens = Screens;
+        for (int i = 0; i < screens.Count; i++)
+            if (screens[i].Id == screen) return screens[i].Focus();
         return null;
     }
 

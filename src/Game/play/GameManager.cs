@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Lupine.Engine;
 using Lupine.Game.Effects;
 using Lupine.Engine.Services;
@@ -79,6 +80,8 @@ public sealed class GameManager : Behaviour
         if (gameData.level == 2) Wolf()?.ReduceHitPoints(170f);
         if (AdsController.Instance != null) AdsController.Instance.HideRectBanner();
         AnalyticsEventDesigne();
+        PrepareWonTexts();
+        WonSteps.MakeSpares(1);
     }
 
     protected override void Update()
@@ -110,16 +113,36 @@ public sealed class GameManager : Behaviour
         var cleared = GamePlayUI.Instance?.ClearedPanel;
         if (cleared != null && index >= 0 && index < cleared.Transform.ChildCount)
             cleared.Transform.GetChild(index).SceneObject.SetActive(true);
-        Log.Info(index);
-        StartSequence(IEGameWon());
+        if (Log.Enabled) Log.Info(index);
+        Won();
     }
 
     public void OnCameraLive() => Log.Info("Using player Camera now");
 
     public void NextLevel() => gameData.level += 1;
 
-    public IEnumerator IEGameWon()
+    /// <summary>The won sequence: the coins and the last level's buttons now, the cleared panel 2 s later.</summary>
+    public IEnumerator IEGameWon() => WonSteps.Take().For(this);
+
+    /// <summary>Wins the level: its last kill or the end of its closing shot calls this.</summary>
+    public void Won() => RunSequence(IEGameWon(), nameof(IEGameWon));
+
+    // The level's number and its "Completed" event, written while the level loads so the win
+    // sends them as they are.
+    private string _levelText = "", _completedEvent = "";
+    private short _wonTextsLevel = -1;
+
+    private void PrepareWonTexts()
     {
+        if (_wonTextsLevel == gameData.level) return;
+        _wonTextsLevel = gameData.level;
+        _levelText = gameData.level.ToString(CultureInfo.InvariantCulture);
+        _completedEvent = "Level" + _levelText + " Completed ";
+    }
+
+    private void BeginWon()
+    {
+        PrepareWonTexts();
         var hud = GamePlayUI.Instance;
         gameData.AddCoins(200);
         var campaign = Campaign.Find(gameData.mode);
@@ -132,14 +155,16 @@ public sealed class GameManager : Behaviour
         if (campaign?.Style == CampaignStyle.Hunt && gameData.level == campaign.LevelCount)
         {
             if (hud?.Next_btn != null) hud.Next_btn.Interactable = false;
-            if (hud?.Complete_level != null) hud.Complete_level.Value = gameData.level.ToString();
+            if (hud?.Complete_level != null) hud.Complete_level.Value = _levelText;
         }
-        yield return Wait.Seconds(2f);
+    }
 
+    private void ShowWon()
+    {
         Log.Info("IEGameWon");
         Time.TimeScale = 0f;
         SoundManager.instance?.PlayJingle(PlaySounds.WonJingle);
-        hud = GamePlayUI.Instance;
+        var hud = GamePlayUI.Instance;
         if (hud != null)
         {
             hud.ShowPanel(GamePlayUI.Cleared, true);
@@ -148,8 +173,40 @@ public sealed class GameManager : Behaviour
             hud.ShowPanel(GamePlayUI.StatusElement, false);
             if (hud.Competed_coins != null) hud.Competed_coins.Value = WonCoinsText;
         }
-        AnalyticsClient.Current.DesignEvent("Level" + gameData.level + " Completed ");
+        PrepareWonTexts();
+        AnalyticsClient.Current.DesignEvent(_completedEvent);
         UpdateMaxLevels();
+    }
+
+    // A routine class rather than a routine method, so the win starts nothing new in its frame.
+    private sealed class WonSteps : Routine<WonSteps>
+    {
+        private static readonly WaitSeconds Pause = Wait.Seconds(2f);
+        private GameManager _manager = null!;
+
+        public WonSteps For(GameManager manager)
+        {
+            _manager = manager;
+            return this;
+        }
+
+        protected override object? Next()
+        {
+            var m = _manager;
+            switch (At++)
+            {
+                case 0:
+                    m.BeginWon();
+                    return Pause;
+                case 1:
+                    if (Exists(m)) m.ShowWon();
+                    return Over;
+                default:
+                    return Over;
+            }
+        }
+
+        protected override void Clear() => _manager = null!;
     }
 
     /// <summary>Game time runs this slow for a moment after the fatal bite.</summary>
@@ -306,7 +363,7 @@ public sealed class GameManager : Behaviour
         if (campaign != null)
         {
             // After a trail level the player is only told when no video could be had.
-            StartSequence(RewardIntAds(campaign.Style == CampaignStyle.Trail ? (byte)2 : (byte)0));
+            if (campaign.Style == CampaignStyle.Trail) NoticeIfOffline();
             short open = campaign.OpenLevels(gameData);
             if (gameData.level >= open && gameData.level != campaign.LevelCount) campaign.SetOpenLevels(gameData, (short)(open + 1));
         }

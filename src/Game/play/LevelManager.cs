@@ -53,6 +53,8 @@ public sealed class LevelManager : Behaviour
         InstantiateEnemies(currentLevel);
         // The quarry's rows and their texts are written with the level, not when the HUD first shows them.
         GamePlayUI.Instance?.quarryList?.Prepare(this);
+        // So are the handlers of the closing cutscene's signals, which it reaches long after.
+        if (HoldsCutscene(At(endTimeLines, currentLevel))) At(endTimeLines, currentLevel)!.PrepareSignals();
 
         var opening = At(timeLines, currentLevel);
         if (HoldsCutscene(opening))
@@ -134,7 +136,7 @@ public sealed class LevelManager : Behaviour
         // A hunt is won by its last kill; a trail by the end of its closing shot.
         if (Campaign.Find(GameData.mode)?.Style == CampaignStyle.Hunt)
         {
-            GameManager.Instance?.StartSequence("IEGameWon");
+            GameManager.Instance?.Won();
             Log.Info("Completed");
         }
     }
@@ -201,7 +203,7 @@ public sealed class LevelManager : Behaviour
             hud?.ShowPanel(GamePlayUI.GamePlay, true);
             // The wolf is in play from here: its health and the countdown show with its controls.
             hud?.ShowPanel(GamePlayUI.StatusPanelIndex, true);
-            if (currentLevel == 0) hud?.StartSequence("Off_animation");
+            if (currentLevel == 0) hud?.Off_animation();
         }
     }
 

@@ -314,6 +314,26 @@ public class ServicesAdLayerTests : IDisposable
     }
 
     [Fact]
+    public void AReadThatStartsACheckInTheBackgroundMakesNothing()
+    {
+        int probes = 0;
+        var network = new SystemNetwork(() => Interlocked.Increment(ref probes) > 0, TimeSpan.Zero);
+        // The first checks pay for the thread pool's own start.
+        for (int i = 0; i < 3; i++)
+        {
+            _ = network.IsReachable;
+            Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref probes) == i + 2 && !network.Checking, TimeSpan.FromSeconds(5)));
+        }
+
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        bool reachable = network.IsReachable;
+        long made = GC.GetAllocatedBytesForCurrentThread() - start;
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref probes) == 5, TimeSpan.FromSeconds(5)), "the read started no check");
+        Assert.True(reachable);
+        Assert.Equal(0L, made);
+    }
+
+    [Fact]
     public void TheMachinesOwnRouteCheckAnswersWithoutThrowing()
     {
         var network = new SystemNetwork();

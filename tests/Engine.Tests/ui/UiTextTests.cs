@@ -58,6 +58,21 @@ public class UiTextTests
         Assert.Equal("320", t.Value);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void EveryLabelMadeIsListedForTheRendererOnlyWhenItAsks(bool asked)
+    {
+        var host = new GameHost();
+        var ui = host.System<UiSystem>();
+        ui.KeepNewLabels = asked;
+        var hidden = new SceneObject("Pop-up", active: false);
+        var pop = new SceneObject("KillPop", hidden).Add(new Text { Value = "+1 pig" });
+        var shown = new SceneObject("Timer").Add(new Text { Value = "03:00" });
+        new SceneObject("Backdrop").Add(new Panel());
+        Assert.Equal(asked ? new[] { pop, shown } : [], ui.NewLabels);
+    }
+
     [Fact]
     public void APlainLabelFirstReadInPlayParsesWithoutGarbage()
     {

@@ -330,4 +330,21 @@ public class FrontendTests
         Assert.Equal(GameSettings.BaseMouseLook * GameSettings.MouseSensitivity, kit.Host.Input.MouseLookSensitivity, 4);
         Assert.NotEqual("1.0×", SceneObject.Find("SensitivityValue")!.GetComponent<Text>()!.Value);
     }
+
+    [Fact]
+    public void The_menu_left_open_makes_nothing_in_its_frames()
+    {
+        // The welcome panel, then the main panel with its carousel: a player reading the menu.
+        using var kit = new MenuKit().Open();
+        kit.Host.RunFrames(120, MenuKit.Frame);
+        long welcome = GC.GetAllocatedBytesForCurrentThread();
+        kit.Host.RunFrames(120, MenuKit.Frame);
+        long welcomeMade = GC.GetAllocatedBytesForCurrentThread() - welcome;
+        kit.Welcomed();
+        kit.Host.RunFrames(120, MenuKit.Frame);
+        long main = GC.GetAllocatedBytesForCurrentThread();
+        kit.Host.RunFrames(120, MenuKit.Frame);
+        Assert.Equal((0L, 0L), (welcomeMade, GC.GetAllocatedBytesForCurrentThread() - main));
+        Assert.True(MenuKit.Shown(kit.Menu.MainPanel));
+    }
 }

@@ -126,6 +126,37 @@ public class MealSpotTests
         Assert.Equal("free", kit.Wolf.Mode);
     }
 
+    /// <summary>What a level's third meal makes in its frames, from the pick to its end (the spot's cutscene shown for the first time in them).</summary>
+    private static long MealFrames(MealKind kind)
+    {
+        using var kit = new WolfKit();
+        kit.Hud!.ShowPanel(GamePlayUI.GamePlay, true);
+        kit.PlayerCamera.SceneObject.SetActive(true);
+        var spot = Place(kit, kind, new Vector3(0f, 0f, 8f));
+        kit.Wolf.hitPoints = 100f;
+        kit.Game!.num = 2;
+        Enter(kit, spot);
+        Log.KeepOn = false;
+        Log.SwitchOff();
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        UICanvasControllerInput.instance!.VirtualPickInput(true);
+        kit.Seconds(9f);
+        long made = GC.GetAllocatedBytesForCurrentThread() - start;
+        Assert.False(Behaviour.Exists(spot.Script));
+        Assert.True(spot.Timeline.ActiveSelf);
+        return made;
+    }
+
+    [Theory]
+    [InlineData(MealKind.Carcass)]
+    [InlineData(MealKind.Water)]
+    public void A_meal_makes_nothing_in_its_frames(MealKind kind)
+    {
+        // The first meal of the process pays what a process pays once (a player's first level).
+        MealFrames(kind);
+        Assert.Equal(0L, MealFrames(kind));
+    }
+
     [Fact]
     public void Sprinting_still_moves_an_eating_wolf()
     {

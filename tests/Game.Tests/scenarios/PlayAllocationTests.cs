@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lupine.Engine;
+using Lupine.Engine.Services;
 using Lupine.Engine.UI;
 using Lupine.Game.Animals;
 using Lupine.Game.Play;
@@ -83,5 +84,58 @@ public class PlayAllocationTests
         // player's second, third and later level.
         Hunt();
         Assert.Equal((0L, 0L, 0L), Hunt());
+    }
+
+    /// <summary>
+    /// Plays a level without its opening to its last kill by the wolf's bite and on to the
+    /// cleared panel (a trail level through its closing cutscene); what those frames made, the
+    /// record keeper's save left out (its JSON and its file are allowed their garbage once a level).
+    /// </summary>
+    private static long Win(string mode, int level)
+    {
+        using var kit = new ScenarioKit(new TestSceneOptions { Opening = (_, _) => false }).Open(mode, level);
+        kit.StartPlaying();
+        kit.Seconds(1f);
+        var quarry = kit.Animals();
+        var last = quarry[^1];
+        foreach (var animal in quarry)
+            if (animal != last) kit.Kill(animal);
+        kit.Seconds(2f);
+        Assert.Single(kit.Levels.currentEnemies);
+        Log.KeepOn = false;
+        Log.SwitchOff();
+        var keeper = PersistentDataManager.instance;
+        PersistentDataManager.instance = null;
+        // An analytics client in memory with room for the win's event.
+        var analytics = new AnalyticsClient();
+        for (int i = 0; i < 3; i++) analytics.DesignEvent("warm-up");
+        var before = AnalyticsClient.Current;
+        AnalyticsClient.Current = analytics;
+        try
+        {
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            while (!last.isDead) Bite(kit, last);
+            bool cleared = kit.Until(() => kit.Hud.IsShown(GamePlayUI.Cleared), 20f);
+            kit.Seconds(1f);
+            long made = GC.GetAllocatedBytesForCurrentThread() - start;
+            Assert.True(cleared, "the level was never won");
+            Assert.Contains("Level" + level + " Completed ", analytics.Events);
+            kit.AssertNoErrors();
+            return made;
+        }
+        finally
+        {
+            AnalyticsClient.Current = before;
+            PersistentDataManager.instance = keeper;
+        }
+    }
+
+    [Theory]
+    [InlineData("Mode1", 1)]
+    [InlineData("Mode1", 15)]
+    public void A_level_won_by_its_last_bite_makes_nothing_in_its_frames_to_the_cleared_panel(string mode, int level)
+    {
+        Win(mode, level);
+        Assert.Equal(0L, Win(mode, level));
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Lupine.Engine;
 
@@ -26,10 +25,12 @@ public sealed class Destructible : Behaviour
         // The volume goes quiet at the first entry, so a second wolf collider cannot burst it again.
         var volume = GetComponent<BoxCollider>();
         if (volume != null) volume.Enabled = false;
-        StartSequence(Burst(other.Transform.Position));
+        Burst(other.Transform.Position);
     }
 
-    private IEnumerator Burst(Vector3 wolf)
+    // Done in the trigger's own step, with nothing started to run it later: a crate run through
+    // in play makes nothing.
+    private void Burst(Vector3 wolf)
     {
         Vector3 p = Transform.Position;
         if (whole != null)
@@ -45,7 +46,6 @@ public sealed class Destructible : Behaviour
             body.IsKinematic = false;
             body.AddForce((p - wolf) * forceToApply, ForceMode.Impulse);
         }
-        yield return Wait.Frame;
         Destroy(SceneObject, dissappearAfter);
     }
 }

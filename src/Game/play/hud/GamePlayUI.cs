@@ -125,6 +125,7 @@ public sealed class GamePlayUI : Behaviour
         if (Fail_Level_text != null) Fail_Level_text.Value = level;
         if (Complete_level != null) Complete_level.Value = level;
         BarPull.MakeSpares(2);
+        PrepareSchedule(nameof(HideRunHint));
         // The play panel's caps and key help are written now, while the level loads, rather than
         // when the instruction card's button first shows the panel.
         controls?.Prepare();
@@ -165,12 +166,22 @@ public sealed class GamePlayUI : Behaviour
         healthSlider.Value = currentHealth;
     }
 
-    public void IncreaseHealth(float healthToAdd, float newHealth) => RunSequence(BarPull.Take().For(this, newHealth, true));
+    public void IncreaseHealth(float healthToAdd, float newHealth) => PullBar(newHealth, true);
 
     public void ReduceHealth(float healthToReduce, float newHealth)
     {
         if (healthToReduce > 0f) hurt?.Hurt();
-        RunSequence(BarPull.Take().For(this, newHealth, false));
+        PullBar(newHealth, false);
+    }
+
+    // The latest health is the one the bar goes to: a pull still on its way (a meal's gain when
+    // a bite lands) stops, rather than pulling on past it back to the health it was given.
+    private const string BarPullName = "BarPull";
+
+    private void PullBar(float newHealth, bool increase)
+    {
+        StopSequence(BarPullName);
+        RunSequence(BarPull.Take().For(this, newHealth, increase), BarPullName);
     }
 
     public void UpdateTimer(float _time)
@@ -186,12 +197,18 @@ public sealed class GamePlayUI : Behaviour
         if (instructionsText != null) instructionsText.Value = ins;
     }
 
-    public IEnumerator Off_animation()
+    /// <summary>Game seconds the run hint stays up.</summary>
+    public const float RunHintSeconds = 6f;
+
+    /// <summary>Shows the run hint for <see cref="RunHintSeconds"/>.</summary>
+    public void Off_animation()
     {
         Hand_animation_parent?.SetActive(true);
-        yield return Wait.Seconds(6f);
-        Hand_animation_parent?.SetActive(false);
+        CancelScheduled(nameof(HideRunHint));
+        Schedule(nameof(HideRunHint), RunHintSeconds);
     }
+
+    public void HideRunHint() => Hand_animation_parent?.SetActive(false);
 
     /// <summary>Switches panel <paramref name="index"/> on or off; a missing panel is skipped.</summary>
     public void ShowPanel(int index, bool show) => PanelAt(index)?.SetActive(show);
@@ -258,7 +275,7 @@ public sealed class GamePlayUI : Behaviour
         var manager = GameManager.Instance;
         manager?.NoticeIfOffline();
         // The run hint goes with the instructions on the very first hunt.
-        if (Campaign.Find(gamedata.mode)?.Style == CampaignStyle.Hunt && gamedata.level == 1) StartSequence(Off_animation());
+        if (Campaign.Find(gamedata.mode)?.Style == CampaignStyle.Hunt && gamedata.level == 1) Off_animation();
     }
 
     public void Animationended_playstarts()

@@ -28,6 +28,9 @@ public sealed class KeyHelpLine : Behaviour
 
     protected override void OnEnable() => Refresh();
 
+    /// <summary>Writes the line now (while a level loads), so the HUD showing it later in play writes nothing.</summary>
+    public void Prepare() => Refresh();
+
     protected override void Update() => Refresh();
 
     private void Refresh()

@@ -69,6 +69,13 @@ public sealed class Eating_drinking_script : Behaviour
         // A meal's calls are looked up while the level loads, not at the first bite of food.
         PrepareSchedule(nameof(turn_on_timeline));
         PrepareSchedule(nameof(After_invoke));
+        // The meal's cutscene starts hidden; its signals' handlers and its effects' buffers are
+        // found now, not when it shows.
+        if (timeline != null)
+        {
+            timeline.GetComponent<Cutscene>()?.PrepareSignals();
+            foreach (var effect in timeline.GetComponentsInChildren<ParticleEmitter>(includeInactive: true)) effect.Prepare();
+        }
         Slider?.SetActive(false);
         On_water_bar?.SetActive(true);
         ObjA = SceneObject;

@@ -94,6 +94,28 @@ public class HudTests
         Assert.Contains("New health to 200", Log.Lines);
     }
 
+    [Theory]
+    [InlineData(20f, 200f, 100f)]
+    [InlineData(200f, 60f, 180f)]
+    public void A_new_health_while_the_bar_still_moves_takes_over_and_the_bar_lands_on_it(float from, float first, float second)
+    {
+        using var kit = new ScenarioKit(NoCutscenes).Open("Mode1", 1);
+        kit.StartPlaying();
+        var bar = kit.Hud.healthSlider!;
+        bar.Value = from;
+
+        // A meal's gain and a bite's loss a few frames apart, each saying the health it leaves.
+        if (first > from) kit.Hud.IncreaseHealth(first - from, first);
+        else kit.Hud.ReduceHealth(from - first, first);
+        kit.Seconds(0.1f);
+        if (second > bar.Value) kit.Hud.IncreaseHealth(second - bar.Value, second);
+        else kit.Hud.ReduceHealth(bar.Value - second, second);
+        kit.Seconds(5f);
+
+        Assert.Equal(second, bar.Value);
+        Assert.False(kit.Host.Sequences.AnyRunning(kit.Hud, null));
+    }
+
     [Fact]
     public void A_fatal_blow_below_zero_empties_the_bar_and_the_animation_ends()
     {
