@@ -29,6 +29,7 @@ public sealed class BlobShadow : Behaviour
     private float _restHeight = -1f;
     private Transform? _patch;
     private MeshRenderer? _renderer;
+    private RenderSystem? _render;
 
     /// <summary>The shared oval: black, opaque in the middle, clear at the rim, facing up.</summary>
     public static Mesh Disc => _disc ??= BuildDisc(16);
@@ -54,7 +55,12 @@ public sealed class BlobShadow : Behaviour
         _renderer = o.Add(new MeshRenderer { Mesh = Disc, Color = new Color(0f, 0f, 0f, Opacity) });
     }
 
-    protected internal override void LateUpdate() => Place();
+    // Only a drawn frame needs the patch on the ground: headless, its ray down is left out.
+    protected internal override void LateUpdate()
+    {
+        _render ??= Host.System<RenderSystem>();
+        if (_render.Drawing) Place();
+    }
 
     private void Place()
     {

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 
 namespace Lupine.Engine.Services;
@@ -35,8 +37,9 @@ public sealed class AnalyticsClient
             }
             // Nothing to lose in an empty one, and a pipe in its place (no length either) would hold the game up.
             if (info.Exists && info.Length == 0) File.Delete(_file);
-            string line = JsonSerializer.Serialize(new { time = DateTimeOffset.UtcNow.ToString("O"), @event = eventName });
-            File.AppendAllText(_file, line + "\n");
+            _line.ResetWrittenCount();
+            WriteLine(_line, _json ??= new Utf8JsonWriter(_line), DateTimeOffset.UtcNow.ToString("O"), eventName);
+            File.AppendAllBytes(_file, _line.WrittenSpan);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -45,6 +48,35 @@ public sealed class AnalyticsClient
     }
 
     private bool _refused;
+
+    // The line of the event being written, in room kept from one event to the next.
+    private readonly ArrayBufferWriter<byte> _line = new(256);
+    private Utf8JsonWriter? _json;
+
+    /// <summary>
+    /// One event's line, <c>{"time":…,"event":…}</c> and a line break, escaped as the serializer
+    /// escapes. Written directly: the serializer's first use builds its picture of an object's
+    /// members by reflection, some 6 ms of the first frame of every level.
+    /// </summary>
+    private static void WriteLine(ArrayBufferWriter<byte> into, Utf8JsonWriter json, string time, string eventName)
+    {
+        json.Reset(into);
+        json.WriteStartObject();
+        json.WriteString("time", time);
+        json.WriteString("event", eventName);
+        json.WriteEndObject();
+        json.Flush();
+        into.Write("\n"u8);
+    }
+
+    /// <summary>The text <see cref="DesignEvent"/> appends for an event at <paramref name="time"/>.</summary>
+    internal static string Line(string time, string eventName)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using var json = new Utf8JsonWriter(buffer);
+        WriteLine(buffer, json, time, eventName);
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
 
     public int Count(string eventName) => _events.Count(e => e == eventName);
 }

@@ -121,9 +121,17 @@ public sealed class PreferenceStore
         try
         {
             byte[] bytes = Encoding.UTF8.GetBytes(ToJson());
-            Directory.CreateDirectory(Folder);
-            WriteBackupOnce();
-            DurableFile.Replace(FilePath!, bytes);
+            // A level's meal spots each save as they wake, most often the record just written: a
+            // file that still holds exactly these bytes, as this store left it, is not flushed again.
+            if (!StillAsSaved(bytes))
+            {
+                _saved = null;
+                Directory.CreateDirectory(Folder);
+                WriteBackupOnce();
+                DurableFile.Replace(FilePath!, bytes);
+                _saved = (bytes, Stamp(new FileInfo(FilePath!)));
+                FileWrites++;
+            }
             Dirty = false;
             LastSaveError = null;
             return true;
@@ -135,6 +143,21 @@ public sealed class PreferenceStore
             Log.Warning($"The preference file could not be written ({ex.Message}); the next save tries again.");
             return false;
         }
+    }
+
+    /// <summary>How many saves reached the disk (the others found the file already holding them).</summary>
+    internal int FileWrites { get; private set; }
+
+    // The bytes of this store's last save and the file's length and write time right after it.
+    private (byte[] Bytes, (long Length, DateTime Written) File)? _saved;
+
+    private static (long, DateTime) Stamp(FileInfo info) => (info.Length, info.LastWriteTimeUtc);
+
+    private bool StillAsSaved(byte[] bytes)
+    {
+        if (_saved is not { } saved || !bytes.AsSpan().SequenceEqual(saved.Bytes)) return false;
+        var info = new FileInfo(FilePath!);
+        return info.Exists && info.LinkTarget == null && Stamp(info) == saved.File;
     }
 
     /// <summary>The run's first save keeps the file as the run found it; a failing backup never stops the save.</summary>

@@ -5,9 +5,10 @@ namespace Lupine.Engine.Tests;
 
 public class BlobShadowTests
 {
-    private static (GameHost host, SceneObject owner, BlobShadow shadow) Scene(Vector3 ownerAt, bool ground = true)
+    private static (GameHost host, SceneObject owner, BlobShadow shadow) Scene(Vector3 ownerAt, bool ground = true, bool drawing = true)
     {
         var host = new GameHost();
+        if (drawing) host.System<RenderSystem>().BeginDraw(); // as in a window
         if (ground)
         {
             var floor = new SceneObject("Floor");
@@ -59,6 +60,23 @@ public class BlobShadowTests
         var hip = owner.Add(new BlobShadow { Opacity = 0.5f, FadeHeight = 2f, Follow = pelvis.Transform });
         host.Step(1f / 60f);
         Assert.Equal(0.5f, hip.Renderer!.Color.A, 3);
+    }
+
+    [Fact]
+    public void Headless_the_patch_is_only_carried_along_until_a_renderer_draws()
+    {
+        var (host, owner, shadow) = Scene(new Vector3(3f, 2f, -1f), drawing: false);
+        var patch = shadow.Renderer!;
+        Assert.InRange(patch.Transform.Position.Y, 2f, 2.1f); // laid once on its first frame
+        owner.Transform.Position = new Vector3(3f, 3f, -1f);
+        host.Step(1f / 60f);
+        Assert.InRange(patch.Transform.Position.Y, 3f, 3.1f);
+        Assert.Equal(0.5f, patch.Color.A, 3);
+
+        host.System<RenderSystem>().BeginDraw();
+        host.Step(1f / 60f);
+        Assert.InRange(patch.Transform.Position.Y, 2f, 2.1f);
+        Assert.Equal(0.25f, patch.Color.A, 2);
     }
 
     [Fact]

@@ -39,6 +39,19 @@ public class ServicesAnalyticsAndPlatformTests : IDisposable
         Assert.Equal(client.Events, names);
     }
 
+    [Theory]
+    [InlineData("Level Start  15")]
+    [InlineData("odd \"name\"\nwith a break\tand a tab")]
+    [InlineData("<b>&'+ signs</b>")]
+    [InlineData("Lobo Gris ñ \u00e9 \U0001F43A")]
+    [InlineData("back\\slash and \u0001 control")]
+    [InlineData("")]
+    public void AnEventLineIsTheTextTheSerializerWritesForIt(string name)
+    {
+        string time = new DateTimeOffset(2026, 12, 30, 14, 15, 16, TimeSpan.Zero).ToString("O");
+        Assert.Equal(JsonSerializer.Serialize(new { time, @event = name }) + "\n", AnalyticsClient.Line(time, name));
+    }
+
     [Fact]
     public void ALaterRunAppendsToTheSameFile()
     {

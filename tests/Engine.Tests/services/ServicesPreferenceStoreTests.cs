@@ -318,4 +318,42 @@ public class ServicesPreferenceStoreTests : IDisposable
         store.Save();
         Assert.Contains("Lobo Gris ñ", File.ReadAllText(PrefsFile, Encoding.UTF8));
     }
+
+    // What may happen to the file between two saves of the same store, behind its back.
+    public static TheoryData<string> Tampering => ["none", "deleted", "rewritten", "same length", "touched", "link"];
+
+    [Theory]
+    [MemberData(nameof(Tampering))]
+    public void ASaveOfWhatTheFileAlreadyHoldsSkipsTheDiskUnlessTheFileChangedSince(string tampering)
+    {
+        _ = new GameHost();
+        var store = new PreferenceStore(_folder.Path);
+        store.SetInt("coins", 100);
+        Assert.True(store.Save());
+        string written = File.ReadAllText(PrefsFile);
+        switch (tampering)
+        {
+            case "deleted": File.Delete(PrefsFile); break;
+            case "rewritten": File.WriteAllText(PrefsFile, "{}"); break;
+            case "same length": File.WriteAllText(PrefsFile, written.Replace("100", "999")); break;
+            case "touched": File.SetLastWriteTimeUtc(PrefsFile, new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc)); break;
+            case "link":
+                File.WriteAllText(_folder.File("elsewhere.json"), written);
+                File.Delete(PrefsFile);
+                File.CreateSymbolicLink(PrefsFile, _folder.File("elsewhere.json"));
+                break;
+        }
+
+        store.SetInt("coins", 100); // the same record again: dirty, but the same bytes
+        Assert.True(store.Save());
+        Assert.False(store.Dirty);
+        Assert.Equal(tampering == "none" ? 1 : 2, store.FileWrites);
+        Assert.Equal(written, File.ReadAllText(PrefsFile));
+        Assert.Null(new FileInfo(PrefsFile).LinkTarget);
+
+        store.SetInt("coins", 101); // a changed record is always written
+        Assert.True(store.Save());
+        Assert.Equal(tampering == "none" ? 2 : 3, store.FileWrites);
+        Assert.Equal(101, new PreferenceStore(_folder.Path).GetInt("coins"));
+    }
 }
