@@ -106,3 +106,23 @@ public abstract class Routine<T> : Routine where T : Routine<T>, new()
         if (s_spares.Count < MostSpares) s_spares.Push((T)this);
     }
 }
+
+/// <summary>
+/// A kind of reusable routine that works on one thing (an animal, the wolf, the manager), given
+/// when it is taken and let go when it is put back.
+/// </summary>
+public abstract class Routine<T, TOwner> : Routine<T> where T : Routine<T, TOwner>, new() where TOwner : class
+{
+    /// <summary>What the routine works on, from <see cref="Take(TOwner)"/> to its release.</summary>
+    protected TOwner Owner = null!;
+
+    /// <summary>A routine of this kind at its start, working on <paramref name="owner"/>.</summary>
+    public static T Take(TOwner owner)
+    {
+        var r = Take();
+        r.Owner = owner;
+        return r;
+    }
+
+    protected override void Clear() => Owner = null!;
+}

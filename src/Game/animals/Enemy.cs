@@ -194,7 +194,7 @@ public abstract class Enemy : Behaviour
                 {
                     a.animator.SetTrigger(a.animatorParams.GetHit);
                     ParticleManager.instance?.PlayHit((ParticleEffect)0, a.Transform.Position + HitEffectHeight, 2f);
-                    if (!a.isDead) a.RunSequence(FlinchSteps.Take().For(a));
+                    if (!a.isDead) a.RunSequence(FlinchSteps.Take(a));
                 }
                 else if (!a.isDead)
                 {
@@ -227,21 +227,14 @@ public abstract class Enemy : Behaviour
     private bool _flashing;
 
     /// <summary>A struck body flashes red and is knocked back from the wolf.</summary>
-    private sealed class FlinchSteps : Routine<FlinchSteps>
+    private sealed class FlinchSteps : Routine<FlinchSteps, Enemy>
     {
-        private Enemy _animal = null!;
         private Vector3 _away;
         private float _t;
 
-        public FlinchSteps For(Enemy animal)
-        {
-            _animal = animal;
-            return this;
-        }
-
         protected override object? Next()
         {
-            var a = _animal;
+            var a = Owner;
             if (At++ == 0)
             {
                 a.StartFlash();
@@ -260,8 +253,6 @@ public abstract class Enemy : Behaviour
             a.EndFlash();
             return Over;
         }
-
-        protected override void Clear() => _animal = null!;
     }
 
     private void StartFlash()

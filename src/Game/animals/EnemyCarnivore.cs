@@ -125,7 +125,7 @@ public sealed class EnemyCarnivore : Enemy
         if (currentAttackDelay == 0f)
         {
             isAttacking = true;
-            RunSequence(BiteSteps.Take().For(this), BiteSequence);
+            RunSequence(BiteSteps.Take(this), BiteSequence);
         }
         else currentAttackDelay = MathF.Max(currentAttackDelay - Time.DeltaTime, 0f);
     }
@@ -135,21 +135,14 @@ public sealed class EnemyCarnivore : Enemy
     /// and it lands half a second later if the wolf is still within sight, near or not, and the
     /// predator still alive.
     /// </summary>
-    private sealed class BiteSteps : Routine<BiteSteps>
+    private sealed class BiteSteps : Routine<BiteSteps, EnemyCarnivore>
     {
         private static readonly WaitSeconds WindUp = Wait.Seconds(0.5f);
-        private EnemyCarnivore _animal = null!;
         private float _rolled;
-
-        public BiteSteps For(EnemyCarnivore animal)
-        {
-            _animal = animal;
-            return this;
-        }
 
         protected override object? Next()
         {
-            var a = _animal;
+            var a = Owner;
             switch (At++)
             {
                 case 0:
@@ -165,8 +158,6 @@ public sealed class EnemyCarnivore : Enemy
                     return Over;
             }
         }
-
-        protected override void Clear() => _animal = null!;
     }
 
     // The bite runs under this name, so a hit in its wind-up can stop it.

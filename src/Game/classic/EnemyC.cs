@@ -77,7 +77,7 @@ public sealed class EnemyC : ClassicAnimal, IClassicPredator
             if (!gotHit && !death && !previouslyAttacked) Pursue();
             return;
         }
-        if (!previouslyAttacked && !gotHit && !death && allowAttack) RunSequence(BiteSteps.Take().For(this));
+        if (!previouslyAttacked && !gotHit && !death && allowAttack) RunSequence(BiteSteps.Take(this));
     }
 
     private void BackToPost()
@@ -121,28 +121,19 @@ public sealed class EnemyC : ClassicAnimal, IClassicPredator
     }
 
     /// <summary>One bite and the pause before the next; kept among spares, as a predator bites again and again.</summary>
-    private sealed class BiteSteps : Routine<BiteSteps>
+    private sealed class BiteSteps : Routine<BiteSteps, EnemyC>
     {
-        private EnemyC _animal = null!;
-
-        public BiteSteps For(EnemyC animal)
-        {
-            _animal = animal;
-            return this;
-        }
 
         protected override object? Next()
         {
             if (At++ == 0)
             {
-                _animal.BeginBite();
-                return Wait.Realtime(_animal.timeBetweenAttacks - 1f);
+                Owner.BeginBite();
+                return Wait.Realtime(Owner.timeBetweenAttacks - 1f);
             }
-            _animal.previouslyAttacked = false;
+            Owner.previouslyAttacked = false;
             return Over;
         }
-
-        protected override void Clear() => _animal = null!;
     }
 
     private void ResetAttackAnimation() => anim?.SetBool("Attack", false);
@@ -155,7 +146,7 @@ public sealed class EnemyC : ClassicAnimal, IClassicPredator
         Show(healthSlider, true);
         enemyHealth -= playerController?.attackDamage ?? PlayerControllerDamage();
         if (healthBar != null) healthBar.Value = enemyHealth;
-        if (enemyHealth > 0f && !gotHit) RunSequence(HitSteps.Take().For(this));
+        if (enemyHealth > 0f && !gotHit) RunSequence(HitSteps.Take(this));
         if (enemyHealth <= 0f)
         {
             if (enemyAnimal != null) enemyAnimal.Enabled = false;
@@ -166,20 +157,13 @@ public sealed class EnemyC : ClassicAnimal, IClassicPredator
     private static float PlayerControllerDamage() => SceneObject.FindObjectOfType<PlayerController>()?.attackDamage ?? 0f;
 
     /// <summary>The flinch of a bite, half a second of real time; kept among spares, as every bite flinches.</summary>
-    private sealed class HitSteps : Routine<HitSteps>
+    private sealed class HitSteps : Routine<HitSteps, EnemyC>
     {
         private static readonly WaitRealtime Hold = Wait.Realtime(0.5f);
-        private EnemyC _animal = null!;
-
-        public HitSteps For(EnemyC animal)
-        {
-            _animal = animal;
-            return this;
-        }
 
         protected override object? Next()
         {
-            var a = _animal;
+            var a = Owner;
             if (At++ == 0)
             {
                 a.anim?.SetBool("Attack", false);
@@ -191,8 +175,6 @@ public sealed class EnemyC : ClassicAnimal, IClassicPredator
             a.gotHit = false;
             return Over;
         }
-
-        protected override void Clear() => _animal = null!;
     }
 
     private void Die()

@@ -83,7 +83,7 @@ public sealed class EnemyH : ClassicAnimal
             if (!arrived)
             {
                 arrived = true;
-                RunSequence(ArrivalSteps.Take().For(this));
+                RunSequence(ArrivalSteps.Take(this));
             }
         }
     }
@@ -174,22 +174,15 @@ public sealed class EnemyH : ClassicAnimal
     /// At its last point the animal stands a second, turns to face where the wolf was, and once it
     /// has seen the wolf keeps turning to it; a routine kept among spares, made while the level loads.
     /// </summary>
-    private sealed class ArrivalSteps : Routine<ArrivalSteps>
+    private sealed class ArrivalSteps : Routine<ArrivalSteps, EnemyH>
     {
         private static readonly WaitSeconds Stand = Wait.Seconds(1f);
-        private EnemyH _animal = null!;
         private Quaternion _goal;
         private float _t;
 
-        public ArrivalSteps For(EnemyH animal)
-        {
-            _animal = animal;
-            return this;
-        }
-
         protected override object? Next()
         {
-            var a = _animal;
+            var a = Owner;
             if (At == 0)
             {
                 At = 1;
@@ -219,8 +212,6 @@ public sealed class EnemyH : ClassicAnimal
             }
             return Over;
         }
-
-        protected override void Clear() => _animal = null!;
     }
 
     private Quaternion YawToWolf()
@@ -236,8 +227,8 @@ public sealed class EnemyH : ClassicAnimal
         if (!death) Show(healthSlider, true);
         enemyHealth -= playerController?.attackDamage ?? 0f;
         if (healthBar != null && Exists(healthBar)) healthBar.Value = enemyHealth;
-        if (enemyHealth > 0f && !gotHit && !death) RunSequence(HitSteps.Take().For(this));
-        if (enemyHealth <= 0f && !death) RunSequence(DeathSteps.Take().For(this));
+        if (enemyHealth > 0f && !gotHit && !death) RunSequence(HitSteps.Take(this));
+        if (enemyHealth <= 0f && !death) RunSequence(DeathSteps.Take(this));
     }
 
     private void BeginHit()
@@ -257,29 +248,20 @@ public sealed class EnemyH : ClassicAnimal
     }
 
     /// <summary>The flinch of a bite, half a second of real time; kept among spares, as every bite flinches.</summary>
-    private sealed class HitSteps : Routine<HitSteps>
+    private sealed class HitSteps : Routine<HitSteps, EnemyH>
     {
         private static readonly WaitRealtime Hold = Wait.Realtime(0.5f);
-        private EnemyH _animal = null!;
-
-        public HitSteps For(EnemyH animal)
-        {
-            _animal = animal;
-            return this;
-        }
 
         protected override object? Next()
         {
             if (At++ == 0)
             {
-                _animal.BeginHit();
+                Owner.BeginHit();
                 return Hold;
             }
-            _animal.EndHit();
+            Owner.EndHit();
             return Over;
         }
-
-        protected override void Clear() => _animal = null!;
     }
 
     public override void PrepareWhileHidden()
@@ -317,20 +299,13 @@ public sealed class EnemyH : ClassicAnimal
     }
 
     /// <summary>The kill: a quarter second's pause, the fall, then the body lies three seconds; kept among spares.</summary>
-    private sealed class DeathSteps : Routine<DeathSteps>
+    private sealed class DeathSteps : Routine<DeathSteps, EnemyH>
     {
         private static readonly WaitRealtime Pause = Wait.Realtime(0.25f);
-        private EnemyH _animal = null!;
-
-        public DeathSteps For(EnemyH animal)
-        {
-            _animal = animal;
-            return this;
-        }
 
         protected override object? Next()
         {
-            var a = _animal;
+            var a = Owner;
             switch (At++)
             {
                 case 0:
@@ -344,8 +319,6 @@ public sealed class EnemyH : ClassicAnimal
                     return Over;
             }
         }
-
-        protected override void Clear() => _animal = null!;
     }
 
     /// <summary>Bound in the scene: hides the rectangle banner.</summary>

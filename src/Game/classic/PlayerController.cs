@@ -204,7 +204,7 @@ public sealed class PlayerController : Behaviour
     {
         playerHealth -= damage;
         if (playerHealthSlider != null) playerHealthSlider.Value = playerHealth;
-        if (playerHealth > 0f && !gotHit && !death) RunSequence(FlinchSteps.Take().For(this));
+        if (playerHealth > 0f && !gotHit && !death) RunSequence(FlinchSteps.Take(this));
         if (playerHealth <= 0f) StartSequence(PlayerDeath());
     }
 
@@ -233,20 +233,13 @@ public sealed class PlayerController : Behaviour
         protected override void Clear() => _wolf = null!;
     }
 
-    private sealed class FlinchSteps : Routine<FlinchSteps>
+    private sealed class FlinchSteps : Routine<FlinchSteps, PlayerController>
     {
         private static readonly WaitRealtime Hold = Wait.Realtime(0.5f);
-        private PlayerController _wolf = null!;
-
-        public FlinchSteps For(PlayerController wolf)
-        {
-            _wolf = wolf;
-            return this;
-        }
 
         protected override object? Next()
         {
-            var w = _wolf;
+            var w = Owner;
             if (At++ == 0)
             {
                 w.anim?.SetBool("Walk", false);
@@ -260,8 +253,6 @@ public sealed class PlayerController : Behaviour
             w.gotHit = false;
             return Over;
         }
-
-        protected override void Clear() => _wolf = null!;
     }
 
     private IEnumerator PlayerDeath()

@@ -122,7 +122,7 @@ public sealed class GameManager : Behaviour
     public void NextLevel() => gameData.level += 1;
 
     /// <summary>The won sequence: the coins and the last level's buttons now, the cleared panel 2 s later.</summary>
-    public IEnumerator IEGameWon() => WonSteps.Take().For(this);
+    public IEnumerator IEGameWon() => WonSteps.Take(this);
 
     /// <summary>Wins the level: its last kill or the end of its closing shot calls this.</summary>
     public void Won() => RunSequence(IEGameWon(), nameof(IEGameWon));
@@ -179,20 +179,13 @@ public sealed class GameManager : Behaviour
     }
 
     // A routine class rather than a routine method, so the win starts nothing new in its frame.
-    private sealed class WonSteps : Routine<WonSteps>
+    private sealed class WonSteps : Routine<WonSteps, GameManager>
     {
         private static readonly WaitSeconds Pause = Wait.Seconds(2f);
-        private GameManager _manager = null!;
-
-        public WonSteps For(GameManager manager)
-        {
-            _manager = manager;
-            return this;
-        }
 
         protected override object? Next()
         {
-            var m = _manager;
+            var m = Owner;
             switch (At++)
             {
                 case 0:
@@ -205,8 +198,6 @@ public sealed class GameManager : Behaviour
                     return Over;
             }
         }
-
-        protected override void Clear() => _manager = null!;
     }
 
     /// <summary>Game time runs this slow for a moment after the fatal bite.</summary>
