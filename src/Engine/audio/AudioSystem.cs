@@ -71,13 +71,7 @@ public sealed class AudioSystem : EngineSystem
     internal void Release(AudioVoice v)
     {
         if (!v.Active) return;
-        // By reference: the list's own search would make its comparer at the first voice cut short in play.
-        for (int i = 0; i < _active.Count; i++)
-        {
-            if (!ReferenceEquals(_active[i], v)) continue;
-            _active.RemoveAt(i);
-            break;
-        }
+        ReferenceList.Remove(_active, v);
         ReleaseDetached(v);
     }
 

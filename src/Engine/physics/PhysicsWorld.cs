@@ -139,7 +139,7 @@ public sealed class PhysicsWorld : EngineSystem
     {
         if (c.World != this) return;
         GridOf(c).Remove(c);
-        if (c.Xf?.Colliders is { } onTransform) SpatialGrid.RemoveFrom(onTransform, c);
+        if (c.Xf?.Colliders is { } onTransform) ReferenceList.Remove(onTransform, c);
         int last = _colliders.Count - 1;
         var moved = _colliders[last];
         _colliders[c.Index] = moved;

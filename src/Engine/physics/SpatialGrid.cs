@@ -89,7 +89,7 @@ internal sealed class SpatialGrid
         {
             int i = ((x & Mask) << 6) | (z & Mask);
             var list = _buckets[i];
-            if (Holds(list, c)) continue;
+            if (ReferenceList.IndexOf(list, c) >= 0) continue;
             if (room > 0) list.EnsureCapacity(list.Count + 1 + room);
             list.Add(c);
         }
@@ -101,26 +101,12 @@ internal sealed class SpatialGrid
         Count--;
         if (c.InLarge)
         {
-            RemoveFrom(_large, c);
+            ReferenceList.Remove(_large, c);
             return;
         }
         for (int x = c.CellX0; x <= c.CellX1; x++)
         for (int z = c.CellZ0; z <= c.CellZ1; z++)
-            RemoveFrom(_buckets[((x & Mask) << 6) | (z & Mask)], c);
-    }
-
-    private static bool Holds(List<Collider> list, Collider c)
-    {
-        for (int i = 0; i < list.Count; i++)
-            if (ReferenceEquals(list[i], c)) return true;
-        return false;
-    }
-
-    // By reference: a list's own search makes its comparer the first time, in the middle of play.
-    internal static void RemoveFrom(List<Collider> list, Collider c)
-    {
-        for (int i = 0; i < list.Count; i++)
-            if (ReferenceEquals(list[i], c)) { list.RemoveAt(i); return; }
+            ReferenceList.Remove(_buckets[((x & Mask) << 6) | (z & Mask)], c);
     }
 
     /// <summary>Refiles a collider whose bounds changed; nothing to do while it stays in the same cells.</summary>
