@@ -291,16 +291,24 @@ public class CoreSceneTests
         for (int i = 0; i < 100; i++) Look();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
-    [Fact]
-    public void TheFirstLookupIntoAFreshlyLoadedBigSceneLeavesNoGarbage()
+
+    /// <summary>A level of <paramref name="trees"/> plain objects and one keeper, loaded.</summary>
+    private static GameHost Valley(int trees)
     {
         var host = new GameHost();
         host.Registry.Register("Valley", 0, _ =>
         {
-            for (int i = 0; i < 1500; i++) new SceneObject("Tree " + i);
+            for (int i = 0; i < trees; i++) new SceneObject("Tree " + i);
             new SceneObject("Spot").Add(new Keeper());
         });
         host.LoadNow("Valley");
+        return host;
+    }
+
+    [Fact]
+    public void TheFirstLookupIntoAFreshlyLoadedBigSceneLeavesNoGarbage()
+    {
+        Valley(1500);
         var keepers = new List<Keeper>(4);
         long before = GC.GetAllocatedBytesForCurrentThread();
         SceneObject.FindObjectsOfType(keepers);
@@ -311,13 +319,7 @@ public class CoreSceneTests
     [Fact]
     public void ALookupAfterTheLevelHasGrownLeavesNoGarbage()
     {
-        var host = new GameHost();
-        host.Registry.Register("Valley", 0, _ =>
-        {
-            for (int i = 0; i < 300; i++) new SceneObject("Tree " + i);
-            new SceneObject("Spot").Add(new Keeper());
-        });
-        host.LoadNow("Valley");
+        var host = Valley(300);
         var keepers = new List<Keeper>(4);
         SceneObject.FindObjectsOfType(keepers);
         // Parts that come in after the first lookup (made on spare cores, or by the level as it goes on).

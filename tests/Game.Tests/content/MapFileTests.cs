@@ -35,15 +35,8 @@ public sealed class MapFileTests : IDisposable
 
     private static void AssertSame(GameMap expected, GameMap actual)
     {
-        Assert.Equal(expected.Ground.ContentHash(), actual.Ground.ContentHash());
+        MapAssert.Same(expected, actual);
         Assert.Equal(expected.Ground.Version, actual.Ground.Version);
-        Assert.Equal(expected.WolfStart, actual.WolfStart);
-        Assert.Equal(expected.MealSpots, actual.MealSpots);
-        Assert.Equal(expected.Markers, actual.Markers);
-        Assert.Equal(expected.Camps, actual.Camps);
-        Assert.Equal(expected.PatrolPoints.Count, actual.PatrolPoints.Count);
-        for (int i = 0; i < expected.PatrolPoints.Count; i++) Assert.Equal(expected.PatrolPoints[i], actual.PatrolPoints[i]);
-        Assert.Equal(expected.Scenery, actual.Scenery);
     }
 
     [Fact]

@@ -271,15 +271,7 @@ public class MapTests
         // while it is planned; built again here in one go, every height and place must come out the same.
         var first = GameMap.For(mode);
         var again = new GameMap(first.Definition, Lupine.Game.Play.LevelCatalogue.Load(mode));
-        Assert.Equal(first.Ground.ContentHash(), again.Ground.ContentHash());
-        Assert.Equal(first.Scenery.Count, again.Scenery.Count);
-        Assert.Equal(first.Scenery, again.Scenery);
-        Assert.Equal(first.WolfStart, again.WolfStart);
-        Assert.Equal(first.MealSpots, again.MealSpots);
-        Assert.Equal(first.Markers, again.Markers);
-        Assert.Equal(first.Camps, again.Camps);
-        Assert.Equal(first.PatrolPoints.Count, again.PatrolPoints.Count);
-        for (int i = 0; i < first.PatrolPoints.Count; i++) Assert.Equal(first.PatrolPoints[i], again.PatrolPoints[i]);
+        MapAssert.Same(first, again);
     }
 
     [Fact]
