@@ -126,3 +126,22 @@ public abstract class Routine<T, TOwner> : Routine<T> where T : Routine<T, TOwne
 
     protected override void Clear() => Owner = null!;
 }
+
+/// <summary>
+/// A routine of one wait between two deeds (a flinch held half a second, a body lying before it
+/// goes): <see cref="Before"/> does the first and returns what to wait for, or <see cref="Routine.Over"/>
+/// to stop there; <see cref="After"/> does the second once the wait is over.
+/// </summary>
+public abstract class WaitBetween<T, TOwner> : Routine<T, TOwner> where T : WaitBetween<T, TOwner>, new() where TOwner : class
+{
+    protected abstract object Before();
+
+    protected abstract void After();
+
+    protected sealed override object? Next()
+    {
+        if (At++ == 0) return Before();
+        After();
+        return Over;
+    }
+}

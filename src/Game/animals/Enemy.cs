@@ -166,24 +166,22 @@ public abstract class Enemy : Behaviour
     /// to the target each frame; a target of 0 or less kills at once. The wolf runs it as its own
     /// sequence, so overlapping strikes drain side by side, each toward the mark it set.
     /// </summary>
-    public virtual IEnumerator IETakeDamage(float damage) => StrikeSteps.Take().For(this, damage);
+    public virtual IEnumerator IETakeDamage(float damage) => StrikeSteps.Take(this).With(damage);
 
     /// <summary>The steps of <see cref="IETakeDamage"/>, kept among spares: a fight strikes many times a minute.</summary>
-    private sealed class StrikeSteps : Routine<StrikeSteps>
+    private sealed class StrikeSteps : Routine<StrikeSteps, Enemy>
     {
-        private Enemy _animal = null!;
         private float _damage, _target;
 
-        public StrikeSteps For(Enemy animal, float damage)
+        public StrikeSteps With(float damage)
         {
-            _animal = animal;
             _damage = damage;
             return this;
         }
 
         protected override object? Next()
         {
-            var a = _animal;
+            var a = Owner;
             if (At++ == 0)
             {
                 Log.Info("...IETakeDamage");
@@ -211,8 +209,6 @@ public abstract class Enemy : Behaviour
             }
             return Wait.Frame;
         }
-
-        protected override void Clear() => _animal = null!;
     }
 
     /// <summary>Metres a bite knocks the animal back from the wolf, and the seconds it takes.</summary>

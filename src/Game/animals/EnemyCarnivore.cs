@@ -183,18 +183,16 @@ public sealed class EnemyCarnivore : Enemy
         var strike = base.IETakeDamage(damage);
         // A predator already flinching flinches on rather than queueing another reaction behind it:
         // a wolf biting once a second would otherwise keep it reacting for ever.
-        return !isDead && Playing(HitState) ? WithoutSecondReaction.Take().For(this, strike) : strike;
+        return !isDead && Playing(HitState) ? WithoutSecondReaction.Take(this).With(strike) : strike;
     }
 
     /// <summary>A strike whose hit reaction is taken back as soon as it has asked for one.</summary>
-    private sealed class WithoutSecondReaction : Routine<WithoutSecondReaction>
+    private sealed class WithoutSecondReaction : Routine<WithoutSecondReaction, EnemyCarnivore>
     {
-        private EnemyCarnivore _animal = null!;
         private IEnumerator _strike = null!;
 
-        public WithoutSecondReaction For(EnemyCarnivore animal, IEnumerator strike)
+        public WithoutSecondReaction With(IEnumerator strike)
         {
-            _animal = animal;
             _strike = strike;
             return this;
         }
@@ -202,7 +200,7 @@ public sealed class EnemyCarnivore : Enemy
         protected override object? Next()
         {
             bool more = _strike.MoveNext();
-            if (At++ == 0) _animal.animator.ResetTrigger(_animal.animatorParams.GetHit);
+            if (At++ == 0) Owner.animator.ResetTrigger(Owner.animatorParams.GetHit);
             return more ? _strike.Current : Over;
         }
 
@@ -210,7 +208,7 @@ public sealed class EnemyCarnivore : Enemy
         {
             Release(_strike);
             _strike = null!;
-            _animal = null!;
+            base.Clear();
         }
     }
 

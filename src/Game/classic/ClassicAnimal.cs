@@ -76,30 +76,14 @@ public abstract class ClassicAnimal : Behaviour, IClassicAnimal
     /// <summary>Three seconds of real time: how long a body lies before it is gone.</summary>
     private protected static readonly WaitRealtime BodyLies = Wait.Realtime(3f);
 
-    /// <summary>Removes an object after a wait in real time; kept among spares, as every kill ends with one.</summary>
-    private protected sealed class RemoveAfter : Routine<RemoveAfter>
+    /// <summary>Removes a body once it has lain its time; kept among spares, as every kill ends with one.</summary>
+    private protected sealed class RemoveAfter : WaitBetween<RemoveAfter, SceneObject>
     {
-        private SceneObject _target = null!;
-        private WaitRealtime _wait = null!;
+        protected override object Before() => BodyLies;
 
-        public RemoveAfter For(SceneObject target, WaitRealtime wait)
+        protected override void After()
         {
-            _target = target;
-            _wait = wait;
-            return this;
-        }
-
-        protected override object? Next()
-        {
-            if (At++ == 0) return _wait;
-            if (SceneObject.Exists(_target)) SceneObject.Destroy(_target);
-            return Over;
-        }
-
-        protected override void Clear()
-        {
-            _target = null!;
-            _wait = null!;
+            if (SceneObject.Exists(Owner)) SceneObject.Destroy(Owner);
         }
     }
 

@@ -121,19 +121,15 @@ public sealed class EnemyC : ClassicAnimal, IClassicPredator
     }
 
     /// <summary>One bite and the pause before the next; kept among spares, as a predator bites again and again.</summary>
-    private sealed class BiteSteps : Routine<BiteSteps, EnemyC>
+    private sealed class BiteSteps : WaitBetween<BiteSteps, EnemyC>
     {
-
-        protected override object? Next()
+        protected override object Before()
         {
-            if (At++ == 0)
-            {
-                Owner.BeginBite();
-                return Wait.Realtime(Owner.timeBetweenAttacks - 1f);
-            }
-            Owner.previouslyAttacked = false;
-            return Over;
+            Owner.BeginBite();
+            return Wait.Realtime(Owner.timeBetweenAttacks - 1f);
         }
+
+        protected override void After() => Owner.previouslyAttacked = false;
     }
 
     private void ResetAttackAnimation() => anim?.SetBool("Attack", false);
@@ -157,23 +153,22 @@ public sealed class EnemyC : ClassicAnimal, IClassicPredator
     private static float PlayerControllerDamage() => SceneObject.FindObjectOfType<PlayerController>()?.attackDamage ?? 0f;
 
     /// <summary>The flinch of a bite, half a second of real time; kept among spares, as every bite flinches.</summary>
-    private sealed class HitSteps : Routine<HitSteps, EnemyC>
+    private sealed class HitSteps : WaitBetween<HitSteps, EnemyC>
     {
         private static readonly WaitRealtime Hold = Wait.Realtime(0.5f);
 
-        protected override object? Next()
+        protected override object Before()
         {
-            var a = Owner;
-            if (At++ == 0)
-            {
-                a.anim?.SetBool("Attack", false);
-                a.anim?.SetBool("GotHit", true);
-                a.gotHit = true;
-                return Hold;
-            }
-            a.anim?.SetBool("GotHit", false);
-            a.gotHit = false;
-            return Over;
+            Owner.anim?.SetBool("Attack", false);
+            Owner.anim?.SetBool("GotHit", true);
+            Owner.gotHit = true;
+            return Hold;
+        }
+
+        protected override void After()
+        {
+            Owner.anim?.SetBool("GotHit", false);
+            Owner.gotHit = false;
         }
     }
 
@@ -203,7 +198,7 @@ public sealed class EnemyC : ClassicAnimal, IClassicPredator
         enemyDamage = 0;
         if (pointerIns != null) Destroy(pointerIns);
         if (healthBar != null) Destroy(healthBar.SceneObject);
-        RunSequence(RemoveAfter.Take().For(SceneObject, BodyLies));
+        RunSequence(RemoveAfter.Take(SceneObject));
     }
 
     // The far arrow lies on the ring round the wolf, away from the body; it goes with the body.

@@ -248,20 +248,17 @@ public sealed class EnemyH : ClassicAnimal
     }
 
     /// <summary>The flinch of a bite, half a second of real time; kept among spares, as every bite flinches.</summary>
-    private sealed class HitSteps : Routine<HitSteps, EnemyH>
+    private sealed class HitSteps : WaitBetween<HitSteps, EnemyH>
     {
         private static readonly WaitRealtime Hold = Wait.Realtime(0.5f);
 
-        protected override object? Next()
+        protected override object Before()
         {
-            if (At++ == 0)
-            {
-                Owner.BeginHit();
-                return Hold;
-            }
-            Owner.EndHit();
-            return Over;
+            Owner.BeginHit();
+            return Hold;
         }
+
+        protected override void After() => Owner.EndHit();
     }
 
     public override void PrepareWhileHidden()

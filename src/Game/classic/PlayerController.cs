@@ -198,7 +198,7 @@ public sealed class PlayerController : Behaviour
     // ---- hit points ----
 
     /// <summary>A predator's bite, run as the predator's sequence: it lands a second later.</summary>
-    public IEnumerator PlayerTakeDmg(int damage) => BiteLanding.Take().For(this, damage);
+    public IEnumerator PlayerTakeDmg(int damage) => BiteLanding.Take(this).With(damage);
 
     private void LandBite(int damage)
     {
@@ -210,48 +210,41 @@ public sealed class PlayerController : Behaviour
 
     // A predator's bites and the wolf's flinches come again and again: both are routines kept
     // among spares, so a fight starts nothing new.
-    private sealed class BiteLanding : Routine<BiteLanding>
+    private sealed class BiteLanding : WaitBetween<BiteLanding, PlayerController>
     {
         private static readonly WaitSeconds Delay = Wait.Seconds(1f);
-        private PlayerController _wolf = null!;
         private int _damage;
 
-        public BiteLanding For(PlayerController wolf, int damage)
+        public BiteLanding With(int damage)
         {
-            _wolf = wolf;
             _damage = damage;
             return this;
         }
 
-        protected override object? Next()
-        {
-            if (At++ == 0) return Delay;
-            _wolf.LandBite(_damage);
-            return Over;
-        }
+        protected override object Before() => Delay;
 
-        protected override void Clear() => _wolf = null!;
+        protected override void After() => Owner.LandBite(_damage);
     }
 
-    private sealed class FlinchSteps : Routine<FlinchSteps, PlayerController>
+    private sealed class FlinchSteps : WaitBetween<FlinchSteps, PlayerController>
     {
         private static readonly WaitRealtime Hold = Wait.Realtime(0.5f);
 
-        protected override object? Next()
+        protected override object Before()
         {
             var w = Owner;
-            if (At++ == 0)
-            {
-                w.anim?.SetBool("Walk", false);
-                w.anim?.SetBool("Idle", false);
-                w.anim?.SetFloat("Speed", 0f);
-                w.anim?.SetBool("GotHit", true);
-                w.gotHit = true;
-                return Hold;
-            }
-            w.anim?.SetBool("GotHit", false);
-            w.gotHit = false;
-            return Over;
+            w.anim?.SetBool("Walk", false);
+            w.anim?.SetBool("Idle", false);
+            w.anim?.SetFloat("Speed", 0f);
+            w.anim?.SetBool("GotHit", true);
+            w.gotHit = true;
+            return Hold;
+        }
+
+        protected override void After()
+        {
+            Owner.anim?.SetBool("GotHit", false);
+            Owner.gotHit = false;
         }
     }
 

@@ -114,7 +114,7 @@ public sealed partial class ThirdPersonController
     {
         RunSequence(HitStop.Take());
         (GameManager.Instance?.playerVirtualCam as FollowCamera)?.Punch(0.35f);
-        if (distance < LungeReach) RunSequence(LungeSteps.Take().For(this, target));
+        if (distance < LungeReach) RunSequence(LungeSteps.Take(this).With(target));
     }
 
     // A bite's own steps are kept among spares (made in Start): a fight bites about once a second.
@@ -139,22 +139,20 @@ public sealed partial class ThirdPersonController
     }
 
     /// <summary>Closes in on the bitten animal and turns to it, stopping short of its body.</summary>
-    private sealed class LungeSteps : Routine<LungeSteps>
+    private sealed class LungeSteps : Routine<LungeSteps, ThirdPersonController>
     {
-        private ThirdPersonController _wolf = null!;
         private Vector3 _target, _dir;
         private float _speed, _t;
 
-        public LungeSteps For(ThirdPersonController wolf, Vector3 target)
+        public LungeSteps With(Vector3 target)
         {
-            _wolf = wolf;
             _target = target;
             return this;
         }
 
         protected override object? Next()
         {
-            var w = _wolf;
+            var w = Owner;
             if (At++ == 0)
             {
                 var to = _target - w.Transform.Position;
@@ -172,8 +170,6 @@ public sealed partial class ThirdPersonController
             w._controller.Move(_dir * (_speed * Time.DeltaTime));
             return Wait.Frame;
         }
-
-        protected override void Clear() => _wolf = null!;
     }
 
     public void SpecialAttack()

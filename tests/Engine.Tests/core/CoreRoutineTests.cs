@@ -141,6 +141,47 @@ public class CoreRoutineTests
         Assert.Contains(outer, TakeAll<Outer>());
     }
 
+    private sealed class Tally
+    {
+        public int Before, After;
+        public bool Skip;
+    }
+
+    /// <summary>Counts its two deeds on its owner, half a second of game time apart.</summary>
+    private sealed class Beat : WaitBetween<Beat, Tally>
+    {
+        private static readonly WaitSeconds Half = Wait.Seconds(0.5f);
+
+        public Tally? Held => Owner;
+
+        protected override object Before()
+        {
+            Owner.Before++;
+            return Owner.Skip ? Over : Half;
+        }
+
+        protected override void After() => Owner.After++;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_routine_with_an_owner_does_its_two_deeds_a_wait_apart_and_lets_go_of_it(bool skip)
+    {
+        var (host, runner) = Setup();
+        var tally = new Tally { Skip = skip };
+        var beat = Beat.Take(tally);
+        Assert.Same(tally, beat.Held);
+        runner.RunSequence(beat);
+        host.RunFrames(20);
+        Assert.Equal((1, 0), (tally.Before, tally.After));
+        host.RunFrames(20);
+        // Stopped at its first deed when that says so; otherwise the second comes once the wait is over.
+        Assert.Equal((1, skip ? 0 : 1), (tally.Before, tally.After));
+        Assert.Equal(0, host.Sequences.Count);
+        Assert.Null(beat.Held); // a spare keeps nothing of a scene alive
+    }
+
     // Every spare of a kind, taken (they are the tests' own kinds, so nothing else needs them).
     private static List<Routine> TakeAll<T>() where T : Routine<T>, new()
     {

@@ -181,7 +181,7 @@ public sealed class GamePlayUI : Behaviour
     private void PullBar(float newHealth, bool increase)
     {
         StopSequence(BarPullName);
-        RunSequence(BarPull.Take().For(this, newHealth, increase), BarPullName);
+        RunSequence(BarPull.Take(this).With(newHealth, increase), BarPullName);
     }
 
     public void UpdateTimer(float _time)
@@ -292,17 +292,15 @@ public sealed class GamePlayUI : Behaviour
     /// Pulls the bar towards its new health with critically damped smoothing, one step a frame in
     /// game time, and lands on it exactly. Kept among spares: every bite and meal pulls the bar.
     /// </summary>
-    private sealed class BarPull : Routine<BarPull>
+    private sealed class BarPull : Routine<BarPull, GamePlayUI>
     {
         private const float SmoothTime = 0.1f;
         private const float MaxSpeed = 60f;
-        private GamePlayUI _hud = null!;
         private float _newHealth, _target, _velocity;
         private bool _increase;
 
-        public BarPull For(GamePlayUI hud, float newHealth, bool increase)
+        public BarPull With(float newHealth, bool increase)
         {
-            _hud = hud;
             _newHealth = newHealth;
             _increase = increase;
             return this;
@@ -310,7 +308,7 @@ public sealed class GamePlayUI : Behaviour
 
         protected override object? Next()
         {
-            var bar = _hud.healthSlider;
+            var bar = Owner.healthSlider;
             if (bar == null || At == 2) return Over;
             if (At == 0)
             {
@@ -333,8 +331,6 @@ public sealed class GamePlayUI : Behaviour
             }
             return Wait.Frame;
         }
-
-        protected override void Clear() => _hud = null!;
     }
 
     /// <summary>Loads the first campaign by name, or reloads the active scene when <paramref name="scene"/> is null, and tells the next start how it was reached.</summary>
